@@ -1,0 +1,53 @@
+namespace Markshot.Engine;
+
+/// <summary>
+/// Scenes by build index, each built by a builder. A load request takes effect at the end of the
+/// frame: every object not kept across loads is destroyed, then the scene is built again.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<int, (string name, Action<World> build)> _scenes = new();
+    private int? _pending;
+
+    internal SceneManager(World world) => _world = world;
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName => _scenes.TryGetValue(ActiveSceneIndex, out var s) ? s.name : "";
+    public int LoadCount { get; private set; }
+    public bool LoadPending => _pending.HasValue;
+
+    /// <summary>Raised after each scene has been built.</summary>
+    public event Action<int>? SceneLoaded;
+
+    public void Register(int buildIndex, string name, Action<World> build) => _scenes[buildIndex] = (name, build);
+
+    /// <summary>Asks for a load at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"No scene has build index {buildIndex}.");
+        _pending = buildIndex;
+    }
+
+    public void ReloadActive() => LoadScene(ActiveSceneIndex);
+
+    /// <summary>Builds a scene now (first load of the host, or tests).</summary>
+    public void LoadImmediately(int buildIndex)
+    {
+        if (!_scenes.TryGetValue(buildIndex, out var scene)) throw new ArgumentException($"No scene has build index {buildIndex}.");
+        _pending = null;
+        _world.DestroySceneObjects();
+        _world.Tweens.KillOrphans();
+        ActiveSceneIndex = buildIndex;
+        LoadCount++;
+        _world.BeginBuild();
+        try { scene.build(_world); }
+        finally { _world.EndBuild(); }
+        SceneLoaded?.Invoke(buildIndex);
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is int index) LoadImmediately(index);
+    }
+}

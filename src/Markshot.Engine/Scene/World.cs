@@ -1,0 +1,418 @@
+using System.Numerics;
+
+namespace Markshot.Engine;
+
+/// <summary>
+/// The running engine: every scene object, the clock, and the systems stepped once per frame.
+/// <para>Frame order, each <see cref="Step"/>:</para>
+/// <list type="number">
+/// <item>input: events fed since the last frame become this frame's state;</item>
+/// <item>fixed steps due (physics contacts, then <c>FixedUpdate</c>), in scaled time;</item>
+/// <item><c>Start</c> of every behaviour that is due;</item>
+/// <item><c>Update</c>;</item>
+/// <item>sequences: waits polled, routines resumed;</item>
+/// <item>delayed invocations that are due;</item>
+/// <item>tweens;</item>
+/// <item><c>LateUpdate</c> and presentation systems (cameras, animators, particles);</item>
+/// <item>end of frame: queued destructions, then a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _threadCurrent;
+    private static World? _current;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _builtBehaviours = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
+    private readonly List<IFrameSystem> _lateSystems = new();
+    private int _buildDepth;
+    private bool _removalPending;
+
+    public World(int seed = 1)
+    {
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Sequences = new SequenceScheduler(this);
+        Invoker = new DelayedInvoker(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Services = new EngineServices();
+        Scenes = new SceneManager(this);
+        Log = new Logger();
+        MakeCurrent();
+    }
+
+    /// <summary>The world that creates objects and answers lookups when none is named.</summary>
+    public static World? Current => _threadCurrent ?? _current;
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public SequenceScheduler Sequences { get; }
+    public DelayedInvoker Invoker { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public EngineServices Services { get; set; }
+    public SceneManager Scenes { get; }
+    public Logger Log { get; }
+
+    /// <summary>Exceptions from behaviours are rethrown (tests) or logged and skipped (the game).</summary>
+    public bool ThrowOnError { get; set; } = true;
+
+    public int FrameCount => Time.FrameCount;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    public void MakeCurrent()
+    {
+        _current = this;
+        _threadCurrent = this;
+    }
+
+    /// <summary>Registers a system updated after tweens each frame (cameras, animators, particles).</summary>
+    public void AddLateSystem(IFrameSystem system)
+    {
+        if (!_lateSystems.Contains(system)) _lateSystems.Add(system);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            Physics.Step(Time.FixedDeltaTime);
+            RunFixedUpdates();
+            Time.InFixedStep = false;
+        }
+
+        RunStarts();
+        RunUpdates();
+        Sequences.Run();
+        Invoker.Run();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        RunLateUpdates();
+        for (int i = 0; i < _lateSystems.Count; i++) Guard(_lateSystems[i], static s => s.LateUpdate());
+        EndOfFrame();
+    }
+
+    /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/> of real time.</summary>
+    public void Advance(float seconds, float frame = 1f / 60f)
+    {
+        int n = (int)MathF.Round(seconds / frame);
+        for (int i = 0; i < n; i++) Step(frame);
+    }
+
+    public void Frames(int count, float frame = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Step(frame);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active, living object, in creation order.</summary>
+    public T? FindFirstObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && !c.SceneObject.DestroyQueued && c.SceneObject.ActiveInHierarchy)
+                return t;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add(t);
+        }
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (delay <= 0f) Destroy(obj);
+        else _delayedDestroys.Add((obj, Time.TimeSinceStart + delay));
+    }
+
+    /// <summary>Host shutdown: every living behaviour hears <c>OnApplicationQuit</c>.</summary>
+    public void Quit()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsDestroyed && b.Awoken) Guard(b, static x => x.OnApplicationQuit());
+        }
+    }
+
+    // ---- building: lifecycle calls wait until the outermost build ends ----
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Flush in creation order; new behaviours created by these Awakes are appended and flushed too.
+        for (int i = 0; i < _builtBehaviours.Count; i++)
+        {
+            var b = _builtBehaviours[i];
+            b.PendingBuild = false;
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+            Wake(b);
+        }
+        _builtBehaviours.Clear();
+    }
+
+    public T Build<T>(Func<T> build)
+    {
+        BeginBuild();
+        try { return build(); }
+        finally { EndBuild(); }
+    }
+
+    internal void Register(SceneObject obj) => _objects.Add(obj);
+
+    internal void RegisterComponent(Component c) => _components.Add(c);
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        _behaviours.Add(b);
+        if (_buildDepth > 0)
+        {
+            b.PendingBuild = true;
+            _builtBehaviours.Add(b);
+        }
+        else if (b.SceneObject.ActiveInHierarchy)
+        {
+            Wake(b);
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject obj, bool active)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.OnActivationChanged(active);
+            if (c is not Behaviour b || b.PendingBuild) continue;
+            if (active) Wake(b);
+            else
+            {
+                if (b.EnableCalled) CallDisable(b);
+                Sequences.StopAll(b);
+            }
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, static x => x.Awake());
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+        }
+        if (b.Enabled && !b.EnableCalled) CallEnable(b);
+    }
+
+    internal void CallEnable(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            Wake(b);
+            return;
+        }
+        b.EnableCalled = true;
+        Guard(b, static x => x.OnEnable());
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal void CallDisable(Behaviour b)
+    {
+        if (!b.EnableCalled) return;
+        b.EnableCalled = false;
+        Guard(b, static x => x.OnDisable());
+    }
+
+    // ---- phases ----
+
+    private void RunFixedUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.FixedUpdate());
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starts may activate more objects; those start in this same phase.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                b.StartQueued = false;
+                if (b.Started || b.IsDestroyed) continue;
+                if (!b.EnableCalled) continue; // queued again when enabled
+                b.Started = true;
+                Guard(b, static x => x.Start());
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.Update());
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.LateUpdate());
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (Time.TimeSinceStart < _delayedDestroys[i].at) continue;
+            var obj = _delayedDestroys[i].obj;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(obj);
+        }
+        // Destructions queued by OnDestroy handlers run in the same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_removalPending) Compact();
+        Scenes.ApplyPendingLoad();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy)
+        {
+            foreach (var c in obj.Components)
+                if (c is Behaviour b && b.EnableCalled) CallDisable(b);
+        }
+        // Children first leave with their parent.
+        while (obj.Transform.ChildCount > 0)
+        {
+            var child = obj.Transform.GetChild(obj.Transform.ChildCount - 1).SceneObject;
+            child.Transform.DetachFromParentForDestroy();
+            DestroyNow(child);
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                Sequences.StopAll(b);
+                Invoker.Cancel(b, null);
+                if (b.Awoken) Guard(b, static x => x.OnDestroy());
+            }
+            c.OnDestroyedInternal();
+        }
+        obj.Transform.DetachFromParentForDestroy();
+        obj.IsDestroyed = true;
+        _removalPending = true;
+    }
+
+    private void Compact()
+    {
+        _removalPending = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Destroys every object not kept across loads, at once (used by scene loads).</summary>
+    internal void DestroySceneObjects()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || o.Transform.Parent is not null) continue;
+            if (o.SurvivesLoad) continue;
+            DestroyNow(o);
+        }
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
+        Compact();
+    }
+
+    private void Guard<T>(T target, Action<T> call)
+    {
+        if (ThrowOnError)
+        {
+            call(target);
+            return;
+        }
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{target}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    internal void Report(Exception e, string where)
+    {
+        if (ThrowOnError) throw new InvalidOperationException($"{where}: {e.Message}", e);
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+}
+
+/// <summary>A system stepped after tweens each frame.</summary>
+public interface IFrameSystem
+{
+    void LateUpdate();
+}
