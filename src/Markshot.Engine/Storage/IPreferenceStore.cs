@@ -1,0 +1,40 @@
+namespace Markshot.Engine;
+
+/// <summary>What a stored preference holds.</summary>
+public enum PreferenceKind
+{
+    None = 0,
+    Integer = 1,
+    Float = 2,
+    Text = 3,
+}
+
+/// <summary>
+/// A persistent map from text keys to integer, float or text entries.
+/// Reads are answered from memory; a write is kept at once, so the game never asks for a flush.
+/// A key holds one entry: writing another kind under it replaces the entry, and reading it as
+/// the wrong kind gives the default. Main thread only.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>The kind of entry under <paramref name="key"/>, <see cref="PreferenceKind.None"/> when missing.</summary>
+    PreferenceKind KindOf(string key);
+
+    int Count { get; }
+
+    /// <summary>Appends every key to <paramref name="into"/> (order unspecified).</summary>
+    void CopyKeysTo(List<string> into);
+}

@@ -1,0 +1,348 @@
+using Microsoft.Data.Sqlite;
+
+namespace Markshot.Engine;
+
+/// <summary>
+/// The preference store on disk: one SQLite file in WAL mode, read whole into memory at open.
+/// Every write is its own committed transaction with the WAL synced (synchronous=FULL), so an
+/// acknowledged write survives a kill of the process and a loss of power.
+/// A file that is not a readable store is moved aside and the store starts fresh; a place that
+/// cannot be written at all leaves the store in memory for the session. Neither throws.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+    private const int SchemaVersion = 1;
+
+    private readonly PreferenceMap _map = new();
+    private readonly Logger _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertKind;
+    private SqliteParameter? _upsertValue;
+    private SqliteCommand? _delete;
+    private SqliteParameter? _deleteKey;
+    private SqliteCommand? _deleteAll;
+    private bool _writesFailing;
+
+    private SqlitePreferenceStore(string path, Logger log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The store file; it may not exist when the store runs in memory only.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True while writes reach the file; false when the file could not be opened at all.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where a broken file was moved at open, if it was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public int Count => _map.Count;
+
+    /// <summary>Opens the store file <see cref="FileName"/> in <paramref name="dataDirectory"/>, creating the directory.</summary>
+    public static SqlitePreferenceStore OpenInDirectory(string dataDirectory, Logger? log = null) =>
+        Open(Path.Combine(dataDirectory, FileName), log);
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file or place.</summary>
+    public static SqlitePreferenceStore Open(string path, Logger? log = null)
+    {
+        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log ?? new Logger());
+        store.OpenFile();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _map.GetInt(Checked(key), defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => _map.GetFloat(Checked(key), defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => _map.GetString(Checked(key), defaultValue);
+
+    public bool HasKey(string key) => _map.HasKey(Checked(key));
+
+    public PreferenceKind KindOf(string key) => _map.KindOf(Checked(key));
+
+    public void CopyKeysTo(List<string> into) => _map.CopyKeysTo(into);
+
+    public void SetInt(string key, int value)
+    {
+        _map.Set(Checked(key), PreferenceEntry.OfInt(value));
+        if (_upsert is null) return;
+        _upsertKey!.Value = key;
+        _upsertKind!.Value = (int)PreferenceKind.Integer;
+        _upsertValue!.Value = value;
+        Run(_upsert, key);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _map.Set(Checked(key), PreferenceEntry.OfFloat(value));
+        if (_upsert is null) return;
+        _upsertKey!.Value = key;
+        _upsertKind!.Value = (int)PreferenceKind.Float;
+        // SQLite keeps NaN as NULL; the load maps a NULL float back to NaN.
+        _upsertValue!.Value = float.IsNaN(value) ? DBNull.Value : (double)value;
+        Run(_upsert, key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        _map.Set(Checked(key), PreferenceEntry.OfText(value));
+        if (_upsert is null) return;
+        _upsertKey!.Value = key;
+        _upsertKind!.Value = (int)PreferenceKind.Text;
+        _upsertValue!.Value = value;
+        Run(_upsert, key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!_map.Remove(Checked(key)) || _delete is null) return;
+        _deleteKey!.Value = key;
+        Run(_delete, key);
+    }
+
+    public void DeleteAll()
+    {
+        _map.Clear();
+        if (_deleteAll is not null) Run(_deleteAll, "(all keys)");
+    }
+
+    public void Dispose()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+        _connection = null;
+    }
+
+    private void Run(SqliteCommand command, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+            if (_writesFailing)
+            {
+                _writesFailing = false;
+                _log.Info($"Preferences: saving to '{FilePath}' works again.");
+            }
+        }
+        catch (SqliteException e)
+        {
+            // The value stays in memory for this session; one line per failing stretch, not per write.
+            if (_writesFailing) return;
+            _writesFailing = true;
+            _log.Error($"Preferences: could not save '{key}' to '{FilePath}' ({e.Message}); the value is kept for this session only.");
+        }
+    }
+
+    // ---- opening ----
+
+    private void OpenFile()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences: cannot create the data directory '{dir}' ({e.Message}); progress will not be saved this session.");
+            return;
+        }
+
+        var failure = TryOpen();
+        if (failure is null) return;
+
+        if (!failure.Value.BadContent)
+        {
+            _log.Error($"Preferences: cannot open '{FilePath}' ({failure.Value.Reason}); progress will not be saved this session.");
+            return;
+        }
+
+        string? aside = MoveAside();
+        if (aside is null)
+        {
+            _log.Error($"Preferences: '{FilePath}' is not a readable store ({failure.Value.Reason}) and could not be moved aside; progress will not be saved this session.");
+            return;
+        }
+        MovedAsidePath = aside;
+        _log.Error($"Preferences: '{FilePath}' is not a readable store ({failure.Value.Reason}); moved it to '{aside}' and starting with a fresh store.");
+
+        var again = TryOpen();
+        if (again is not null)
+            _log.Error($"Preferences: cannot create a fresh store at '{FilePath}' ({again.Value.Reason}); progress will not be saved this session.");
+    }
+
+    private readonly record struct OpenFailure(string Reason, bool BadContent);
+
+    private OpenFailure? TryOpen()
+    {
+        if (Directory.Exists(FilePath))
+            return new OpenFailure("it is a directory", BadContent: true);
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, which breaks moving it and reopening it.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            string journal = Scalar(connection, "PRAGMA journal_mode=WAL") as string ?? "";
+            if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                _log.Warning($"Preferences: '{FilePath}' runs in journal mode '{journal}' instead of WAL; writes stay durable but slower.");
+            Exec(connection, "PRAGMA synchronous=FULL");
+
+            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
+            if (check != "ok")
+                return Fail(connection, new OpenFailure($"integrity check: {check}", BadContent: true));
+
+            long version = Scalar(connection, "PRAGMA user_version") is long v ? v : 0;
+            if (version > SchemaVersion)
+                return Fail(connection, new OpenFailure($"written by a newer version (schema {version})", BadContent: false));
+
+            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            if (version < SchemaVersion) Exec(connection, $"PRAGMA user_version={SchemaVersion}");
+
+            Load(connection);
+            Prepare(connection);
+            _connection = connection;
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            _map.Clear();
+            return Fail(connection, new OpenFailure(e.Message, IsBadContent(e)));
+        }
+    }
+
+    private static OpenFailure Fail(SqliteConnection connection, OpenFailure failure)
+    {
+        connection.Dispose();
+        return failure;
+    }
+
+    // The file's bytes are at fault (not the place, the disk or another program holding a lock):
+    // only then is moving it aside the cure.
+    private static bool IsBadContent(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        1 => true,   // SQLITE_ERROR: a database, but not laid out as a store
+        11 => true,  // SQLITE_CORRUPT
+        24 => true,  // SQLITE_FORMAT
+        26 => true,  // SQLITE_NOTADB
+        _ => false,
+    };
+
+    private void Load(SqliteConnection connection)
+    {
+        int skipped = 0;
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) { skipped++; continue; }
+            string key = reader.GetString(0);
+            var kind = (PreferenceKind)reader.GetInt64(1);
+            bool isNull = reader.IsDBNull(2);
+            switch (kind)
+            {
+                case PreferenceKind.Integer when !isNull && reader.GetFieldType(2) == typeof(long):
+                    long n = reader.GetInt64(2);
+                    if (n < int.MinValue || n > int.MaxValue) { skipped++; break; }
+                    _map.Set(key, PreferenceEntry.OfInt((int)n));
+                    break;
+                case PreferenceKind.Float when isNull:
+                    _map.Set(key, PreferenceEntry.OfFloat(float.NaN));
+                    break;
+                case PreferenceKind.Float when reader.GetFieldType(2) == typeof(double) || reader.GetFieldType(2) == typeof(long):
+                    _map.Set(key, PreferenceEntry.OfFloat((float)reader.GetDouble(2)));
+                    break;
+                case PreferenceKind.Text when !isNull:
+                    _map.Set(key, PreferenceEntry.OfText(reader.GetString(2)));
+                    break;
+                default:
+                    skipped++;
+                    break;
+            }
+        }
+        if (skipped > 0)
+            _log.Warning($"Preferences: ignored {skipped} unreadable entr{(skipped == 1 ? "y" : "ies")} in '{FilePath}'; they read as missing.");
+    }
+
+    private void Prepare(SqliteConnection connection)
+    {
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: each write binds its value as integer, real or text by the value itself.
+        _upsertValue = _upsert.Parameters.AddWithValue("$value", 0);
+        _upsertKey.Value = "";
+        _upsertKind.Value = 0;
+        _upsert.Prepare();
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _deleteKey.Value = "";
+        _delete.Prepare();
+
+        _deleteAll = connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs";
+        _deleteAll.Prepare();
+    }
+
+    private string? MoveAside()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
+            // The journal files belong to the broken file; left here they would be replayed into the fresh one.
+            MoveIfPresent(FilePath + "-wal", aside + "-wal");
+            MoveIfPresent(FilePath + "-shm", aside + "-shm");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences: moving '{FilePath}' aside failed ({e.Message}).");
+            return null;
+        }
+    }
+
+    private static void MoveIfPresent(string from, string to)
+    {
+        if (File.Exists(from)) File.Move(from, to);
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
+}
