@@ -18,7 +18,7 @@ public sealed class Prefab<T> where T : Component
 
     public string Name { get; }
 
-    public T Instantiate(Transform? parent = null) => Instantiate(World.Current!, parent);
+    public T Instantiate(Transform? parent = null) => Instantiate(WorldFor(parent), parent);
 
     public T Instantiate(World world, Transform? parent = null)
     {
@@ -30,7 +30,7 @@ public sealed class Prefab<T> where T : Component
     /// <summary>Builds a copy placed at a world position and rotation.</summary>
     public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var world = parent?.SceneObject.World ?? World.Current!;
+        var world = WorldFor(parent);
         world.BeginBuild();
         try
         {
@@ -41,4 +41,7 @@ public sealed class Prefab<T> where T : Component
         }
         finally { world.EndBuild(); }
     }
+
+    private static World WorldFor(Transform? parent) =>
+        parent?.SceneObject.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
 }

@@ -9,6 +9,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<int, (string name, Action<World> build)> _scenes = new();
     private int? _pending;
+    private bool _loading;
 
     internal SceneManager(World world) => _world = world;
 
@@ -35,15 +36,34 @@ public sealed class SceneManager
     public void LoadImmediately(int buildIndex)
     {
         if (!_scenes.TryGetValue(buildIndex, out var scene)) throw new ArgumentException($"No scene has build index {buildIndex}.");
+        if (_loading)
+        {
+            // Asked for while a scene is being torn down or built: that load finishes first.
+            _pending = buildIndex;
+            return;
+        }
+        _loading = true;
         _pending = null;
+        try
+        {
+            LoadNow(buildIndex, scene.build);
+        }
+        finally
+        {
+            _loading = false;
+        }
+        SceneLoaded?.Invoke(buildIndex);
+    }
+
+    private void LoadNow(int buildIndex, Action<World> build)
+    {
         _world.DestroySceneObjects();
         _world.Tweens.KillOrphans();
         ActiveSceneIndex = buildIndex;
         LoadCount++;
         _world.BeginBuild();
-        try { scene.build(_world); }
+        try { build(_world); }
         finally { _world.EndBuild(); }
-        SceneLoaded?.Invoke(buildIndex);
     }
 
     internal void ApplyPendingLoad()

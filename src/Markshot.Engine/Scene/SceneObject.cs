@@ -141,9 +141,8 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
-        bool was = ActiveInHierarchy;
         _activeSelf = active;
-        RefreshActive(was);
+        RefreshActive();
     }
 
     /// <summary>Queues destruction of this object and its children at the end of the frame.</summary>
@@ -163,22 +162,42 @@ public sealed class SceneObject
         return this;
     }
 
-    internal void OnHierarchyChanged(bool wasActiveInHierarchy) => RefreshActive(wasActiveInHierarchy);
+    internal void OnHierarchyChanged() => RefreshActive();
 
-    private void RefreshActive(bool wasActive)
+    /// <summary>
+    /// Settles active-in-hierarchy over the whole subtree first, then tells each object that changed,
+    /// parents before children, so every callback sees the final state of the tree. A callback that
+    /// flips an object again runs its own pass; objects it already moved back are skipped here.
+    /// </summary>
+    private void RefreshActive()
     {
         bool now = _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
-        if (now == wasActive)
+        if (now == ActiveInHierarchy) return;
+        var changed = World.RentObjectList();
+        try
         {
-            ActiveInHierarchy = now;
-            return;
+            CollectActivation(now, changed);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                var o = changed[i];
+                if (!o.IsDestroyed && o.ActiveInHierarchy == now) World.OnActivationChanged(o, now);
+            }
         }
+        finally
+        {
+            World.ReturnObjectList(changed);
+        }
+    }
+
+    private void CollectActivation(bool now, List<SceneObject> changed)
+    {
         ActiveInHierarchy = now;
-        World.OnActivationChanged(this, now);
+        changed.Add(this);
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
-            child.RefreshActive(child.ActiveInHierarchy);
+            bool childNow = now && child._activeSelf;
+            if (childNow != child.ActiveInHierarchy) child.CollectActivation(childNow, changed);
         }
     }
 

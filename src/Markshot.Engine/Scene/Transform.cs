@@ -24,7 +24,7 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = SafeNormalize(value); }
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
     public Vector3 LocalEulerAngles
@@ -89,7 +89,6 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented under its own child.");
         Vector3 pos = Position;
         Quaternion rot = Rotation;
-        bool wasActive = SceneObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -98,7 +97,7 @@ public sealed class Transform
             Position = pos;
             Rotation = rot;
         }
-        SceneObject.OnHierarchyChanged(wasActive);
+        SceneObject.OnHierarchyChanged();
     }
 
     public void SetAsLastSibling()
@@ -148,6 +147,14 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+    }
+
+    // A zero or broken quaternion (an unset tween end, a division by zero upstream) becomes no rotation
+    // instead of NaN spreading through every child's world position.
+    private static Quaternion SafeNormalize(Quaternion q)
+    {
+        float len = q.LengthSquared();
+        return len > 1e-20f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

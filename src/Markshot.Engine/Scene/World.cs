@@ -27,11 +27,14 @@ public sealed class World
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
-    private readonly List<Behaviour> _builtBehaviours = new();
+    private readonly Stack<List<Behaviour>> _behaviourListPool = new();
+    private readonly Stack<List<SceneObject>> _objectListPool = new();
+    private List<Behaviour> _builtBehaviours = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
     private readonly List<IFrameSystem> _lateSystems = new();
     private int _buildDepth;
+    private int _frameDepth;
     private bool _removalPending;
 
     public World(int seed = 1)
@@ -86,6 +89,21 @@ public sealed class World
     public void Step(float realDeltaSeconds)
     {
         MakeCurrent();
+        _frameDepth++;
+        try
+        {
+            RunFramePhases(realDeltaSeconds);
+        }
+        finally
+        {
+            _frameDepth--;
+        }
+        EndOfFrame();
+    }
+
+    // The phases in the order documented on the class; lists are only compacted after them.
+    private void RunFramePhases(float realDeltaSeconds)
+    {
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
 
@@ -105,7 +123,6 @@ public sealed class World
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         RunLateUpdates();
         for (int i = 0; i < _lateSystems.Count; i++) Guard(_lateSystems[i], static s => s.LateUpdate());
-        EndOfFrame();
     }
 
     /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/> of real time.</summary>
@@ -177,16 +194,29 @@ public sealed class World
 
     public void EndBuild()
     {
+        if (_buildDepth <= 0) throw new InvalidOperationException("EndBuild without a matching BeginBuild.");
         if (--_buildDepth > 0) return;
-        // Flush in creation order; new behaviours created by these Awakes are appended and flushed too.
-        for (int i = 0; i < _builtBehaviours.Count; i++)
+        // Wake in creation order. The batch is swapped out first: a template copied from one of these
+        // Awakes is a build of its own and wakes at once, inside that Awake, without touching this batch.
+        var batch = _builtBehaviours;
+        _builtBehaviours = _behaviourListPool.Count > 0 ? _behaviourListPool.Pop() : new List<Behaviour>();
+        try
         {
-            var b = _builtBehaviours[i];
-            b.PendingBuild = false;
-            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
-            Wake(b);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                b.PendingBuild = false;
+                if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+                Wake(b);
+            }
         }
-        _builtBehaviours.Clear();
+        finally
+        {
+            // After a failed Awake the rest wake on their next activation instead of never.
+            for (int i = 0; i < batch.Count; i++) batch[i].PendingBuild = false;
+            batch.Clear();
+            _behaviourListPool.Push(batch);
+        }
     }
 
     public T Build<T>(Func<T> build)
@@ -197,6 +227,14 @@ public sealed class World
     }
 
     internal void Register(SceneObject obj) => _objects.Add(obj);
+
+    internal List<SceneObject> RentObjectList() => _objectListPool.Count > 0 ? _objectListPool.Pop() : new List<SceneObject>(8);
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectListPool.Push(list);
+    }
 
     internal void RegisterComponent(Component c) => _components.Add(c);
 
@@ -331,15 +369,17 @@ public sealed class World
         _destroyQueue.Clear();
         if (_removalPending) Compact();
         Scenes.ApplyPendingLoad();
+        if (_removalPending) Compact();
     }
 
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        var comps = obj.Components;
         if (obj.ActiveInHierarchy)
         {
-            foreach (var c in obj.Components)
-                if (c is Behaviour b && b.EnableCalled) CallDisable(b);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && b.EnableCalled) CallDisable(b);
         }
         // Children first leave with their parent.
         while (obj.Transform.ChildCount > 0)
@@ -348,8 +388,9 @@ public sealed class World
             child.Transform.DetachFromParentForDestroy();
             DestroyNow(child);
         }
-        foreach (var c in obj.Components)
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Behaviour b)
             {
                 Sequences.StopAll(b);
@@ -375,6 +416,9 @@ public sealed class World
     /// <summary>Destroys every object not kept across loads, at once (used by scene loads).</summary>
     internal void DestroySceneObjects()
     {
+        // Destructions already asked for still happen, also of objects kept across loads.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
@@ -382,9 +426,10 @@ public sealed class World
             if (o.SurvivesLoad) continue;
             DestroyNow(o);
         }
-        _destroyQueue.Clear();
-        _delayedDestroys.Clear();
-        Compact();
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            if (_delayedDestroys[i].obj.IsDestroyed) _delayedDestroys.RemoveAt(i);
+        // A load asked for mid-frame leaves the lists to the end of the frame: a phase may be iterating them.
+        if (_frameDepth == 0) Compact();
     }
 
     private void Guard<T>(T target, Action<T> call)

@@ -78,7 +78,25 @@ public sealed class SequenceScheduler
         {
             var r = _running[i];
             if (!r.Running || r.StartedFrame == frame) continue;
-            if (StillWaiting(r.Waiting)) continue;
+            var owner = r.Owner!;
+            if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+            {
+                // Started from an OnDisable or OnDestroy after its owner's sequences were stopped.
+                Finish(r);
+                continue;
+            }
+            bool waiting;
+            try
+            {
+                waiting = StillWaiting(r.Waiting);
+            }
+            catch (Exception e)
+            {
+                Finish(r);
+                _world.Report(e, $"wait in sequence on '{owner.Name}'");
+                continue;
+            }
+            if (waiting) continue;
             Advance(r);
         }
         if (_needsCompact) Compact();
