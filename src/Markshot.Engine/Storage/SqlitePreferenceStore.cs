@@ -187,34 +187,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (Directory.Exists(FilePath))
             return new OpenFailure("it is a directory", BadContent: true);
 
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        // Read and check through a read-only connection first: closing a writable connection on a
+        // broken file may checkpoint into it or drop its journal, and what goes aside must stay as found.
+        if (File.Exists(FilePath))
         {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, which breaks moving it and reopening it.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString());
+            var failure = ReadExisting();
+            if (failure is not null)
+            {
+                _map.Clear();
+                return failure;
+            }
+        }
+
+        var connection = Connect(SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
             string journal = Scalar(connection, "PRAGMA journal_mode=WAL") as string ?? "";
             if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 _log.Warning($"Preferences: '{FilePath}' runs in journal mode '{journal}' instead of WAL; writes stay durable but slower.");
+            // FULL syncs the WAL at every commit: a write survives power loss, not only a killed process.
             Exec(connection, "PRAGMA synchronous=FULL");
-
-            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-            if (check != "ok")
-                return Fail(connection, new OpenFailure($"integrity check: {check}", BadContent: true));
-
-            long version = Scalar(connection, "PRAGMA user_version") is long v ? v : 0;
-            if (version > SchemaVersion)
-                return Fail(connection, new OpenFailure($"written by a newer version (schema {version})", BadContent: false));
-
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            if (version < SchemaVersion) Exec(connection, $"PRAGMA user_version={SchemaVersion}");
-
-            Load(connection);
+            Exec(connection, $"PRAGMA user_version={SchemaVersion}");
             Prepare(connection);
             _connection = connection;
             return null;
@@ -222,15 +217,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             _map.Clear();
-            return Fail(connection, new OpenFailure(e.Message, IsBadContent(e)));
+            connection.Dispose();
+            return new OpenFailure(e.Message, IsBadContent(e));
         }
     }
 
-    private static OpenFailure Fail(SqliteConnection connection, OpenFailure failure)
+    private OpenFailure? ReadExisting()
     {
-        connection.Dispose();
-        return failure;
+        using var connection = Connect(SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
+            if (check != "ok") return new OpenFailure($"integrity check: {check}", BadContent: true);
+
+            long version = Scalar(connection, "PRAGMA user_version") is long v ? v : 0;
+            if (version > SchemaVersion)
+                return new OpenFailure($"written by a newer version (schema {version})", BadContent: false);
+
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is long n && n > 0)
+                Load(connection);
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return new OpenFailure(e.Message, IsBadContent(e));
+        }
     }
+
+    private SqliteConnection Connect(SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = FilePath,
+        Mode = mode,
+        // Pooling would keep the file open after Dispose, which breaks moving it and reopening it.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString());
 
     // The file's bytes are at fault (not the place, the disk or another program holding a lock):
     // only then is moving it aside the cure.

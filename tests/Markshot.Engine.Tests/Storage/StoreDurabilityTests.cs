@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Markshot.Engine.Tests.Storage;
+
+/// <summary>A real child process writes and is killed with SIGKILL mid-stream; no acknowledged write may be lost.</summary>
+public sealed class StoreDurabilityTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(400)]
+    [InlineData(1500)]
+    public void AKilledWriterLosesNoAcknowledgedWrite(int killAfterAcks)
+    {
+        string path = _dir.File(SqlitePreferenceStore.FileName);
+        int lastAck = RunAndKill(path, killAfterAcks);
+        Assert.True(lastAck >= killAfterAcks, $"probe acknowledged only {lastAck} writes");
+
+        using var store = SqlitePreferenceStore.Open(path, new Logger { Sink = null });
+        Assert.True(store.IsPersistent);
+        Assert.Null(store.MovedAsidePath);
+        int counter = store.GetInt("counter");
+        int text = int.Parse(store.GetString("counter-text", "-1"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(counter >= lastAck, $"store holds {counter}, last acknowledged {lastAck}");
+        Assert.True(text >= lastAck, $"store holds text {text}, last acknowledged {lastAck}");
+        // At most the one write in flight at the kill can be ahead of the acknowledgement.
+        Assert.True(counter <= lastAck + 1 && text <= counter, $"counter {counter}, text {text}, ack {lastAck}");
+    }
+
+    [Fact]
+    public void ARestartedWriterContinuesFromTheKeptValue()
+    {
+        string path = _dir.File(SqlitePreferenceStore.FileName);
+        int first = RunAndKill(path, 100);
+        int second = RunAndKill(path, 100);
+        Assert.True(second > first + 99, $"second run ended at {second}, first at {first}");
+    }
+
+    private static int RunAndKill(string storePath, int killAfterAcks)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProbeBuild.DllPath);
+        info.ArgumentList.Add(storePath);
+
+        using var probe = Process.Start(info)!;
+        int lastAck = 0, seen = 0;
+        try
+        {
+            var deadline = Stopwatch.StartNew();
+            while (seen < killAfterAcks)
+            {
+                string? line = probe.StandardOutput.ReadLine();
+                if (line is null)
+                    throw new InvalidOperationException("probe ended early: " + probe.StandardError.ReadToEnd());
+                lastAck = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+                seen++;
+                if (deadline.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("probe too slow");
+            }
+        }
+        finally
+        {
+            probe.Kill(); // SIGKILL: no handler, no flush, no close.
+            probe.WaitForExit();
+        }
+        // Lines printed before the kill were printed after their write returned: they count too.
+        string? rest;
+        while ((rest = probe.StandardOutput.ReadLine()) is not null)
+            if (int.TryParse(rest, System.Globalization.CultureInfo.InvariantCulture, out int n)) lastAck = n;
+        Assert.NotEqual(0, probe.ExitCode);
+        return lastAck;
+    }
+}
+
+/// <summary>Builds the probe program once per test run and finds its assembly.</summary>
+internal static class ProbeBuild
+{
+    private static readonly Lazy<string> _dll = new(Build);
+
+    public static string DllPath => _dll.Value;
+
+    private static string Build()
+    {
+        string baseDir = AppContext.BaseDirectory;
+        string config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var root = new DirectoryInfo(baseDir);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Markshot.sln"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("repository root not found above " + baseDir);
+
+        string project = Path.Combine(root.FullName, "tests", "StoreKillProbe", "StoreKillProbe.csproj");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", project, "-c", config, "--nologo", "-v", "q" }) info.ArgumentList.Add(a);
+        using var build = Process.Start(info)!;
+        var output = build.StandardOutput.ReadToEndAsync();
+        string errors = build.StandardError.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode != 0) throw new InvalidOperationException($"building the probe failed:\n{output.Result}\n{errors}");
+
+        return Path.Combine(root.FullName, "tests", "StoreKillProbe", "bin", config, "net10.0", "StoreKillProbe.dll");
+    }
+}
