@@ -1,0 +1,195 @@
+using System.Globalization;
+
+namespace Markshot.Desktop;
+
+/// <summary>One capture request: the frame shown when game time reaches <see cref="Seconds"/>.</summary>
+public readonly record struct ScreenshotRequest(float Seconds, string Path);
+
+/// <summary>Insets of the safe area in window pixels, from the left, top, right and bottom edges.</summary>
+public readonly record struct SafeAreaInsets(float Left, float Top, float Right, float Bottom);
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Headless { get; set; }
+    public bool Demo { get; set; }
+    public bool Help { get; set; }
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    public string? DataDir { get; set; }
+    public int Seed { get; set; } = 1;
+    public SafeAreaInsets? SafeArea { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    /// <summary>Draw as fast as possible instead of at 60 frames per second (measurements).</summary>
+    public bool Uncapped { get; set; }
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+}
+
+/// <summary>Reads the command line. Every mistake is reported by name so the user can fix it.</summary>
+public static class OptionsParser
+{
+    public const string Usage =
+        """
+        Usage: Markshot.Desktop [options]
+          --headless                 run without a window at fixed 1/60 s steps, as fast as possible
+          --frames N                 stop after N frames
+          --data-dir DIR             keep saves in DIR (default $XDG_DATA_HOME/markshot or ~/.local/share/markshot)
+          --demo                     run the renderer showcase instead of the game
+          --screenshot-at SECONDS:PATH
+                                     save the frame shown at that game time as a PNG (repeatable; window only)
+          --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom
+          --seed N                   seed of the game's random numbers (default 1)
+          --size WxH                 window size in pixels (default 540x960)
+          --uncapped                 do not cap the frame rate at 60
+          --help                     show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless": o.Headless = NoValue(name, inline, ref error); break;
+                case "--demo": o.Demo = NoValue(name, inline, ref error); break;
+                case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
+                case "--help" or "-h": o.Help = NoValue(name, inline, ref error); break;
+                case "--frames":
+                    if (Value(args, ref i, name, inline, ref error) is { } frames)
+                    {
+                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) o.Frames = n;
+                        else error = $"--frames wants a whole number of frames (0 or more), not '{frames}'.";
+                    }
+                    break;
+                case "--seed":
+                    if (Value(args, ref i, name, inline, ref error) is { } seed)
+                    {
+                        if (int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) o.Seed = s;
+                        else error = $"--seed wants a whole number, not '{seed}'.";
+                    }
+                    break;
+                case "--data-dir":
+                    if (Value(args, ref i, name, inline, ref error) is { } dir)
+                    {
+                        if (string.IsNullOrWhiteSpace(dir)) error = "--data-dir wants a directory, not an empty text.";
+                        else o.DataDir = dir;
+                    }
+                    break;
+                case "--screenshot-at":
+                    if (Value(args, ref i, name, inline, ref error) is { } shot)
+                    {
+                        if (ParseScreenshot(shot, out var request, out error)) o.Screenshots.Add(request);
+                    }
+                    break;
+                case "--safe-area":
+                    if (Value(args, ref i, name, inline, ref error) is { } area)
+                    {
+                        if (ParseSafeArea(area, out var insets, out error)) o.SafeArea = insets;
+                    }
+                    break;
+                case "--size":
+                    if (Value(args, ref i, name, inline, ref error) is { } size)
+                    {
+                        if (ParseSize(size, out int w, out int h, out error))
+                        {
+                            o.Width = w;
+                            o.Height = h;
+                        }
+                    }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    break;
+            }
+            if (error is not null) return null;
+        }
+        o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
+        return o;
+    }
+
+    private static bool NoValue(string name, string? inline, ref string? error)
+    {
+        if (inline is not null) error = $"{name} takes no value.";
+        return true;
+    }
+
+    private static string? Value(IReadOnlyList<string> args, ref int i, string name, string? inline, ref string? error)
+    {
+        if (inline is not null) return inline;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a value.";
+            return null;
+        }
+        return args[++i];
+    }
+
+    private static bool ParseScreenshot(string text, out ScreenshotRequest request, out string? error)
+    {
+        request = default;
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+        {
+            error = $"--screenshot-at wants SECONDS:PATH, e.g. 2.5:shot.png, not '{text}'.";
+            return false;
+        }
+        string secondsText = text[..colon];
+        if (!float.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+            || !float.IsFinite(seconds) || seconds < 0f)
+        {
+            error = $"--screenshot-at: '{secondsText}' is not a number of seconds (0 or more).";
+            return false;
+        }
+        request = new ScreenshotRequest(seconds, text[(colon + 1)..]);
+        error = null;
+        return true;
+    }
+
+    private static bool ParseSafeArea(string text, out SafeAreaInsets insets, out string? error)
+    {
+        insets = default;
+        string[] parts = text.Split(',');
+        var values = new float[4];
+        bool ok = parts.Length == 4;
+        for (int k = 0; ok && k < 4; k++)
+            ok = float.TryParse(parts[k].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out values[k])
+                 && float.IsFinite(values[k]) && values[k] >= 0f;
+        if (!ok)
+        {
+            error = $"--safe-area wants four insets in pixels, 0 or more, as L,T,R,B (e.g. 0,44,0,34), not '{text}'.";
+            return false;
+        }
+        insets = new SafeAreaInsets(values[0], values[1], values[2], values[3]);
+        error = null;
+        return true;
+    }
+
+    private static bool ParseSize(string text, out int width, out int height, out string? error)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        bool ok = x > 0
+                  && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                  && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+                  && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+        error = ok ? null : $"--size wants WIDTHxHEIGHT in pixels, each 64 to 8192 (e.g. 540x960), not '{text}'.";
+        return ok;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Markshot.Desktop.Tests;
+
+public class OptionsParserTests
+{
+    [Fact]
+    public void Defaults_OpenThePortraitWindowWithSeedOne()
+    {
+        var o = OptionsParser.Parse([], out var error)!;
+        Assert.Null(error);
+        Assert.False(o.Headless);
+        Assert.False(o.Demo);
+        Assert.Null(o.Frames);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.SafeArea);
+        Assert.Equal(1, o.Seed);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead_InEitherSpelling()
+    {
+        var o = OptionsParser.Parse(
+            ["--headless", "--demo", "--frames", "120", "--data-dir=/tmp/saves", "--seed", "-7",
+             "--screenshot-at", "2.5:late.png", "--screenshot-at=0.5:dir/early.png", "--safe-area", "0,44.5,0,34",
+             "--size", "1080x1920", "--uncapped"], out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless);
+        Assert.True(o.Demo);
+        Assert.True(o.Uncapped);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/saves", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(new SafeAreaInsets(0, 44.5f, 0, 34), o.SafeArea);
+        Assert.Equal((1080, 1920), (o.Width, o.Height));
+        // Kept in time order whatever order they were given in.
+        Assert.Equal([new ScreenshotRequest(0.5f, "dir/early.png"), new ScreenshotRequest(2.5f, "late.png")], o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames=-1", "--frames wants a whole number")]
+    [InlineData("--frames=ten", "--frames wants a whole number")]
+    [InlineData("--seed=1.5", "--seed wants a whole number")]
+    [InlineData("--data-dir=", "--data-dir wants a directory")]
+    [InlineData("--screenshot-at=shot.png", "--screenshot-at wants SECONDS:PATH")]
+    [InlineData("--screenshot-at=2:", "--screenshot-at wants SECONDS:PATH")]
+    [InlineData("--screenshot-at=-1:a.png", "is not a number of seconds")]
+    [InlineData("--screenshot-at=NaN:a.png", "is not a number of seconds")]
+    [InlineData("--safe-area=1,2,3", "--safe-area wants four insets")]
+    [InlineData("--safe-area=1,2,x,4", "--safe-area wants four insets")]
+    [InlineData("--safe-area=0,-5,0,0", "--safe-area wants four insets")]
+    [InlineData("--size=540", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--size=10x10", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    public void Mistakes_AreNamedInTheMessage(string arg, string expected)
+    {
+        var o = OptionsParser.Parse([arg], out var error);
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void ScreenshotPath_MayItselfContainColons()
+    {
+        var o = OptionsParser.Parse(["--screenshot-at", "3:shots/a:b.png"], out _)!;
+        Assert.Equal(new ScreenshotRequest(3f, "shots/a:b.png"), o.Screenshots[0]);
+    }
+}

@@ -1,0 +1,33 @@
+using Markshot.Desktop.Tests.Support;
+
+namespace Markshot.Desktop.Tests;
+
+/// <summary>The real program, started as a user would.</summary>
+public class ProgramTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Headless_RunsTheAskedFramesAndExitsZero()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-headless-");
+        try
+        {
+            var result = DesktopProcess.Run(["--headless", "--frames", "300", "--data-dir", dir.FullName, "--seed", "3"], Timeout);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void UnknownOption_ExitsTwo_NamingIt()
+    {
+        var result = DesktopProcess.Run(["--headless", "--fly"], Timeout);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Unknown option '--fly'", result.StdErr);
+        Assert.Contains("Usage:", result.StdErr);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Markshot.Desktop.Tests.Support;
+
+/// <summary>Starts the real program (the built Markshot.Desktop.dll beside the tests), optionally under Xvfb.</summary>
+public static class DesktopProcess
+{
+    public const string WindowTestsVariable = "MARKSHOT_WINDOW_TESTS";
+    public const string XvfbScreen = "-screen 0 1920x2000x24";
+
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Markshot.Desktop.dll");
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
+    public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
+
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (underXvfb)
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add(XvfbScreen);
+            psi.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The program did not end within {timeout.TotalSeconds} s. Output: {stdout.Result} {stderr.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs a real window: skipped with a reason when Xvfb is missing, unless the CI requires it.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProcess.XvfbRun is null && !DesktopProcess.WindowTestsRequired)
+            Skip = $"xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); set {DesktopProcess.WindowTestsVariable}=1 to make this a failure.";
+    }
+}
