@@ -1,7 +1,215 @@
+using System.Numerics;
+
 namespace Markshot.Engine;
 
-/// <summary>This frame's touches, keys and pointer; filled by the host, tests or the bot.</summary>
+/// <summary>
+/// This frame's touches, keys and pointer. The host, tests and the bot all feed it through the same
+/// calls (<see cref="PressPointer"/>, <see cref="PressKey"/>, ...). Fed events are queued and applied at
+/// the start of the next frame; an event that would undo a change made earlier in the same frame
+/// (a release right after its press) waits for the frame after, so every press is seen as
+/// <see cref="TouchPhase.Began"/> in one frame and its release as <see cref="TouchPhase.Ended"/> in a later one.
+/// The mouse is finger 0 (the pointer).
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    public const int MaxTouches = 10;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly List<InputEvent> _queue = new();
+    private readonly List<InputEvent> _carry = new();
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly bool[] _down = new bool[MaxTouches];
+    private readonly bool[] _changedThisFrame = new bool[MaxTouches];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
+    private readonly bool[] _keyChanged = new bool[KeyCount];
+    private int _touchCount;
+
+    /// <summary>Last known pointer position (also while hovering without a press).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer (finger 0) is held down.</summary>
+    public bool PointerDown => _down[0];
+
+    /// <summary>The window's drawable size in pixels, set by the host.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touchCount} touches this frame.");
+        return _touches[index];
+    }
+
+    /// <summary>The touch of a finger this frame, if that finger is on the screen or was just lifted.</summary>
+    public bool TryGetTouchByFinger(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < _touchCount; i++)
+            if (_touches[i].FingerId == fingerId)
+            {
+                touch = _touches[i];
+                return true;
+            }
+        touch = default;
+        return false;
+    }
+
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+    public bool GetKeyDown(Key key) => _keyDown[(int)key];
+    public bool GetKeyUp(Key key) => _keyUp[(int)key];
+
+    /// <summary>True if any key went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _keyDown.Length; i++) if (_keyDown[i]) return true;
+            return false;
+        }
+    }
+
+    // ---- feeding ----
+
+    public void PressPointer(Vector2 position) => PressTouch(0, position);
+    public void MovePointer(Vector2 position) => MoveTouch(0, position);
+    public void ReleasePointer() => ReleaseTouch(0);
+
+    public void PressTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Press, fingerId, position, Key.None);
+    public void MoveTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Move, fingerId, position, Key.None);
+    public void ReleaseTouch(int fingerId) => Enqueue(InputEventKind.Release, fingerId, default, Key.None);
+
+    /// <summary>Ends every touch as canceled (the window lost focus).</summary>
+    public void CancelTouches() => Enqueue(InputEventKind.CancelAll, 0, default, Key.None);
+
+    public void PressKey(Key key) => Enqueue(InputEventKind.KeyPress, 0, default, key);
+    public void ReleaseKey(Key key) => Enqueue(InputEventKind.KeyRelease, 0, default, key);
+
+    private void Enqueue(InputEventKind kind, int finger, Vector2 position, Key key)
+    {
+        if ((uint)finger >= MaxTouches) throw new ArgumentOutOfRangeException(nameof(finger), finger, $"Finger ids run from 0 to {MaxTouches - 1}.");
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = PointerPosition;
+        lock (_queue) _queue.Add(new InputEvent(kind, finger, position, key));
+    }
+
+    /// <summary>Turns the events fed since the last frame into this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        // Lifted fingers leave; the rest become stationary until they move again.
+        int n = 0;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            _touches[n++] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+        _touchCount = n;
+        Array.Clear(_changedThisFrame);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        Array.Clear(_keyChanged);
+
+        lock (_queue)
+        {
+            _carry.Clear();
+            bool blocked = false;
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var e = _queue[i];
+                // Once one event waits, everything after it waits too, so order is kept.
+                if (blocked || !Apply(e))
+                {
+                    blocked = true;
+                    _carry.Add(e);
+                }
+            }
+            _queue.Clear();
+            _queue.AddRange(_carry);
+        }
+    }
+
+    /// <summary>Applies one event; false if it must wait for the next frame.</summary>
+    private bool Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Press:
+            {
+                if (_changedThisFrame[e.Finger]) return false;
+                if (e.Finger == 0) PointerPosition = e.Position;
+                if (_down[e.Finger]) return true; // already down: a second press means nothing
+                _down[e.Finger] = true;
+                _changedThisFrame[e.Finger] = true;
+                _touches[_touchCount++] = new Touch(e.Finger, e.Position, Vector2.Zero, TouchPhase.Began);
+                return true;
+            }
+            case InputEventKind.Move:
+            {
+                if (!_down[e.Finger])
+                {
+                    if (e.Finger == 0) PointerPosition = e.Position; // hover
+                    return true;
+                }
+                if (_changedThisFrame[e.Finger]) return false; // the press is seen at its own position first
+                int i = IndexOf(e.Finger);
+                var t = _touches[i];
+                if (e.Finger == 0) PointerPosition = e.Position;
+                if (t.Position == e.Position) return true;
+                _touches[i] = t with { Position = e.Position, DeltaPosition = t.DeltaPosition + (e.Position - t.Position), Phase = TouchPhase.Moved };
+                return true;
+            }
+            case InputEventKind.Release:
+            {
+                if (_changedThisFrame[e.Finger]) return false;
+                if (!_down[e.Finger]) return true;
+                _down[e.Finger] = false;
+                _changedThisFrame[e.Finger] = true;
+                int i = IndexOf(e.Finger);
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+                return true;
+            }
+            case InputEventKind.CancelAll:
+            {
+                for (int f = 0; f < MaxTouches; f++)
+                    if (_changedThisFrame[f]) return false;
+                for (int i = 0; i < _touchCount; i++)
+                {
+                    _down[_touches[i].FingerId] = false;
+                    _changedThisFrame[_touches[i].FingerId] = true;
+                    _touches[i] = _touches[i] with { Phase = TouchPhase.Canceled };
+                }
+                return true;
+            }
+            case InputEventKind.KeyPress:
+            {
+                int k = (int)e.Key;
+                if (_keyChanged[k]) return false;
+                if (_keyHeld[k]) return true;
+                _keyHeld[k] = _keyDown[k] = _keyChanged[k] = true;
+                return true;
+            }
+            case InputEventKind.KeyRelease:
+            {
+                int k = (int)e.Key;
+                if (_keyChanged[k]) return false;
+                if (!_keyHeld[k]) return true;
+                _keyHeld[k] = false;
+                _keyUp[k] = _keyChanged[k] = true;
+                return true;
+            }
+        }
+        return true;
+    }
+
+    private int IndexOf(int finger)
+    {
+        for (int i = 0; i < _touchCount; i++)
+            if (_touches[i].FingerId == finger) return i;
+        throw new InvalidOperationException($"Finger {finger} is marked down but has no touch.");
+    }
+
+    private enum InputEventKind { Press, Move, Release, CancelAll, KeyPress, KeyRelease }
+
+    private readonly record struct InputEvent(InputEventKind Kind, int Finger, Vector2 Position, Key Key);
 }

@@ -46,6 +46,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Ui = new UiSystem(this);
         Services = new EngineServices();
         Scenes = new SceneManager(this);
         Log = new Logger();
@@ -62,6 +63,7 @@ public sealed class World
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
+    public UiSystem Ui { get; }
     public EngineServices Services { get; set; }
     public SceneManager Scenes { get; }
     public Logger Log { get; }
@@ -106,6 +108,7 @@ public sealed class World
     {
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
+        Ui.ProcessInput();
 
         int steps = Time.TakeFixedSteps();
         for (int i = 0; i < steps; i++)

@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Markshot.Engine;
+
+/// <summary>
+/// GET over System.Net.Http with a whole-request time-out and a cap on the body size. The body is read
+/// as a stream and reading stops as soon as it passes the cap. Only http and https URLs are sent.
+/// </summary>
+public sealed class NetHttpClient : IHttpClient, IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public const long DefaultMaxBodyBytes = 1024 * 1024;
+
+    private readonly HttpClient _client;
+
+    public NetHttpClient(TimeSpan? timeout = null, long maxBodyBytes = DefaultMaxBodyBytes, HttpMessageHandler? handler = null)
+    {
+        Timeout = timeout ?? DefaultTimeout;
+        if (Timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out must be positive.");
+        if (maxBodyBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes), "The body cap must be positive.");
+        MaxBodyBytes = maxBodyBytes;
+        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan; // our own time-out covers the body too
+    }
+
+    public TimeSpan Timeout { get; }
+    public long MaxBodyBytes { get; }
+
+    public HttpRequest Get(string url)
+    {
+        var request = new HttpRequest(HttpRequest.StripQuery(url ?? ""));
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Complete(0, "", "invalid URL (only absolute http and https addresses are requested)");
+            return request;
+        }
+        _ = RunAsync(uri, request);
+        return request;
+    }
+
+    private async Task RunAsync(Uri uri, HttpRequest request)
+    {
+        using var cts = new CancellationTokenSource(Timeout);
+        try
+        {
+            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared > MaxBodyBytes)
+            {
+                request.Complete(status, "", $"response too large ({declared} bytes; the limit is {MaxBodyBytes})");
+                return;
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var body = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (body.Length + n > MaxBodyBytes)
+                {
+                    request.Complete(status, "", $"response too large (more than {MaxBodyBytes} bytes)");
+                    return;
+                }
+                body.Write(chunk, 0, n);
+            }
+            string text = Decode(body, response.Content.Headers.ContentType?.CharSet);
+            string? error = status is >= 200 and < 300 ? null : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+            request.Complete(status, text, error);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            request.Complete(0, "", $"timed out after {Timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            request.Complete(0, "", Describe(e));
+        }
+    }
+
+    private static string Decode(MemoryStream body, string? charset)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
+            catch (ArgumentException) { encoding = Encoding.UTF8; }
+        }
+        return encoding.GetString(body.GetBuffer(), 0, (int)body.Length);
+    }
+
+    /// <summary>A short reason built from the failure's kind, never from a message that could carry the URL.</summary>
+    private static string Describe(Exception e)
+    {
+        for (var x = e; x is not null; x = x.InnerException)
+        {
+            if (x is SocketException se) return se.SocketErrorCode switch
+            {
+                SocketError.ConnectionRefused => "connection refused",
+                SocketError.HostNotFound or SocketError.NoData => "host not found",
+                SocketError.TimedOut => "connection timed out",
+                SocketError.NetworkUnreachable or SocketError.HostUnreachable => "network unreachable",
+                SocketError.ConnectionReset => "connection reset",
+                _ => $"network error ({se.SocketErrorCode})",
+            };
+            if (x is System.Security.Authentication.AuthenticationException) return "secure connection failed";
+            if (x is HttpIOException io) return $"connection broken ({io.HttpRequestError})";
+        }
+        if (e is HttpRequestException hre && hre.HttpRequestError != HttpRequestError.Unknown) return $"request failed ({hre.HttpRequestError})";
+        if (e is IOException) return "connection broken";
+        return $"request failed ({e.GetType().Name})";
+    }
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,59 @@
+namespace Markshot.Engine;
+
+/// <summary>Fills "{0}" and "{1}" in a format with whole numbers; "{{" and "}}" stand for braces.</summary>
+public static class TextFormatter
+{
+    /// <summary>Rounds half away from zero; values that are not numbers show as 0.</summary>
+    public static long Whole(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        double r = Math.Round((double)value, MidpointRounding.AwayFromZero);
+        if (r >= long.MaxValue) return long.MaxValue;
+        if (r <= long.MinValue) return long.MinValue;
+        return (long)r;
+    }
+
+    public static string Format(string format, int argCount, long arg0, long arg1) =>
+        Format(format, argCount, arg0, arg1, new char[64]);
+
+    internal static string Format(string format, int argCount, long arg0, long arg1, char[] scratch)
+    {
+        int need = format.Length + 2 * 20;
+        char[] buf = scratch.Length >= need ? scratch : new char[need];
+        int n = 0;
+        for (int i = 0; i < format.Length; i++)
+        {
+            char c = format[i];
+            if (c == '{' && i + 1 < format.Length && format[i + 1] == '{')
+            {
+                buf[n++] = '{';
+                i++;
+                continue;
+            }
+            if (c == '}' && i + 1 < format.Length && format[i + 1] == '}')
+            {
+                buf[n++] = '}';
+                i++;
+                continue;
+            }
+            if (c == '{' && i + 2 < format.Length && format[i + 2] == '}' && (format[i + 1] == '0' || format[i + 1] == '1'))
+            {
+                int index = format[i + 1] - '0';
+                if (index < argCount)
+                {
+                    n += WriteLong(index == 0 ? arg0 : arg1, buf.AsSpan(n));
+                    i += 2;
+                    continue;
+                }
+            }
+            buf[n++] = c;
+        }
+        return new string(buf, 0, n);
+    }
+
+    private static int WriteLong(long v, Span<char> dst)
+    {
+        v.TryFormat(dst, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return written;
+    }
+}
