@@ -1,15 +1,158 @@
+using System.Numerics;
+
 namespace Markshot.Engine;
 
-/// <summary>Ray casts and trigger contacts over the world's colliders.</summary>
+/// <summary>
+/// Ray casts and trigger contacts over the world's colliders. Contacts: at each physics step every
+/// pair of live colliders on different objects, at least one of them a trigger, that overlaps now
+/// but did not at the previous step calls <c>OnTriggerEnter(other)</c> on every started, enabled
+/// behaviour of both objects. Pairs are tested all against all (scenes hold few colliders); nothing
+/// is allocated once the contact tables have grown to the scene's size.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private WorldShape[] _shapes = new WorldShape[16];
+    private bool[] _live = new bool[16];
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private readonly List<(Collider a, Collider b)> _entered = new();
 
     internal PhysicsWorld(World world) => _world = world;
 
+    /// <summary>Colliders currently attached to living objects, in no set order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal void Add(Collider c)
+    {
+        if (c.PhysicsIndex >= 0) return;
+        c.PhysicsIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        int i = c.PhysicsIndex;
+        if (i < 0 || i >= _colliders.Count || _colliders[i] != c) return;
+        int last = _colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = _colliders[last];
+            _colliders[i] = moved;
+            moved.PhysicsIndex = i;
+        }
+        _colliders.RemoveAt(last);
+        c.PhysicsIndex = -1;
+    }
+
+    /// <summary>
+    /// The nearest hit of a ray among live colliders whose object's layer is in <paramref name="layerMask"/>.
+    /// A ray that starts inside a collider does not hit that collider. A zero direction hits nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers = true)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !float.IsFinite(len) || !(maxDistance >= 0f)) return false;
+        Vector3 dir = direction / len;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if (!c.IntersectRay(origin, dir, best, out float t, out Vector3 n)) continue;
+            if (found && t >= best) continue;
+            found = true;
+            best = t;
+            hit.Distance = t;
+            hit.Normal = n;
+            hit.Collider = c;
+        }
+        if (found) hit.Point = origin + dir * hit.Distance;
+        return found;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers = true) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, includeTriggers);
+
+    /// <summary>Any hit at all, without caring which is nearest.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers = true) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
+
     internal void Step(float dt)
     {
-        _ = _world;
         _ = dt;
+        int n = _colliders.Count;
+        if (_shapes.Length < n)
+        {
+            int size = Math.Max(n, _shapes.Length * 2);
+            _shapes = new WorldShape[size];
+            _live = new bool[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            _live[i] = c.IsLive;
+            if (_live[i]) c.ComputeShape(ref _shapes[i]);
+        }
+
+        _touchingNext.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            if (!_live[i]) continue;
+            var a = _colliders[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                if (!_live[j]) continue;
+                var b = _colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.SceneObject == b.SceneObject) continue;
+                if (!Overlap.Test(in _shapes[i], in _shapes[j])) continue;
+                long key = PairKey(a.Id, b.Id);
+                _touchingNext.Add(key);
+                if (!_touching.Contains(key)) _entered.Add((a, b));
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+
+        // Handlers run after the pass: they may move, add, deactivate or destroy colliders.
+        for (int i = 0; i < _entered.Count; i++)
+        {
+            var (a, b) = _entered[i];
+            if (!a.IsLive || !b.IsLive) continue;
+            Deliver(a.SceneObject, b);
+            if (!a.IsLive || !b.IsLive) continue;
+            Deliver(b.SceneObject, a);
+        }
+        _entered.Clear();
     }
+
+    private void Deliver(SceneObject to, Collider other)
+    {
+        var comps = to.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not Behaviour b) continue;
+            if (!b.Started || !b.EnableCalled || b.IsDestroyed) continue;
+            if (_world.ThrowOnError)
+            {
+                b.OnTriggerEnter(other);
+                continue;
+            }
+            try
+            {
+                b.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                _world.Report(e, $"{b.GetType().Name} on '{to.Name}' OnTriggerEnter");
+            }
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -1,0 +1,77 @@
+using System.Runtime.CompilerServices;
+
+namespace Markshot.Engine;
+
+/// <summary>
+/// The presentation components of one world (animators, particle effects, cameras, brains) and the
+/// late system that advances them after the game's own <c>LateUpdate</c>: animators first, then
+/// particles, then camera brains, so a camera follows virtual cameras moved in that same frame.
+/// </summary>
+public sealed class Presentation : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<World, Presentation> ByWorld = new();
+
+    private readonly World _world;
+    private uint _particleSeeds = 0x7F4A7C15u;
+    internal readonly List<Animator> Animators = new();
+    internal readonly List<ParticleEffect> Particles = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<VirtualCamera> VirtualCameras = new();
+    internal readonly List<CameraBrain> Brains = new();
+    internal readonly List<MeshRenderer> Meshes = new();
+    internal readonly List<Light> Lights = new();
+    internal readonly List<Outline> Outlines = new();
+
+    private Presentation(World world)
+    {
+        _world = world;
+        world.AddLateSystem(this);
+    }
+
+    /// <summary>The presentation lists of a world, created with its late system on first use.</summary>
+    public static Presentation Of(World world)
+    {
+        if (ByWorld.TryGetValue(world, out var p)) return p;
+        p = new Presentation(world);
+        ByWorld.Add(world, p);
+        return p;
+    }
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => Meshes;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => Particles;
+    public IReadOnlyList<Camera> AllCameras => Cameras;
+    public IReadOnlyList<Light> AllLights => Lights;
+    public IReadOnlyList<Outline> AllOutlines => Outlines;
+    public IReadOnlyList<Animator> AllAnimators => Animators;
+
+    // Effects created in the same order get the same seeds, so runs repeat.
+    internal uint NextParticleSeed()
+    {
+        _particleSeeds = _particleSeeds * 1664525u + 1013904223u;
+        return _particleSeeds == 0 ? 1u : _particleSeeds;
+    }
+
+    void IFrameSystem.LateUpdate()
+    {
+        float dt = _world.Time.DeltaTime;
+        float unscaled = _world.Time.UnscaledDeltaTime;
+        Prune(Animators);
+        Prune(Particles);
+        Prune(Brains);
+        Prune(Cameras);
+        Prune(VirtualCameras);
+        Prune(Meshes);
+        Prune(Lights);
+        Prune(Outlines);
+        for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
+        for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt);
+        for (int i = 0; i < Brains.Count; i++) Brains[i].Advance(dt, unscaled);
+    }
+
+    // Destroyed components leave at the next late pass; order among the rest is kept.
+    private static void Prune<T>(List<T> list) where T : Component
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].IsDestroyed) list.RemoveAt(i);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Markshot.Engine;
+
+/// <summary>
+/// A camera placement that a <see cref="CameraBrain"/> can take: its object's position and rotation
+/// and a lens field of view. It is live while its object is active and it is enabled; the brain
+/// takes the live one of highest <see cref="Priority"/>, the most recently activated among equals.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    private static long _activationClock;
+    private float _fieldOfView = 60f;
+
+    public int Priority { get; set; } = 10;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Vertical field of view in degrees given to the camera, kept within 1-179.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            if (float.IsFinite(value)) _fieldOfView = MathUtil.Clamp(value, 1f, 179f);
+        }
+    }
+
+    /// <summary>Rises with each activation, ordering equal priorities.</summary>
+    public long ActivationStamp { get; private set; }
+
+    public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    internal override void OnAttached()
+    {
+        ActivationStamp = Interlocked.Increment(ref _activationClock);
+        Presentation.Of(World).VirtualCameras.Add(this);
+    }
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (active) ActivationStamp = Interlocked.Increment(ref _activationClock);
+    }
+}
