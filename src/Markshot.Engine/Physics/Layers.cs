@@ -21,6 +21,8 @@ public static class Layers
     public const int DirectMark = 28;
 
     public const int AllMask = ~0;
+    /// <summary>Every layer except <see cref="IgnoreRaycast"/>.</summary>
+    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
 
     private static readonly string[] Names = BuildNames();
 
