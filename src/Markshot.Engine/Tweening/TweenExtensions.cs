@@ -47,6 +47,27 @@ public static class TweenExtensions
 
     public static Tween DOScale(this Transform t, float end, float duration) => DOScale(t, new Vector3(end), duration);
 
+    /// <summary>Tweens the vertical field of view, in degrees.</summary>
+    public static Tween DOFieldOfView(this Camera camera, float end, float duration) => OnComponent(camera, TweenKind.FieldOfView, end, duration);
+
+    /// <summary>Fades the group's alpha (which its children inherit).</summary>
+    public static Tween DOFade(this CanvasGroup group, float end, float duration) => OnComponent(group, TweenKind.CanvasAlpha, end, duration);
+
+    /// <summary>Fades the alpha of the image's colour, keeping its red, green and blue.</summary>
+    public static Tween DOFade(this UiImage image, float end, float duration) => OnComponent(image, TweenKind.ImageAlpha, end, duration);
+
+    /// <summary>Fades the alpha of the label's colour, keeping its red, green and blue.</summary>
+    public static Tween DOFade(this TextLabel label, float end, float duration) => OnComponent(label, TweenKind.LabelAlpha, end, duration);
+
+    public static Tween DOFillAmount(this UiImage image, float end, float duration) => OnComponent(image, TweenKind.FillAmount, end, duration);
+
+    /// <summary>A component off its object (or on a destroyed one) gets no tween.</summary>
+    private static Tween OnComponent(Component c, TweenKind kind, float end, float duration)
+    {
+        if (c.IsDestroyed) return default;
+        return c.World.Tweens.Start(kind, c, c.SceneObject, new Vector4(end, 0, 0, 0), duration);
+    }
+
     private static Tween Axis(Transform t, TweenKind kind, byte axis, float end, float duration)
     {
         var tween = Runner(t).Start(kind, t, t.SceneObject, new Vector4(end, 0, 0, 0), duration);
