@@ -36,7 +36,8 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
             request.Complete(0, "", "invalid URL (only absolute http and https addresses are requested)");
             return request;
         }
-        _ = RunAsync(uri, request);
+        // Off the main thread from the first byte, so a slow DNS lookup never stalls a frame.
+        _ = Task.Run(() => RunAsync(uri, request));
         return request;
     }
 
@@ -68,7 +69,7 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
                 body.Write(chunk, 0, n);
             }
             string text = Decode(body, response.Content.Headers.ContentType?.CharSet);
-            string? error = status is >= 200 and < 300 ? null : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+            string? error = status is >= 200 and < 300 ? null : $"HTTP {status} {Short(response.ReasonPhrase)}".TrimEnd();
             request.Complete(status, text, error);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
@@ -79,6 +80,15 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
         {
             request.Complete(0, "", Describe(e));
         }
+    }
+
+    // The reason phrase is the server's text: keep it short and printable.
+    private static string Short(string? phrase)
+    {
+        if (string.IsNullOrEmpty(phrase)) return "";
+        var chars = new char[Math.Min(phrase.Length, 40)];
+        for (int i = 0; i < chars.Length; i++) chars[i] = char.IsControl(phrase[i]) ? ' ' : phrase[i];
+        return new string(chars);
     }
 
     private static string Decode(MemoryStream body, string? charset)

@@ -4,10 +4,22 @@ namespace Markshot.Engine;
 /// Answers from a script instead of the network, for tests and offline runs. Requests are recorded;
 /// each takes the next scripted answer (or the default one) at once; a sequence yielding it still
 /// resumes in the next frame's poll. Without a script every request fails with "offline".
+/// With <see cref="HoldAnswers"/> requests stay in flight until <see cref="ReleaseHeld"/>.
 /// </summary>
 public sealed class RecordingHttpClient : IHttpClient
 {
     private readonly Queue<(int status, string text, string? error)> _script = new();
+    private readonly List<HttpRequest> _held = new();
+
+    public bool HoldAnswers { get; set; }
+    public int HeldCount => _held.Count;
+
+    /// <summary>Answers every held request, in order, from the script.</summary>
+    public void ReleaseHeld()
+    {
+        for (int i = 0; i < _held.Count; i++) Answer(_held[i]);
+        _held.Clear();
+    }
 
     public List<string> RequestedUrls { get; } = new();
 
@@ -23,9 +35,15 @@ public sealed class RecordingHttpClient : IHttpClient
     {
         RequestedUrls.Add(url);
         var request = new HttpRequest(HttpRequest.StripQuery(url ?? ""));
+        if (HoldAnswers) _held.Add(request);
+        else Answer(request);
+        return request;
+    }
+
+    private void Answer(HttpRequest request)
+    {
         if (_script.TryDequeue(out var a)) request.Complete(a.status, a.text, a.error);
         else if (DefaultAnswer is { } d) request.Complete(d.Status, d.Text, d.Status is >= 200 and < 300 ? null : $"HTTP {d.Status}");
         else request.Complete(0, "", "offline");
-        return request;
     }
 }

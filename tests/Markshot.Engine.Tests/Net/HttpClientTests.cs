@@ -180,3 +180,27 @@ public class HttpClientTests : IDisposable
         Assert.Contains("invalid URL", r.Error);
     }
 }
+
+public class RecordingHttpClientTests
+{
+    [Fact]
+    public void Held_requests_stay_in_flight_until_released_then_take_scripted_answers_in_order()
+    {
+        var http = new RecordingHttpClient { HoldAnswers = true };
+        http.Enqueue(200, "first");
+        http.Enqueue(503, "busy");
+        var a = http.Get("https://sheets.example/v4?key=k1");
+        var b = http.Get("https://sheets.example/v4?key=k2");
+        var c = http.Get("https://sheets.example/v4");
+        Assert.True(a.KeepWaiting && b.KeepWaiting && c.KeepWaiting);
+        Assert.Equal("https://sheets.example/v4", a.SafeUrl);
+
+        http.ReleaseHeld();
+        Assert.True(a.Succeeded);
+        Assert.Equal("first", a.Text);
+        Assert.False(b.Succeeded);
+        Assert.Equal(503, b.StatusCode);
+        Assert.Equal("offline", c.Error);
+        Assert.Equal(3, http.RequestedUrls.Count);
+    }
+}
