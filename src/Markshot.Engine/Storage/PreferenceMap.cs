@@ -27,6 +27,8 @@ internal sealed class PreferenceMap
 
     public void Clear() => _entries.Clear();
 
+    public Dictionary<string, PreferenceEntry>.Enumerator GetEnumerator() => _entries.GetEnumerator();
+
     public void CopyKeysTo(List<string> into)
     {
         foreach (var key in _entries.Keys) into.Add(key);

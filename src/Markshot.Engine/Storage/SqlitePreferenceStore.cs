@@ -17,19 +17,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly PreferenceMap _map = new();
     private readonly Logger _log;
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _upsertKey;
-    private SqliteParameter? _upsertKind;
-    private SqliteParameter? _upsertValue;
-    private SqliteCommand? _delete;
-    private SqliteParameter? _deleteKey;
-    private SqliteCommand? _deleteAll;
-    private bool _writesFailing;
+    private SqlitePreferenceWriter? _writer;
+    private readonly int _busyTimeoutMilliseconds;
+    // Set when a write did not reach the file: the next write first makes the file match memory again.
+    private bool _resyncNeeded;
 
-    private SqlitePreferenceStore(string path, Logger log)
+    private SqlitePreferenceStore(string path, Logger log, int busyTimeoutMilliseconds)
     {
         FilePath = path;
         _log = log;
+        _busyTimeoutMilliseconds = busyTimeoutMilliseconds;
     }
 
     /// <summary>The store file; it may not exist when the store runs in memory only.</summary>
@@ -48,9 +45,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Open(Path.Combine(dataDirectory, FileName), log);
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file or place.</summary>
-    public static SqlitePreferenceStore Open(string path, Logger? log = null)
+    public static SqlitePreferenceStore Open(string path, Logger? log = null) => Open(path, log, 5000);
+
+    internal static SqlitePreferenceStore Open(string path, Logger? log, int busyTimeoutMilliseconds)
     {
-        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log ?? new Logger());
+        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log ?? new Logger(), busyTimeoutMilliseconds);
         store.OpenFile();
         return store;
     }
@@ -70,76 +69,65 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value)
     {
         _map.Set(Checked(key), PreferenceEntry.OfInt(value));
-        if (_upsert is null) return;
-        _upsertKey!.Value = key;
-        _upsertKind!.Value = (int)PreferenceKind.Integer;
-        _upsertValue!.Value = value;
-        Run(_upsert, key);
+        if (_writer is null || Resynced(key)) return;
+        Report(_writer.WriteInt(key, value), key);
     }
 
     public void SetFloat(string key, float value)
     {
         _map.Set(Checked(key), PreferenceEntry.OfFloat(value));
-        if (_upsert is null) return;
-        _upsertKey!.Value = key;
-        _upsertKind!.Value = (int)PreferenceKind.Float;
-        // SQLite keeps NaN as NULL; the load maps a NULL float back to NaN.
-        _upsertValue!.Value = float.IsNaN(value) ? DBNull.Value : (double)value;
-        Run(_upsert, key);
+        if (_writer is null || Resynced(key)) return;
+        Report(_writer.WriteFloat(key, value), key);
     }
 
     public void SetString(string key, string value)
     {
         value ??= string.Empty;
         _map.Set(Checked(key), PreferenceEntry.OfText(value));
-        if (_upsert is null) return;
-        _upsertKey!.Value = key;
-        _upsertKind!.Value = (int)PreferenceKind.Text;
-        _upsertValue!.Value = value;
-        Run(_upsert, key);
+        if (_writer is null || Resynced(key)) return;
+        Report(_writer.WriteText(key, value), key);
     }
 
     public void DeleteKey(string key)
     {
-        if (!_map.Remove(Checked(key)) || _delete is null) return;
-        _deleteKey!.Value = key;
-        Run(_delete, key);
+        if (!_map.Remove(Checked(key)) || _writer is null || Resynced(key)) return;
+        Report(_writer.Delete(key), key);
     }
 
     public void DeleteAll()
     {
         _map.Clear();
-        if (_deleteAll is not null) Run(_deleteAll, "(all keys)");
+        if (_writer is null || Resynced("(all keys)")) return;
+        Report(_writer.DeleteAll(), "(all keys)");
     }
 
     public void Dispose()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
+        _writer?.Dispose();
         _connection?.Dispose();
-        _upsert = _delete = _deleteAll = null;
+        _writer = null;
         _connection = null;
     }
 
-    private void Run(SqliteCommand command, string key)
+    private void Report(string? error, string key)
     {
-        try
+        if (error is null) return;
+        // The value stays in memory; one line per failing stretch, not per write.
+        if (!_resyncNeeded)
+            _log.Error($"Preferences: could not save '{key}' to '{FilePath}' ({error}); kept in memory, saving again with the next change.");
+        _resyncNeeded = true;
+    }
+
+    /// <summary>After a failed write, the next write rewrites the whole file from memory, so nothing that failed is lost.</summary>
+    private bool Resynced(string key)
+    {
+        if (!_resyncNeeded) return false;
+        if (_writer!.ReplaceAll(_map) is null)
         {
-            command.ExecuteNonQuery();
-            if (_writesFailing)
-            {
-                _writesFailing = false;
-                _log.Info($"Preferences: saving to '{FilePath}' works again.");
-            }
+            _resyncNeeded = false;
+            _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
         }
-        catch (SqliteException e)
-        {
-            // The value stays in memory for this session; one line per failing stretch, not per write.
-            if (_writesFailing) return;
-            _writesFailing = true;
-            _log.Error($"Preferences: could not save '{key}' to '{FilePath}' ({e.Message}); the value is kept for this session only.");
-        }
+        return true;
     }
 
     // ---- opening ----
@@ -162,7 +150,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         if (!failure.Value.BadContent)
         {
-            _log.Error($"Preferences: cannot open '{FilePath}' ({failure.Value.Reason}); progress will not be saved this session.");
+            string loaded = _map.Count > 0 ? "the saved progress is loaded, but changes" : "progress";
+            _log.Error($"Preferences: cannot open '{FilePath}' for writing ({failure.Value.Reason}); {loaded} will not be saved this session.");
             return;
         }
 
@@ -210,15 +199,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Exec(connection, "PRAGMA synchronous=FULL");
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             Exec(connection, $"PRAGMA user_version={SchemaVersion}");
-            Prepare(connection);
+            _writer = new SqlitePreferenceWriter(connection.Handle!, _busyTimeoutMilliseconds);
             _connection = connection;
             return null;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            _map.Clear();
+            _writer?.Dispose();
+            _writer = null;
             connection.Dispose();
-            return new OpenFailure(e.Message, IsBadContent(e));
+            bool badContent = e is SqliteException se && IsBadContent(se);
+            // What was read stays for the session when only writing is refused (read-only media, a lock).
+            if (badContent) _map.Clear();
+            return new OpenFailure(e.Message, badContent);
         }
     }
 
@@ -300,31 +293,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         if (skipped > 0)
             _log.Warning($"Preferences: ignored {skipped} unreadable entr{(skipped == 1 ? "y" : "ies")} in '{FilePath}'; they read as missing.");
-    }
-
-    private void Prepare(SqliteConnection connection)
-    {
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // No declared type: each write binds its value as integer, real or text by the value itself.
-        _upsertValue = _upsert.Parameters.AddWithValue("$value", 0);
-        _upsertKey.Value = "";
-        _upsertKind.Value = 0;
-        _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteKey.Value = "";
-        _delete.Prepare();
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
-        _deleteAll.Prepare();
     }
 
     private string? MoveAside()

@@ -256,6 +256,43 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(2, third.GetInt("badkind"));
     }
 
+    [Fact]
+    public void WritesRefusedWhileAnotherProgramHoldsTheFileAreSavedOnceItLetsGo()
+    {
+        using var store = SqlitePreferenceStore.Open(DbPath, _log, busyTimeoutMilliseconds: 50);
+        store.SetInt("gold", 1);
+        store.SetInt("gone", 1);
+
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+        store.SetInt("gold", 2);
+        store.SetString("name", "n");
+        store.DeleteKey("gone");
+        Assert.Equal(2, store.GetInt("gold"));
+        var refused = Assert.Single(_log.RecentLines());
+        Assert.Contains("could not save 'gold'", refused);
+
+        using (var commit = other.CreateCommand())
+        {
+            commit.CommandText = "COMMIT";
+            commit.ExecuteNonQuery();
+        }
+        store.SetInt("level", 4);
+        Assert.Contains("works again", _log.RecentLines()[^1]);
+
+        using var again = Open();
+        Assert.Equal(2, again.GetInt("gold"));
+        Assert.Equal("n", again.GetString("name"));
+        Assert.Equal(4, again.GetInt("level"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(3, again.Count);
+    }
+
     private static byte[] RandomBytes(int count, int seed)
     {
         var bytes = new byte[count];

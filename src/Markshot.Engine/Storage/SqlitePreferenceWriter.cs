@@ -1,0 +1,128 @@
+using System.Text;
+using SQLitePCL;
+
+namespace Markshot.Engine;
+
+/// <summary>
+/// The write side of the file store: three statements prepared once, keys and values bound as
+/// parameters from reused buffers, so a write allocates nothing. Each step is its own transaction.
+/// </summary>
+internal sealed class SqlitePreferenceWriter : IDisposable
+{
+    private const int KindColumn = 2;
+    private const int ValueColumn = 3;
+
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
+    private readonly sqlite3_stmt _deleteAll;
+    private byte[] _keyBytes = new byte[128];
+    private byte[] _textBytes = new byte[128];
+
+    public SqlitePreferenceWriter(sqlite3 db, int busyTimeoutMilliseconds)
+    {
+        _db = db;
+        // Another process holding the file (a second copy of the game) is waited for, not failed at once.
+        raw.sqlite3_busy_timeout(db, busyTimeoutMilliseconds);
+        _upsert = Prepare(
+            "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        _deleteAll = Prepare("DELETE FROM prefs");
+    }
+
+    /// <summary>Each write answers null when it is on disk, otherwise SQLite's message.</summary>
+    public string? WriteInt(string key, int value)
+    {
+        BindKey(_upsert, key);
+        raw.sqlite3_bind_int(_upsert, KindColumn, (int)PreferenceKind.Integer);
+        raw.sqlite3_bind_int64(_upsert, ValueColumn, value);
+        return Step(_upsert);
+    }
+
+    public string? WriteFloat(string key, float value)
+    {
+        BindKey(_upsert, key);
+        raw.sqlite3_bind_int(_upsert, KindColumn, (int)PreferenceKind.Float);
+        // SQLite turns NaN into NULL; the load maps a NULL float back to NaN.
+        if (float.IsNaN(value)) raw.sqlite3_bind_null(_upsert, ValueColumn);
+        else raw.sqlite3_bind_double(_upsert, ValueColumn, value);
+        return Step(_upsert);
+    }
+
+    public string? WriteText(string key, string value)
+    {
+        BindKey(_upsert, key);
+        raw.sqlite3_bind_int(_upsert, KindColumn, (int)PreferenceKind.Text);
+        BindText(_upsert, ValueColumn, value, ref _textBytes);
+        return Step(_upsert);
+    }
+
+    public string? Delete(string key)
+    {
+        BindKey(_delete, key);
+        return Step(_delete);
+    }
+
+    public string? DeleteAll() => Step(_deleteAll);
+
+    /// <summary>Makes the file hold exactly <paramref name="map"/>, in one transaction.</summary>
+    public string? ReplaceAll(PreferenceMap map)
+    {
+        if (raw.sqlite3_exec(_db, "BEGIN IMMEDIATE") != raw.SQLITE_OK) return raw.sqlite3_errmsg(_db).utf8_to_string();
+        string? error = Step(_deleteAll);
+        foreach (var (key, entry) in map)
+        {
+            if (error is not null) break;
+            error = entry.Kind switch
+            {
+                PreferenceKind.Integer => WriteInt(key, entry.Integer),
+                PreferenceKind.Float => WriteFloat(key, entry.Float),
+                _ => WriteText(key, entry.Text ?? string.Empty),
+            };
+        }
+        if (error is null && raw.sqlite3_exec(_db, "COMMIT") == raw.SQLITE_OK) return null;
+        error ??= raw.sqlite3_errmsg(_db).utf8_to_string();
+        raw.sqlite3_exec(_db, "ROLLBACK");
+        return error;
+    }
+
+    public void Dispose()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        _deleteAll.Dispose();
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement);
+        if (rc != raw.SQLITE_OK)
+            throw new InvalidOperationException($"preparing a store statement failed: {raw.sqlite3_errmsg(_db).utf8_to_string()}");
+        return statement;
+    }
+
+    private void BindKey(sqlite3_stmt statement, string key) => BindText(statement, 1, key, ref _keyBytes);
+
+    private static void BindText(sqlite3_stmt statement, int index, string text, ref byte[] buffer)
+    {
+        // An empty span binds as NULL, not as empty text; the string form binds "" correctly.
+        if (text.Length == 0)
+        {
+            raw.sqlite3_bind_text(statement, index, string.Empty);
+            return;
+        }
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (buffer.Length < needed) buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, buffer);
+        raw.sqlite3_bind_text(statement, index, buffer.AsSpan(0, length));
+    }
+
+    private string? Step(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        string? error = rc == raw.SQLITE_DONE ? null : raw.sqlite3_errmsg(_db).utf8_to_string();
+        raw.sqlite3_reset(statement);
+        return error;
+    }
+}
