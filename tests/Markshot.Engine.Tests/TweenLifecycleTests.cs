@@ -172,6 +172,30 @@ public class TweenLifecycleTests
     }
 
     [Fact]
+    public void ASceneLoadFromACompletionStillStepsEveryOtherTweenOnceThatFrame()
+    {
+        _world.Scenes.Register(0, "level", w => new SceneObject(w, "level-object"));
+        _world.Scenes.LoadImmediately(0);
+        var survivor = new SceneObject("survivor");
+        survivor.DontDestroyOnLoad();
+        _world.FindObject("level-object")!.Transform.DOMoveX(1f, 1f);
+        survivor.Transform.DOMoveX(1f, 0f).OnComplete(() => _world.Scenes.LoadImmediately(0));
+        var followers = new Transform[5];
+        for (int i = 0; i < followers.Length; i++)
+        {
+            var o = new SceneObject("follower");
+            o.DontDestroyOnLoad();
+            followers[i] = o.Transform;
+            o.Transform.DOMoveX(60f, 1f).SetEase(Ease.Linear);
+        }
+
+        _world.Step(1f / 60f);
+
+        foreach (var f in followers) Assert.Equal(1f, f.Position.X, 3);
+        Assert.Equal(followers.Length, _world.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void ACallbackThatThrowsIsLoggedAndTheTweenStillEnds()
     {
         _world.ThrowOnError = false;

@@ -20,6 +20,7 @@ public sealed class TweenRunner
     private int[] _activeGen = new int[InitialCapacity];
     private int _activeCount;
     private int _liveCount;
+    private bool _updating;
 
     internal TweenRunner(World world)
     {
@@ -102,7 +103,7 @@ public sealed class TweenRunner
             int index = _active[i];
             if (_records[index].InUse && _records[index].Generation == _activeGen[i]) Free(index);
         }
-        _activeCount = 0;
+        if (!_updating) _activeCount = 0;
     }
 
     /// <summary>Ends, without callbacks, the tweens whose target objects were destroyed (scene loads).</summary>
@@ -114,7 +115,7 @@ public sealed class TweenRunner
             ref var r = ref _records[index];
             if (r.InUse && r.Generation == _activeGen[i] && r.Owner is { IsDestroyed: true }) Free(index);
         }
-        Compact();
+        if (!_updating) Compact();
     }
 
     internal Tween Start(TweenKind kind, object? target, SceneObject? owner, Vector4 end, float duration)
@@ -184,13 +185,22 @@ public sealed class TweenRunner
     internal void Update(float scaledDt, float unscaledDt)
     {
         Compact();
-        int n = _activeCount;
-        for (int i = 0; i < n; i++)
+        // The step list is only appended to while stepping (a load from a callback must not shift it).
+        _updating = true;
+        try
         {
-            int index = _active[i];
-            ref var r = ref _records[index];
-            if (!r.InUse || r.Generation != _activeGen[i]) continue;
-            Step(index, r.Unscaled ? unscaledDt : scaledDt);
+            int n = _activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                int index = _active[i];
+                ref var r = ref _records[index];
+                if (!r.InUse || r.Generation != _activeGen[i]) continue;
+                Step(index, r.Unscaled ? unscaledDt : scaledDt);
+            }
+        }
+        finally
+        {
+            _updating = false;
         }
     }
 
