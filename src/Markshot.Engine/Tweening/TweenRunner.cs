@@ -5,8 +5,8 @@ namespace Markshot.Engine;
 /// <summary>
 /// Runs every tween of the world, once per frame in the tween phase. Records live in one pooled
 /// array (grown by doubling, never shrunk) and are stepped in start order, so when several tweens
-/// write the same property in a frame the newest one wins. Tweens started during the tween phase
-/// (from callbacks) first move in the next frame.
+/// write the same property in a frame the newest one wins. A tween started in an <c>Update</c> moves
+/// in that same frame; one started during the tween phase (from a callback) first moves in the next.
 /// </summary>
 public sealed class TweenRunner
 {
