@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
         Vector3 half = _size * 0.5f;
         shape.IsSphere = false;
         shape.Center = Vector3.Transform(Center, m);
@@ -41,12 +41,16 @@ public sealed class BoxCollider : Collider
     {
         distance = 0;
         normal = default;
-        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        // Most boxes are far from the ray: reject on a sphere around the box before inverting anything.
+        Vector3 half = _size * 0.5f;
+        Vector3 center = Vector3.Transform(Center, m);
+        float reach = half.X * ShapeMath.RowLength(m, 0) + half.Y * ShapeMath.RowLength(m, 1) + half.Z * ShapeMath.RowLength(m, 2);
+        if (!RayNearSphere(origin, direction, center, reach, maxDistance)) return false;
         if (!Matrix4x4.Invert(m, out Matrix4x4 inv)) return false; // flattened to nothing
         // The map is affine, so the ray parameter in local space is the world distance.
         Vector3 o = Vector3.Transform(origin, inv);
         Vector3 d = Vector3.TransformNormal(direction, inv);
-        Vector3 half = _size * 0.5f;
         Vector3 min = Center - half, max = Center + half;
 
         float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
@@ -85,6 +89,14 @@ public sealed class BoxCollider : Collider
         normal = n / len;
         distance = tNear;
         return true;
+    }
+
+    private static bool RayNearSphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, float maxDistance)
+    {
+        Vector3 oc = center - origin;
+        float along = Vector3.Dot(oc, direction);
+        if (along + radius < 0f || along - radius > maxDistance) return false;
+        return oc.LengthSquared() - along * along <= radius * radius;
     }
 
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;

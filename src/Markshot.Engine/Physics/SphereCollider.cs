@@ -26,13 +26,18 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    // Scale of the matrix's longest axis; equals the largest scale component when there is no shear.
+    private static float MaxAxisLength(in Matrix4x4 m) =>
+        MathF.Max(ShapeMath.RowLength(m, 0), MathF.Max(ShapeMath.RowLength(m, 1), ShapeMath.RowLength(m, 2)));
+
     public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius * 2f));
 
     internal override void ComputeShape(ref WorldShape shape)
     {
+        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
         shape.IsSphere = true;
-        shape.Center = WorldCenter;
-        shape.Radius = WorldRadius;
+        shape.Center = Vector3.Transform(Center, m);
+        shape.Radius = _radius * MaxAxisLength(m);
         var r = new Vector3(shape.Radius);
         shape.Min = shape.Center - r;
         shape.Max = shape.Center + r;
@@ -42,8 +47,9 @@ public sealed class SphereCollider : Collider
     {
         distance = 0;
         normal = default;
-        Vector3 c = WorldCenter;
-        float r = WorldRadius;
+        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        Vector3 c = Vector3.Transform(Center, m);
+        float r = _radius * MaxAxisLength(m);
         Vector3 oc = origin - c;
         float cc = oc.LengthSquared() - r * r;
         if (cc <= 0f) return false; // starts inside
