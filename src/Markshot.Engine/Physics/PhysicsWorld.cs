@@ -6,7 +6,7 @@ namespace Markshot.Engine;
 /// Ray casts and trigger contacts over the world's colliders. Contacts: at each physics step every
 /// pair of live colliders on different objects, at least one of them a trigger, that overlaps now
 /// but did not at the previous step calls <c>OnTriggerEnter(other)</c> on every started, enabled
-/// behaviour of both objects. Pairs are tested all against all (scenes hold few colliders); nothing
+/// behaviour of both objects, once per pair of colliders. Pairs are tested all against all (scenes hold few colliders); nothing
 /// is allocated once the contact tables have grown to the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
@@ -17,7 +17,7 @@ public sealed class PhysicsWorld
     private bool[] _live = new bool[16];
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider a, Collider b)> _entered = new();
+    private readonly List<(Collider receiver, Collider other)> _entered = new();
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -112,9 +112,8 @@ public sealed class PhysicsWorld
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.SceneObject == b.SceneObject) continue;
                 if (!Overlap.Test(in _shapes[i], in _shapes[j])) continue;
-                long key = PairKey(a.Id, b.Id);
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key)) _entered.Add((a, b));
+                Note(a, b);
+                Note(b, a);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
@@ -122,13 +121,34 @@ public sealed class PhysicsWorld
         // Handlers run after the pass: they may move, add, deactivate or destroy colliders.
         for (int i = 0; i < _entered.Count; i++)
         {
-            var (a, b) = _entered[i];
-            if (!a.IsLive || !b.IsLive) continue;
-            Deliver(a.SceneObject, b);
-            if (!a.IsLive || !b.IsLive) continue;
-            Deliver(b.SceneObject, a);
+            var (receiver, other) = _entered[i];
+            if (receiver.IsLive && other.IsLive) Deliver(receiver.SceneObject, other);
         }
         _entered.Clear();
+    }
+
+    // Each side of a contact is told once. A side whose object has a behaviour still waiting for its
+    // first Start (an object made since the last frame) is told at the first step after that Start
+    // instead, rather than before it is set up or never.
+    private void Note(Collider receiver, Collider other)
+    {
+        long key = ((long)receiver.Id << 32) | (uint)other.Id;
+        if (_touching.Contains(key))
+        {
+            _touchingNext.Add(key);
+            return;
+        }
+        if (!ReadyForContacts(receiver.SceneObject)) return;
+        _touchingNext.Add(key);
+        _entered.Add((receiver, other));
+    }
+
+    private static bool ReadyForContacts(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Behaviour b && b.EnableCalled && !b.Started && !b.IsDestroyed) return false;
+        return true;
     }
 
     private void Deliver(SceneObject to, Collider other)
@@ -154,5 +174,4 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -70,6 +70,25 @@ public class TriggerContactTests
         Assert.Equal(2, part.log.Contacts.Count);
     }
 
+    [Fact]
+    public void An_object_made_overlapping_hears_of_the_contact_after_its_start_and_the_other_side_at_once()
+    {
+        var w = NewWorld();
+        var zone = Make<BoxCollider>(w, "zone", Vector3.Zero, trigger: true);
+        OneStep(w);
+
+        var spawned = Make<SphereCollider>(w, "spawned", Vector3.Zero, trigger: false);
+        OneStep(w); // the physics step runs before the new object's Start
+        Assert.Single(zone.log.Contacts);
+        Assert.Empty(spawned.log.Contacts);
+
+        OneStep(w);
+        Assert.Equal([(zone.collider, 0)], spawned.log.Contacts.ToArray()); // first step after Start, before its first FixedUpdate
+        w.Frames(3, Fixed);
+        Assert.Single(zone.log.Contacts);
+        Assert.Single(spawned.log.Contacts);
+    }
+
     public static TheoryData<string, bool, bool, bool> ShapePairs() => new()
     {
         // case, first is trigger, second is trigger, expect contact
