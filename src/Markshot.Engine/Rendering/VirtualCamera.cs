@@ -10,8 +10,20 @@ public sealed class VirtualCamera : Component
     private static long _activationClock;
     private float _fieldOfView = 60f;
 
+    private bool _enabled = true;
+
     public int Priority { get; set; } = 10;
-    public bool Enabled { get; set; } = true;
+
+    /// <summary>Enabling counts as an activation, as switching its object on does.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled) ActivationStamp = Interlocked.Increment(ref _activationClock);
+            _enabled = value;
+        }
+    }
 
     /// <summary>Vertical field of view in degrees given to the camera, kept within 1-179.</summary>
     public float FieldOfView
