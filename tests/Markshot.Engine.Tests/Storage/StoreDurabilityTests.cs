@@ -54,15 +54,15 @@ public sealed class StoreDurabilityTests : IDisposable
         int lastAck = 0, seen = 0;
         try
         {
-            var deadline = Stopwatch.StartNew();
             while (seen < killAfterAcks)
             {
-                string? line = probe.StandardOutput.ReadLine();
+                var read = probe.StandardOutput.ReadLineAsync();
+                if (!read.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"probe silent after {seen} writes");
+                string? line = read.Result;
                 if (line is null)
                     throw new InvalidOperationException("probe ended early: " + probe.StandardError.ReadToEnd());
                 lastAck = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
                 seen++;
-                if (deadline.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("probe too slow");
             }
         }
         finally
