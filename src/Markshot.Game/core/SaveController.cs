@@ -1,0 +1,65 @@
+using SaveSystem;
+
+namespace Controller;
+
+/// <summary>
+/// Names every value the game keeps, each with its key and its default when missing. Holds nothing
+/// itself: every read asks the store, every write goes to the store at once.
+/// </summary>
+public sealed class SaveController : MonoSingleton<SaveController>
+{
+    public int Level { get => GetInt(SaveDataName.LEVEL); set => EasySave.Save(SaveDataName.LEVEL, value); }
+    public int Health { get => GetInt(SaveDataName.HEALTH); set => EasySave.Save(SaveDataName.HEALTH, value); }
+    public int Tutorial { get => GetInt(SaveDataName.TUTORIAL); set => EasySave.Save(SaveDataName.TUTORIAL, value); }
+    public int Gold { get => GetInt(SaveDataName.MONEY); set => EasySave.Save(SaveDataName.MONEY, value); }
+    public int Skull { get => GetInt(SaveDataName.SKULL); set => EasySave.Save(SaveDataName.SKULL, value); }
+    public int OpenWeapon { get => GetInt(SaveDataName.OPEN_WEAPON); set => EasySave.Save(SaveDataName.OPEN_WEAPON, value); }
+
+    public int SlicerTimer { get => GetInt(SaveDataName.SLICER_TIMER); set => EasySave.Save(SaveDataName.SLICER_TIMER, value); }
+    public int ScopeTimer { get => GetInt(SaveDataName.SCOPE_TIMER); set => EasySave.Save(SaveDataName.SCOPE_TIMER, value); }
+    public int MagazineTimer { get => GetInt(SaveDataName.MAGAZINE_TIMER); set => EasySave.Save(SaveDataName.MAGAZINE_TIMER, value); }
+    public int GripTimer { get => GetInt(SaveDataName.GRIP_TIMER); set => EasySave.Save(SaveDataName.GRIP_TIMER, value); }
+
+    public bool Haptic { get => GetBool(SaveDataName.SETTINGS_HAPTIC); set => EasySave.Save(SaveDataName.SETTINGS_HAPTIC, value); }
+    public bool Sound { get => GetBool(SaveDataName.SETTINGS_SOUND); set => EasySave.Save(SaveDataName.SETTINGS_SOUND, value); }
+    public bool Vfx { get => GetBool(SaveDataName.SETTINGS_VFX); set => EasySave.Save(SaveDataName.SETTINGS_VFX, value); }
+
+    // Per-gun attachment levels: the gun's identifier first, then "OpenWeapon" and the attachment's level name.
+    private static readonly GunKeyCache _slicerKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SLICER_LEVEL);
+    private static readonly GunKeyCache _scopeKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SCOPE_LEVEL);
+    private static readonly GunKeyCache _magaazineKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.MAGAAZINE_LEVEL);
+    private static readonly GunKeyCache _gripKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.GRIP_LEVEL);
+
+    public int SlicerLevelGet(int id) => GetInt(_slicerKeys.For(id));
+    public void SlicerLevelSet(int id, int value) => EasySave.Save(_slicerKeys.For(id), value);
+
+    public int ScopeLevelGet(int id) => GetInt(_scopeKeys.For(id));
+    public void ScopeLevelSet(int id, int value) => EasySave.Save(_scopeKeys.For(id), value);
+
+    public int MagaazineLevelGet(int id) => GetInt(_magaazineKeys.For(id));
+    public void MagaazineLevelSet(int id, int value) => EasySave.Save(_magaazineKeys.For(id), value);
+
+    public int GripLevelGet(int id) => GetInt(_gripKeys.For(id));
+    public void GripLevelSet(int id, int value) => EasySave.Save(_gripKeys.For(id), value);
+
+    private static int GetInt(string key) => EasySave.HasKey<int>(key) ? EasySave.Load<int>(key) : 0;
+
+    private static bool GetBool(string key) => EasySave.HasKey<bool>(key) ? EasySave.Load<bool>(key) : true;
+
+    /// <summary>The facade keys of one attachment, by gun, built once per gun.</summary>
+    private sealed class GunKeyCache
+    {
+        private readonly string _name;
+        private readonly Dictionary<int, string> _keys = new();
+
+        public GunKeyCache(string name) => _name = name;
+
+        public string For(int id)
+        {
+            if (_keys.TryGetValue(id, out var key)) return key;
+            key = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + _name;
+            if (_keys.Count < 256) _keys.Add(id, key);
+            return key;
+        }
+    }
+}
