@@ -26,5 +26,5 @@ catch (InvalidOperationException e)
     return 2;
 }
 
-var session = Session.Start(options, SceneChoice.For(options), dataDirectory);
+using var session = Session.Start(options, SceneChoice.For(options), dataDirectory);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -1,3 +1,4 @@
+using Markshot.Desktop.Showcase;
 using Markshot.Desktop.Tests.Support;
 
 namespace Markshot.Desktop.Tests;
@@ -6,26 +7,43 @@ namespace Markshot.Desktop.Tests;
 public class WindowTests
 {
     [WindowFact]
-    public void Showcase_ShowsAScene_NotOneFlatColour()
+    public void Showcase_ShowsLitScene_Outlines_AndUiText()
     {
         var dir = Directory.CreateTempSubdirectory("markshot-window-");
         try
         {
-            string first = Path.Combine(dir.FullName, "at1.png");
-            string second = Path.Combine(dir.FullName, "at2.png");
+            string early = Path.Combine(dir.FullName, "at1.png");
+            string late = Path.Combine(dir.FullName, "at2.png");
             var result = DesktopProcess.Run(
-                ["--demo", "--data-dir", dir.FullName, "--screenshot-at", $"1:{first}", "--screenshot-at", $"2:{second}", "--frames", "200"],
+                ["--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"1:{early}", "--screenshot-at", $"2.2:{late}", "--frames", "400"],
                 TimeSpan.FromSeconds(120), underXvfb: true);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-            Assert.True(File.Exists(first), $"no screenshot at 1 s: {result.StdErr}");
-            Assert.True(File.Exists(second), $"no screenshot at 2 s: {result.StdErr}");
+            Assert.True(File.Exists(early) && File.Exists(late), $"screenshots missing: {result.StdErr}");
 
-            foreach (var path in new[] { first, second })
+            var a = PngImage.Load(early);
+            var b = PngImage.Load(late);
+            Assert.Equal((540, 960), (a.Width, a.Height));
+
+            foreach (var image in new[] { a, b })
             {
-                var image = PngImage.Load(path);
-                Assert.Equal((540, 960), (image.Width, image.Height));
-                Assert.True(DistinctColours(image) >= 8, $"{path} looks like one flat colour");
+                // UI text: the title bar (top 200 reference pixels = 100 window pixels) holds both its dark panel and white letters.
+                int panelBottom = (int)(ShowcaseScene.TitlePanelFromTop.Height / 2);
+                Assert.True(Count(image, 0, 0, 540, panelBottom, static p => p.R < 60 && p.G < 60 && p.B < 70) > 20000, "no dark title panel");
+                Assert.True(Count(image, 0, 0, 540, panelBottom, static p => p.R > 220 && p.G > 220 && p.B > 220) > 400, "no white title text");
+
+                // The 3D view: sky in the camera's background colour above the horizon, lit ground below it.
+                Assert.True(Count(image, 380, 220, 520, 300, static p => Near(p, 140, 178, 217, 12)) > 5000, "no sky");
+                Assert.True(Count(image, 470, 900, 540, 960, static p => p.G > p.R + 20 && p.G > p.B + 20) > 3000, "no ground");
+
+                // The lit ball: blue, shaded over many distinct tones rather than one flat fill.
+                Assert.True(Distinct(image, 200, 380, 260, 500, static p => p.B > p.R + 60) > 40, "the ball is not lit");
+
+                // The crate's outline in its flat, unlit pure green.
+                Assert.True(Count(image, 0, 330, 200, 650, static p => p.R < 40 && p.G > 200 && p.B < 40) > 60, "no green outline");
             }
+
+            // Time passes between the two: shapes spin, fills sweep, particles move.
+            Assert.True(Differing(a, b) > 2000, "the two frames are the same");
         }
         finally
         {
@@ -33,11 +51,35 @@ public class WindowTests
         }
     }
 
-    private static int DistinctColours(PngImage image)
+    private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
+        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (match(image.Pixel(x, y))) n++;
+        return n;
+    }
+
+    private static int Distinct(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
     {
         var seen = new HashSet<int>();
-        for (int i = 0; i < image.Rgba.Length; i += 4)
-            seen.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var p = image.Pixel(x, y);
+            if (match(p)) seen.Add(p.R << 16 | p.G << 8 | p.B);
+        }
         return seen.Count;
+    }
+
+    private static int Differing(PngImage a, PngImage b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) n++;
+        return n;
     }
 }

@@ -8,7 +8,7 @@ namespace Markshot.Desktop.Rendering;
 public sealed class FontCache : IDisposable
 {
     public const string RelativePath = "assets/fonts/DejaVuSans-Bold.ttf";
-    private const int BaseSize = 64;
+    private const int BaseSize = 96;
 
     private readonly bool _owned;
 
@@ -17,8 +17,11 @@ public sealed class FontCache : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, RelativePath);
         if (File.Exists(path))
         {
-            Font = Raylib.LoadFontEx(path, BaseSize, null, 0);
-            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            var font = Raylib.LoadFontEx(path, BaseSize, null, 0);
+            // Mipmaps keep small text smooth when the atlas is drawn far below its size.
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Font = font;
             _owned = true;
         }
         else
@@ -30,8 +33,15 @@ public sealed class FontCache : IDisposable
 
     public Font Font { get; }
 
-    public void DrawText(string text, Vector2 position, float size, RlColor color) =>
-        Raylib.DrawTextEx(Font, text, position, size, 0f, color);
+    public unsafe void DrawText(byte[] utf8, Vector2 position, float size, RlColor color)
+    {
+        fixed (byte* p = utf8) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, 0f, color);
+    }
+
+    public unsafe Vector2 Measure(byte[] utf8, float size)
+    {
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, 0f);
+    }
 
     public void Dispose()
     {

@@ -1,43 +1,92 @@
 using System.Numerics;
-using Markshot.Desktop.Showcase;
 using Markshot.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Markshot.Desktop.Rendering;
 
-/// <summary>Draws one frame of the world into the window.</summary>
+/// <summary>
+/// Draws one frame of whatever the world holds: the 3D view of the active camera, then every
+/// screen-space canvas in sort order, then the host's own overlays (safe-area insets, frame rate).
+/// Nothing here allocates per frame: meshes, textures and texts are cached, lists are reused.
+/// </summary>
 public sealed class Renderer : IDisposable
 {
+    private static readonly RlColor NoCameraColor = new(24, 26, 32, 255);
+    private static readonly RlColor InsetColor = new(0, 0, 0, 150);
+
     private readonly World _world;
-    private readonly List<Spin> _spinners = new();
     private readonly FontCache _fonts = new();
-    private readonly FrameRateLabel _frameRate = new();
+    private readonly SpriteTextures _sprites = new();
+    private readonly TextCache _texts = new();
+    private readonly UiPainter _painter;
+    private readonly SceneView _scene;
+    private readonly Utf8Text _frameRate = new();
 
-    public Renderer(World world) => _world = world;
-
-    public void Draw()
+    public Renderer(World world)
     {
-        Raylib.ClearBackground(new RlColor(40, 44, 52, 255));
-        var camera = new Camera3D(new Vector3(0f, 4f, -7f), new Vector3(0f, 0.5f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-        Raylib.DrawPlane(Vector3.Zero, new Vector2(12f, 12f), new RlColor(90, 120, 80, 255));
-        _spinners.Clear();
-        _world.FindObjectsOfType(_spinners);
-        for (int i = 0; i < _spinners.Count; i++)
-        {
-            var t = _spinners[i].Transform;
-            var p = t.Position;
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(p.X, p.Y, p.Z);
-            Rlgl.Rotatef(t.EulerAngles.Y, 0f, 1f, 0f);
-            Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, new RlColor(200, 90, 60, 255));
-            Raylib.DrawCubeWires(Vector3.Zero, 1.02f, 1.02f, 1.02f, RlColor.Black);
-            Rlgl.PopMatrix();
-        }
-        Raylib.EndMode3D();
-        _fonts.DrawText(_frameRate.Text(Raylib.GetFPS()), new Vector2(10f, 10f), 24f, RlColor.RayWhite);
+        _world = world;
+        _painter = new UiPainter(_fonts, _sprites, _texts);
+        _scene = new SceneView(_sprites, _painter);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>Insets drawn darkened, to show where a device's notch and corners would be.</summary>
+    public SafeAreaInsets? Insets { get; set; }
+
+    public int LastDrawCount => _scene.LastDrawCount;
+
+    public void Draw(Vector2 screenSize)
+    {
+        var camera = SceneView.ActiveCamera(_world);
+        if (camera is null) Raylib.ClearBackground(NoCameraColor);
+        else _scene.Draw(_world, camera, screenSize);
+
+        DrawScreenCanvases(screenSize);
+        DrawOverlays(screenSize);
+        _texts.EndFrame();
+    }
+
+    private void DrawScreenCanvases(Vector2 screenSize)
+    {
+        var canvases = _world.Ui.Canvases;
+        Rlgl.DrawRenderBatchActive();
+        // UI quads and fans are wound either way; draw both sides.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.SceneObject.ActiveInHierarchy) continue;
+            _painter.DrawScreenCanvas(canvas, screenSize);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawOverlays(Vector2 screenSize)
+    {
+        if (Insets is { } s)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, screenSize.X, s.Top), InsetColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, screenSize.Y - s.Bottom, screenSize.X, s.Bottom), InsetColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, s.Top, s.Left, screenSize.Y - s.Top - s.Bottom), InsetColor);
+            Raylib.DrawRectangleRec(new Rectangle(screenSize.X - s.Right, s.Top, s.Right, screenSize.Y - s.Top - s.Bottom), InsetColor);
+        }
+        if (ShowFrameRate)
+        {
+            float size = MathF.Max(14f, screenSize.Y / 48f);
+            var bytes = _frameRate.ForNumber(Raylib.GetFPS(), " FPS");
+            var pos = new Vector2(8f + (Insets?.Left ?? 0f), 6f + (Insets?.Top ?? 0f));
+            _fonts.DrawText(bytes, pos + Vector2.One, size, new RlColor(0, 0, 0, 160));
+            _fonts.DrawText(bytes, pos, size, RlColor.RayWhite);
+        }
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+    }
 }

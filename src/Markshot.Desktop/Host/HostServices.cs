@@ -1,0 +1,28 @@
+using Markshot.Engine;
+
+namespace Markshot.Desktop.Host;
+
+/// <summary>The real services of a desktop run: the save file and analytics log in the data directory, HTTP, GC.</summary>
+public static class HostServices
+{
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    public static void Install(World world, string dataDirectory)
+    {
+        var services = world.Services;
+        services.Preferences = SqlitePreferenceStore.OpenInDirectory(dataDirectory, world.Log);
+        var analytics = new FileAnalyticsClient(Path.Combine(dataDirectory, AnalyticsFileName));
+        analytics.Report = message => world.Log.Warning(message);
+        services.Analytics = analytics;
+        services.Haptics = new DesktopHapticDevice();
+        services.Http = new NetHttpClient();
+        services.GarbageCollector = new RuntimeGarbageCollector();
+    }
+
+    /// <summary>Closes what holds files or sockets open.</summary>
+    public static void Release(World world)
+    {
+        (world.Services.Preferences as IDisposable)?.Dispose();
+        (world.Services.Http as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Markshot.Engine;
+using Raylib_cs;
+
+namespace Markshot.Desktop.Input;
+
+/// <summary>
+/// Turns this frame's raylib input into the engine's input events, before the world steps: the
+/// mouse is finger 0, keys and gamepad buttons become key presses and releases, and W/A/S/D, the
+/// arrow keys and the left stick deflect every active joystick when no finger drags it.
+/// </summary>
+public sealed class InputFeeder
+{
+    private const float StickDeadZone = 0.15f;
+
+    private readonly World _world;
+    private readonly List<Joystick> _joysticks = new();
+    private readonly bool[] _padDown = new bool[KeyMap.Gamepad.Length];
+    private bool _pointerDown;
+    private Vector2 _lastPointer = new(float.NaN);
+    private bool _focused = true;
+
+    public InputFeeder(World world) => _world = world;
+
+    public void Feed(Vector2 screenSize)
+    {
+        var input = _world.Input;
+        input.ScreenSize = screenSize;
+
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused && _pointerDown)
+        {
+            input.CancelTouches();
+            _pointerDown = false;
+        }
+        _focused = focused;
+
+        FeedPointer(input);
+        FeedKeys(input);
+        FeedGamepad(input);
+        FeedJoysticks();
+    }
+
+    private void FeedPointer(InputState input)
+    {
+        Vector2 pos = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_pointerDown) input.PressPointer(pos);
+        else if (pos != _lastPointer) input.MovePointer(pos);
+        if (!down && _pointerDown) input.ReleasePointer();
+        _pointerDown = down;
+        _lastPointer = pos;
+    }
+
+    private static void FeedKeys(InputState input)
+    {
+        var map = KeyMap.Keyboard;
+        for (int i = 0; i < map.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(map[i].Raylib)) input.PressKey(map[i].Key);
+            if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(map[i].Key);
+        }
+    }
+
+    private void FeedGamepad(InputState input)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var map = KeyMap.Gamepad;
+        for (int i = 0; i < map.Length; i++)
+        {
+            bool down = pad && Raylib.IsGamepadButtonDown(0, map[i].Button);
+            if (down && !_padDown[i]) input.PressKey(map[i].Key);
+            if (!down && _padDown[i]) input.ReleaseKey(map[i].Key);
+            _padDown[i] = down;
+        }
+    }
+
+    private void FeedJoysticks()
+    {
+        Vector2 v = KeyboardDirection() + StickDirection();
+        if (v.LengthSquared() > 1f) v = Vector2.Normalize(v);
+        _joysticks.Clear();
+        _world.FindObjectsOfType(_joysticks);
+        for (int i = 0; i < _joysticks.Count; i++) _joysticks[i].ExternalInput = v;
+        _joysticks.Clear();
+    }
+
+    private static Vector2 KeyboardDirection()
+    {
+        float x = 0f, y = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1f;
+        var v = new Vector2(x, y);
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    private static Vector2 StickDirection()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        // Stick y grows downwards; the joystick's vertical is up-positive.
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return v.Length() < StickDeadZone ? Vector2.Zero : v;
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Markshot.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Markshot.Desktop.Rendering;
+
+/// <summary>
+/// The 3D part of a frame, seen through the live camera of highest depth: lit meshes, outline
+/// hulls, particles, then world-space canvases. Everything is mirrored in X on the way to OpenGL
+/// (see <see cref="Handedness"/>).
+/// </summary>
+public sealed class SceneView : IDisposable
+{
+    /// <summary>Reference screen height the outline widths are given at.</summary>
+    private const float ReferenceHeight = 1920f;
+    private const int RlQuads = 0x0007;
+
+    private readonly LitShader _shader = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly SpriteTextures _sprites;
+    private readonly UiPainter _painter;
+    private Material _litMaterial;
+    private Material _flatMaterial;
+
+    private readonly List<MeshRenderer> _outlined = new();
+    private MeshRenderer[] _transparent = new MeshRenderer[32];
+    private float[] _transparentDepth = new float[32];
+    private int _transparentCount;
+
+    private Vector3 _camPos, _camForward, _camRight, _camUp;
+    private float _tanHalfFov;
+
+    public SceneView(SpriteTextures sprites, UiPainter painter)
+    {
+        _sprites = sprites;
+        _painter = painter;
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _shader.Shader;
+        _flatMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Meshes and hulls drawn in the last frame (for measurements).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>The camera the frame is seen through: the live one of highest depth, the main camera among equals.</summary>
+    public static Camera? ActiveCamera(World world)
+    {
+        var cams = Presentation.Of(world).AllCameras;
+        Camera? best = null;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.IsLive) continue;
+            if (best is null || c.Depth > best.Depth ||
+                (c.Depth == best.Depth && c.SceneObject.Tag == Camera.MainCameraTag && best.SceneObject.Tag != Camera.MainCameraTag))
+                best = c;
+        }
+        return best;
+    }
+
+    public void Draw(World world, Camera camera, Vector2 screenSize)
+    {
+        LastDrawCount = 0;
+        var presentation = Presentation.Of(world);
+        Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
+
+        var t = camera.Transform;
+        _camPos = t.Position;
+        _camForward = t.Forward;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var view = new Camera3D(
+            Handedness.Mirror(_camPos), Handedness.Mirror(_camPos + _camForward), Handedness.Mirror(_camUp),
+            camera.FieldOfView, CameraProjection.Perspective);
+
+        Raylib.BeginMode3D(view);
+        float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
+        float near = MathF.Max(0.001f, camera.Near);
+        float far = MathF.Max(near * 2f, camera.Far);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far));
+
+        SetLight(presentation);
+        DrawMeshes(presentation);
+        DrawOutlines(presentation);
+        DrawTransparent();
+        DrawParticles(presentation);
+        DrawWorldCanvases(world);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(Presentation presentation)
+    {
+        var lights = presentation.AllLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsLive) continue;
+            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B);
+            _shader.SetLight(Handedness.Mirror(l.Direction), c * l.Intensity, c * l.Ambient);
+            return;
+        }
+        // No light in the scene: a soft one from above and behind the viewer's left shoulder.
+        _shader.SetLight(Handedness.Mirror(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f))), new Vector3(0.75f), new Vector3(0.4f));
+    }
+
+    private void DrawMeshes(Presentation presentation)
+    {
+        _transparentCount = 0;
+        var meshes = presentation.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            if (!m.IsVisible) continue;
+            if (m.Color.A < 1f)
+            {
+                QueueTransparent(m);
+                continue;
+            }
+            DrawLit(m);
+        }
+    }
+
+    private unsafe void DrawLit(MeshRenderer m)
+    {
+        var world = m.WorldMatrix;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.Color);
+        DrawMesh(_meshes[m.Shape], _litMaterial, world, cullFront: false);
+    }
+
+    private void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, bool cullFront)
+    {
+        // A mirroring transform (negative scale) turns faces inside out; cull the other side then.
+        bool flipped = world.GetDeterminant() < 0f;
+        bool front = cullFront != flipped;
+        if (front) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(mesh, material, Handedness.ToRaylib(Handedness.Mirror(world)));
+        if (front) Rlgl.SetCullFace(1);
+        LastDrawCount++;
+    }
+
+    /// <summary>
+    /// Inverted hulls: each outlined mesh again, grown about its centre by the outline width and
+    /// with its front faces culled, so only a rim shows around it. Scaling (instead of pushing
+    /// along normals) keeps a box's faces together.
+    /// </summary>
+    private unsafe void DrawOutlines(Presentation presentation)
+    {
+        var outlines = presentation.AllOutlines;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (!o.IsVisible || o.Width <= 0f) continue;
+            _outlined.Clear();
+            o.SceneObject.GetComponentsInChildren(_outlined);
+            _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(o.OutlineColor);
+            for (int k = 0; k < _outlined.Count; k++)
+            {
+                var m = _outlined[k];
+                if (!m.IsVisible || m.Shape == PrimitiveShape.Plane) continue;
+                var world = m.WorldMatrix;
+                if (!HullMatrix(world, m.Shape, o.Width, out var hull)) continue;
+                DrawMesh(_meshes[m.Shape], _flatMaterial, hull, cullFront: true);
+            }
+        }
+        _outlined.Clear();
+    }
+
+    private bool HullMatrix(in Matrix4x4 world, PrimitiveShape shape, float widthPixels, out Matrix4x4 hull)
+    {
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float depth = MathF.Max(0.05f, Vector3.Dot(centre - _camPos, _camForward));
+        // Width in world units that covers widthPixels at the reference height, at this depth.
+        float w = widthPixels * 2f * depth * _tanHalfFov / ReferenceHeight;
+        Vector3 half = PrimitiveMeshes.HalfExtents(shape);
+        float sx = Grow(new Vector3(world.M11, world.M12, world.M13).Length(), half.X, w);
+        float sy = Grow(new Vector3(world.M21, world.M22, world.M23).Length(), half.Y, w);
+        float sz = Grow(new Vector3(world.M31, world.M32, world.M33).Length(), half.Z, w);
+        if (sx <= 0f || sy <= 0f || sz <= 0f)
+        {
+            hull = default;
+            return false;
+        }
+        hull = Matrix4x4.CreateScale(sx, sy, sz) * world;
+        return true;
+    }
+
+    /// <summary>The factor that widens a side of <paramref name="half"/> × <paramref name="axisLength"/> by <paramref name="w"/> on each end.</summary>
+    private static float Grow(float axisLength, float half, float w)
+    {
+        float extent = axisLength * half;
+        if (extent < 1e-6f) return half == 0f ? 1f : 0f;
+        return 1f + w / extent;
+    }
+
+    private void QueueTransparent(MeshRenderer m)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentDepth, _transparentDepth.Length * 2);
+        }
+        var w = m.WorldMatrix;
+        float depth = Vector3.Dot(new Vector3(w.M41, w.M42, w.M43) - _camPos, _camForward);
+        // Insertion keeps the queue sorted far to near.
+        int i = _transparentCount++;
+        while (i > 0 && _transparentDepth[i - 1] < depth)
+        {
+            _transparent[i] = _transparent[i - 1];
+            _transparentDepth[i] = _transparentDepth[i - 1];
+            i--;
+        }
+        _transparent[i] = m;
+        _transparentDepth[i] = depth;
+    }
+
+    private void DrawTransparent()
+    {
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            DrawLit(_transparent[i]);
+            _transparent[i] = null!;
+        }
+        _transparentCount = 0;
+    }
+
+    /// <summary>Camera-facing soft dots; sparks and muzzle flashes add light, the rest blend.</summary>
+    private void DrawParticles(Presentation presentation)
+    {
+        var effects = presentation.ParticleEffects;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var e = effects[i];
+                if (e.AliveCount == 0 || e.IsDestroyed || !e.SceneObject.ActiveInHierarchy) continue;
+                if ((e.Kind is ParticleKind.Sparks or ParticleKind.Muzzle) != additive) continue;
+                DrawEffect(e);
+            }
+            if (additive) Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawEffect(ParticleEffect effect)
+    {
+        var right = Handedness.Mirror(_camRight);
+        var up = Handedness.Mirror(_camUp);
+        var particles = effect.Particles;
+        Rlgl.SetTexture(_sprites.SoftDot.Id);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (!p.IsAlive || p.Size <= 0f) continue;
+            var c = Colors.ToRaylib(p.Color);
+            if (c.A == 0) continue;
+            var centre = Handedness.Mirror(p.Position);
+            float h = p.Size * 0.5f;
+            Vector3 r = right * h, u = up * h;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(RlQuads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(centre - r + u, 0f, 0f);
+            Corner(centre - r - u, 0f, 1f);
+            Corner(centre + r - u, 1f, 1f);
+            Corner(centre + r + u, 1f, 0f);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// World-space canvases on their own planes: canvas space (x right, y up, reference pixels) is
+    /// placed by the canvas's transform at <see cref="Canvas.WorldScale"/>; the painter draws y down,
+    /// hence the flip. Depth-tested but not written, and seen from both sides.
+    /// </summary>
+    private void DrawWorldCanvases(World world)
+    {
+        var canvases = world.Ui.Canvases;
+        bool any = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || canvas.RenderMode != CanvasRenderMode.WorldSpace || !canvas.SceneObject.ActiveInHierarchy) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            float s = canvas.WorldScale;
+            var placement = Matrix4x4.CreateScale(s, -s, s) * canvas.Transform.LocalToWorldMatrix;
+            Rlgl.PushMatrix();
+            // Mirror the world side only: canvas space is not a symmetric mesh, its x must stay x.
+            Rlgl.MultMatrixf(Handedness.ToRaylib(placement * Handedness.MirrorX));
+            _painter.DrawWorldCanvas(canvas);
+            Rlgl.PopMatrix();
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+
+namespace Markshot.Desktop.Rendering;
+
+/// <summary>
+/// GPU textures of the painted sprites and of the soft dot particles are drawn with. A sprite id
+/// is resolved once and remembered, so looking one up every frame costs a dictionary hit.
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _byCanonical = new();
+    private readonly Dictionary<string, int> _lookup = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _resolved = new();
+
+    public SpriteTextures()
+    {
+        foreach (var name in SpriteArt.Names) _byCanonical[name] = Upload(SpriteArt.Paint(name), SpriteArt.Size);
+        SoftDot = Upload(PaintSoftDot(32), 32);
+    }
+
+    /// <summary>A white disc fading out to its edge, for particles.</summary>
+    public Texture2D SoftDot { get; }
+
+    /// <summary>The texture for a sprite id, or false for a plain rectangle (no id, or an id with no image).</summary>
+    public bool TryGet(string sprite, out Texture2D texture)
+    {
+        if (string.IsNullOrEmpty(sprite))
+        {
+            texture = default;
+            return false;
+        }
+        if (!_lookup.TryGetValue(sprite, out int index))
+        {
+            index = -1;
+            string? canonical = SpriteArt.Canonical(sprite);
+            if (canonical is not null && _byCanonical.TryGetValue(canonical, out var found))
+            {
+                index = _resolved.Count;
+                _resolved.Add(found);
+            }
+            else
+            {
+                Console.Error.WriteLine($"Warning: no image for sprite '{sprite}'; drawing a plain rectangle.");
+            }
+            _lookup[sprite] = index;
+        }
+        texture = index >= 0 ? _resolved[index] : default;
+        return index >= 0;
+    }
+
+    private static unsafe Texture2D Upload(byte[] rgba, int size)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    private static byte[] PaintSoftDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
+            int i = (y * size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)(a * a * 255f);
+        }
+        return px;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byCanonical.Values) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(SoftDot);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Text;
+
+namespace Markshot.Desktop.Rendering;
+
+/// <summary>
+/// A text as the null-terminated UTF-8 bytes raylib reads, rebuilt only when the text changes, so
+/// drawing and measuring it every frame allocates nothing.
+/// </summary>
+public sealed class Utf8Text
+{
+    private byte[] _bytes = [0];
+    private string? _source;
+
+    public string Source => _source ?? "";
+
+    /// <summary>The bytes for <paramref name="text"/>; reuses the last ones while the text is the same.</summary>
+    public byte[] For(string text)
+    {
+        if (ReferenceEquals(text, _source) || string.Equals(text, _source, StringComparison.Ordinal)) return _bytes;
+        _source = text;
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (_bytes.Length < n + 1) _bytes = new byte[Math.Max(n + 1, _bytes.Length * 2)];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+        _bytes[n] = 0;
+        return _bytes;
+    }
+
+    /// <summary>Writes a whole number followed by <paramref name="suffix"/> without making a string.</summary>
+    public byte[] ForNumber(int value, string suffix)
+    {
+        _source = null;
+        Span<char> chars = stackalloc char[16];
+        value.TryFormat(chars, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        int n = written + suffix.Length;
+        if (_bytes.Length < n + 1) _bytes = new byte[n + 16];
+        for (int i = 0; i < written; i++) _bytes[i] = (byte)chars[i];
+        for (int i = 0; i < suffix.Length; i++) _bytes[written + i] = (byte)suffix[i];
+        _bytes[n] = 0;
+        return _bytes;
+    }
+}
