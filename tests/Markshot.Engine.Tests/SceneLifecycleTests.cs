@@ -119,6 +119,23 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void AwakeThatSwitchesItsObjectOffLeavesTheOtherBehavioursAsleepUntilItIsOnAgain()
+    {
+        var o = new SceneObject("o");
+        o.SetActive(false);
+        o.AddProbe(_log, "first").OnAwake = p => p.SceneObject.SetActive(false);
+        o.AddProbe(_log, "second");
+        var first = o.GetComponent<Probe>()!;
+
+        o.SetActive(true);
+        Assert.Equal(new[] { "first.Awake@0" }, _log);
+
+        first.OnAwake = null;
+        o.SetActive(true);
+        Assert.Equal(new[] { "first.Awake@0", "first.OnEnable@0", "second.Awake@0", "second.OnEnable@0" }, _log);
+    }
+
+    [Fact]
     public void DisabledBehaviourWaitsWithItsStartAndSkipsUpdatesUntilEnabled()
     {
         var p = new SceneObject("o").AddComponent<Probe>(x => { x.Log = _log; x.Enabled = false; });

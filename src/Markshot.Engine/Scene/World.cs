@@ -260,6 +260,8 @@ public sealed class World
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // A callback flipped the object back; the pass it started has dealt with the rest.
+            if (obj.ActiveInHierarchy != active || obj.IsDestroyed) break;
             var c = comps[i];
             c.OnActivationChanged(active);
             if (c is not Behaviour b || b.PendingBuild) continue;
