@@ -26,6 +26,8 @@ public sealed class HostOptions
     public int Height { get; set; } = DefaultHeight;
     /// <summary>Draw as fast as possible instead of at 60 frames per second (measurements).</summary>
     public bool Uncapped { get; set; }
+    /// <summary>Smooth edges with 4× multisampling; off by default because software renderers pay dearly for it.</summary>
+    public bool Msaa { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
 }
 
@@ -45,6 +47,7 @@ public static class OptionsParser
           --seed N                   seed of the game's random numbers (default 1)
           --size WxH                 window size in pixels (default 540x960)
           --uncapped                 do not cap the frame rate at 60
+          --msaa                     smooth edges with 4x multisampling (costly without a GPU)
           --help                     show this text
         """;
 
@@ -70,6 +73,7 @@ public static class OptionsParser
                 case "--headless": o.Headless = NoValue(name, inline, ref error); break;
                 case "--demo": o.Demo = NoValue(name, inline, ref error); break;
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
+                case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
                 case "--help" or "-h": o.Help = NoValue(name, inline, ref error); break;
                 case "--frames":
                     if (Value(args, ref i, name, inline, ref error) is { } frames)

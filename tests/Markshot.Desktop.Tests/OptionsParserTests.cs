@@ -23,11 +23,12 @@ public class OptionsParserTests
         var o = OptionsParser.Parse(
             ["--headless", "--demo", "--frames", "120", "--data-dir=/tmp/saves", "--seed", "-7",
              "--screenshot-at", "2.5:late.png", "--screenshot-at=0.5:dir/early.png", "--safe-area", "0,44.5,0,34",
-             "--size", "1080x1920", "--uncapped"], out var error)!;
+             "--size", "1080x1920", "--uncapped", "--msaa"], out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.True(o.Demo);
         Assert.True(o.Uncapped);
+        Assert.True(o.Msaa);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/saves", o.DataDir);
         Assert.Equal(-7, o.Seed);

@@ -27,8 +27,8 @@ public sealed class TextCache
     {
         if (++_frames < PurgeEveryFrames) return;
         _frames = 0;
-        foreach (var label in _texts.Keys)
-            if (label.IsDestroyed) _dead.Add(label);
+        foreach (var pair in _texts)
+            if (pair.Key.IsDestroyed) _dead.Add(pair.Key);
         for (int i = 0; i < _dead.Count; i++) _texts.Remove(_dead[i]);
         _dead.Clear();
     }

@@ -41,7 +41,7 @@ public static class ShowcaseScene
 
         var sun = new SceneObject(world, "Sun");
         sun.Transform.Rotation = MathUtil.Euler(new Vector3(50f, 30f, 0f));
-        sun.AddComponent<Light>(l => l.Ambient = 0.45f);
+        sun.AddComponent<Light>(l => l.Ambient = 0.5f);
 
         var ground = new SceneObject(world, "Ground");
         ground.Transform.LocalScale = new Vector3(30f, 1f, 30f);

@@ -1,0 +1,82 @@
+using System.Text;
+using Markshot.Desktop.Host;
+using Markshot.Desktop.Input;
+using Markshot.Desktop.Rendering;
+using Markshot.Desktop.Showcase;
+using Markshot.Engine;
+
+namespace Markshot.Desktop.Tests;
+
+public class HostPartsTests
+{
+    [Fact]
+    public void EveryEngineKey_HasAKeyboardKey()
+    {
+        var mapped = KeyMap.Keyboard.Select(k => k.Key).ToHashSet();
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k)).ToList();
+        Assert.Empty(missing);
+        Assert.Equal(KeyMap.Keyboard.Length, KeyMap.Keyboard.Select(k => k.Raylib).Distinct().Count());
+    }
+
+    [Fact]
+    public void Utf8Text_IsNullTerminated_ReusedWhileUnchanged_AndWritesNumbers()
+    {
+        var text = new Utf8Text();
+        var first = text.For("Gold: 12 €");
+        Assert.Equal("Gold: 12 €", Encoding.UTF8.GetString(first, 0, Array.IndexOf(first, (byte)0)));
+        Assert.Same(first, text.For("Gold: 12 €"));
+        var number = text.ForNumber(-305, " FPS");
+        Assert.Equal("-305 FPS", Encoding.ASCII.GetString(number, 0, Array.IndexOf(number, (byte)0)));
+        var again = text.For("x");
+        Assert.Equal("x", Encoding.UTF8.GetString(again, 0, Array.IndexOf(again, (byte)0)));
+    }
+
+    [Fact]
+    public void TextCache_ForgetsDestroyedLabels()
+    {
+        var world = new World();
+        var obj = new SceneObject(world, "Label");
+        var label = obj.AddComponent<TextLabel>();
+        label.Text = "hi";
+        var cache = new TextCache();
+        cache.BytesOf(label);
+        Assert.Equal(1, cache.Count);
+        obj.Destroy();
+        world.Step(1f / 60f);
+        for (int i = 0; i < 300; i++) cache.EndFrame();
+        Assert.Equal(0, cache.Count);
+    }
+
+    [Fact]
+    public void ActiveCamera_IsTheLiveOneOfHighestDepth_MainAmongEquals()
+    {
+        var world = new World();
+        var other = new SceneObject(world, "Other").AddComponent<Camera>();
+        var main = new SceneObject(world, "Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(main, SceneView.ActiveCamera(world));
+
+        var front = new SceneObject(world, "Front").AddComponent<Camera>();
+        front.Depth = 5f;
+        Assert.Same(front, SceneView.ActiveCamera(world));
+
+        front.SceneObject.SetActive(false);
+        Assert.Same(main, SceneView.ActiveCamera(world));
+        main.Enabled = false;
+        Assert.Same(other, SceneView.ActiveCamera(world));
+    }
+
+    [Fact]
+    public void Showcase_BuildsAndRunsHeadless_WithoutErrors()
+    {
+        var world = new World { ThrowOnError = true };
+        world.Scenes.Register(0, "Showcase", ShowcaseScene.Build);
+        world.Scenes.LoadImmediately(0);
+        world.Frames(240);
+        var presentation = Presentation.Of(world);
+        Assert.True(presentation.MeshRenderers.Count >= 5);
+        Assert.True(presentation.AllOutlines.Count >= 3);
+        Assert.NotNull(Camera.MainOf(world));
+        Assert.Contains(world.Ui.Canvases, c => c.RenderMode == CanvasRenderMode.WorldSpace);
+        Assert.True(presentation.ParticleEffects.Any(e => e.AliveCount > 0) || presentation.ParticleEffects.Any(e => e.IsPlaying));
+    }
+}
