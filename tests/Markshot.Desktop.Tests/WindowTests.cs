@@ -51,6 +51,50 @@ public class WindowTests
         }
     }
 
+    /// <summary>
+    /// A real mouse click (through X, GLFW, the input feeder and the UI system) presses the showcase's button.
+    /// The button is held for 150 ms, as a hand does: raylib samples buttons once a frame.
+    /// </summary>
+    [PointerFact]
+    public void MouseClickOnShoot_CountsAShot()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-click-");
+        try
+        {
+            string before = Path.Combine(dir.FullName, "before.png");
+            string after = Path.Combine(dir.FullName, "after.png");
+            // SHOOT sits at (200, 360) reference pixels from the bottom centre: (370, 780) in a 540 × 960 window.
+            var result = DesktopProcess.RunWithXdotool(
+                ["--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"0.3:{before}", "--screenshot-at", $"6:{after}", "--frames", "480"],
+                "sleep 1.5; xdotool mousemove --window $wid 370 780; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1",
+                TimeSpan.FromSeconds(120));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            Assert.True(File.Exists(before) && File.Exists(after), $"screenshots missing: {result.StdErr}");
+
+            // The counter label ("Shots: 0", then "Shots: 1") in white above the button.
+            var a = WhitePixels(PngImage.Load(before), 300, 680, 440, 720);
+            var b = WhitePixels(PngImage.Load(after), 300, 680, 440, 720);
+            Assert.True(a.Count > 100 && b.Count > 100, $"no counter text ({a.Count}, {b.Count} white pixels)");
+            Assert.False(a.SetEquals(b), "the counter did not change after the click");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static HashSet<int> WhitePixels(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var set = new HashSet<int>();
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var p = image.Pixel(x, y);
+            if (p.R > 235 && p.G > 235 && p.B > 235) set.Add(y * image.Width + x);
+        }
+        return set;
+    }
+
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
         Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
 

@@ -14,6 +14,26 @@ public static class DesktopProcess
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
+    public static string? XdoTool => FindOnPath("xdotool");
+
+    /// <summary>
+    /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
+    /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
+    /// </summary>
+    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout)
+    {
+        string program = "dotnet " + Quote(ProgramPath);
+        foreach (var a in args) program += " " + Quote(a);
+        string script =
+            $"{program} & pid=$!; " +
+            "wid=$(xdotool search --sync --onlyvisible --name '^Markshot$' | head -n 1); " +
+            $"{afterWindow}; wait $pid";
+        return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
+            ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
 
@@ -40,7 +60,24 @@ public static class DesktopProcess
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, timeout);
+    }
 
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, timeout);
+    }
+
+    private static Result Wait(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -73,5 +110,15 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (DesktopProcess.XvfbRun is null && !DesktopProcess.WindowTestsRequired)
             Skip = $"xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); set {DesktopProcess.WindowTestsVariable}=1 to make this a failure.";
+    }
+}
+
+/// <summary>A window test that also drives the pointer with xdotool.</summary>
+public sealed class PointerFactAttribute : FactAttribute
+{
+    public PointerFactAttribute()
+    {
+        if ((DesktopProcess.XvfbRun is null || DesktopProcess.XdoTool is null) && !DesktopProcess.WindowTestsRequired)
+            Skip = $"xvfb-run or xdotool is not installed (apt-get install xvfb xauth libgl1-mesa-dri xdotool); set {DesktopProcess.WindowTestsVariable}=1 to make this a failure.";
     }
 }
