@@ -8,13 +8,15 @@ public class ProgramTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void Headless_RunsTheAskedFramesAndExitsZero()
+    public void Headless_RunsTheAskedFramesAndExitsZero_WithNoDisplayAtAll()
     {
         var dir = Directory.CreateTempSubdirectory("markshot-headless-");
         try
         {
-            var result = DesktopProcess.Run(["--headless", "--frames", "300", "--data-dir", dir.FullName, "--seed", "3"], Timeout);
+            // Opening a window without a display would crash the process: this proves headless never does.
+            var result = DesktopProcess.Run(["--headless", "--frames", "300", "--data-dir", dir.FullName, "--seed", "3"], Timeout, withoutDisplay: true);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "prefs.db")), "the save file was not opened in --data-dir");
         }
         finally
         {

@@ -51,6 +51,31 @@ public class WindowTests
         }
     }
 
+    /// <summary>The screen-space UI scales with the window: the title bar is 200 of 1920 reference pixels tall.</summary>
+    [WindowFact]
+    public void LargerWindow_ScalesTheCanvas()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-size-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "big.png");
+            var result = DesktopProcess.Run(
+                ["--demo", "--size", "1080x1920", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"0.5:{shot}", "--frames", "200"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(result.ExitCode == 0 && File.Exists(shot), $"exit {result.ExitCode}: {result.StdErr}");
+            var image = PngImage.Load(shot);
+            Assert.Equal((1080, 1920), (image.Width, image.Height));
+            static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 60 && p.B < 70;
+            // Just inside and just outside the panel's lower edge, at the left margin where no letters are.
+            Assert.True(Dark(image.Pixel(20, 190)), "the title panel does not reach 190 px");
+            Assert.False(Dark(image.Pixel(20, 212)), "the title panel reaches past 200 px");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>
     /// A real mouse click (through X, GLFW, the input feeder and the UI system) presses the showcase's button.
     /// The button is held for 150 ms, as a hand does: raylib samples buttons once a frame.

@@ -37,7 +37,8 @@ public static class DesktopProcess
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false)
+    /// <summary>Runs the program; <paramref name="withoutDisplay"/> hides any X display from it.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, bool withoutDisplay = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -60,6 +61,11 @@ public static class DesktopProcess
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         return Wait(psi, timeout);
     }
 
