@@ -1,7 +1,9 @@
+using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 using Markshot.Game.Weapon;
+using SaveSystem;
 
 namespace Markshot.Game.Players;
 
@@ -11,6 +13,13 @@ namespace Markshot.Game.Players;
 /// </summary>
 public sealed class Player : Behaviour
 {
+    private const float AimDistance = 50f;
+    private const float GunTurnSeconds = 0.3f;
+    private const float DeathTurnSeconds = 2f;
+    private const float DeathYaw = -270f;
+    private static readonly Vector3 GunDownAngles = new(17f, 0f, 0f);
+    private static readonly Vector3 GunUpAngles = new(-3f, 0f, 0f);
+
     private Joystick _variableJoystick = null!;
     public float TrunSpeed = 9f;
     public Transform cameraTrans = null!;
@@ -35,35 +44,279 @@ public sealed class Player : Behaviour
     private float _wallDistance = 1.75f;
     public ParticleEffect damageParticle = null!;
 
-    protected override void Awake() { }
+    private bool _gunIndexWarned;
 
-    protected override void Start() { }
+    /// <summary>The pips on show, first to be lost first.</summary>
+    public IReadOnlyList<PlayerHealth> HealthPips => _playerHealths;
 
-    protected override void Update() { }
+    /// <summary>The gun in use.</summary>
+    public Gun CurrentGun => _gun;
 
-    public void GunOpen() { }
+    public bool IsGunDown => _isGunDown;
+    public float WallDistance => _wallDistance;
+    public bool IsMoving => _isMove;
 
-    public void NewGun() { }
+    protected override void Awake()
+    {
+        gameManager = GameManagerCon.Instance
+            ?? throw new InvalidOperationException("Player needs a GameManagerCon in the scene.");
+        var ui = UIController.Instance
+            ?? throw new InvalidOperationException("Player needs a UIController in the scene.");
+        _variableJoystick = ui.variableJoystick;
+        _healthUiTrans = ui.healthUiTrans;
+    }
 
-    public void Damage() { }
+    protected override void Start()
+    {
+        GunOpen();
+        _timeRate = 1f / _time;
+        health += SaveController.Instance.Health;
+        for (int i = 0; i < health; i++) AddHealth();
+    }
 
-    public void Die() { }
+    protected override void Update()
+    {
+        if (!gameManager.IsGameActive || isDie) return;
 
-    public void Move(bool isMove, bool isShoot) { }
+        float dt = Time.DeltaTime;
+        Turn(dt);
 
-    public void Reload() { }
+        var ui = UIController.Instance;
+        if (gameManager.TotalBullet < 1 || _isMove)
+        {
+            ui.CursorNull();
+            return;
+        }
 
-    public void Shoot() { }
+        if (!Aim(ui, dt)) return;
+        EnemyPanel();
+    }
 
-    public void GunUpgrade() { }
+    private void Turn(float dt)
+    {
+        var euler = Transform.EulerAngles;
+        float step = dt * TrunSpeed;
+        Transform.EulerAngles = new Vector3(
+            euler.X - _variableJoystick.Vertical * step,
+            euler.Y + _variableJoystick.Horizontal * step,
+            euler.Z);
+    }
 
-    public void Idle() { }
+    /// <summary>The three aim tests in turn; false when the frame ends before the enemy panel test.</summary>
+    private bool Aim(UIController ui, float dt)
+    {
+        Vector3 origin = cameraTrans.Position;
+        Vector3 forward = cameraTrans.Forward;
 
-    public void UpgradePanelClose() { }
+        if (AimHit(origin, forward, Layers.DirectMark, out var hit, out NpcBodyPart? direct))
+        {
+            RestOn(ui, direct!, hit.Point, dt);
+            return true;
+        }
 
-    public void BulletShoot(Transform target, Npc npc) { }
+        if (AimHit(origin, forward, Layers.Npc, out hit, out NpcBodyPart? aimed))
+            return BodyPartAim(ui, hit, aimed!, dt);
 
-    public void UpgradeHealth() { }
+        WallTest(ui);
+        return true;
+    }
 
-    public void AddHealth() { }
+    /// <summary>A ray hit that counts: the enemies are discovered and the collider carries a body part.</summary>
+    private bool AimHit(Vector3 origin, Vector3 forward, int layer, out RaycastHit hit, out NpcBodyPart? bodyPart)
+    {
+        bodyPart = null;
+        if (!World.Physics.Raycast(origin, forward, out hit, AimDistance, Layers.Mask(layer)) || !gameManager.IsDiscover)
+            return false;
+        bodyPart = hit.SceneObject.GetComponent<NpcBodyPart>();
+        return bodyPart is not null;
+    }
+
+    private bool BodyPartAim(UIController ui, RaycastHit hit, NpcBodyPart hitPart, float dt)
+    {
+        if (hit.Transform != npcPart)
+        {
+            _timer = 0f;
+            npcPart = hit.Transform;
+        }
+
+        var prev = part;
+        part = hitPart;
+        Root(part).OutlineColor(Color.Yellow);
+        if (IsPresent(prev) && prev != part) Root(prev!).OutlineColor(Color.Green);
+
+        if (part.IsActive)
+        {
+            ui.CursorComplete();
+            return true;
+        }
+
+        // A child whose root is already marked: nothing to add, and the cursor keeps its state.
+        if (part.isChild && part.parentPart is not null && part.parentPart.IsActive) return false;
+
+        RestOn(ui, part, hit.Point, dt);
+        return true;
+    }
+
+    /// <summary>Counts resting aim on a part and marks it once the rest time is reached.</summary>
+    private void RestOn(UIController ui, NpcBodyPart target, Vector3 point, float dt)
+    {
+        _timer += dt;
+        ui.CursorLoadImage(_timeRate * _timer);
+        if (_timer >= _time)
+        {
+            ui.CursorComplete();
+            _timer = 0f;
+            target.Marking(point, _gun.MinDamage(), _gun.MaxDamage(), _gun.MaxDamageRate());
+            gameManager.ShotMarking(Root(target));
+        }
+        else
+        {
+            ui.CursorNull();
+        }
+    }
+
+    private void WallTest(UIController ui)
+    {
+        if (World.Physics.Raycast(Transform.Position, Transform.Forward, out _, _wallDistance, Layers.Mask(Layers.Wall)))
+        {
+            if (!_isGunDown)
+            {
+                _isGunDown = true;
+                _gun.Transform.DOLocalRotate(GunDownAngles, GunTurnSeconds);
+            }
+            return;
+        }
+
+        ui.CursorNull();
+        if (_isGunDown)
+        {
+            _isGunDown = false;
+            _gun.Transform.DOLocalRotate(GunUpAngles, GunTurnSeconds);
+        }
+
+        if (IsPresent(part))
+        {
+            Root(part!).OutlineColor(Color.Green);
+            _timer = 0f;
+            ui.CursorLoadImage(0f);
+        }
+        part = null;
+    }
+
+    private void EnemyPanel()
+    {
+        if (World.Physics.Raycast(cameraTrans.Position, cameraTrans.Forward, out var hit, AimDistance, Layers.Mask(Layers.Enemy))
+            && gameManager.IsDiscover
+            && hit.SceneObject.GetComponent<Npc>() is { } npc)
+        {
+            _npc = npc;
+            if (IsPresent(_oldNpc) && _oldNpc != _npc) _oldNpc!.UiOPen(false);
+            _oldNpc = _npc;
+            _npc.UiOPen(true);
+            return;
+        }
+
+        if (IsPresent(_npc))
+        {
+            _npc!.UiOPen(false);
+        }
+        _npc = null;
+    }
+
+    private static NpcBodyPart Root(NpcBodyPart p) => p.isChild && p.parentPart is not null ? p.parentPart : p;
+
+    private static bool IsPresent(Component? c) => c is not null && !c.IsDestroyed;
+
+    /// <summary>The saved gun index, kept inside the list so a broken save cannot stop the level.</summary>
+    private int GunIndex()
+    {
+        int index = SaveController.Instance.OpenWeapon;
+        if ((uint)index < (uint)guns.Count) return index;
+        int kept = index < 0 ? 0 : guns.Count - 1;
+        if (!_gunIndexWarned)
+        {
+            _gunIndexWarned = true;
+            World.Log.Warning($"Saved gun {index} does not exist; playing gun {kept}.");
+        }
+        return kept;
+    }
+
+    public void GunOpen()
+    {
+        int index = GunIndex();
+        _gun = guns[index];
+        _gun.SceneObject.SetActive(true);
+        if (index >= 2) _wallDistance = 3f;
+    }
+
+    public void NewGun()
+    {
+        _gun.SceneObject.SetActive(false);
+        var save = SaveController.Instance;
+        save.OpenWeapon = save.OpenWeapon + 1;
+        GunOpen();
+        _gun.NewGunOpen();
+        gameManager.UpgradeGunButtonOpen(false);
+        gameManager.GunOpen();
+        UIController.Instance.GunSettingsButton();
+        gameManager.RestartNext();
+    }
+
+    public void Damage()
+    {
+        if (isDie) return;
+        damageParticle?.Play();
+        health -= 1;
+
+        if (_playerHealths.Count > 0)
+        {
+            _playerHealths[0].AnimPlay();
+            _playerHealths.RemoveAt(0);
+        }
+
+        if (health == 1 && _playerHealths.Count > 0) _playerHealths[0].LastAnim();
+        if (health <= 0) Die();
+    }
+
+    public void Die()
+    {
+        isDie = true;
+        // The view keeps its pitch and roll and swings round to the fixed death yaw.
+        var euler = Transform.EulerAngles;
+        Transform.DORotate(new Vector3(euler.X, DeathYaw, euler.Z), DeathTurnSeconds);
+        _gun.Death();
+        gameManager.GameOver();
+    }
+
+    public void Move(bool isMove, bool isShoot)
+    {
+        _isMove = isMove;
+        _gun.Move(isMove, isShoot);
+    }
+
+    public void Reload() => _gun.Reloaded();
+
+    public void Shoot() => _gun.Shoot();
+
+    public void GunUpgrade() => _gun.Upgrade();
+
+    public void Idle() => _gun.UpgradeClose();
+
+    public void UpgradePanelClose() => _gun.UpgradeClose();
+
+    public void BulletShoot(Transform target, Npc npc)
+    {
+        int index = GunIndex();
+        Vector3 muzzle = guns[index].ShootPos().Position;
+        var bullet = bullets[index].Instantiate(muzzle, Quaternion.Identity);
+        bullet.BulletGo(target, npc);
+    }
+
+    public void UpgradeHealth()
+    {
+        health += 1;
+        AddHealth();
+    }
+
+    public void AddHealth() => _playerHealths.Add(playerHealth.Instantiate(_healthUiTrans));
 }
