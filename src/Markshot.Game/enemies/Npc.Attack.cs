@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Controller;
 using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
@@ -6,33 +8,327 @@ namespace Markshot.Game.Enemies;
 // The attack steps, their presentation and gun poses, the enemy's shot and the dog's run.
 public partial class Npc
 {
-    protected override void Awake() { }
+    private const float StepScaleSeconds = 1f;
+    private const float GunPoseSeconds = 0.3f;
+    private const float BiteDistanceSquared = 9f;
 
-    protected override void Update() { }
+    private Action? _dogArrived;
+    private Action? _faceDogExit;
+    private Action? _dogRanOff;
+    private Vector3 _dogExitPoint;
+    private bool _ranOffCounted;
 
-    public void AttackTypeColor(bool isStart) { }
+    /// <summary>True once the dog has run off (it no longer faces the player).</summary>
+    public bool IsDogTurn => _isDogTurn;
 
-    public void Next() { }
+    protected override void Awake()
+    {
+        _gameManager = GameManagerCon.Instance;
+        AttackTypeColor(true);
+        if (gunTrans is not null && !gunTrans.SceneObject.IsDestroyed)
+        {
+            gunIdlePos = gunTrans.LocalPosition;
+            gunIdleRotate = gunTrans.LocalRotation;
+        }
+        ShieldAndHealthBarSetUp();
+    }
 
-    public void Attack(int id) { }
+    protected override void Update()
+    {
+        if (_isDogTurn) return;
+        var game = _gameManager;
+        if (game is null || game.IsDestroyed) return;
+        var player = game.Player;
+        if (player is null || player.IsDestroyed) return;
+        Transform.LookAt(player.Transform.Position);
+    }
 
+    /// <summary>Shows the current step: effects, animation booleans, indicators and the gun's pose.</summary>
+    public void AttackTypeColor(bool isStart)
+    {
+        if (isDog) return;
+        for (int i = 0; i < stepActives.Length; i++) SetActive(stepActives[i], false);
+
+        switch (AttackType)
+        {
+            case NpcAttackType.STEP_1:
+                ShowEffect(step1Effect);
+                SetStepBools(true, false, false, false);
+                SetActive(Indicator(0), true);
+                ScaleIndicators(1.75f, 1.2f, 1.2f, 1.2f);
+                BringToFront(IndicatorHolder(0));
+                if (!isStart) IdleTransRotate();
+                break;
+            case NpcAttackType.STEP_2:
+                ShowEffect(step2Effect);
+                SetStepBools(false, true, false, false);
+                SetActive(Indicator(1), true);
+                ScaleIndicators(1.2f, 2f, 1.2f, 1.2f);
+                BringToFront(IndicatorHolder(1));
+                GunStep2Ratate();
+                break;
+            case NpcAttackType.STEP_3:
+                ShowEffect(step3Effect);
+                SetStepBools(false, false, true, false);
+                AttackRotate(); // the gun starts moving before the indicator comes on
+                SetActive(Indicator(2), true);
+                ScaleIndicators(1.2f, 1.2f, 2f, 1.2f);
+                BringToFront(IndicatorHolder(2));
+                break;
+            case NpcAttackType.WAIT:
+                ShowEffect(waitEffect);
+                SetStepBools(false, false, false, true);
+                SetActive(waitActive, true);
+                ScaleIndicators(1.2f, 1.2f, 1.2f, 2f);
+                BringToFront(Indicator(3)?.Transform.Parent);
+                // At creation the rest pose is not taken yet, and the gun already rests in its scene pose.
+                if (!isStart) IdleTransRotate();
+                break;
+        }
+    }
+
+    /// <summary>One turn, after every shot of the shooting sequence.</summary>
+    public void Next()
+    {
+        OutlineOpen(true);
+        if (isDog)
+        {
+            DogTurn();
+            return;
+        }
+        if (HasShield && shield!.IsOpen) return; // behind a raised shield nothing changes
+
+        if (IsDamage)
+        {
+            IsDamage = false;
+        }
+        else
+        {
+            AttackType = AttackType switch
+            {
+                NpcAttackType.STEP_1 => NpcAttackType.STEP_2,
+                NpcAttackType.STEP_2 => NpcAttackType.STEP_3,
+                NpcAttackType.STEP_3 => NpcAttackType.STEP_3,
+                NpcAttackType.WAIT => _oldAttackType switch
+                {
+                    NpcAttackType.STEP_1 or NpcAttackType.STEP_2 => NpcAttackType.STEP_1,
+                    NpcAttackType.STEP_3 => NpcAttackType.STEP_2,
+                    _ => NpcAttackType.WAIT,
+                },
+                _ => AttackType,
+            };
+            AttackTypeColor(false);
+        }
+        RestartAllParts();
+    }
+
+    public void Attack(int id)
+    {
+        if (!HasShield || !shield!.IsOpen) StartSequence(NpcShoot(id));
+    }
+
+    /// <summary>Fires on every second request; attackers asked together fire 0.3 s apart.</summary>
     public IEnumerator NpcShoot(int id)
     {
-        yield break;
+        bool skip = _shootWait;
+        _shootWait = !_shootWait;
+        if (skip) yield break;
+
+        yield return PoolWaitForSeconds.Wait(id * 0.3f);
+        _anim.SetTrigger("Shoot");
+        yield return PoolWaitForSeconds.Wait(0.5f);
+
+        shootParticle.Play();
+        var bullet = npcBullet.Instantiate(shootParticle.Transform.Position, Quaternion.Identity);
+        var player = GameManager.Player;
+        bullet.BulletGo(player.Transform, player);
+        yield return PoolWaitForSeconds.Wait(0.5f);
+        Back();
     }
 
-    public void Back() { }
+    /// <summary>One step back: after firing, and at the end of every shooting sequence.</summary>
+    public void Back()
+    {
+        if (isDog) return;
+        AttackType = AttackType switch
+        {
+            NpcAttackType.STEP_2 => NpcAttackType.STEP_1,
+            NpcAttackType.STEP_3 => NpcAttackType.STEP_2,
+            _ => AttackType,
+        };
+        AttackTypeColor(false);
+        RestartAllParts();
+    }
 
-    public void AttackRotate() { }
+    public void AttackRotate()
+    {
+        if (!HasGunPoses) return;
+        MoveGun(gunShootPos!.LocalRotation, gunShootPos.LocalPosition);
+    }
 
-    public void GunStep2Ratate() { }
+    public void GunStep2Ratate()
+    {
+        if (!HasGunPoses || gunStep2 is null || gunStep2.SceneObject.IsDestroyed) return;
+        MoveGun(gunStep2.LocalRotation, gunStep2.LocalPosition);
+    }
 
-    public void IdleTransRotate() { }
+    public void IdleTransRotate()
+    {
+        if (!HasGunPoses) return;
+        MoveGun(gunIdleRotate, gunIdlePos);
+    }
 
-    public void DogMoveAnim(bool isMove) { }
+    public void DogMoveAnim(bool isMove)
+    {
+        _anim.SetBool("Move", isMove);
+        _anim.SetBool("Idle", !isMove);
+    }
 
+    /// <summary>The dog's run: charge the player, bite once when close, then run off and vanish.</summary>
     public IEnumerator DogAttack()
     {
-        yield break;
+        if (IsDie) yield break;
+        _dogExitPoint = dogFinishMove.Position;
+        bool charging = true;
+        DogMoveAnim(true);
+
+        while (charging && !IsDie)
+        {
+            var player = GameManager.Player;
+            var aim = player.Transform.Position;
+            aim.Y = 0f;
+            if (Vector3.DistanceSquared(Transform.Position, aim) <= BiteDistanceSquared)
+            {
+                player.Damage();
+                _anim.SetTrigger("Attack");
+                charging = false; // this frame's step still happens
+            }
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, aim, 1f * Time.DeltaTime);
+            yield return null;
+        }
+
+        DogMoveAnim(true);
+        _isDogTurn = true;
+        _faceDogExit ??= FaceDogExit;
+        _dogRanOff ??= DogRanOff;
+        _dogMoveTween = Transform.DOMove(_dogExitPoint, 1f)
+            .SetSpeedBased()
+            .SetEase(Ease.Linear)
+            .SetDelay(1f)
+            .OnUpdate(_faceDogExit)
+            .OnComplete(_dogRanOff);
     }
+
+    // A dog's turn, continuing Next after the outlines.
+    private void DogTurn()
+    {
+        if (IsDamage)
+        {
+            IsDamage = false; // a hit dog stays where it is
+        }
+        else
+        {
+            dogMoveId += 1;
+            if (dogMoveId < dogMove.Length)
+            {
+                DogMoveAnim(true);
+                if (!IsDie)
+                {
+                    _dogArrived ??= DogArrived;
+                    _dogMoveTween = Transform.DOMove(dogMove[dogMoveId].Position, 2.5f)
+                        .SetSpeedBased()
+                        .SetEase(Ease.Linear)
+                        .OnComplete(_dogArrived);
+                }
+            }
+            else if (!IsDie && SceneObject.ActiveInHierarchy)
+            {
+                // A dog that has run off and vanished starts no new run.
+                DogMoveAnim(true);
+                StartSequence(DogAttack());
+            }
+        }
+        if (headPart is not null && !headPart.IsDestroyed) headPart.PartRestart();
+    }
+
+    private void DogArrived() => DogMoveAnim(false);
+
+    private void FaceDogExit() => Transform.LookAt(_dogExitPoint);
+
+    private void DogRanOff()
+    {
+        DogMoveAnim(false);
+        SceneObject.SetActive(false);
+        if (_ranOffCounted) return; // overlapping runs end more than once
+        _ranOffCounted = true;
+        CountRanOffDogOffLevel();
+    }
+
+    // The dog is gone for good: the level counts it off like a death, without a reward.
+    private void CountRanOffDogOffLevel()
+    {
+        // Pending: GameManager.NpcRanOff(this) once the game flow controller offers it.
+    }
+
+    private bool HasGunPoses =>
+        gunTrans is not null && !gunTrans.SceneObject.IsDestroyed && gunShootPos is not null && !gunShootPos.SceneObject.IsDestroyed;
+
+    private void MoveGun(Quaternion localRotation, Vector3 localPosition)
+    {
+        var gun = gunTrans!;
+        gun.DOLocalRotateQuaternion(localRotation, GunPoseSeconds);
+        gun.DOLocalMove(localPosition, GunPoseSeconds);
+    }
+
+    private void RestartAllParts()
+    {
+        RestartPart(headPart);
+        RestartPart(leftArmPart);
+        RestartPart(rightArmPart);
+        RestartPart(leftLegPart);
+        RestartPart(rightLegPart);
+        RestartPart(bodyPart);
+    }
+
+    private static void RestartPart(NpcBodyPart? part)
+    {
+        if (part is not null && !part.IsDestroyed) part.PartRestart();
+    }
+
+    private void ShowEffect(SceneObject on)
+    {
+        SetActive(step1Effect, step1Effect == on);
+        SetActive(step2Effect, step2Effect == on);
+        SetActive(step3Effect, step3Effect == on);
+        SetActive(waitEffect, waitEffect == on);
+    }
+
+    private void SetStepBools(bool idle, bool step2, bool step3, bool wait)
+    {
+        _anim.SetBool("Idle", idle);
+        _anim.SetBool("Step2", step2);
+        _anim.SetBool("Step3", step3);
+        _anim.SetBool("Wait", wait);
+    }
+
+    private SceneObject? Indicator(int index) =>
+        index < stepActives.Length && Present(stepActives[index]) ? stepActives[index] : null;
+
+    private Transform? IndicatorHolder(int index) => Indicator(index)?.Transform.Parent;
+
+    // Indicators 0 to 2 grow through their holders, indicator 3 by itself.
+    private void ScaleIndicators(float s0, float s1, float s2, float s3)
+    {
+        ScaleTo(IndicatorHolder(0), s0);
+        ScaleTo(IndicatorHolder(1), s1);
+        ScaleTo(IndicatorHolder(2), s2);
+        ScaleTo(Indicator(3)?.Transform, s3);
+    }
+
+    private static void ScaleTo(Transform? t, float scale)
+    {
+        if (t is not null) t.DOScale(scale, StepScaleSeconds).SetEase(Ease.OutBounce);
+    }
+
+    private static void BringToFront(Transform? t) => t?.SetAsLastSibling();
 }

@@ -55,24 +55,152 @@ public partial class Npc : Behaviour
     private bool _shootWait;
     private Tween _dogMoveTween;
 
+    /// <summary>Current health (read by the interface and tests).</summary>
+    public float TotalHealth => _totalHealth;
+
+    /// <summary>The step the enemy held when the last hit put it into <see cref="NpcAttackType.WAIT"/>.</summary>
+    public NpcAttackType OldAttackType => _oldAttackType;
+
     // Step 4 of the enemy's creation (shield and health bar), called from Awake.
-    private void ShieldAndHealthBarSetUp() { }
+    private void ShieldAndHealthBarSetUp()
+    {
+        if (HasShield)
+        {
+            bool up = shield!.SceneObject.ActiveSelf;
+            IsShieldOpen = up;
+            shield.IsOpen = up;
+            if (up) return; // a raised shield keeps the bar as the scene has it
+        }
+        else if (isDog)
+        {
+            return;
+        }
+        if (Present(healthBar)) healthBar.Alpha = 1f;
+    }
 
-    public void Damage(float damage, Transform targetTrans) { }
+    public void Damage(float damage, Transform targetTrans)
+    {
+        if (IsDie) return;
+        if (isDog)
+        {
+            DogDamage();
+            return;
+        }
 
-    public void DogDamage() { }
+        _totalHealth -= damage;
+        if (_totalHealth > 0f)
+        {
+            _anim.Speed = 0.9f;
+            healthText.SetText("{0}hp", _totalHealth);
+            healthImage.DOFillAmount(_totalHealth * _healthRate, 0.5f);
+        }
 
-    public void DieAnimPlay() { }
+        IsDamage = true;
+        if (AttackType != NpcAttackType.WAIT)
+        {
+            _oldAttackType = AttackType;
+            AttackType = NpcAttackType.WAIT;
+            AttackTypeColor(false);
+        }
 
-    public void DiedClose() { }
+        if (_totalHealth <= 0f)
+        {
+            _anim.Speed = 0f; // frozen in the hit pose until the finishing bullet lands
+            IsDie = true;
+            GameManager.Player.BulletShoot(targetTrans, this);
+            EffectsClose();
+            healthBar.Alpha = 0f;
+            Invoke(nameof(DiedClose), 5f);
+        }
+    }
 
-    public void EffectsClose() { }
+    // Dogs lose a fixed 100 per hit, whatever the part and the gun.
+    public void DogDamage()
+    {
+        dogHealth = Math.Max(0, dogHealth - 100);
+        healthText.SetText("{0}hp", dogHealth);
+        if (dogHealth > 0)
+        {
+            IsDamage = true;
+            return;
+        }
 
-    public void HealthSlider() { }
+        _anim.SetTrigger("Die");
+        StopAllSequences(); // ends a run in progress
+        IsDie = true;
+        SaveController.Instance.Gold += 100;
+        UIController.Instance.GoldText();
+        _dogMoveTween.Kill(false);
+        healthBar.Alpha = 0f;
+        Invoke(nameof(DiedClose), 1.5f);
+    }
 
-    public void OutlineOpen(bool isOpen) { }
+    // The finishing bullet has arrived: play the death and pay the reward.
+    public void DieAnimPlay()
+    {
+        _totalHealth = 0f;
+        healthText.SetText("{0}hp", 0f);
+        healthImage.DOFillAmount(0f, 0.5f);
+        _anim.Speed = 1f;
+        _anim.SetTrigger("Die");
 
-    public void UiOPen(bool isOpen) { }
+        var save = SaveController.Instance;
+        save.Gold += npcData.RewardGold;
+        save.Skull += 1;
+        var game = GameManager;
+        game.LevelGold += npcData.RewardGold;
+        game.LevelDeathNpc += 1;
+        UIController.Instance.GoldText();
+    }
 
-    public void ShieldClose() { }
+    // Invoked by name after the lethal hit: the enemy leaves the level.
+    public void DiedClose()
+    {
+        SceneObject.SetActive(false);
+        var game = GameManager;
+        game.TotalNpc -= 1;
+        if (game.TotalNpc <= 0) game.GameFinish();
+    }
+
+    public void EffectsClose()
+    {
+        SetActive(step1Effect, false);
+        SetActive(step2Effect, false);
+        SetActive(step3Effect, false);
+        SetActive(waitEffect, false);
+    }
+
+    public void HealthSlider() => healthImage.DOFillAmount(_totalHealth * _healthRate, 0.5f);
+
+    public void OutlineOpen(bool isOpen)
+    {
+        for (int i = 0; i < outlines.Length; i++)
+        {
+            var o = outlines[i];
+            if (Present(o)) o.Enabled = isOpen;
+        }
+    }
+
+    public void UiOPen(bool isOpen)
+    {
+        if (IsShieldOpen) return;
+        for (int i = 0; i < uis.Length; i++) SetActive(uis[i], isOpen);
+    }
+
+    public void ShieldClose() => healthBar.DOFade(1f, 0.35f);
+
+    private bool HasShield => Present(shield);
+
+    // Taken at creation; looked up again when a test or tool calls in before that.
+    private GameManagerCon GameManager => _gameManager is null || _gameManager.IsDestroyed ? _gameManager = GameManagerCon.Instance : _gameManager;
+
+    // The engine's absent test: a destroyed object counts as absent.
+    private static bool Present(Component? c) => c is not null && !c.IsDestroyed;
+
+    private static bool Present(SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    private static void SetActive(SceneObject? o, bool active)
+    {
+        if (Present(o)) o!.SetActive(active);
+    }
 }

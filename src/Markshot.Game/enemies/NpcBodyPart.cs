@@ -1,4 +1,5 @@
 using System.Numerics;
+using Controller;
 using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
@@ -6,6 +7,18 @@ namespace Markshot.Game.Enemies;
 /// <summary>A hit zone of an enemy: its damage range, marking, outline colour and labels.</summary>
 public sealed class NpcBodyPart : Behaviour
 {
+    /// <summary>Not aimed at.</summary>
+    public static readonly Color PlainGreen = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Under the player's aim.</summary>
+    public static readonly Color HighlightYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>Marked for the coming shooting sequence.</summary>
+    public static readonly Color MarkedRed = new(1f, 0f, 0f, 1f);
+
+    // Parent chains are scene data; a loop in them must not hang the game.
+    private const int MaxChainLength = 32;
+
     public Npc npc = null!;
     public bool killPart;
     public BodyPartType bodyPartType;
@@ -25,19 +38,180 @@ public sealed class NpcBodyPart : Behaviour
     private Color _startColor;
     private bool _isChageScale;
 
-    protected override void Start() { }
+    /// <summary>Lower offset of the damage range.</summary>
+    public int MinDamageOffset => _minDamage;
 
-    public void StartHealth(float health) { }
+    /// <summary>Upper offset of the damage range.</summary>
+    public int MaxDamageOffset => _maxDamage;
 
-    public void Marking(Vector3 pos, int minDamage, int maxDamage, int maxDamageRate) { }
+    /// <summary>The part that marking, restoring and outline colours act on.</summary>
+    public NpcBodyPart Root
+    {
+        get
+        {
+            var part = this;
+            for (int i = 0; i < MaxChainLength && part.isChild && part.parentPart is not null; i++) part = part.parentPart;
+            return part;
+        }
+    }
 
-    public void Damage() { }
+    protected override void Start()
+    {
+        IsActive = false;
+        if (!isChild && outline is not null) _startColor = outline.OutlineColor;
+        SceneObject.Layer = Layers.NameToLayer("Npc");
+        if (killPart)
+        {
+            SetActive(selectCanvasObj, false);
+            SetActive(noselectCanvasObj, false);
+            SetActive(criticalCanvasObj, true);
+        }
+    }
 
-    public void PartRestart() { }
+    public void StartHealth(float health)
+    {
+        if (healthText is null || healthText.IsDestroyed) return;
 
-    public void OutlineColor(Color color) { }
+        if (killPart)
+        {
+            // A critical part starts from the enemy's whole health.
+            Health = npc.npcData.Health;
+            healthText.SetText("{0}", Health);
+            Health += 10f;
+            return;
+        }
 
-    public void BloodEffectPlay() { }
+        var gun = GameManagerCon.Instance.Player.guns[SaveController.Instance.OpenWeapon];
+        _minDamage += gun.MinDamage();
+        _maxDamage += gun.MaxDamage();
+        healthText.SetText("{0}-{1}", _minDamage + health, _maxDamage + health);
+        Health = health;
+    }
 
-    protected override void OnTriggerEnter(Collider other) { }
+    public void Marking(Vector3 pos, int minDamage, int maxDamage, int maxDamageRate)
+    {
+        var root = Root;
+        if (root.bodyPartType != BodyPartType.SHEILD)
+        {
+            root._minDamage += minDamage;
+            root._maxDamage += maxDamage;
+            if (!root.killPart)
+            {
+                SetActive(root.selectCanvasObj, true);
+                SetActive(root.noselectCanvasObj, false);
+            }
+        }
+        root.OutlineColor(MarkedRed);
+        root.IsActive = true;
+        root.ShootPos.Position = pos;
+    }
+
+    /// <summary>The hit: a random whole amount from the part's range goes to the enemy.</summary>
+    public void Damage()
+    {
+        string? trigger = HitTrigger(bodyPartType);
+        if (trigger is not null) npc._anim.SetTrigger(trigger);
+
+        if (bodyPartType == BodyPartType.SHEILD)
+        {
+            npc.IsShieldOpen = false;
+            GetComponent<Shield>()?.Die();
+            return;
+        }
+
+        float drawn = World.Random.Range(Health + _minDamage, Health + _maxDamage);
+        npc.Damage(WholeDamage(drawn), ShootPos);
+        if (!npc.IsDie) BloodEffectPlay();
+    }
+
+    /// <summary>Truncates toward zero; a range reaching below zero never heals the enemy.</summary>
+    public static int WholeDamage(float drawn)
+    {
+        if (!float.IsFinite(drawn) || drawn <= 0f) return 0;
+        return drawn >= int.MaxValue ? int.MaxValue : (int)drawn;
+    }
+
+    public static string? HitTrigger(BodyPartType type) => type switch
+    {
+        BodyPartType.LEGS => "DamageLegs",
+        BodyPartType.ARMS => "DamageArm",
+        BodyPartType.BODY => "DamageBody",
+        BodyPartType.HEAD => "DamageBody",
+        BodyPartType.LEG_RIGHT => "DamageRightLegs",
+        _ => null,
+    };
+
+    // Unmarks the part and, for an ordinary part, its root's outline and labels.
+    public void PartRestart()
+    {
+        var part = this;
+        for (int i = 0; ; i++)
+        {
+            part.IsActive = false;
+            if (part.killPart) return; // a critical part keeps its outline and labels
+            if (!part.isChild || part.parentPart is null || i >= MaxChainLength) break;
+            part = part.parentPart;
+        }
+        SetActive(part.selectCanvasObj, false);
+        SetActive(part.noselectCanvasObj, true);
+        part.OutlineColor(part._startColor);
+    }
+
+    public void OutlineColor(Color color)
+    {
+        if (IsActive) return; // a marked part stays red until it is restored
+        if (outline is not null && !outline.IsDestroyed) outline.OutlineColor = color;
+
+        if (SameColor(color, PlainGreen))
+        {
+            SetActive(selectCanvasObj, false);
+            SetActive(noselectCanvasObj, true);
+        }
+
+        if (!SameColor(color, HighlightYellow)) return;
+        if (killPart)
+        {
+            if (_isChageScale) return;
+            var holder = Present(criticalCanvasObj) ? criticalCanvasObj!.Transform.Parent : null;
+            if (holder is not null) holder.DOScale(holder.LocalScale * 1.3f, 0.25f);
+            _isChageScale = true;
+            return;
+        }
+
+        SetActive(selectCanvasObj, true);
+        if (!Present(noselectCanvasObj)) return;
+        noselectCanvasObj!.SetActive(false);
+        if (_isChageScale) return;
+        var target = noselectCanvasObj.Transform.Parent;
+        if (target is not null)
+        {
+            var reference = Present(selectCanvasObj) ? selectCanvasObj!.Transform.Parent ?? target : target;
+            target.DOScale(reference.LocalScale * 1.3f, 0.25f);
+        }
+        _isChageScale = true;
+    }
+
+    public void BloodEffectPlay()
+    {
+        if (bloodEffect is not null && !bloodEffect.IsDestroyed) bloodEffect.Play();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Bullet")) BloodEffectPlay();
+    }
+
+    /// <summary>The three meaningful colours are recognised by value, within a tiny tolerance.</summary>
+    public static bool SameColor(Color a, Color b)
+    {
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
+        return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
+    }
+
+    private static bool Present(SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    private static void SetActive(SceneObject? o, bool active)
+    {
+        if (Present(o)) o!.SetActive(active);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
@@ -11,7 +12,28 @@ public sealed class Shield : Behaviour
     public Outline outline = null!;
     public bool IsOpen;
 
-    protected override void OnEnable() { }
+    private Action? _onFallStart;
+    private Action? _onFallEnd;
 
-    public void Die() { }
+    protected override void OnEnable() => IsOpen = true;
+
+    /// <summary>The shield falls: the enemy's health bar fades in, then the shield swings down and goes.</summary>
+    public void Die()
+    {
+        GetComponentInParent<Npc>()?.ShieldClose();
+        _onFallStart ??= FallStarted;
+        _onFallEnd ??= FallEnded;
+        shieldTrans.DOLocalRotate(new Vector3(90f, 0f, 0f), 1.25f)
+            .SetEase(Ease.OutBounce)
+            .OnStart(_onFallStart)
+            .OnComplete(_onFallEnd);
+    }
+
+    private void FallStarted() => IsOpen = false;
+
+    private void FallEnded()
+    {
+        if (outline is not null && !outline.IsDestroyed) outline.Enabled = false;
+        SceneObject.SetActive(false);
+    }
 }
