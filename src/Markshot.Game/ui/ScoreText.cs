@@ -1,9 +1,41 @@
+using System.Globalization;
+
 namespace Markshot.Game.UI;
 
 /// <summary>Number texts for the interface: abbreviated amounts ("K", "M", "B", "T") and rounding.</summary>
 public static class ScoreText
 {
-    public static string ScoreAsText(float value) => default!;
+    // Single-precision on purpose: the thresholds and the division must match the float the label is given.
+    private const float Trillion = 1e12f;
+    private const float Billion = 1e9f;
+    private const float Million = 1e6f;
+    private const float Thousand = 1e3f;
 
-    public static string Round(float value, int round) => default!;
+    /// <summary>
+    /// 1500 reads "1.5K": the value over the largest threshold it reaches, rounded to two decimals with
+    /// ties to even. Below a thousand (negatives too) the value is shown whole.
+    /// </summary>
+    public static string ScoreAsText(float value)
+    {
+        if (value >= Trillion) return Abbreviated(value, Trillion, "T");
+        if (value >= Billion) return Abbreviated(value, Billion, "B");
+        if (value >= Million) return Abbreviated(value, Million, "M");
+        if (value >= Thousand) return Abbreviated(value, Thousand, "K");
+        return Math.Round((double)value, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The value rounded to <paramref name="round"/> decimals (0 to 15), ties to even.</summary>
+    public static string Round(float value, int round)
+    {
+        // Math.Round refuses digits outside 0..15; clamp rather than throw from a label.
+        int digits = Math.Clamp(round, 0, 15);
+        return Math.Round((double)value, digits, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
+    }
+
+    private static string Abbreviated(float value, float unit, string suffix)
+    {
+        float quotient = value / unit;
+        double rounded = Math.Round((double)quotient * 100.0, MidpointRounding.ToEven) / 100.0;
+        return rounded.ToString(CultureInfo.CurrentCulture) + suffix;
+    }
 }

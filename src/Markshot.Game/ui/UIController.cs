@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.UI;
 
 namespace Controller;
 
@@ -60,57 +61,189 @@ public sealed class UIController : MonoSingleton<UIController>
     public SceneObject OpenUpgradeButton => openUpgradeButton;
     public SceneObject Healthobjs => healthObjs;
 
-    protected override void Start() { }
+    // Shown on the price label once every health purchase of the list has been made.
+    private const string MaxText = "MAX";
 
-    public void Level(int level) { }
+    private Tween _healthPanelFade;
 
-    public void GameStartPanel(bool open) { }
+    protected override void Start()
+    {
+        Haptic(true);
+        GoldText();
+        ScrollUpgradeText();
+        _isStart = SaveController.Instance.Level > 0;
+    }
 
-    public void GameStartButton() { }
+    public void Level(int level) => levelText.SetText("Stage {0}", level);
 
-    public void GameFinish() { }
+    public void GameStartPanel(bool open) => gameStartPanel.SetActive(open);
 
-    public void GameOver() { }
+    public void GameStartButton() => GameManagerCon.Instance.GameStart();
 
-    public void FinishText() { }
+    public void GameFinish()
+    {
+        FinishText();
+        finishPanel.SetActive(true);
+        gameActivePanel.SetActive(false);
+        World.Time.TimeScale = 1f;
+    }
 
-    public void ShootStartButton() { }
+    public void GameOver()
+    {
+        FinishText();
+        gameOverPanel.SetActive(true);
+        gameActivePanel.SetActive(false);
+        World.Time.TimeScale = 1f;
+    }
 
-    public void UpgradeGunButton() { }
+    /// <summary>
+    /// Levels come in chapters of five: after the fifth level the screen reads chapter 1, stage 5 and
+    /// offers the next area; after the sixth, chapter 2, stage 1.
+    /// </summary>
+    public void FinishText()
+    {
+        int n = SaveController.Instance.Level;
+        int r = n % 5;
+        int chapter = n / 5 + 1 - (r == 0 ? 1 : 0);
+        int stage = r == 0 ? 5 : r;
+        chapterText.SetText("Chapeter {0} - {1}", chapter, stage);
+        nextLevelText.Text = r == 0 ? "Next Area" : "Next Level";
 
-    public void GunSettingsButton() { }
+        var game = GameManagerCon.Instance;
+        int kills = game.LevelDeathNpc;
+        int gold = game.LevelGold;
+        for (int i = 0; i < totalKillText.Count; i++)
+        {
+            totalKillText[i].SetText("Kill {0} enemies", kills);
+            totalGoldText[i].SetText("Earned {0}", gold);
+            // One skull per counted kill, so the kill count is the skulls earned.
+            earnedSkullText[i].SetText("Earned {0}", kills);
+        }
+    }
 
-    public void Haptic(bool start) { }
+    public void ShootStartButton() => GameManagerCon.Instance.Shoot();
 
-    public void BulletText(int bullet) { }
+    public void UpgradeGunButton() => GameManagerCon.Instance.UpgradeGunButton();
 
-    public void GoldText() { }
+    /// <summary>
+    /// Opens or closes the gun settings screen. The first call of a level (the automatic opening from the
+    /// second level on) also hides the start panel and this button and shows the screen's close button,
+    /// unless the tutorial asked for it to stay hidden.
+    /// </summary>
+    public void GunSettingsButton()
+    {
+        if (SaveController.Instance.Level == 0) return;
+        var game = GameManagerCon.Instance;
+        game.GunOpen();
+        if (!game.IsGameActive) gameStartPanel.SetActive(true);
+        if (!_isStart) return;
+        _isStart = false;
+        gameStartPanel.SetActive(false);
+        gunUpgradeButton.SetActive(false);
+        if (!IsGunSettingsClose) gunSettingsButtonClose.SetActive(true);
+    }
 
-    public void ScrollUpgradeText() { }
+    /// <summary>With <paramref name="start"/> false (the toggle) flips the saved setting; always shows it.</summary>
+    public void Haptic(bool start)
+    {
+        var save = SaveController.Instance;
+        if (!start) save.Haptic = !save.Haptic;
+        hapticImage.Sprite = save.Haptic ? hapticSprite[0] : hapticSprite[1];
+    }
 
-    public void CursorLoadImage(float rate) { }
+    public void BulletText(int bullet) => bulletText.SetText("{0}", bullet);
 
-    public void CursorComplete() { }
+    public void GoldText()
+    {
+        var save = SaveController.Instance;
+        goldText.Text = ScoreText.ScoreAsText(save.Gold);
+        skullText.Text = ScoreText.ScoreAsText(save.Skull);
+    }
 
-    public void CursorNull() { }
+    public void ScrollUpgradeText()
+    {
+        int h = PurchasesMade();
+        if (h >= playerhealthUpgrade.Count)
+        {
+            upgradeScrollText.Text = MaxText;
+            return;
+        }
+        upgradeScrollText.SetText("{0}", playerhealthUpgrade[h]);
+    }
 
-    public void CursorOpen(bool isOpen) { }
+    /// <summary>Per frame while aiming: the ring's fill, and the tutorial's aiming step once three quarters full.</summary>
+    public void CursorLoadImage(float rate)
+    {
+        cursorLoadImage.FillAmount = rate;
+        if (rate >= 0.75f && SaveController.Instance.Tutorial == 2) Tutorial.Instance.NextTut();
+    }
 
-    public void ShootCursorOpen(bool isOpen) { }
+    public void CursorComplete()
+    {
+        cursorImage.Enabled = false;
+        cursorLoadImage.Enabled = false;
+        cursorCompleteImage.Enabled = true;
+    }
 
-    public void JustShootCursorOpen(bool isOpen) { }
+    public void CursorNull()
+    {
+        cursorImage.Enabled = true;
+        cursorLoadImage.Enabled = true;
+        cursorCompleteImage.Enabled = false;
+    }
 
-    public void BulletTimeClose() { }
+    public void CursorOpen(bool isOpen) => cursorImage.SceneObject.SetActive(isOpen);
 
-    public void GunUpgradeButton(bool isActive) { }
+    public void ShootCursorOpen(bool isOpen)
+    {
+        if (isOpen) cursorShoot.SetActive(true);
+        else cursor.SetActive(true);
+    }
 
-    public void HealthPanelOpen(bool open) { }
+    public void JustShootCursorOpen(bool isOpen) => cursorShoot.SetActive(isOpen);
 
-    public void PlayerHealthUpgrade() { }
+    public void BulletTimeClose()
+    {
+        cursorShoot.SetActive(false);
+        cursor.SetActive(false);
+    }
 
-    public void Discover() { }
+    /// <summary>The first level offers no gun settings, so the button is left as it is there.</summary>
+    public void GunUpgradeButton(bool isActive)
+    {
+        if (SaveController.Instance.Level != 0) gunUpgradeButton.SetActive(isActive);
+    }
 
-    public void UpgradeCoinText(string text) { }
+    public void HealthPanelOpen(bool open)
+    {
+        // A later call wins: an opening fade still running must not bring a closed panel back.
+        _healthPanelFade.Kill();
+        _healthPanelFade = healthUpgradePanel.DOFade(open ? 1f : 0f, 1f);
+        healthUpgradePanel.Interactable = open;
+        healthUpgradePanel.BlocksRaycasts = open;
+    }
 
-    public void ShootBigButtonParticle(bool open) { }
+    /// <summary>Buys one health point for the next price in skulls; at the end of the price list it does nothing.</summary>
+    public void PlayerHealthUpgrade()
+    {
+        var save = SaveController.Instance;
+        int h = PurchasesMade();
+        if (h >= playerhealthUpgrade.Count) return;
+        int price = playerhealthUpgrade[h];
+        if (save.Skull < price) return;
+        save.Skull -= price;
+        save.Health = h + 1;
+        GameManagerCon.Instance.Player.UpgradeHealth();
+        ScrollUpgradeText();
+        GoldText();
+    }
+
+    public void Discover() => GameManagerCon.Instance.NpcLookAt();
+
+    public void UpgradeCoinText(string text) => upgradeGunCoinText.Text = text;
+
+    public void ShootBigButtonParticle(bool open) => shootBigButtonParticle.SetActive(open);
+
+    // A broken save with a negative count reads as no purchase made, so the first price applies.
+    private static int PurchasesMade() => Math.Max(0, SaveController.Instance.Health);
 }
