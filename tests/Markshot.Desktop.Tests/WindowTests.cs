@@ -77,30 +77,42 @@ public class WindowTests
     }
 
     /// <summary>
-    /// A real mouse click (through X, GLFW, the input feeder and the UI system) presses the showcase's button.
-    /// The button is held for 150 ms, as a hand does: raylib samples buttons once a frame.
+    /// A real mouse press and release (through X, GLFW, the input feeder and the UI system) on the
+    /// showcase's button: held, it shows the pressed look; released over it, it counts a shot.
+    /// The press lasts seconds so the held frame falls inside it whatever the start-up time.
     /// </summary>
     [PointerFact]
-    public void MouseClickOnShoot_CountsAShot()
+    public void MousePressOnShoot_ShowsPressedLook_AndReleaseCountsAShot()
     {
         var dir = Directory.CreateTempSubdirectory("markshot-click-");
         try
         {
             string before = Path.Combine(dir.FullName, "before.png");
+            string held = Path.Combine(dir.FullName, "held.png");
             string after = Path.Combine(dir.FullName, "after.png");
             // SHOOT sits at (200, 360) reference pixels from the bottom centre: (370, 780) in a 540 × 960 window.
             var result = DesktopProcess.RunWithXdotool(
-                ["--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"0.3:{before}", "--screenshot-at", $"6:{after}", "--frames", "480"],
-                "sleep 1.5; xdotool mousemove --window $wid 370 780; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1",
+                ["--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"0.3:{before}",
+                 "--screenshot-at", $"3.2:{held}", "--screenshot-at", $"7:{after}", "--frames", "540"],
+                "sleep 1.2; xdotool mousemove --window $wid 370 780; sleep 0.2; xdotool mousedown 1; sleep 3.5; xdotool mouseup 1",
                 TimeSpan.FromSeconds(120));
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-            Assert.True(File.Exists(before) && File.Exists(after), $"screenshots missing: {result.StdErr}");
+            Assert.True(File.Exists(before) && File.Exists(held) && File.Exists(after), $"screenshots missing: {result.StdErr}");
+            var (b, h, a) = (PngImage.Load(before), PngImage.Load(held), PngImage.Load(after));
+
+            // Pressed look: the button's red is darker while held than before or after.
+            var normal = b.Pixel(290, 765);
+            var pressed = h.Pixel(290, 765);
+            Assert.True(normal.R > 200 && normal.G < 100, $"not the button's red before the press: {normal}");
+            Assert.True(pressed.R < normal.R - 25 && pressed.R > 120, $"no pressed look: {pressed} vs {normal}");
+            Assert.Equal(normal, a.Pixel(290, 765));
 
             // The counter label ("Shots: 0", then "Shots: 1") in white above the button.
-            var a = WhitePixels(PngImage.Load(before), 300, 680, 440, 720);
-            var b = WhitePixels(PngImage.Load(after), 300, 680, 440, 720);
-            Assert.True(a.Count > 100 && b.Count > 100, $"no counter text ({a.Count}, {b.Count} white pixels)");
-            Assert.False(a.SetEquals(b), "the counter did not change after the click");
+            var zero = WhitePixels(b, 300, 680, 440, 720);
+            var one = WhitePixels(a, 300, 680, 440, 720);
+            Assert.True(zero.Count > 100 && one.Count > 100, $"no counter text ({zero.Count}, {one.Count} white pixels)");
+            Assert.True(zero.SetEquals(WhitePixels(h, 300, 680, 440, 720)), "the shot was counted before the release");
+            Assert.False(zero.SetEquals(one), "the counter did not change after the release");
         }
         finally
         {
