@@ -1,15 +1,107 @@
 using System.Collections;
+using System.Diagnostics;
+using Controller;
 using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
 
-/// <summary>Downloads the enemy statistics table on the first frame and hands it to the game flow.</summary>
+/// <summary>
+/// Downloads the enemy statistics table on the first frame and hands it to the game flow. However the
+/// download ends (no key set, refused, timed out, broken answer) every enemy is loaded once. The API key
+/// never reaches a log line.
+/// </summary>
 public sealed class ReadGoogleSheet : Behaviour
 {
-    protected override void Start() { }
+    /// <summary>Settings for this reader; when absent, <see cref="SheetSettings.Current"/>.</summary>
+    public SheetSettings? settings;
+
+    protected override void Start() => StartSequence(GetData());
 
     public IEnumerator GetData()
     {
-        yield break;
+        var sheet = settings ?? SheetSettings.Current;
+        if (!sheet.HasKey || !sheet.HasSpreadsheetId)
+        {
+            World.Log.Info(sheet.HasKey
+                ? "Enemy table: no spreadsheet id is set, so it is not downloaded; every enemy uses its own record."
+                : "Enemy table: no API key is set, so it is not downloaded; every enemy uses its own record.");
+            LoadEnemies();
+            yield break;
+        }
+
+        var request = World.Services.Http.Get(sheet.RequestUrl());
+        // The client has a time-out of its own; this one holds whichever client the host chose.
+        var clock = Stopwatch.StartNew();
+        while (!request.Done)
+        {
+            if (clock.Elapsed >= sheet.Timeout)
+            {
+                World.Log.Error($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
+                LoadEnemies();
+                yield break;
+            }
+            yield return null;
+        }
+
+        try
+        {
+            TakeAnswer(request, sheet);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"Error: the enemy table could not be read ({e.GetType().Name}); enemies keep their own records");
+        }
+        LoadEnemies();
+    }
+
+    private void TakeAnswer(HttpRequest request, SheetSettings sheet)
+    {
+        string body = request.Text;
+        if (string.IsNullOrEmpty(body))
+        {
+            string why = request.Error ?? (request.StatusCode != 0 ? $"HTTP {request.StatusCode} with an empty answer" : "empty answer");
+            World.Log.Error($"Error: {Redact(why, sheet.ApiKey)} (enemy table; every enemy uses its own record)");
+            return;
+        }
+        if (body.Length > sheet.MaxBodyChars)
+        {
+            World.Log.Error($"Error: the enemy table answer is larger than {sheet.MaxBodyChars} characters and is not used");
+            return;
+        }
+
+        var datas = GameManagerCon.Instance.NpcDatas;
+        var log = World.Log;
+        switch (EnemyTable.Parse(body, datas, line => log.Warning(line)))
+        {
+            case EnemyTable.Outcome.NotJson:
+                World.Log.Error($"Error: the enemy table answer is not JSON{StatusNote(request)}; every enemy uses its own record");
+                break;
+            case EnemyTable.Outcome.NoTable:
+                // An error object from the service, for instance a refused key.
+                World.Log.Error($"Error: the enemy table answer holds no table{StatusNote(request)}; every enemy uses its own record");
+                break;
+        }
+    }
+
+    private void LoadEnemies()
+    {
+        var game = GameManagerCon.Instance;
+        if (game is null || game.IsDestroyed)
+        {
+            World.Log.Error("Error: no game flow controller in the scene to load the enemies");
+            return;
+        }
+        game.NpcLoad();
+    }
+
+    private static string StatusNote(HttpRequest request) => request.StatusCode is 0 or (>= 200 and < 300) ? "" : $" (HTTP {request.StatusCode})";
+
+    // Clients describe failures without the address; this holds should one ever quote it.
+    private static string Redact(string text, string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return text;
+        text = text.Replace(key, "(key)", StringComparison.Ordinal);
+        string escaped = Uri.EscapeDataString(key);
+        return escaped == key ? text : text.Replace(escaped, "(key)", StringComparison.Ordinal);
     }
 }

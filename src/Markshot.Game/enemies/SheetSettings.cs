@@ -1,0 +1,39 @@
+namespace Markshot.Game.Enemies;
+
+/// <summary>
+/// Where the enemy table is read from: the service's base address, the spreadsheet id and the API key.
+/// The key is a secret: <see cref="ToString"/> never shows it, and nothing in the game logs or stores it.
+/// The host sets <see cref="Current"/> once at start-up; <see cref="ReadGoogleSheet"/> reads it.
+/// </summary>
+public sealed record SheetSettings(string Host, string? SpreadsheetId, string? ApiKey)
+{
+    public const string DefaultHost = "https://sheets.googleapis.com";
+    public const string TableRange = "Npc";
+
+    /// <summary>No id and no key: the game does not call out.</summary>
+    public static readonly SheetSettings Offline = new(DefaultHost, null, null);
+
+    /// <summary>The settings the scene's table reader uses; the desktop host replaces them at start-up.</summary>
+    public static SheetSettings Current { get; set; } = Offline;
+
+    /// <summary>How long the request may take, from sending to the last byte of the answer.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Largest answer taken, in characters; a bigger one counts as a failed download.</summary>
+    public int MaxBodyChars { get; init; } = 1024 * 1024;
+
+    public bool HasKey => !string.IsNullOrEmpty(ApiKey);
+
+    public bool HasSpreadsheetId => !string.IsNullOrEmpty(SpreadsheetId);
+
+    /// <summary>The values read of <see cref="TableRange"/>. Holds the key: never log or show it.</summary>
+    public string RequestUrl()
+    {
+        string host = Host.TrimEnd('/');
+        return host + "/v4/spreadsheets/" + Uri.EscapeDataString(SpreadsheetId ?? "")
+               + "/values/" + TableRange + "?key=" + Uri.EscapeDataString(ApiKey ?? "");
+    }
+
+    public override string ToString() =>
+        $"SheetSettings {{ Host = {Host}, SpreadsheetId = {(HasSpreadsheetId ? SpreadsheetId : "(none)")}, ApiKey = {(HasKey ? "(set)" : "(none)")} }}";
+}

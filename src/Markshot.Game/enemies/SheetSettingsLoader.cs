@@ -1,0 +1,170 @@
+using System.Text.Json;
+
+namespace Markshot.Game.Enemies;
+
+/// <summary>
+/// Reads the enemy table's settings from the command line (<c>--sheet-host URL</c>, <c>--sheet-id ID</c>,
+/// <c>--sheet-key KEY</c>, also as <c>--name=value</c>), the environment (MARKSHOT_SHEET_HOST, MARKSHOT_SHEET_ID,
+/// MARKSHOT_SHEET_KEY) and <c>settings.json</c> in the data directory (members "sheetHost", "sheetId",
+/// "sheetKey"). Each setting is taken from the first of these that gives a usable value; an empty value
+/// counts as not given. Problems are reported in plain words, never with the key in them.
+/// </summary>
+public static class SheetSettingsLoader
+{
+    public const string FileName = "settings.json";
+    public const string HostOption = "--sheet-host";
+    public const string IdOption = "--sheet-id";
+    public const string KeyOption = "--sheet-key";
+    public const string HostVariable = "MARKSHOT_SHEET_HOST";
+    public const string IdVariable = "MARKSHOT_SHEET_ID";
+    public const string KeyVariable = "MARKSHOT_SHEET_KEY";
+
+    // A settings file is a few lines; anything far larger is not ours.
+    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxValueLength = 512;
+
+    public static SheetSettings Load(
+        IReadOnlyList<string> args, Func<string, string?> environment, string? dataDirectory, Action<string>? report = null)
+    {
+        report ??= static _ => { };
+        var file = ReadFile(dataDirectory, report);
+
+        string host = PickHost(Option(args, HostOption, report), environment(HostVariable), file.Host, report);
+        string? id = Pick("spreadsheet id", Option(args, IdOption, report), environment(IdVariable), file.Id, report);
+        string? key = Pick("API key", Option(args, KeyOption, report), environment(KeyVariable), file.Key, report);
+        return new SheetSettings(host, id, key);
+    }
+
+    /// <summary>True for the options this loader reads, so a host's own parser can let them through.</summary>
+    public static bool IsSheetOption(string name) => name is HostOption or IdOption or KeyOption;
+
+    private readonly record struct FileValues(string? Host, string? Id, string? Key);
+
+    private static FileValues ReadFile(string? dataDirectory, Action<string> report)
+    {
+        if (string.IsNullOrWhiteSpace(dataDirectory)) return default;
+        string path = Path.Combine(dataDirectory, FileName);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return default;
+            if (info.Length > MaxFileBytes)
+            {
+                report($"{path} is larger than {MaxFileBytes / 1024} KB and is ignored; the enemy table uses the other settings.");
+                return default;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            report($"{path} could not be read ({e.GetType().Name}) and is ignored; the enemy table uses the other settings.");
+            return default;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                report($"{path} does not hold a JSON object and is ignored; the enemy table uses the other settings.");
+                return default;
+            }
+            string? host = null, id = null, key = null;
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                ref string? slot = ref host;
+                string what;
+                if (member.NameEquals("sheetHost")) what = "sheetHost";
+                else if (member.NameEquals("sheetId")) { slot = ref id; what = "sheetId"; }
+                else if (member.NameEquals("sheetKey")) { slot = ref key; what = "sheetKey"; }
+                else continue; // other settings belong to others
+                if (member.Value.ValueKind == JsonValueKind.String) slot = member.Value.GetString();
+                else if (member.Value.ValueKind != JsonValueKind.Null)
+                    report($"{path}: \"{what}\" must be a text and is ignored.");
+            }
+            return new FileValues(host, id, key);
+        }
+        catch (JsonException e)
+        {
+            // The parser's message may quote the file, and the file may hold the key: give the place only.
+            report($"{path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}) and is ignored; the enemy table uses the other settings.");
+            return default;
+        }
+    }
+
+    private static string? Option(IReadOnlyList<string> args, string name, Action<string> report)
+    {
+        string? found = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == name)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) found = args[++i];
+                else report($"{name} needs a value; it is ignored.");
+            }
+            else if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal) && arg[name.Length] == '=')
+            {
+                found = arg[(name.Length + 1)..];
+            }
+        }
+        return found; // the last one given wins, as with other options
+    }
+
+    private static string PickHost(string? fromArgs, string? fromEnv, string? fromFile, Action<string> report)
+    {
+        if (UsableHost(fromArgs, "the command line", report) is { } a) return a;
+        if (UsableHost(fromEnv, HostVariable, report) is { } b) return b;
+        if (UsableHost(fromFile, FileName, report) is { } c) return c;
+        return SheetSettings.DefaultHost;
+    }
+
+    private static string? UsableHost(string? value, string source, Action<string> report)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        value = value.Trim();
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+            || !string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            report($"The sheet host from {source} is not a plain http(s) base address; it is ignored.");
+            return null;
+        }
+        // The key travels in the query: in clear text only to this machine.
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            report($"The sheet host from {source} uses plain http to another machine, which would send the key in clear; it is ignored.");
+            return null;
+        }
+        return value;
+    }
+
+    private static string? Pick(string what, string? fromArgs, string? fromEnv, string? fromFile, Action<string> report)
+    {
+        if (Usable(what, fromArgs, "the command line", report) is { } a) return a;
+        if (Usable(what, fromEnv, "the environment", report) is { } b) return b;
+        if (Usable(what, fromFile, FileName, report) is { } c) return c;
+        return null;
+    }
+
+    private static string? Usable(string what, string? value, string source, Action<string> report)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        value = value.Trim();
+        if (value.Length > MaxValueLength || HasControlCharacters(value))
+        {
+            // The value itself is not repeated: it may be the key.
+            report($"The {what} from {source} is too long or holds control characters; it is ignored.");
+            return null;
+        }
+        return value;
+    }
+
+    private static bool HasControlCharacters(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+            if (char.IsControl(value[i])) return true;
+        return false;
+    }
+}
