@@ -7,5 +7,17 @@ public sealed class Dontsetroy : Behaviour
 {
     public static SceneObject? control;
 
-    protected override void Awake() { }
+    protected override void Awake()
+    {
+        World.Services.Analytics.Initialize();
+        // A destroyed object, or one left over from another world, counts as absent.
+        var kept = control;
+        if (kept is null || kept.IsDestroyed || kept.World != World)
+        {
+            SceneObject.DontDestroyOnLoad();
+            control = SceneObject;
+            return;
+        }
+        if (kept != SceneObject) SceneObject.Destroy();
+    }
 }

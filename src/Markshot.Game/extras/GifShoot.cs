@@ -7,7 +7,14 @@ public sealed class GifShoot : Behaviour
 {
     public ParticleEffect particle = null!;
 
-    protected override void Update() { }
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.W)) Effect();
+    }
 
-    public void Effect() { }
+    public void Effect()
+    {
+        if (particle is null || particle.IsDestroyed) return;
+        particle.Play();
+    }
 }

@@ -6,6 +6,8 @@ namespace Markshot.Game.Extras;
 /// <summary>Sums noise layers into a position and a rotation offset, per physics step or per frame.</summary>
 public sealed class TransformNoise : Behaviour
 {
+    private const float OffsetRange = 10000f;
+
     public PerlinNoise[] PositionNoises = [];
     public PerlinNoise[] RotationNoises = [];
     public bool AutoApply;
@@ -15,15 +17,50 @@ public sealed class TransformNoise : Behaviour
     private Vector3 eulerRotation;
     private PerlinNoise.PerlinNoiseData noiseData;
 
-    public Vector3 NoisedPosition => default;
+    public Vector3 NoisedPosition => position * NoiseAmount;
 
-    public Quaternion NoisedRotation => default;
+    public Quaternion NoisedRotation => MathUtil.Euler(eulerRotation * NoiseAmount);
 
-    protected override void Start() { }
+    // Random offsets keep the axes, and objects with the same layers, from moving alike.
+    protected override void Start()
+    {
+        var random = World.Random;
+        float x = random.Range(-OffsetRange, OffsetRange);
+        float y = random.Range(-OffsetRange, OffsetRange);
+        float z = random.Range(-OffsetRange, OffsetRange);
+        noiseData.Offsets = new Vector3(x, y, z);
+    }
 
-    protected override void FixedUpdate() { }
+    protected override void FixedUpdate()
+    {
+        if (UseFixedStep) updateNoise();
+    }
 
-    protected override void Update() { }
+    protected override void Update()
+    {
+        if (!UseFixedStep) updateNoise();
+    }
 
-    public void updateNoise() { }
+    public void updateNoise()
+    {
+        position = Vector3.Zero;
+        eulerRotation = Vector3.Zero;
+        float t = Time.TimeSinceStart;
+        noiseData.Time = new Vector3(t, t, t);
+        var positionLayers = PositionNoises;
+        if (positionLayers is not null)
+            for (int i = 0; i < positionLayers.Length; i++)
+                if (positionLayers[i] is { } layer) position += layer.GetPositionNoise(noiseData);
+        var rotationLayers = RotationNoises;
+        if (rotationLayers is not null)
+            for (int i = 0; i < rotationLayers.Length; i++)
+                if (rotationLayers[i] is { } layer) eulerRotation += layer.GetRotationNoise(noiseData);
+
+        // The own transform takes the full offsets; NoiseAmount only scales what others are handed.
+        if (AutoApply)
+        {
+            Transform.LocalPosition = position;
+            Transform.LocalRotation = MathUtil.Euler(eulerRotation);
+        }
+    }
 }

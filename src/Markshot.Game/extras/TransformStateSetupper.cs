@@ -20,9 +20,29 @@ public sealed class TransformStateSetupper : Behaviour
 
     public Vector3 AngularVelocity => angularVelocity;
 
-    public void SaveCurrentState() { }
+    public void SaveCurrentState()
+    {
+        PositionState = Transform.LocalPosition;
+        RotationState = Transform.LocalRotation;
+    }
 
-    public void LoadSavedState() { }
+    public void LoadSavedState()
+    {
+        if (UsePosition) Transform.LocalPosition = PositionState;
+        if (UseRotation) Transform.LocalRotation = RotationState;
+    }
 
-    protected override void FixedUpdate() { }
+    // Euler angles are compared as they stand (each in 0..360): a turn across 0 reads as a large rate
+    // the other way, which consumers of this estimate expect.
+    protected override void FixedUpdate()
+    {
+        if (!CalculateVelocity) return;
+        float dt = Time.FixedDeltaTime;
+        var position = Transform.Position;
+        var eulers = Transform.EulerAngles;
+        velocity = (position - oldPosition) / dt;
+        angularVelocity = (eulers - oldEulers) / dt;
+        oldPosition = position;
+        oldEulers = eulers;
+    }
 }
