@@ -64,8 +64,6 @@ public sealed class UIController : MonoSingleton<UIController>
     // Shown on the price label once every health purchase of the list has been made.
     private const string MaxText = "MAX";
 
-    private Tween _healthPanelFade;
-
     protected override void Start()
     {
         Haptic(true);
@@ -216,9 +214,7 @@ public sealed class UIController : MonoSingleton<UIController>
 
     public void HealthPanelOpen(bool open)
     {
-        // A later call wins: an opening fade still running must not bring a closed panel back.
-        _healthPanelFade.Kill();
-        _healthPanelFade = healthUpgradePanel.DOFade(open ? 1f : 0f, 1f);
+        healthUpgradePanel.DOFade(open ? 1f : 0f, 1f);
         healthUpgradePanel.Interactable = open;
         healthUpgradePanel.BlocksRaycasts = open;
     }
