@@ -49,6 +49,7 @@ public sealed class UIController : MonoSingleton<UIController>
     public bool IsGunSettingsClose;
     public Transform goldStartTrans = null!;
     public Transform GoldStartParent = null!;
+    public Prefab<UiImage> goldCoinTemplate = null!; // the coin that flies from goldStartTrans when an attachment is paid
     private bool _isStart;
 
     public Joystick Joystick => variableJoystick;
