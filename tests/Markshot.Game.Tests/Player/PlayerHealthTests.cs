@@ -1,0 +1,145 @@
+using System.Numerics;
+using Markshot.Engine;
+
+namespace Markshot.Game.Tests.Players;
+
+public sealed class PlayerHealthTests
+{
+    [Fact]
+    public void AFreshSaveStartsWithFiveHealthAndFivePipsUnderTheHealthBar()
+    {
+        var s = new PlayerScene();
+
+        Assert.Equal(5, s.Player.health);
+        Assert.Equal(5, s.Player.HealthPips.Count);
+        Assert.Equal(5, s.Ui.healthUiTrans.ChildCount);
+        foreach (var pip in s.Player.HealthPips)
+        {
+            Assert.Same(s.Ui.healthUiTrans, pip.Transform.Parent);
+            Assert.True(pip.health.Enabled);
+            Assert.False(pip.text.Enabled);
+        }
+    }
+
+    [Fact]
+    public void FourHitsLeaveOnePulsingPipAndTheFifthKillsAndOpensGameOver()
+    {
+        var s = new PlayerScene().Discovered();
+        var pips = s.Player.HealthPips.ToList();
+
+        for (int i = 0; i < 4; i++) s.Player.Damage();
+
+        Assert.Equal(1, s.Player.health);
+        Assert.Same(pips[4], Assert.Single(s.Player.HealthPips));
+        Assert.True(s.Player.damageParticle.IsPlaying);
+        Assert.False(s.Player.isDie);
+        // Lost pips stay in the container; their heart goes out and the hint flies off.
+        Assert.Equal(5, s.Ui.healthUiTrans.ChildCount);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.False(pips[i].health.Enabled);
+            Assert.True(pips[i].text.Enabled);
+        }
+
+        // One second after the fourth hit: the lost pips' animations are done but the hint has not faded yet,
+        // and the last pip is at the top of its pulse.
+        s.Frames(60);
+        var hint = pips[0].text.Transform;
+        var last = pips[4].health.Transform;
+        Near(2f, hint.LocalScale.X);
+        Near(-65f, hint.LocalPosition.X);
+        Near(75f, hint.LocalPosition.Y);
+        Near(1.2f, pips[0].health.Transform.LocalScale.X);
+        Assert.True(pips[0].text.Color.A > 0.99f, "the hint fades only after 1.5 s");
+        Near(1.4f, last.LocalScale.X);
+        s.Frames(60);
+        Near(1f, last.LocalScale.X);
+        s.Frames(31);
+        Near(0f, pips[0].text.Color.A);
+        s.Frames(29);
+        Near(1.4f, last.LocalScale.X);
+        s.Frames(300);
+        Near(1f, last.LocalScale.X);
+
+        s.Player.Damage();
+
+        Assert.Equal(0, s.Player.health);
+        Assert.Empty(s.Player.HealthPips);
+        Assert.True(s.Player.isDie);
+        Assert.True(s.Game.IsGameOver);
+        Assert.False(s.Game.IsGameActive);
+        Assert.True(s.Ui.gameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void SavedPurchasesAddPipsAndEachBuyAddsOneAtOnce()
+    {
+        var s = new PlayerScene(healthPurchases: 2, skulls: 1000);
+
+        Assert.Equal(7, s.Player.health);
+        Assert.Equal(7, s.Player.HealthPips.Count);
+
+        s.Ui.PlayerHealthUpgrade();
+        Assert.Equal(8, s.Player.health);
+        Assert.Equal(8, s.Player.HealthPips.Count);
+        Assert.Equal(8, s.Ui.healthUiTrans.ChildCount);
+        Assert.Equal(3, s.Save.Health);
+
+        s.Ui.PlayerHealthUpgrade();
+        Assert.Equal(9, s.Player.health);
+        Assert.Equal(9, s.Player.HealthPips.Count);
+    }
+
+    [Fact]
+    public void APipBoughtDuringTheLevelIsTheLastToBeLost()
+    {
+        var s = new PlayerScene().Discovered();
+        s.Player.UpgradeHealth();
+        var bought = s.Player.HealthPips[5];
+
+        for (int i = 0; i < 5; i++) s.Player.Damage();
+
+        Assert.Equal(1, s.Player.health);
+        Assert.Same(bought, Assert.Single(s.Player.HealthPips));
+        Assert.False(s.Player.isDie);
+    }
+
+    [Fact]
+    public void TheDeathTurnKeepsPitchAndRollAndEndsAtYawMinus270()
+    {
+        var s = new PlayerScene().Discovered();
+        s.PlayerTrans.EulerAngles = new Vector3(10f, 30f, 5f);
+
+        for (int i = 0; i < 5; i++) s.Player.Damage();
+        s.Frames(60);
+        Assert.NotEqual(90f, s.PlayerTrans.EulerAngles.Y, 0);
+        s.Frames(61);
+
+        var euler = s.PlayerTrans.EulerAngles;
+        Assert.Equal(10f, euler.X, 2);
+        Assert.Equal(90f, euler.Y, 2); // −270 read back in [0, 360)
+        Assert.Equal(5f, euler.Z, 2);
+    }
+
+    [Fact]
+    public void DamageWhileDeadIsIgnoredAndTheDeadPlayerNoLongerTurns()
+    {
+        var s = new PlayerScene().Discovered();
+        for (int i = 0; i < 5; i++) s.Player.Damage();
+        s.Frames(30);
+        s.Player.Damage(); // during the death turn
+        s.Frames(100);
+        var turned = s.PlayerTrans.Rotation;
+
+        s.Player.Damage();
+        s.Joystick.ExternalInput = new Vector2(1f, 1f);
+        s.Frames(30);
+
+        Assert.Equal(0, s.Player.health);
+        Assert.Empty(s.Player.HealthPips);
+        Assert.Equal(5, s.Ui.healthUiTrans.ChildCount);
+        Assert.True(MathUtil.Angle(turned, s.PlayerTrans.Rotation) < 0.01f);
+    }
+
+    private static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.03f, expected + 0.03f);
+}
