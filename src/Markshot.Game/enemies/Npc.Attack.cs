@@ -265,10 +265,7 @@ public partial class Npc
     }
 
     // The dog is gone for good: the level counts it off like a death, without a reward.
-    private void CountRanOffDogOffLevel()
-    {
-        // Pending: GameManager.NpcRanOff(this) once the game flow controller offers it.
-    }
+    private void CountRanOffDogOffLevel() => GameManager.NpcRanOff(this);
 
     private bool HasGunPoses =>
         gunTrans is not null && !gunTrans.SceneObject.IsDestroyed && gunShootPos is not null && !gunShootPos.SceneObject.IsDestroyed;
