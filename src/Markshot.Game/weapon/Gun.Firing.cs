@@ -1,4 +1,5 @@
 using System.Collections;
+using Controller;
 using Markshot.Engine;
 
 namespace Markshot.Game.Weapon;
@@ -6,20 +7,62 @@ namespace Markshot.Game.Weapon;
 // Walking pose, muzzle effects, recoil, reload and death of the gun in the player's hands.
 public partial class Gun
 {
-    public void Move(bool isMove, bool isShoot) { }
+    private const float KickSeconds = 0.15f;
+    private const float BurstKickSeconds = 0.025f;
+    private const float BurstInterval = 0.05f;
+    private const int BurstFlashes = 5;
 
-    public void Shoot() { }
-
-    public IEnumerator MultipleShoot()
+    // While shooting only the idle pose follows the walk; otherwise walking and idling swap.
+    public void Move(bool isMove, bool isShoot)
     {
-        yield break;
+        if (isShoot)
+        {
+            anim.SetBool("Idle", isMove);
+            return;
+        }
+        anim.SetBool("Move", isMove);
+        anim.SetBool("Idle", !isMove);
     }
 
-    public void Reloaded() { }
+    public void Shoot()
+    {
+        anim.SetTrigger("Fire");
+        if (isMultipleShot)
+        {
+            StartSequence(MultipleShoot());
+            return;
+        }
+        Flash(KickSeconds);
+    }
 
-    public void Idle() { }
+    /// <summary>A burst: five flashes 0.05 s of game time apart, under one "Fire".</summary>
+    public IEnumerator MultipleShoot()
+    {
+        for (int i = 0; i < BurstFlashes; i++)
+        {
+            Flash(BurstKickSeconds);
+            yield return PoolWaitForSeconds.Wait(BurstInterval);
+        }
+    }
 
-    public void Death() { }
+    // Muzzle effect of the silencer level, shells, and a recoil kick out and back (a running kick is not stopped).
+    private void Flash(float kickHalfSeconds)
+    {
+        shootEffect[_slicerLevel].Play();
+        sheels.Play();
+        if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
+    }
 
-    public Transform ShootPos() => default!;
+    public void Reloaded() => anim.SetTrigger("Reload");
+
+    public void Idle()
+    {
+        anim.SetBool("View", false);
+        anim.SetBool("Idle", true);
+    }
+
+    public void Death() => anim.SetTrigger("Death");
+
+    // The saved silencer level, not the cached one: a level saved by a level-up moves the muzzle at once.
+    public Transform ShootPos() => shootEffect[SaveController.Instance.SlicerLevelGet(gunLevel)].Transform;
 }
