@@ -33,7 +33,6 @@ public sealed record FixtureEnemy(FixtureNpc Npc, SceneObject Panel, NpcBodyPart
 public sealed class PlayerScene
 {
     public const float EnemyDistance = 10f;
-    public static readonly Vector3 EmptySpace = new(50f, 0f, 0f);
 
     public readonly World World;
     public readonly MemoryPreferenceStore Store = new();
@@ -88,6 +87,9 @@ public sealed class PlayerScene
         Wall.Transform.Position = new Vector3(0f, 0f, -(distance + 0.1f));
         Wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
     }
+
+    /// <summary>A point ahead that no ray test finds: above both enemies.</summary>
+    public Vector3 EmptySpaceAhead() => new(0f, 8f, EnemyDistance);
 
     public void FaceWall() => AimAt(new Vector3(0f, 0f, -20f));
 
