@@ -1,0 +1,182 @@
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Tests.Enemies;
+
+/// <summary>The enemy table read from a real HTTP server on loopback, in good and in every broken way.</summary>
+public class SheetDownloadTests
+{
+    private const string Key = "AIzaSyTESTKEY-0123456789abcdefghijklmnop";
+    private const string SheetId = "1AbCdEfGhIjKlMnOpQrStUvWxYz0123456789abcdef";
+
+    private const string Table = """
+        {"range":"Npc!A1:I7","majorDimension":"ROWS","values":[
+          ["Enemy","Health","Head","LeftArm","RightArm","LeftLeg","RightLeg","Body","Gold"],
+          ["1","200","20","10","10","8","8","15","40"],
+          ["2","250.75","1,5","4","4","4","4","4","55"],
+          ["1","999","1","1","1","1","1","1","1"],
+          [],
+          ["3","120","5","6","7"]
+        ]}
+        """;
+
+    // The gun's range 5 to 12 shows in every labelled part once per load.
+    private static EnemyScene Scene(out Npc[] npcs)
+    {
+        var scene = new EnemyScene(gunMinDamage: 5, gunMaxDamage: 12);
+        npcs =
+        [
+            scene.AddNpc(new EnemyScene.NpcSpec { Id = 1 }),
+            scene.AddNpc(new EnemyScene.NpcSpec { Id = 2 }),
+            scene.AddNpc(new EnemyScene.NpcSpec { Id = 3 }),
+            scene.AddNpc(new EnemyScene.NpcSpec { Id = 7 }),
+        ];
+        return scene;
+    }
+
+    private static void PumpUntilLoaded(EnemyScene scene, Npc[] npcs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15) && Array.Exists(npcs, n => n.healthText.Text.Length == 0))
+        {
+            scene.Step();
+            Thread.Sleep(1);
+        }
+        scene.Step(30); // nothing more may happen once the answer is handled
+    }
+
+    private static void AssertLoadedOnce(Npc npc)
+    {
+        Assert.Equal(-10 + 5, npc.headPart.MinDamageOffset);
+        Assert.Equal(10 + 12, npc.headPart.MaxDamageOffset);
+        Assert.Equal($"{npc.TotalHealth}hp", npc.healthText.Text);
+    }
+
+    private static void AssertKeyNeverLogged(EnemyScene scene)
+    {
+        foreach (var line in scene.Log)
+        {
+            Assert.DoesNotContain(Key, line);
+            Assert.DoesNotContain(Uri.EscapeDataString(Key), line);
+            Assert.DoesNotContain("/v4/spreadsheets", line);
+        }
+    }
+
+    [Fact]
+    public void TheTableReachesEveryEnemyOnceWithFirstRowsWinningAndBadRowsLeftOut()
+    {
+        using var server = new LoopbackSheetServer(LoopbackSheetServer.Mode.Answer, body: Table);
+        using var http = new NetHttpClient();
+        var scene = Scene(out var npcs);
+        scene.World.Services.Http = http;
+
+        scene.Begin(new SheetSettings(server.BaseAddress, SheetId, Key));
+        PumpUntilLoaded(scene, npcs);
+
+        Assert.Equal($"/v4/spreadsheets/{SheetId}/values/Npc?key={Key}", Assert.Single(server.Targets));
+        Assert.Equal([1f, 2f, 1f, 3f], scene.Game.NpcDatas.Select(d => d.Id));
+        Assert.Equal([200f, 250f, 120f, 100f], npcs.Select(n => n.TotalHealth)); // id 7 has no row: its own record
+        Assert.Same(scene.Game.NpcDatas[0], npcs[0].npcData);
+        Assert.Equal(0f, npcs[1].headPart.Health); // "1,5" is not a number here
+        Assert.Equal("-5-22", npcs[1].headPart.healthText!.Text);
+        Assert.Equal(0f, npcs[2].leftLegPart.Health); // a short row
+        Assert.All(npcs, AssertLoadedOnce);
+        Assert.Contains(scene.Log, l => l.Contains("row 5 ", StringComparison.Ordinal)); // the empty row
+        Assert.DoesNotContain(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        AssertKeyNeverLogged(scene);
+    }
+
+    public enum Failure { ErrorObject, EmptyBody, NotJson, ClosedAtOnce, Refused, ClientTimeOut, HeldRequest }
+
+    [Theory]
+    [InlineData(Failure.ErrorObject, "no table (HTTP 403)")]
+    [InlineData(Failure.EmptyBody, "empty answer")]
+    [InlineData(Failure.NotJson, "not JSON")]
+    [InlineData(Failure.ClosedAtOnce, "connection")]
+    [InlineData(Failure.Refused, "connection refused")]
+    [InlineData(Failure.ClientTimeOut, "timed out after 0.3 s")]
+    [InlineData(Failure.HeldRequest, "timed out after 0.2 s")]
+    public void AFailedDownloadLogsOneErrorLineAndEveryEnemyLoadsOnceFromItsOwnRecord(Failure failure, string reason)
+    {
+        LoopbackSheetServer? server = failure switch
+        {
+            Failure.ErrorObject => new(LoopbackSheetServer.Mode.Answer, 403,
+                """{"error":{"code":403,"message":"Requests from this key are blocked.","status":"PERMISSION_DENIED"}}"""),
+            Failure.EmptyBody => new(LoopbackSheetServer.Mode.Answer, 200, ""),
+            Failure.NotJson => new(LoopbackSheetServer.Mode.Answer, 200, "<html><body>Bad Gateway</body></html>", "text/html"),
+            Failure.ClosedAtOnce => new(LoopbackSheetServer.Mode.CloseAtOnce),
+            Failure.ClientTimeOut => new(LoopbackSheetServer.Mode.Silent),
+            _ => null,
+        };
+        using var _ = server;
+        string host = server?.BaseAddress ?? $"http://127.0.0.1:{LoopbackSheetServer.RefusingPort()}";
+        var scene = Scene(out var npcs);
+        var settings = new SheetSettings(host, SheetId, Key);
+        NetHttpClient? net = null;
+        if (failure == Failure.HeldRequest)
+        {
+            scene.World.Services.Http = new RecordingHttpClient { HoldAnswers = true };
+            settings = settings with { Timeout = TimeSpan.FromSeconds(0.2) };
+        }
+        else
+        {
+            scene.World.Services.Http = net = new NetHttpClient(failure == Failure.ClientTimeOut ? TimeSpan.FromSeconds(0.3) : null);
+        }
+
+        using (net)
+        {
+            scene.Begin(settings);
+            PumpUntilLoaded(scene, npcs);
+        }
+
+        var error = Assert.Single(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.Contains(reason, error);
+        Assert.Empty(scene.Game.NpcDatas);
+        Assert.All(npcs, n => Assert.Equal(100f, n.TotalHealth));
+        Assert.All(npcs, AssertLoadedOnce);
+        AssertKeyNeverLogged(scene);
+    }
+
+    [Fact]
+    public void WithoutAKeyNothingIsRequestedAndEveryEnemyLoadsFromItsOwnRecord()
+    {
+        using var server = new LoopbackSheetServer(LoopbackSheetServer.Mode.Answer, body: Table);
+        using var http = new NetHttpClient();
+        var scene = Scene(out var npcs);
+        scene.World.Services.Http = http;
+
+        scene.Begin(new SheetSettings(server.BaseAddress, SheetId, null));
+        PumpUntilLoaded(scene, npcs);
+        Thread.Sleep(50);
+
+        Assert.Empty(server.Targets);
+        Assert.Single(scene.Log, l => l.Contains("no API key", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.All(npcs, AssertLoadedOnce);
+        Assert.All(npcs, n => Assert.Equal("100hp", n.healthText.Text));
+    }
+
+    [Fact]
+    public void TheReaderUsesTheSettingsTheHostSet()
+    {
+        var recording = new RecordingHttpClient();
+        recording.Enqueue(200, Table);
+        var scene = Scene(out var npcs);
+        scene.World.Services.Http = recording;
+        var before = SheetSettings.Current;
+        SheetSettings.Current = new SheetSettings("https://sheets.example.org", "sheet", "key");
+        try
+        {
+            scene.Begin();
+            scene.Sheet = new SceneObject("Sheet").AddComponent<ReadGoogleSheet>();
+            scene.Step(3);
+        }
+        finally
+        {
+            SheetSettings.Current = before;
+        }
+
+        Assert.Equal("https://sheets.example.org/v4/spreadsheets/sheet/values/Npc?key=key", Assert.Single(recording.RequestedUrls));
+        Assert.Equal(200f, npcs[0].TotalHealth);
+    }
+}
