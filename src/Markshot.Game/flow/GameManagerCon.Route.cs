@@ -99,7 +99,7 @@ public partial class GameManagerCon
         var npcs = _level.Npcs;
         for (int i = 0; i < npcs.Count; i++)
         {
-            if (npcs[i].IsDie) continue;
+            if (IsGone(npcs[i])) continue;
             var enemy = npcs[i].Transform.Position;
             var marker = loookAtDamage.Position;
             loookAtDamage.Position = new Vector3(enemy.X, marker.Y, enemy.Z);
@@ -127,7 +127,10 @@ public partial class GameManagerCon
     {
         var npcs = _level.Npcs;
         for (int i = 0; i < npcs.Count; i++)
-            if (!npcs[i].IsDie) return true;
+            if (!IsGone(npcs[i])) return true;
         return false;
     }
+
+    // Dead, or run off the level: nothing there to discover or aim at.
+    private bool IsGone(Markshot.Game.Enemies.Npc npc) => npc.IsDie || _ranOffNpcs.Contains(npc);
 }
