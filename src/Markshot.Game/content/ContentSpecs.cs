@@ -1,0 +1,102 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Content;
+
+// The checked content, in the form the scene builder uses: no missing values, vectors and colours parsed.
+
+/// <summary>A placed point: world position and Euler rotation in degrees.</summary>
+public sealed record PointSpec(Vector3 Position, Vector3 Rotation);
+
+/// <summary>The six body parts of an enemy, in the order the enemy lists them.</summary>
+public enum PartSlot { Head, LeftArm, RightArm, LeftLeg, RightLeg, Body }
+
+public sealed record EnemySpec(
+    int Kind,
+    Vector3 Position,
+    float Facing,
+    NpcAttackType Step,
+    bool Shield,
+    bool Dog,
+    int? DogHealth,
+    Vector3[] Waypoints,
+    Vector3 Exit,
+    PartSlot[] Critical);
+
+public sealed record BoxSpec(Vector3 Position, Vector3 Size, float Yaw, Color Color);
+
+public sealed record PropSpec(PrimitiveShape Shape, Vector3 Position, Vector3 Size, float Yaw, Color Color);
+
+public sealed record LevelSpec(
+    string Name,
+    Color Ground,
+    PointSpec PlayerStart,
+    PointSpec[] Route,
+    PointSpec[] Discover,
+    Vector3 AimMarker,
+    EnemySpec[] Enemies,
+    BoxSpec[] Walls,
+    PropSpec[] Props);
+
+public sealed record PartModelSpec(Vector3 Size, Color Color);
+
+public sealed record GunModelSpec(
+    Color Body,
+    Color Accent,
+    Vector3 BodySize,
+    PartModelSpec[] Slicer,
+    PartModelSpec[] Scope,
+    PartModelSpec[] Magazine,
+    PartModelSpec[] Grip);
+
+public sealed record GunSpec(
+    string Name,
+    int GunLevel,
+    int GunPart,
+    bool IsMultipleShot,
+    int BulletRate,
+    float GoldSpeed,
+    float BulletSpeed,
+    Vector3 GunUpShootPos,
+    int[] SlicerGold,
+    int[] ScopeGold,
+    int[] MagazineGold,
+    int[] GripGold,
+    int[] MinDamage,
+    int[] MaxDamage,
+    int[] MaxDamageRate,
+    int[] BulletCounts,
+    float[] FullRate,
+    GunModelSpec Model);
+
+public sealed record EconomySpec(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin);
+
+public sealed record EnemyKindSpec(
+    int Id,
+    string Name,
+    float Health,
+    float Head,
+    float LeftArm,
+    float RightArm,
+    float LeftLeg,
+    float RightLeg,
+    float Body,
+    int RewardGold,
+    Color Color,
+    float Scale)
+{
+    /// <summary>A fresh statistics record of this kind, the enemy's own fallback when the table has no row.</summary>
+    public NpcData ToRecord() => new()
+    {
+        Id = Id,
+        Health = Health,
+        Head = Head,
+        LeftArm = LeftArm,
+        RightArm = RightArm,
+        LeftLeg = LeftLeg,
+        RightLeg = RightLeg,
+        Body = Body,
+        RewardGold = RewardGold,
+    };
+}

@@ -1,0 +1,76 @@
+using Markshot.Game.Content.Data;
+
+namespace Markshot.Game.Content;
+
+/// <summary>
+/// The designers' data of the game, read from the content folder and checked on load: levels,
+/// guns, the economy and the enemy kinds. A bad file stops the load with a
+/// <see cref="ContentException"/> that names the file, the entry and the fault.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>The file every content folder holds; used to recognise one.</summary>
+    public const string MarkerFile = LevelChecks.FileName;
+
+    private GameContent(string directory, LevelSpec[] levels, GunSpec[] guns, EconomySpec economy, EnemyKindSpec[] kinds)
+    {
+        Directory = directory;
+        Levels = levels;
+        Guns = guns;
+        Economy = economy;
+        Kinds = kinds;
+    }
+
+    public string Directory { get; }
+    public IReadOnlyList<LevelSpec> Levels { get; }
+    public IReadOnlyList<GunSpec> Guns { get; }
+    public EconomySpec Economy { get; }
+    public IReadOnlyList<EnemyKindSpec> Kinds { get; }
+
+    public EnemyKindSpec Kind(int id)
+    {
+        for (int i = 0; i < Kinds.Count; i++)
+            if (Kinds[i].Id == id) return Kinds[i];
+        throw new KeyNotFoundException($"Enemy kind {id} is not in the content.");
+    }
+
+    /// <summary>Reads and checks every file of <paramref name="directory"/>; all faults found are reported together.</summary>
+    public static GameContent Load(string directory)
+    {
+        var faults = new ContentFaults();
+        var enemiesFile = ContentReader.Read<EnemiesFile>(directory, KindChecks.FileName, faults);
+        var levelsFile = ContentReader.Read<LevelsFile>(directory, LevelChecks.FileName, faults);
+        var gunsFile = ContentReader.Read<GunsFile>(directory, GunChecks.FileName, faults);
+        var economyFile = ContentReader.Read<EconomyFile>(directory, EconomyChecks.FileName, faults);
+
+        var kinds = enemiesFile is null ? [] : KindChecks.Check(enemiesFile, faults);
+        // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.
+        var levels = levelsFile is null ? [] : enemiesFile is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
+        var guns = gunsFile is null ? [] : GunChecks.Check(gunsFile, faults);
+        var economy = economyFile is null ? new EconomySpec(5, [], []) : EconomyChecks.Check(economyFile, faults);
+        faults.ThrowIfAny();
+        return new GameContent(directory, levels, guns, economy, kinds);
+    }
+
+    /// <summary>
+    /// The content folder: <paramref name="explicitDirectory"/> when given, otherwise the first
+    /// "content" folder holding levels.json found walking up from the program's own folder.
+    /// </summary>
+    public static string FindDirectory(string? explicitDirectory = null)
+    {
+        if (explicitDirectory is not null)
+        {
+            if (File.Exists(Path.Combine(explicitDirectory, MarkerFile))) return Path.GetFullPath(explicitDirectory);
+            throw new ContentException($"content: {explicitDirectory} holds no {MarkerFile}");
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, MarkerFile))) return candidate;
+        }
+        throw new ContentException($"content: no content folder with {MarkerFile} was found above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>Finds and loads the content folder (see <see cref="FindDirectory"/>).</summary>
+    public static GameContent LoadDefault(string? explicitDirectory = null) => Load(FindDirectory(explicitDirectory));
+}

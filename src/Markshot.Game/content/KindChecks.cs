@@ -1,0 +1,45 @@
+using Markshot.Engine;
+using Markshot.Game.Content.Data;
+
+namespace Markshot.Game.Content;
+
+/// <summary>Checks content/enemies.json: each kind's own statistics record.</summary>
+internal static class KindChecks
+{
+    public const string FileName = "enemies.json";
+
+    private static readonly Color DefaultUniform = new(0.45f, 0.5f, 0.4f);
+
+    public static EnemyKindSpec[] Check(EnemiesFile file, ContentFaults faults)
+    {
+        var c = new FileChecker(ContentReader.Shown(FileName), faults);
+        if (!c.Present(file.Enemies, "", "enemies")) return [];
+        if (file.Enemies!.Count == 0) c.Fault("enemies", "needs at least one enemy kind");
+        var kinds = new List<EnemyKindSpec>();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < file.Enemies.Count; i++)
+        {
+            string path = FileChecker.Index("enemies", i);
+            var k = file.Enemies[i];
+            if (!c.Present(k, path, "enemy kind")) continue;
+            int id = c.Int(k!.Id, path, "id", 0);
+            if (k.Id is int raw && !seen.Add(raw)) c.Fault(path, $"id {raw} is used by an earlier kind");
+            // A health of 0 would make the health bar's rate infinite.
+            float health = c.Float(k.Health, path, "health", 0f, above: true);
+            kinds.Add(new EnemyKindSpec(
+                id,
+                k.Name ?? $"Enemy {id}",
+                health,
+                c.Float(k.Head, path, "head", 0f),
+                c.Float(k.LeftArm, path, "leftArm", 0f),
+                c.Float(k.RightArm, path, "rightArm", 0f),
+                c.Float(k.LeftLeg, path, "leftLeg", 0f),
+                c.Float(k.RightLeg, path, "rightLeg", 0f),
+                c.Float(k.Body, path, "body", 0f),
+                c.Int(k.RewardGold, path, "rewardGold", 0),
+                c.Colour(k.Color, path, "color", DefaultUniform),
+                c.Float(k.Scale, path, "scale", 0.5f, fallback: 1f)));
+        }
+        return kinds.ToArray();
+    }
+}

@@ -1,0 +1,186 @@
+using System.Text.Json.Nodes;
+using Markshot.Game.Content;
+
+namespace Markshot.Game.Tests.Scene;
+
+public sealed class ContentLoadTests : IDisposable
+{
+    private readonly string _dir;
+
+    public ContentLoadTests()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "markshot-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        string source = GameContent.FindDirectory();
+        foreach (var file in Directory.GetFiles(source, "*.json"))
+            File.Copy(file, Path.Combine(_dir, Path.GetFileName(file)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void TheShippedContentLoadsWithTwentyLevelsThreeGunsAndASensibleRamp()
+    {
+        var content = GameContent.LoadDefault();
+        Assert.Equal(20, content.Levels.Count);
+        Assert.Equal(3, content.Guns.Count);
+        Assert.True(content.Economy.NewGunCoin.Length >= 2);
+
+        var first = content.Levels[0];
+        Assert.InRange(first.Enemies.Length, 1, 2);
+        Assert.DoesNotContain(first.Enemies, e => e.Shield || e.Dog);
+        for (int i = 1; i < content.Levels.Count; i++)
+            Assert.InRange(content.Levels[i].Enemies.Length, 2, 5);
+        Assert.DoesNotContain(content.Levels[1].Enemies, e => e.Shield);
+        Assert.Contains(content.Levels[2].Enemies, e => e.Shield);
+        Assert.Contains(content.Levels, l => Array.Exists(l.Enemies, e => e.Dog));
+
+        // Later levels are tougher: the total enemy health of the last five beats the first five.
+        float Toughness(LevelSpec l)
+        {
+            float sum = 0;
+            foreach (var e in l.Enemies) sum += content.Kind(e.Kind).Health;
+            return sum;
+        }
+        float early = 0, late = 0;
+        for (int i = 0; i < 5; i++) early += Toughness(content.Levels[i]);
+        for (int i = 15; i < 20; i++) late += Toughness(content.Levels[i]);
+        Assert.True(late > 3 * early, $"late {late} against early {early}");
+    }
+
+    [Fact]
+    public void TheShippedGunsKeepTheirIndexingInvariants()
+    {
+        var content = GameContent.LoadDefault();
+        foreach (var gun in content.Guns)
+        {
+            Assert.True(gun.SlicerGold[^1] > 9999 && gun.ScopeGold[^1] > 9999 && gun.MagazineGold[^1] > 9999);
+            Assert.True(gun.MinDamage.Length >= gun.SlicerGold.Length);
+            Assert.True(gun.MaxDamage.Length >= gun.MagazineGold.Length);
+            Assert.True(gun.BulletCounts.Length >= Math.Max(gun.MagazineGold.Length, gun.GripGold.Length));
+            Assert.Equal(gun.GunPart == 4, gun.GripGold.Length > 0);
+            Assert.Equal(gun.SlicerGold.Length, gun.Model.Slicer.Length);
+        }
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "levels.json", "kind9", "content/levels.json: levels[3].enemies[1]: kind 9 is not in enemies.json" },
+        { "levels.json", "oneRoutePoint", "content/levels.json: levels[0]: route needs exactly 2 points, found 1" },
+        { "levels.json", "noEnemies", "content/levels.json: levels[2]: enemies: a level needs at least one enemy" },
+        { "levels.json", "onlyDogs", "content/levels.json: levels[3]: enemies: a level needs at least one enemy that is not a dog" },
+        { "levels.json", "shortPosition", "content/levels.json: levels[1].enemies[0]: position needs 3 numbers (x, y, z), found 2" },
+        { "levels.json", "badStep", "content/levels.json: levels[4].enemies[0]: step \"STEP_4\" is not one of STEP_1, STEP_2, STEP_3, WAIT" },
+        { "levels.json", "dogWithoutWaypoints", "content/levels.json: levels[3].enemies[2]: 'waypoints' is missing" },
+        { "levels.json", "badCritical", "content/levels.json: levels[0].enemies[0]: critical[0] \"tail\" is not a body part" },
+        { "levels.json", "missingStart", "content/levels.json: levels[5]: 'playerStart' is missing" },
+        { "levels.json", "badColour", "content/levels.json: levels[0].props[0]: color \"brown\" is not a colour of the form #rrggbb" },
+        { "levels.json", "unknownField", "content/levels.json: levels[0].enemies[0].kin: unknown field 'kin'" },
+        { "levels.json", "wrongKind", "content/levels.json: levels[0].enemies[0].kind: value of the wrong kind" },
+        { "levels.json", "truncated", "content/levels.json: " },
+        { "guns.json", "lowFinalPrice", "content/guns.json: guns[0]: magazineGold: the last price is 500, it must be above 9999" },
+        { "guns.json", "earlyFinalPrice", "content/guns.json: guns[1]: scopeGold[1] is 20000, above 9999" },
+        { "guns.json", "shortMinDamage", "content/guns.json: guns[1]: minDamage needs at least 4 entries, found 2" },
+        { "guns.json", "shortBulletCounts", "content/guns.json: guns[2]: bulletCounts needs at least 4 entries, found 3" },
+        { "guns.json", "shortFullRate", "content/guns.json: guns[0]: fullRate needs at least 4 entries (one per attachment level), found 2" },
+        { "guns.json", "missingModelPart", "content/guns.json: guns[0].model: slicer needs 4 parts (one per level, as many as its prices), found 3" },
+        { "guns.json", "gripOnThreePartGun", "content/guns.json: guns[0]: gripGold must be empty on a gun with gunPart 3" },
+        { "guns.json", "twoGuns", "content/guns.json: guns: needs exactly 3 guns" },
+        { "guns.json", "sameGunLevel", "content/guns.json: guns[1]: gunLevel 0 is used by an earlier gun" },
+        { "guns.json", "gunLevelNotBelowParts", "content/guns.json: guns[1]: gunLevel 4 must be below gunPart 4" },
+        { "economy.json", "oneGunPrice", "content/economy.json: newGunCoin needs at least 2 entries, found 1" },
+        { "economy.json", "noHealthPrices", "content/economy.json: 'playerhealthUpgrade' is missing" },
+        { "enemies.json", "zeroHealth", "content/enemies.json: enemies[0]: health 0 must be above 0" },
+        { "enemies.json", "sameId", "content/enemies.json: enemies[1]: id 1 is used by an earlier kind" },
+        { "economy.json", "deleted", "content/economy.json: the file is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileStopsTheLoadNamingFileEntryAndFault(string file, string breakage, string expected)
+    {
+        Break(file, breakage);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
+        Assert.Contains(e.Faults, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryFaultOfARunIsReportedTogether()
+    {
+        Break("levels.json", "kind9");
+        Break("guns.json", "lowFinalPrice");
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
+        Assert.Equal(2, e.Faults.Count);
+        Assert.Contains("levels[3].enemies[1]", e.Message);
+        Assert.Contains("guns[0]", e.Message);
+    }
+
+    [Fact]
+    public void AFolderWithoutLevelsIsRefusedByName()
+    {
+        var e = Assert.Throws<ContentException>(() => GameContent.FindDirectory(Path.GetTempPath()));
+        Assert.Contains("levels.json", e.Message);
+    }
+
+    private void Break(string file, string breakage)
+    {
+        string path = Path.Combine(_dir, file);
+        if (breakage == "deleted")
+        {
+            File.Delete(path);
+            return;
+        }
+        if (breakage == "truncated")
+        {
+            string text = File.ReadAllText(path);
+            File.WriteAllText(path, text[..(text.Length / 2)]);
+            return;
+        }
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        Mutate(root, breakage);
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    private static void Mutate(JsonNode root, string breakage)
+    {
+        JsonNode Level(int i) => root["levels"]![i]!;
+        JsonNode Enemy(int l, int e) => Level(l)["enemies"]![e]!;
+        JsonNode Gun(int i) => root["guns"]![i]!;
+        switch (breakage)
+        {
+            case "kind9": Enemy(3, 1)["kind"] = 9; break;
+            case "oneRoutePoint": Level(0)["route"]!.AsArray().RemoveAt(1); break;
+            case "noEnemies": Level(2)["enemies"] = new JsonArray(); break;
+            case "onlyDogs":
+                var enemies = Level(3)["enemies"]!.AsArray();
+                while (enemies.Count > 1) enemies.RemoveAt(0);
+                break;
+            case "shortPosition": Enemy(1, 0)["position"] = new JsonArray(1, 2); break;
+            case "badStep": Enemy(4, 0)["step"] = "STEP_4"; break;
+            case "dogWithoutWaypoints": Enemy(3, 2).AsObject().Remove("waypoints"); break;
+            case "badCritical": Enemy(0, 0)["critical"] = new JsonArray("tail"); break;
+            case "missingStart": Level(5).AsObject().Remove("playerStart"); break;
+            case "badColour": Level(0)["props"]![0]!["color"] = "brown"; break;
+            case "unknownField": Enemy(0, 0)["kin"] = 1; break;
+            case "wrongKind": Enemy(0, 0)["kind"] = "grunt"; break;
+            case "lowFinalPrice": Gun(0)["magazineGold"]![3] = 500; break;
+            case "earlyFinalPrice": Gun(1)["scopeGold"]![1] = 20000; break;
+            case "shortMinDamage": Gun(1)["minDamage"] = new JsonArray(1, 2); break;
+            case "shortBulletCounts": Gun(2)["bulletCounts"] = new JsonArray(4, 5, 6); break;
+            case "shortFullRate": Gun(0)["fullRate"] = new JsonArray(0.05, 0.04); break;
+            case "missingModelPart": Gun(0)["model"]!["slicer"]!.AsArray().RemoveAt(3); break;
+            case "gripOnThreePartGun": Gun(0)["gripGold"] = new JsonArray(10, 10000); break;
+            case "twoGuns": root["guns"]!.AsArray().RemoveAt(2); break;
+            case "sameGunLevel": Gun(1)["gunLevel"] = 0; break;
+            case "gunLevelNotBelowParts": Gun(1)["gunLevel"] = 4; break;
+            case "oneGunPrice": root["newGunCoin"] = new JsonArray(500); break;
+            case "noHealthPrices": root.AsObject().Remove("playerhealthUpgrade"); break;
+            case "zeroHealth": root["enemies"]![0]!["health"] = 0; break;
+            case "sameId": root["enemies"]![1]!["id"] = 1; break;
+            default: throw new ArgumentException(breakage);
+        }
+    }
+}
