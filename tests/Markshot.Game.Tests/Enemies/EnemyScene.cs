@@ -263,6 +263,13 @@ internal sealed class EnemyScene
 
     public void Advance(float seconds) => World.Advance(seconds, Frame);
 
+    /// <summary>Steps until <paramref name="seconds"/> of scaled game time have passed, whatever the time scale.</summary>
+    public void AdvanceGameTime(float seconds)
+    {
+        float until = World.Time.TimeSinceStart + seconds - 1e-4f;
+        for (int i = 0; i < 100_000 && World.Time.TimeSinceStart < until; i++) Step();
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds, up to <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames = 6000)
     {
