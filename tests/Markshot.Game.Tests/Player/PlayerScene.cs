@@ -50,15 +50,18 @@ public sealed class PlayerScene
     {
         World = new World();
         World.Services.Preferences = Store;
-        new SceneObject("Save").AddComponent<SaveController>();
+        World.Log.Record = true;
+        World.Log.Sink = null;
+        var saveObj = new SceneObject("Save");
+        saveObj.AddComponent<SaveController>();
+        saveObj.DontDestroyOnLoad();
         Save = SaveController.Instance;
         Save.OpenWeapon = openWeapon;
         Save.Health = healthPurchases;
         Save.Skull = skulls;
-        // Everything wakes together, in creation order, once the whole scene is built.
-        World.BeginBuild();
-        try { Build(); }
-        finally { World.EndBuild(); }
+        // A scene of its own, so that a reload builds it again; everything wakes in creation order.
+        World.Scenes.Register(0, "PlayerScene", _ => Build());
+        World.Scenes.LoadImmediately(0);
         World.Frames(1);
     }
 
@@ -95,6 +98,8 @@ public sealed class PlayerScene
 
     private void Build()
     {
+        Guns.Clear();
+        FiredBullets.Clear();
         new SceneObject(World, "Analytics").AddComponent<AnalyticsManager>();
         new SceneObject(World, "Haptic").AddComponent<Haptic>();
         Ui = BuildInterface();
@@ -230,17 +235,44 @@ public sealed class PlayerScene
             gun.maxDamageRate = [2];
             gun.bulletCounts = [3];
             gun.bulletRate = 1;
+            GiveUpgradePanel(gun, gunObj);
             Guns.Add(gun);
             player.guns.Add(gun);
-            player.bullets.Add(new Prefab<Bullet>("Bullet" + i, BuildBullet));
+            string bulletName = "FinishingBullet" + i;
+            player.bullets.Add(new Prefab<Bullet>(bulletName, (w, parent) => BuildBullet(w, parent, bulletName)));
         }
         player.playerHealth = new Prefab<PlayerHealth>("Pip", BuildPip);
         return player;
     }
 
-    private Bullet BuildBullet(World world, Transform? parent)
+    /// <summary>Prices and labels for one level per attachment, enough for a gun that is switched on anew.</summary>
+    private static void GiveUpgradePanel(Gun gun, SceneObject gunObj)
     {
-        var obj = new SceneObject(world, "FinishingBullet", parent);
+        var panel = Child(gunObj, "UpgradePanel");
+        gun.upgradePanel = panel.AddComponent<CanvasGroup>();
+        gun.gunPart = 3;
+        gun.slicerGold = [100];
+        gun.scopeGold = [200];
+        gun.magaazineGold = [300];
+        gun.gripGold = [];
+        gun.slicerGoldText = Label(panel, "SlicerPrice");
+        gun.scopeGoldText = Label(panel, "ScopePrice");
+        gun.magaazineGoldText = Label(panel, "MagazinePrice");
+        gun.gripGoldText = Label(panel, "GripPrice");
+        gun.slicerSlider = Image(panel, "SlicerBar");
+        gun.slicerText = Label(panel, "SlicerPaid");
+        gun.slicerObj = Child(panel, "Slicer");
+        gun.scopeSlider = Image(panel, "ScopeBar");
+        gun.scopeText = Label(panel, "ScopePaid");
+        gun.magazineSlider = Image(panel, "MagazineBar");
+        gun.magazineText = Label(panel, "MagazinePaid");
+        gun.gripSlider = Image(panel, "GripBar");
+        gun.gripText = Label(panel, "GripPaid");
+    }
+
+    private Bullet BuildBullet(World world, Transform? parent, string name)
+    {
+        var obj = new SceneObject(world, name, parent);
         var bullet = obj.AddComponent<Bullet>();
         FiredBullets.Add(bullet);
         return bullet;
