@@ -86,7 +86,7 @@ public class SheetDownloadTests
         AssertKeyNeverLogged(scene);
     }
 
-    public enum Failure { ErrorObject, EmptyBody, NotJson, ClosedAtOnce, Refused, ClientTimeOut, HeldRequest }
+    public enum Failure { ErrorObject, EmptyBody, NotJson, ClosedAtOnce, Refused, ClientTimeOut, HeldRequest, TooLarge }
 
     [Theory]
     [InlineData(Failure.ErrorObject, "no table (HTTP 403)")]
@@ -96,6 +96,7 @@ public class SheetDownloadTests
     [InlineData(Failure.Refused, "connection refused")]
     [InlineData(Failure.ClientTimeOut, "timed out after 0.3 s")]
     [InlineData(Failure.HeldRequest, "timed out after 0.2 s")]
+    [InlineData(Failure.TooLarge, "too large")]
     public void AFailedDownloadLogsOneErrorLineAndEveryEnemyLoadsOnceFromItsOwnRecord(Failure failure, string reason)
     {
         LoopbackSheetServer? server = failure switch
@@ -106,6 +107,7 @@ public class SheetDownloadTests
             Failure.NotJson => new(LoopbackSheetServer.Mode.Answer, 200, "<html><body>Bad Gateway</body></html>", "text/html"),
             Failure.ClosedAtOnce => new(LoopbackSheetServer.Mode.CloseAtOnce),
             Failure.ClientTimeOut => new(LoopbackSheetServer.Mode.Silent),
+            Failure.TooLarge => new(LoopbackSheetServer.Mode.Answer, 200, Table),
             _ => null,
         };
         using var _ = server;
@@ -120,7 +122,9 @@ public class SheetDownloadTests
         }
         else
         {
-            scene.World.Services.Http = net = new NetHttpClient(failure == Failure.ClientTimeOut ? TimeSpan.FromSeconds(0.3) : null);
+            scene.World.Services.Http = net = new NetHttpClient(
+                failure == Failure.ClientTimeOut ? TimeSpan.FromSeconds(0.3) : null,
+                failure == Failure.TooLarge ? 64 : NetHttpClient.DefaultMaxBodyBytes);
         }
 
         using (net)

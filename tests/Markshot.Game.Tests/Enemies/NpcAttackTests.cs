@@ -1,0 +1,294 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using static Markshot.Game.Enemies.NpcAttackType;
+
+namespace Markshot.Game.Tests.Enemies;
+
+public class NpcAttackTests
+{
+    private static readonly NpcData Sturdy = EnemyScene.Row(0, 10_000);
+
+    private static (EnemyScene scene, Npc npc) One(NpcAttackType start = STEP_1, bool gun = true)
+    {
+        var scene = new EnemyScene();
+        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy, Step = start, Gun = gun });
+        scene.Begin();
+        scene.LoadTable();
+        return (scene, npc);
+    }
+
+    [Theory]
+    // start step, hit before the first turn, steps after each of three turns
+    [InlineData(STEP_1, false, "STEP_2 STEP_3 STEP_3")]
+    [InlineData(STEP_1, true, "WAIT STEP_1 STEP_2")]
+    [InlineData(STEP_2, true, "WAIT STEP_1 STEP_2")]
+    [InlineData(STEP_3, true, "WAIT STEP_2 STEP_3")]
+    [InlineData(WAIT, false, "STEP_1 STEP_2 STEP_3")] // never hit: resumes from the first step
+    public void TurnsClimbTheStepsAndAHitWaitsOneTurnThenResumesOneStepLower(NpcAttackType start, bool hit, string expected)
+    {
+        var (_, npc) = One(start);
+        if (hit)
+        {
+            npc.Damage(1, npc.bodyPart.ShootPos);
+            Assert.Equal(WAIT, npc.AttackType);
+            Assert.Equal(start, npc.OldAttackType);
+        }
+        npc.bodyPart.Marking(Vector3.Zero, 0, 0, 0);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            npc.Next();
+            seen.Add(npc.AttackType.ToString());
+            Assert.False(npc.bodyPart.IsActive); // every turn restores the parts
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Theory]
+    // step -> effect on, animation booleans Idle/Step2/Step3/Wait, indicator on, grown holder or indicator
+    [InlineData(STEP_1, 0, "true false false false", 1.75f)]
+    [InlineData(STEP_2, 1, "false true false false", 2f)]
+    [InlineData(STEP_3, 2, "false false true false", 2f)]
+    [InlineData(WAIT, 3, "false false false true", 2f)]
+    public void EachStepShowsItsEffectBooleansIndicatorAndScale(NpcAttackType step, int index, string bools, float grown)
+    {
+        var (scene, npc) = One(step);
+        scene.Advance(1.1f);
+
+        SceneObject[] effects = [npc.step1Effect, npc.step2Effect, npc.step3Effect, npc.waitEffect];
+        for (int i = 0; i < 4; i++) Assert.Equal(i == index, effects[i].ActiveSelf);
+        var anim = npc._anim;
+        Assert.Equal(bools, $"{anim.GetBool("Idle")} {anim.GetBool("Step2")} {anim.GetBool("Step3")} {anim.GetBool("Wait")}".ToLowerInvariant());
+        var shown = index == 3 ? npc.waitActive : npc.stepActives[index];
+        Assert.True(shown.ActiveSelf);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == index, npc.stepActives[i].ActiveSelf);
+        var scaled = index == 3 ? npc.stepActives[3].Transform : npc.stepActives[index].Transform.Parent!;
+        Assert.Equal(grown, scaled.LocalScale.X, 3);
+        var front = index == 3 ? npc.stepActives[3].Transform.Parent! : scaled;
+        Assert.Equal(front.Parent!.ChildCount - 1, front.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void TheGunTakesTheStepsPosesAndAnEnemyWithoutAnAimPoseNeverMovesIt()
+    {
+        var (scene, npc) = One();
+        var gun = npc.gunTrans!;
+        var rest = (gun.LocalPosition, gun.LocalRotation);
+        Assert.Equal(rest.LocalPosition, npc.gunIdlePos);
+
+        npc.Next();
+        scene.Advance(0.35f);
+        Assert.True(Vector3.Distance(npc.gunStep2!.LocalPosition, gun.LocalPosition) < 1e-3f);
+        npc.Next();
+        scene.Advance(0.35f);
+        Assert.True(Vector3.Distance(npc.gunShootPos!.LocalPosition, gun.LocalPosition) < 1e-3f);
+        Assert.True(MathUtil.Angle(npc.gunShootPos.LocalRotation, gun.LocalRotation) < 0.5f);
+        npc.Back();
+        npc.Back();
+        scene.Advance(0.35f);
+        Assert.Equal(STEP_1, npc.AttackType);
+        Assert.True(Vector3.Distance(rest.LocalPosition, gun.LocalPosition) < 1e-3f);
+        Assert.True(MathUtil.Angle(rest.LocalRotation, gun.LocalRotation) < 0.5f);
+
+        var still = new EnemyScene();
+        var other = still.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        other.gunShootPos = null;
+        still.Begin();
+        var pose = (other.gunTrans!.LocalPosition, other.gunTrans.LocalRotation);
+        for (int i = 0; i < 3; i++)
+        {
+            other.Next();
+            still.Advance(0.35f);
+        }
+        other.Damage(1, other.bodyPart.ShootPos);
+        other.Back();
+        still.Advance(0.35f);
+        Assert.Equal(pose, (other.gunTrans.LocalPosition, other.gunTrans.LocalRotation));
+    }
+
+    [Fact]
+    public void AnEnemyAtTheLastStepFiresOnEverySecondRequestAndStepsBackASecondLater()
+    {
+        var (scene, npc) = One();
+        npc.Next();
+        npc.Next();
+        Assert.Equal(STEP_3, npc.AttackType);
+
+        float asked = scene.World.Time.TimeSinceStart;
+        npc.Attack(0);
+        scene.AdvanceGameTime(0.45f);
+        Assert.Empty(NpcDamageTests.Projectiles(scene));
+        Assert.Equal("Shoot", npc._anim.State);
+        scene.AdvanceGameTime(0.1f);
+        Assert.Single(NpcDamageTests.Projectiles(scene));
+        Assert.True(npc.shootParticle.IsPlaying);
+        Assert.Equal(STEP_3, npc.AttackType);
+        while (npc.AttackType == STEP_3) scene.Step();
+        Assert.InRange(scene.World.Time.TimeSinceStart - asked, 1f, 1f + 2 * EnemyScene.Frame);
+        Assert.Equal(STEP_2, npc.AttackType);
+
+        npc.Next();
+        npc.Attack(0); // the second request does not fire
+        scene.AdvanceGameTime(1.5f);
+        Assert.Single(NpcDamageTests.Projectiles(scene));
+        Assert.Equal(STEP_3, npc.AttackType);
+
+        npc.Attack(0); // the third does; the enemy has been killed meanwhile but is still shown
+        scene.AdvanceGameTime(0.2f);
+        npc.Damage(1_000_000, npc.bodyPart.ShootPos);
+        scene.AdvanceGameTime(0.4f);
+        Assert.Equal(2, NpcDamageTests.Projectiles(scene).Count);
+    }
+
+    [Fact]
+    public void AHiddenEnemyDoesNotFireItsPendingShot()
+    {
+        var (scene, npc) = One(STEP_3);
+        npc.Attack(0);
+        scene.AdvanceGameTime(0.3f);
+        npc.SceneObject.SetActive(false);
+        scene.AdvanceGameTime(1f);
+        Assert.Empty(NpcDamageTests.Projectiles(scene));
+    }
+
+    [Fact]
+    public void EnemiesAskedTogetherShoot0Point3SecondsApart()
+    {
+        var scene = new EnemyScene();
+        var npcs = new Npc[3];
+        for (int i = 0; i < 3; i++)
+            npcs[i] = scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy, Step = STEP_3, Position = new Vector3(3 * i - 3, 0, 12) });
+        scene.Begin();
+        scene.LoadTable();
+
+        float asked = scene.World.Time.TimeSinceStart;
+        for (int i = 0; i < 3; i++) npcs[i].Attack(i);
+        var triggers = new float?[3];
+        var releases = new List<float>();
+        int seen = 0;
+        while (scene.World.Time.TimeSinceStart - asked < 1.5f)
+        {
+            scene.Step();
+            float t = scene.World.Time.TimeSinceStart - asked;
+            for (int i = 0; i < 3; i++)
+                if (triggers[i] is null && npcs[i]._anim.State == "Shoot") triggers[i] = t;
+            int count = NpcDamageTests.Projectiles(scene).Count;
+            for (; seen < count; seen++) releases.Add(t);
+        }
+
+        float tolerance = 2 * EnemyScene.Frame;
+        float[] expectedTriggers = [0f, 0.3f, 0.6f];
+        float[] expectedReleases = [0.5f, 0.8f, 1.1f];
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(triggers[i]!.Value, expectedTriggers[i], expectedTriggers[i] + tolerance);
+            Assert.InRange(releases[i], expectedReleases[i], expectedReleases[i] + tolerance);
+        }
+        Assert.Equal(3, releases.Count);
+    }
+
+    [Fact]
+    public void AProjectileSlowsTheGameOnItsLastStretchAndTakesOneHealthPointOnArrival()
+    {
+        var (scene, npc) = One();
+        var player = scene.Player;
+        var bullet = npc.npcBullet.Instantiate(new Vector3(0, 1.5f, 10), Quaternion.Identity);
+        bullet.BulletGo(player.Transform, player);
+
+        float slowedAt = float.NaN;
+        int frames = 0;
+        while (bullet.SceneObject.ActiveSelf && frames++ < 2000)
+        {
+            float before = Vector3.Distance(bullet.Transform.Position, player.Transform.Position);
+            scene.Step();
+            if (float.IsNaN(slowedAt) && scene.World.Time.TimeScale == NpcBullet.SlowMotionScale) slowedAt = before;
+            if (bullet.SceneObject.ActiveSelf && before > MathF.Sqrt(8f) + 1f) Assert.Equal(1f, scene.World.Time.TimeScale);
+        }
+
+        Assert.InRange(slowedAt, 0f, MathF.Sqrt(8f) + 50f / 60f);
+        Assert.False(bullet.SceneObject.ActiveSelf);
+        Assert.False(bullet.IsDestroyed); // left inactive
+        Assert.Equal(4, player.health);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        Assert.InRange(frames, 30, 60); // about a third of the flight in a tenth of the speed
+
+        var lost = npc.npcBullet.Instantiate(new Vector3(0, 1.5f, 10), Quaternion.Identity);
+        var target = new SceneObject("target");
+        lost.BulletGo(target.Transform, player);
+        target.Destroy();
+        scene.Step(2);
+        Assert.True(lost.IsDestroyed);
+        Assert.Equal(4, player.health);
+    }
+
+    [Fact]
+    public void ADogRunsItsWaypointsThenBitesOncePerRunRunsOffAndIsCountedOffTheLevel()
+    {
+        var scene = new EnemyScene();
+        var dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true, Position = new Vector3(0, 0, 4), Waypoints = 3 });
+        scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        dog.dogFinishMove.Position = new Vector3(4, 0, 4);
+        scene.Begin();
+        scene.LoadTable();
+        var player = scene.Player;
+
+        dog.Next();
+        Assert.True(dog._anim.GetBool("Move"));
+        scene.Advance(0.5f);
+        Assert.Equal(dog.dogMove[1].Position, dog.Transform.Position);
+        Assert.True(dog._anim.GetBool("Idle"));
+
+        dog.headPart.Damage(); // 3 health: this kills; use a hardier dog for the hit rule
+        Assert.True(dog.IsDie);
+
+        scene = new EnemyScene();
+        dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true, DogHealth = 300, Position = new Vector3(0, 0, 4), Waypoints = 3 });
+        scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        dog.dogFinishMove.Position = new Vector3(4, 0, 4);
+        scene.Begin();
+        scene.LoadTable();
+        player = scene.Player;
+
+        dog.Next();
+        scene.Advance(0.5f);
+        dog.headPart.Damage();
+        var held = dog.Transform.Position;
+        dog.Next(); // hit: stays put
+        scene.Advance(0.5f);
+        Assert.Equal(held, dog.Transform.Position);
+        dog.Next();
+        scene.Advance(0.5f);
+        Assert.Equal(dog.dogMove[2].Position, dog.Transform.Position);
+        Assert.Equal(2, dog.dogMoveId);
+
+        dog.Next(); // past the last waypoint: the run starts
+        dog.Next(); // and another one beside it
+        bool bitten = scene.StepUntil(() => player.health < 5, 600);
+        Assert.True(bitten);
+        float bittenAt = scene.World.Time.TimeSinceStart;
+        Assert.True(Vector3.DistanceSquared(dog.Transform.Position, Vector3.Zero) <= 9.5f);
+        scene.Step();
+        Assert.Equal(3, player.health); // one bite per run, two runs
+        Assert.Equal("Attack", dog._anim.State);
+        Assert.True(dog.IsDogTurn);
+
+        var waiting = dog.Transform.Position;
+        scene.Advance(0.9f);
+        Assert.True(Vector3.Distance(waiting, dog.Transform.Position) < 0.05f); // the run-off waits a second
+        Assert.True(scene.StepUntil(() => !dog.SceneObject.ActiveSelf, 900));
+        Assert.True(scene.World.Time.TimeSinceStart - bittenAt > 1f + Vector3.Distance(waiting, dog.dogFinishMove.Position) - 0.2f);
+        scene.Advance(2f);
+
+        Assert.False(dog.IsDie);
+        Assert.Equal(3, player.health);
+        Assert.Equal(1, scene.Game.TotalNpc); // counted off once, without reward
+        Assert.Equal((0, 0), (scene.Save.Gold, scene.Game.LevelDeathNpc));
+
+        dog.Next(); // a vanished dog starts no new run
+        scene.Advance(3f);
+        Assert.Equal(3, player.health);
+        Assert.Equal(1, scene.Game.TotalNpc);
+    }
+}
