@@ -257,6 +257,8 @@ public partial class Npc
 
     private void DogRanOff()
     {
+        // A run-off left over from an overlapping run must not count a dog that has died since.
+        if (IsDie) return;
         DogMoveAnim(false);
         SceneObject.SetActive(false);
         if (_ranOffCounted) return; // overlapping runs end more than once

@@ -81,7 +81,9 @@ public sealed class NpcBodyPart : Behaviour
             return;
         }
 
-        var gun = GameManagerCon.Instance.Player.guns[SaveController.Instance.OpenWeapon];
+        var guns = GameManagerCon.Instance.Player.guns;
+        // A saved gun index the scene does not have plays the nearest gun, as the player does.
+        var gun = guns[Math.Clamp(SaveController.Instance.OpenWeapon, 0, guns.Count - 1)];
         _minDamage += gun.MinDamage();
         _maxDamage += gun.MaxDamage();
         healthText.SetText("{0}-{1}", _minDamage + health, _maxDamage + health);
