@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Enemies;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -411,5 +412,40 @@ public sealed class GunUpgradeTests
         Assert.True(gun.slicerTitle.ActiveSelf);
         Assert.False(gun.scopeObj.ActiveSelf);
         Assert.Equal(0, _f.Save.MagazineTimer); // a section not held is left alone
+    }
+
+    [Theory]
+    [InlineData("slicer", 0)]
+    [InlineData("scope", 0)]
+    [InlineData("magazine", 0)]
+    [InlineData("grip", -10)] // the grip's level-up leaves the enemies' set-up alone
+    public void TheEnemiesTakeTheGunsFiguresOfTheLevelBeforeTheRise(string attachment, int minOffsetAfter)
+    {
+        _f.Save.Gold = 100;
+        var gun = OpenGun(g =>
+        {
+            g.slicerGold = [1, 10, 10000];
+            g.scopeGold = [1, 10, 10000];
+            g.magaazineGold = [1, 90, 10000];
+            WeaponFixture.WithGrip(g, 1, 10000);
+        });
+        _f.Game.Player.guns = [gun];
+        var npc = _f.AddNpc(rewardGold: 0);
+        var head = WeaponFixture.Obj("head").AddComponent<NpcBodyPart>();
+        head.npc = npc;
+        head.healthText = WeaponFixture.Obj("head-label").AddComponent<TextLabel>();
+        npc.headPart = head;
+        _f.Game.CurrentLevel.Npcs.Add(npc);
+
+        switch (attachment)
+        {
+            case "slicer": gun.SlicerDownButton(); break;
+            case "scope": gun.ScopeDownButton(); break;
+            case "magazine": gun.MagaazineeDownButton(); break;
+            default: gun.GripDownButton(); break;
+        }
+        _f.Step(3);
+        // The part's range starts at -10 and takes the gun's minimum damage (10 at silencer level 0, 20 at 1).
+        Assert.Equal(minOffsetAfter, head.MinDamageOffset);
     }
 }
