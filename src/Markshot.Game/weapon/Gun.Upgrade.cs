@@ -24,6 +24,8 @@ public partial class Gun
     private bool _magazineShowDue;
     private bool _gripShowDue;
 
+    private bool _coinMissingTold;
+
     public void Upgrade()
     {
         cam.SetActive(false);
@@ -259,6 +261,14 @@ public partial class Gun
     public void GoldMove(Transform target, TextLabel text, int goldTextMove)
     {
         var ui = UIController.Instance;
+        if (ui.goldCoinTemplate is null)
+        {
+            // A scene without a coin still counts the price down; the payment itself is already saved.
+            if (!_coinMissingTold) World.Log.Warning("UIController.goldCoinTemplate is not set up: coins are not shown.");
+            _coinMissingTold = true;
+            text.SetText("{0}", goldTextMove);
+            return;
+        }
         var start = ui.goldStartTrans;
         var coin = ui.goldCoinTemplate.Instantiate(start.Position, Quaternion.Identity, ui.GoldStartParent);
         var flight = new GoldCoinFlight(coin, text, goldTextMove);

@@ -99,6 +99,23 @@ public sealed class GunUpgradeTests
         Assert.True(coin.SceneObject.ActiveSelf); // hidden, not removed
     }
 
+    [Fact]
+    public void WithoutACoinInTheSceneThePriceStillCountsDownAndOneWarningSaysWhy()
+    {
+        _f.World.Log.Record = true;
+        _f.Ui.goldCoinTemplate = null!;
+        _f.Save.Gold = 10;
+        var gun = OpenGun();
+        gun.ScopeDownButton();
+        _f.Step(6);
+        Assert.Equal(8, _f.Save.Gold);
+        Assert.Equal("3", gun.scopeGoldText.Text);
+        Assert.Equal(3, _f.Save.ScopeTimer);
+        var lines = _f.World.Log.RecentLines();
+        Assert.Single(lines);
+        Assert.Contains("goldCoinTemplate", lines[0]);
+    }
+
     [Theory]
     [InlineData(1f / 30f, 0.05f, 2)]  // every second frame at 30 frames per second
     [InlineData(1f / 60f, 0.05f, 3)]
