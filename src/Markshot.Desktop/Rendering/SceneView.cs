@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -20,6 +21,7 @@ public sealed class SceneView : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly SpriteTextures _sprites;
     private readonly UiPainter _painter;
+    private readonly PoseSet _poses = new();
     private Material _litMaterial;
     private Material _flatMaterial;
 
@@ -43,6 +45,9 @@ public sealed class SceneView : IDisposable
     /// <summary>Meshes and hulls drawn in the last frame (for measurements).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>The animated models' poses of the last frame drawn.</summary>
+    public PoseSet Poses => _poses;
+
     /// <summary>The camera the frame is seen through: the live one of highest depth, the main camera among equals.</summary>
     public static Camera? ActiveCamera(World world)
     {
@@ -63,6 +68,7 @@ public sealed class SceneView : IDisposable
     {
         LastDrawCount = 0;
         var presentation = Presentation.Of(world);
+        _poses.Update(world);
         Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
 
         var t = camera.Transform;
@@ -124,7 +130,7 @@ public sealed class SceneView : IDisposable
 
     private unsafe void DrawLit(MeshRenderer m)
     {
-        var world = m.WorldMatrix;
+        var world = _poses.WorldMatrix(m);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.Color);
         DrawMesh(_meshes[m.Shape], _litMaterial, world, cullFront: false);
     }
@@ -159,7 +165,7 @@ public sealed class SceneView : IDisposable
             {
                 var m = _outlined[k];
                 if (!m.IsVisible || m.Shape == PrimitiveShape.Plane) continue;
-                var world = m.WorldMatrix;
+                var world = _poses.WorldMatrix(m);
                 if (!HullMatrix(world, m.Shape, o.Width, out var hull)) continue;
                 DrawMesh(_meshes[m.Shape], _flatMaterial, hull, cullFront: true);
             }
@@ -201,7 +207,7 @@ public sealed class SceneView : IDisposable
             Array.Resize(ref _transparent, _transparent.Length * 2);
             Array.Resize(ref _transparentDepth, _transparentDepth.Length * 2);
         }
-        var w = m.WorldMatrix;
+        var w = _poses.WorldMatrix(m);
         float depth = Vector3.Dot(new Vector3(w.M41, w.M42, w.M43) - _camPos, _camForward);
         // Insertion keeps the queue sorted far to near.
         int i = _transparentCount++;

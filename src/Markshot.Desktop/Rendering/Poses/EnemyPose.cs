@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Markshot.Desktop.Rendering.Poses;
+
+/// <summary>
+/// A standing enemy's poses from its animator: breathing at rest, the gun raised at "Step2" and
+/// aimed at "Step3", hunched at "Wait", a short recoil for each hit trigger and for "Shoot", and a
+/// fall onto its back at "Die". Angles in degrees about the part's own axes (+X right, +Y up,
+/// +Z towards whoever the enemy faces): a negative X turn swings a hanging arm forward.
+/// </summary>
+public static class EnemyPose
+{
+    public const float HitSeconds = 0.45f;
+    public const float ShootSeconds = 0.3f;
+    public const float FallSeconds = 0.6f;
+    private const float Blend = 7f;
+
+    public static void Apply(PoseRig rig)
+    {
+        var a = rig.Animator;
+        rig.Step2 = rig.Approach(rig.Step2, a.GetBool("Step2"), Blend);
+        rig.Step3 = rig.Approach(rig.Step3, a.GetBool("Step3"), Blend);
+        rig.Wait = rig.Approach(rig.Wait, a.GetBool("Wait"), Blend);
+
+        string state = a.State;
+        float t = a.StateTime;
+        float dead = state == "Die" ? PoseCurves.Fall(t, FallSeconds) : 0f;
+        float alive = 1f - dead;
+
+        // Breathing and the attack steps, fading out as the body falls.
+        float breath = PoseCurves.Wave(a.TotalTime, 0.35f);
+        rig.Shift(PoseSlot.Body, 0f, 0.006f * breath * alive, 0f);
+        rig.Turn(PoseSlot.Head, 2f * breath * alive, 0f, 0f);
+        float raise = (55f * rig.Step2 + 85f * rig.Step3 + 12f * rig.Wait) * alive;
+        rig.Turn(PoseSlot.ArmR, -raise, 0f, 2f * breath * alive);
+        rig.Turn(PoseSlot.ArmL, -raise * 0.92f, 18f * rig.Step3 * alive, -2f * breath * alive);
+        rig.Turn(PoseSlot.Head, (-4f * rig.Step3 + 12f * rig.Wait) * alive, 0f, 0f);
+        rig.Turn(PoseSlot.Body, 12f * rig.Wait * alive, -8f * rig.Step3 * alive, 0f);
+
+        Recoil(rig, state, t);
+        if (state == "Die") Fall(rig, t);
+    }
+
+    private static void Recoil(PoseRig rig, string state, float t)
+    {
+        float k = PoseCurves.Impulse(t, HitSeconds);
+        switch (state)
+        {
+            case "DamageBody":
+                rig.Turn(PoseSlot.Body, -18f * k, 0f, 0f);
+                rig.Turn(PoseSlot.Head, -14f * k, 0f, 0f);
+                rig.Turn(PoseSlot.ArmL, 20f * k, 0f, -15f * k);
+                rig.Turn(PoseSlot.ArmR, 20f * k, 0f, 15f * k);
+                break;
+            case "DamageArm":
+                rig.Turn(PoseSlot.ArmR, 40f * k, 0f, 25f * k);
+                rig.Turn(PoseSlot.ArmL, 15f * k, 0f, 0f);
+                rig.Turn(PoseSlot.Body, 0f, 12f * k, 0f);
+                break;
+            case "DamageLegs":
+                rig.Turn(PoseSlot.LegL, -22f * k, 0f, 0f);
+                rig.Turn(PoseSlot.LegR, -22f * k, 0f, 0f);
+                rig.Turn(PoseSlot.Body, 12f * k, 0f, 0f);
+                rig.Shift(PoseSlot.Root, 0f, -0.05f * k, 0f);
+                break;
+            case "DamageRightLegs":
+                rig.Turn(PoseSlot.LegR, 35f * k, 0f, 0f);
+                rig.Turn(PoseSlot.Body, 0f, 0f, -10f * k);
+                rig.Shift(PoseSlot.Root, 0f, -0.03f * k, 0f);
+                break;
+            case "Shoot":
+                float kick = PoseCurves.Impulse(t, ShootSeconds);
+                rig.Turn(PoseSlot.ArmR, -14f * kick, 0f, 0f);
+                rig.Turn(PoseSlot.ArmL, -10f * kick, 0f, 0f);
+                rig.Turn(PoseSlot.Body, -5f * kick, 0f, 0f);
+                break;
+        }
+    }
+
+    // Backwards about the back edge of the feet, so the body ends lying on the ground behind them,
+    // with a small bounce on landing and the arms thrown out.
+    private static void Fall(PoseRig rig, float t)
+    {
+        float f = PoseCurves.Fall(t, FallSeconds);
+        float bounce = 7f * PoseCurves.Bump(t - FallSeconds, 0.25f);
+        var min = rig.BoundsMin;
+        var max = rig.BoundsMax;
+        rig.SetRootPivot(new Vector3((min.X + max.X) * 0.5f, min.Y, min.Z));
+        rig.Turn(PoseSlot.Root, -88f * f + bounce, 0f, 0f);
+        rig.Turn(PoseSlot.ArmL, -30f * f, 0f, -50f * f);
+        rig.Turn(PoseSlot.ArmR, -30f * f, 0f, 50f * f);
+        rig.Turn(PoseSlot.Head, 15f * f, 15f * f, 0f);
+        rig.Turn(PoseSlot.LegL, -10f * f, 0f, -8f * f);
+        rig.Turn(PoseSlot.LegR, -4f * f, 0f, 8f * f);
+    }
+}

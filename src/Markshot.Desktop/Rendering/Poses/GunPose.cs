@@ -1,0 +1,61 @@
+namespace Markshot.Desktop.Rendering.Poses;
+
+/// <summary>
+/// The held gun's poses, on the gun's own object: a slow sway at "Idle", a walking bob while
+/// "Move" is on, a kick at each "Fire", a dip and tilt at "Reload", turned to show its side while
+/// "View" is on (the upgrade camera), a full turn at "Show", and a drop out of sight at "Death".
+/// The barrel points along +Z.
+/// </summary>
+public static class GunPose
+{
+    public const float KickSeconds = 0.16f;
+    public const float ReloadSeconds = 0.9f;
+    public const float ShowSeconds = 1.2f;
+    public const float DropSeconds = 0.5f;
+    /// <summary>How far "View" turns the gun about its up axis to face the upgrade camera.</summary>
+    public const float ViewYaw = -70f;
+
+    public static void Apply(PoseRig rig)
+    {
+        var a = rig.Animator;
+        rig.Move = rig.Approach(rig.Move, a.GetBool("Move"), 6f);
+        rig.View = rig.Approach(rig.View, a.GetBool("View"), 5f);
+        rig.Idle = rig.Approach(rig.Idle, a.GetBool("Idle"), 4f);
+        string state = a.State;
+        float t = a.StateTime;
+        float time = a.TotalTime;
+        float held = 1f - rig.View;
+
+        float sway = PoseCurves.Wave(time, 0.3f);
+        rig.Shift(PoseSlot.Root, 0f, 0.006f * sway * rig.Idle * held, 0f);
+        rig.Turn(PoseSlot.Root, 0.8f * sway * rig.Idle * held, 0f, 0f);
+
+        float step = PoseCurves.Wave(time, 1.8f);
+        rig.Shift(PoseSlot.Root, 0.02f * PoseCurves.Wave(time, 0.9f) * rig.Move, 0.025f * MathF.Abs(step) * rig.Move, 0f);
+        rig.Turn(PoseSlot.Root, 0f, 0f, 2.5f * PoseCurves.Wave(time, 0.9f) * rig.Move);
+
+        rig.Turn(PoseSlot.Root, -8f * rig.View, ViewYaw * rig.View, 0f);
+
+        switch (state)
+        {
+            case "Fire":
+                float kick = PoseCurves.Impulse(t, KickSeconds);
+                rig.Shift(PoseSlot.Root, 0f, 0.01f * kick, -0.08f * kick);
+                rig.Turn(PoseSlot.Root, -7f * kick, 0f, 0f);
+                break;
+            case "Reload":
+                float dip = PoseCurves.Bump(t, ReloadSeconds);
+                rig.Shift(PoseSlot.Root, 0f, -0.12f * dip, 0f);
+                rig.Turn(PoseSlot.Root, 30f * dip, 0f, -25f * dip);
+                break;
+            case "Show":
+                rig.Turn(PoseSlot.Root, 0f, 360f * PoseCurves.EaseOut(t, ShowSeconds), 0f);
+                break;
+            case "Death":
+                float drop = PoseCurves.Fall(t, DropSeconds);
+                rig.Shift(PoseSlot.Root, 0f, -0.9f * drop, 0f);
+                rig.Turn(PoseSlot.Root, 55f * drop, 0f, 20f * drop);
+                break;
+        }
+    }
+}

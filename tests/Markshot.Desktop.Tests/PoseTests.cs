@@ -1,0 +1,289 @@
+using System.Numerics;
+using Markshot.Desktop.Rendering.Poses;
+using Markshot.Engine;
+
+namespace Markshot.Desktop.Tests;
+
+/// <summary>Animator parameters become visible poses at draw time, without touching the game's transforms.</summary>
+public class PoseTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A 1.9-unit figure facing +Z, each part one centred mesh (the scene builder's way).</summary>
+    private sealed class Figure
+    {
+        public readonly World World = new();
+        public readonly PoseSet Poses = new();
+        public readonly Animator Animator;
+        public readonly Transform Root, Body, Head, ArmL, ArmR, LegL, LegR;
+
+        public Figure(string controller = PoseNames.EnemyController)
+        {
+            var root = new SceneObject(World, "Enemy");
+            Root = root.Transform;
+            Animator = root.AddComponent<Animator>(a => a.Controller = controller);
+            Body = Part("Body", new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.7f, 0.3f), PrimitiveShape.Box);
+            Head = Part("Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.35f), PrimitiveShape.Sphere);
+            ArmL = Part("ArmL", new Vector3(-0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
+            ArmR = Part("ArmR", new Vector3(0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
+            LegL = Part("LegL", new Vector3(-0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
+            LegR = Part("LegR", new Vector3(0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
+        }
+
+        private Transform Part(string name, Vector3 position, Vector3 scale, PrimitiveShape shape)
+        {
+            var obj = new SceneObject(World, name, Root);
+            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalScale = scale;
+            obj.AddComponent<MeshRenderer>(m => m.Shape = shape);
+            return obj.Transform;
+        }
+
+        public void Run(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += Frame) Step();
+        }
+
+        public void Step()
+        {
+            World.Step(Frame);
+            Poses.Update(World);
+        }
+
+        /// <summary>Where a point of a part (in its unit mesh space) is drawn.</summary>
+        public Vector3 Drawn(Transform part, Vector3 local) => Poses.DrawnPoint(part, local);
+        public Vector3 Hand(Transform arm) => Drawn(arm, new Vector3(0f, -0.5f, 0f));
+
+        /// <summary>The lowest drawn corner of every mesh.</summary>
+        public float LowestDrawnY()
+        {
+            float low = float.MaxValue;
+            var meshes = Presentation.Of(World).MeshRenderers;
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var w = Poses.WorldMatrix(meshes[i]);
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                    low = MathF.Min(low, Vector3.Transform(corner, w).Y);
+                }
+            }
+            return low;
+        }
+    }
+
+    [Fact]
+    public void AimingStep_RaisesBothArmsForward_AndLowersThemAgain_WithoutWritingTransforms()
+    {
+        var f = new Figure();
+        f.Run(0.5f);
+        var restHand = f.Hand(f.ArmR);
+        Assert.True(restHand.Y < 0.9f, $"an idle arm hangs: {restHand}");
+
+        f.Animator.SetBool("Step3", true);
+        f.Run(1f);
+        var aimed = f.Hand(f.ArmR);
+        Assert.True(aimed.Z > 0.55f && MathF.Abs(aimed.Y - 1.5f) < 0.2f, $"aimed hand is forward at shoulder height: {aimed}");
+        Assert.True(f.Hand(f.ArmL).Z > 0.5f);
+        Assert.Equal(Quaternion.Identity, f.ArmR.LocalRotation);
+        Assert.Equal(new Vector3(0.35f, 1.15f, 0f), f.ArmR.LocalPosition);
+
+        f.Animator.SetBool("Step3", false);
+        f.Animator.SetBool("Step2", true);
+        f.Run(1f);
+        var raised = f.Hand(f.ArmR);
+        Assert.True(raised.Z > 0.3f && raised.Z < aimed.Z && raised.Y < aimed.Y, $"step 2 holds the gun lower: {raised}");
+
+        f.Animator.SetBool("Step2", false);
+        f.Run(1.5f);
+        Assert.True(Vector3.Distance(restHand, f.Hand(f.ArmR)) < 0.05f);
+    }
+
+    [Fact]
+    public void PosesFollowTheGameTransforms_ThatTheGameKeepsMoving()
+    {
+        var f = new Figure();
+        f.Animator.SetBool("Step3", true);
+        f.Run(1f);
+        // The game turns the enemy to face +X and moves it; the raised arm turns and moves with it.
+        f.Root.Rotation = MathUtil.Euler(0f, 90f, 0f);
+        f.Root.Position = new Vector3(5f, 0f, 2f);
+        f.Step();
+        var hand = f.Hand(f.ArmR);
+        Assert.True(hand.X > 5.55f && MathF.Abs(hand.Z - 2f) < 0.5f, $"{hand}");
+    }
+
+    [Theory]
+    [InlineData("DamageBody", "Head")]
+    [InlineData("DamageArm", "ArmR")]
+    [InlineData("DamageLegs", "LegL")]
+    [InlineData("DamageRightLegs", "LegR")]
+    public void HitTriggers_JoltTheirPart_ThenRecover(string trigger, string partName)
+    {
+        var f = new Figure();
+        f.Run(0.3f);
+        var part = f.Root.Find(partName)!;
+        var tip = partName == "Head" ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, -0.5f, 0f);
+        var rest = f.Drawn(part, tip);
+
+        f.Animator.SetTrigger(trigger);
+        f.Step();
+        Assert.True(Vector3.Distance(rest, f.Drawn(part, tip)) > 0.08f, $"{trigger} moves the {partName}");
+        f.Run(0.8f);
+        Assert.True(Vector3.Distance(rest, f.Drawn(part, tip)) < 0.03f, $"{trigger} is over");
+    }
+
+    [Fact]
+    public void LethalHit_FreezesInTheHitPose_UntilDieFallsBackwardsOntoTheGround()
+    {
+        var f = new Figure();
+        f.Run(0.3f);
+        var restHead = f.Drawn(f.Head, Vector3.Zero);
+
+        // A lethal hit: the hit trigger, then speed 0 (the game's order).
+        f.Animator.SetTrigger("DamageBody");
+        f.Animator.Speed = 0f;
+        f.Run(1f);
+        var frozen = f.Drawn(f.Head, Vector3.Zero);
+        Assert.True(frozen.Z < restHead.Z - 0.05f, $"held in the recoil: {frozen}");
+
+        f.Animator.Speed = 1f;
+        f.Animator.SetTrigger("Die");
+        f.Run(2f);
+        var head = f.Drawn(f.Head, Vector3.Zero);
+        Assert.True(head.Y < 0.4f && head.Z < -1.2f, $"lying on its back, head behind the feet: {head}");
+        Assert.True(f.LowestDrawnY() > -0.05f, $"nothing sinks into the ground: {f.LowestDrawnY()}");
+    }
+
+    [Fact]
+    public void Dog_RunsWhileMoving_LungesAtAttack_AndRollsOverAtDeath()
+    {
+        var world = new World();
+        var poses = new PoseSet();
+        var root = new SceneObject(world, "Dog");
+        var anim = root.AddComponent<Animator>(a => a.Controller = PoseNames.DogController);
+        Transform Part(string name, Vector3 at, Vector3 size)
+        {
+            var o = new SceneObject(world, name, root.Transform);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = size;
+            o.AddComponent<MeshRenderer>();
+            return o.Transform;
+        }
+        Part("Body", new Vector3(0f, 0.55f, 0f), new Vector3(0.3f, 0.3f, 0.8f));
+        var head = Part("Head", new Vector3(0f, 0.75f, 0.5f), new Vector3(0.22f));
+        var leg = Part("LegFR", new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.08f, 0.4f, 0.08f));
+        Part("LegBL", new Vector3(-0.1f, 0.2f, -0.3f), new Vector3(0.08f, 0.4f, 0.08f));
+        void Run(float s) { for (float t = 0; t < s; t += Frame) { world.Step(Frame); poses.Update(world); } }
+        Vector3 Foot() => poses.DrawnPoint(leg, new Vector3(0f, -0.5f, 0f));
+
+        Run(0.5f);
+        float still = Foot().Z;
+        anim.SetBool("Move", true);
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            Run(Frame);
+            min = MathF.Min(min, Foot().Z);
+            max = MathF.Max(max, Foot().Z);
+        }
+        Assert.True(max - min > 0.2f && min < still && max > still, $"the foot swings back and forth: {min}..{max}");
+
+        anim.SetBool("Move", false);
+        Run(1f);
+        float headRest = poses.DrawnPoint(head, Vector3.Zero).Z;
+        anim.SetTrigger("Attack");
+        Run(DogPose.LungeSeconds / 2f);
+        Assert.True(poses.DrawnPoint(head, Vector3.Zero).Z > headRest + 0.2f, "the lunge carries the head forward");
+
+        anim.SetTrigger("Die");
+        Run(1.5f);
+        var body = root.Transform.Find("Body")!;
+        var side = poses.DrawnPoint(body, new Vector3(0.5f, 0f, 0f)); // the right flank
+        Assert.True(side.Y > poses.DrawnPoint(body, Vector3.Zero).Y + 0.1f, "lying on its left side, right flank up");
+    }
+
+    [Theory]
+    [InlineData("Fire", 0.02f, true)]
+    [InlineData("Reload", 0.45f, true)]
+    [InlineData("Show", 0.6f, true)]
+    [InlineData("Death", 2f, false)]
+    public void GunTriggers_MoveTheGun_AndAllButDeathComeBack(string trigger, float peakAt, bool comesBack)
+    {
+        var world = new World();
+        var poses = new PoseSet();
+        var gunObj = new SceneObject(world, "Gun");
+        gunObj.Transform.Position = new Vector3(0.3f, 1.4f, 0.5f);
+        var anim = gunObj.AddComponent<Animator>(a => a.Controller = PoseNames.GunController);
+        var barrel = new SceneObject(world, "Barrel", gunObj.Transform);
+        barrel.Transform.LocalScale = new Vector3(0.06f, 0.1f, 0.5f);
+        barrel.AddComponent<MeshRenderer>();
+        void Run(float s) { for (float t = 0; t < s; t += Frame) { world.Step(Frame); poses.Update(world); } }
+        Vector3 Muzzle() => poses.DrawnPoint(barrel.Transform, new Vector3(0f, 0f, 0.5f));
+
+        Run(0.5f);
+        var rest = Muzzle();
+        anim.SetTrigger(trigger);
+        Run(peakAt);
+        Assert.True(Vector3.Distance(rest, Muzzle()) > 0.03f, $"{trigger} moves the muzzle: {rest} -> {Muzzle()}");
+        Run(2f);
+        float back = Vector3.Distance(rest, Muzzle());
+        if (comesBack) Assert.True(back < 0.02f, $"{trigger} is over: {back}");
+        else Assert.True(back > 0.3f, "a dropped gun stays down");
+        Assert.Equal(new Vector3(0.3f, 1.4f, 0.5f), gunObj.Transform.Position);
+    }
+
+    [Fact]
+    public void ViewBool_TurnsTheGunSideways_WhileOn()
+    {
+        var world = new World();
+        var poses = new PoseSet();
+        var gunObj = new SceneObject(world, "Gun");
+        var anim = gunObj.AddComponent<Animator>(a => a.Controller = PoseNames.GunController);
+        gunObj.AddComponent<MeshRenderer>(m => m.Scale = new Vector3(0.1f, 0.1f, 0.6f));
+        void Run(float s) { for (float t = 0; t < s; t += Frame) { world.Step(Frame); poses.Update(world); } }
+        Run(0.2f);
+        anim.SetBool("View", true);
+        Run(1.5f);
+        var muzzle = poses.DrawnPoint(gunObj.Transform, new Vector3(0f, 0f, 0.3f));
+        Assert.True(MathF.Abs(muzzle.X) > 0.2f, $"the barrel points across the view: {muzzle}");
+        anim.SetBool("View", false);
+        Run(2f);
+        muzzle = poses.DrawnPoint(gunObj.Transform, new Vector3(0f, 0f, 0.3f));
+        Assert.True(MathF.Abs(muzzle.X) < 0.03f && muzzle.Z > 0.28f, $"back in the hand: {muzzle}");
+    }
+
+    [Fact]
+    public void RigsAreDroppedWithTheirModel_AndOtherControllersAreLeftAlone()
+    {
+        var f = new Figure();
+        var prop = new SceneObject(f.World, "Door");
+        prop.AddComponent<Animator>(a => a.Controller = "Door");
+        f.Run(0.1f);
+        Assert.Equal(1, f.Poses.RigCount);
+        Assert.NotNull(f.Poses.RigOf(f.Animator));
+
+        f.Root.SceneObject.Destroy();
+        f.Run(0.1f);
+        Assert.Equal(0, f.Poses.RigCount);
+    }
+
+    [Fact]
+    public void SteadyFrames_AllocateNothing()
+    {
+        var f = new Figure();
+        f.Animator.SetBool("Step2", true);
+        f.Run(0.5f);
+        var meshes = Presentation.Of(f.World).MeshRenderers;
+        float sink = 0f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Poses.Update(f.World);
+            for (int m = 0; m < meshes.Count; m++) sink += f.Poses.WorldMatrix(meshes[m]).M41;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(float.IsFinite(sink));
+    }
+}
