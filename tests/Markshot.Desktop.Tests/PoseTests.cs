@@ -28,6 +28,8 @@ public class PoseTests
             ArmR = Part("ArmR", new Vector3(0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
             LegL = Part("LegL", new Vector3(-0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
             LegR = Part("LegR", new Vector3(0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
+            // A wide marker on the ground beside the parts, as the step effects are.
+            Part("Step1Effect", new Vector3(0f, 0.01f, 0f), new Vector3(1.1f, 0.02f, 1.1f), PrimitiveShape.Cylinder);
         }
 
         private Transform Part(string name, Vector3 position, Vector3 scale, PrimitiveShape shape)
@@ -61,6 +63,7 @@ public class PoseTests
             var meshes = Presentation.Of(World).MeshRenderers;
             for (int i = 0; i < meshes.Count; i++)
             {
+                if (!meshes[i].IsVisible) continue;
                 var w = Poses.WorldMatrix(meshes[i]);
                 for (int c = 0; c < 8; c++)
                 {
@@ -149,10 +152,12 @@ public class PoseTests
 
         f.Animator.Speed = 1f;
         f.Animator.SetTrigger("Die");
+        f.Root.Find("Step1Effect")!.SceneObject.SetActive(false); // the game hides the step effects of the dead
         f.Run(2f);
         var head = f.Drawn(f.Head, Vector3.Zero);
         Assert.True(head.Y < 0.4f && head.Z < -1.2f, $"lying on its back, head behind the feet: {head}");
         Assert.True(f.LowestDrawnY() > -0.05f, $"nothing sinks into the ground: {f.LowestDrawnY()}");
+        Assert.True(f.Drawn(f.Body, Vector3.Zero).Y < 0.35f, "and it lies on the ground, not above it");
     }
 
     [Fact]

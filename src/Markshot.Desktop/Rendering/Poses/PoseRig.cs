@@ -211,25 +211,41 @@ public sealed class PoseRig
         }
     }
 
-    /// <summary>Box around every mesh under <paramref name="part"/> (active or not), in its scaled axes.</summary>
-    private static bool Bounds(Transform part, out Vector3 min, out Vector3 max)
+    /// <summary>
+    /// Box around the meshes under <paramref name="part"/> (active or not), in its scaled axes. For
+    /// the root, only the named parts count when there are any: markers on the ground, a shield or a
+    /// gun beside the body must not move the edge it falls over.
+    /// </summary>
+    private bool Bounds(Transform part, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         if (!Matrix4x4.Invert(Frame(part), out var toPart)) return false;
+        bool any = false;
+        if (part == Parts[(int)PoseSlot.Root])
+        {
+            for (int s = 1; s < PoseNames.SlotCount; s++)
+                if (Parts[s] is { } p) any |= Grow(p, toPart, ref min, ref max);
+            if (any) return true;
+        }
+        return Grow(part, toPart, ref min, ref max);
+    }
+
+    private static bool Grow(Transform under, in Matrix4x4 toFrame, ref Vector3 min, ref Vector3 max)
+    {
         MeshScratch.Clear();
-        part.SceneObject.GetComponentsInChildren(MeshScratch, includeInactive: true);
+        under.SceneObject.GetComponentsInChildren(MeshScratch, includeInactive: true);
         bool any = false;
         for (int i = 0; i < MeshScratch.Count; i++)
         {
             var m = MeshScratch[i];
             if (m.Shape == PrimitiveShape.Plane) continue;
-            var toFrame = m.WorldMatrix * toPart;
+            var toPart = m.WorldMatrix * toFrame;
             var half = PrimitiveMeshes.HalfExtents(m.Shape);
             for (int c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
-                var p = Vector3.Transform(corner, toFrame);
+                var p = Vector3.Transform(corner, toPart);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
