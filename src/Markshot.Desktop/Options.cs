@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Game.Enemies;
 
 namespace Markshot.Desktop;
 
@@ -29,6 +30,12 @@ public sealed class HostOptions
     /// <summary>Smooth edges with 4× multisampling; off by default because software renderers pay dearly for it.</summary>
     public bool Msaa { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
+    /// <summary>Let the bot play through the input layer.</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>End the run after this many level results; null plays on.</summary>
+    public int? Levels { get; set; }
+    /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
+    public bool Dev { get; set; }
 }
 
 /// <summary>Reads the command line. Every mistake is reported by name so the user can fix it.</summary>
@@ -48,6 +55,13 @@ public static class OptionsParser
           --size WxH                 window size in pixels (default 540x960)
           --uncapped                 do not cap the frame rate at 60
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
+          --autoplay                 let the bot play (it presses the buttons and drags the joystick)
+          --levels N                 end the run after N level results (each printed as a JSON line)
+          --dev                      turn on the development keys
+          --sheet-host URL           base address of the enemy table service
+          --sheet-id ID              spreadsheet id of the enemy table
+          --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
+                                     or "sheetKey" in settings.json in the data directory)
           --help                     show this text
         """;
 
@@ -74,6 +88,24 @@ public static class OptionsParser
                 case "--demo": o.Demo = NoValue(name, inline, ref error); break;
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
                 case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
+                case "--autoplay": o.Autoplay = NoValue(name, inline, ref error); break;
+                case "--dev": o.Dev = NoValue(name, inline, ref error); break;
+                case "--levels":
+                    if (Value(args, ref i, name, inline, ref error) is { } levels)
+                    {
+                        if (int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Levels = n;
+                        else error = $"--levels wants a whole number of levels (1 or more), not '{levels}'.";
+                    }
+                    break;
+                case var sheet when SheetSettingsLoader.IsSheetOption(sheet):
+                    // Read by the enemy table's own loader; only the shape is checked here, and the
+                    // value (it may be the key) is never repeated in a message.
+                    if (inline is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) error = $"{name} needs a value.";
+                        else i++;
+                    }
+                    break;
                 case "--help" or "-h": o.Help = NoValue(name, inline, ref error); break;
                 case "--frames":
                     if (Value(args, ref i, name, inline, ref error) is { } frames)
