@@ -1,0 +1,253 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// Builds one enemy: the <see cref="Npc"/> on a root on the enemy layer (the enemy panel test), six
+/// body parts on the body-part layer named for the renderer's poses, labels, health bar, step
+/// indicators and effects, the gun with its two step poses, and the shield when it has one. A dog
+/// gets four legs, a tail and no gun.
+/// </summary>
+internal static class EnemyBuilder
+{
+    private static readonly Color Skin = new(0.86f, 0.7f, 0.56f);
+    private static readonly Color GunMetal = new(0.16f, 0.17f, 0.19f);
+    private static readonly Color Steel = new(0.55f, 0.6f, 0.66f);
+    private static readonly Color[] StepColors =
+    [
+        new(0.3f, 0.85f, 0.35f), // STEP_1
+        new(1f, 0.8f, 0.15f),    // STEP_2
+        new(0.95f, 0.2f, 0.15f), // STEP_3
+        new(0.3f, 0.6f, 1f),     // WAIT
+    ];
+
+    private readonly record struct PartPlan(PartSlot Slot, string Name, BodyPartType Type, PrimitiveShape Shape,
+        Vector3 Position, Vector3 Size, Color Color, Vector2 Label);
+
+    public static Npc Build(World world, Transform parent, string name, EnemySpec spec, EnemyKindSpec kind, Prefab<NpcBullet> bullet,
+        Transform[] dogPath, Transform exit)
+    {
+        var root = SceneKit.Node(world, name, parent, spec.Position, Layers.Enemy);
+        root.Transform.LocalRotation = MathUtil.Euler(0f, spec.Facing, 0f);
+        root.Transform.LocalScale = new Vector3(kind.Scale);
+        var anim = root.AddComponent<Animator>(a => a.Controller = spec.Dog ? "Dog" : "Enemy");
+        var npc = root.AddComponent<Npc>();
+        npc.id = kind.Id;
+        npc._anim = anim;
+        npc.AttackType = spec.Step;
+        npc.npcData = kind.ToRecord();
+        npc.isDog = spec.Dog;
+        if (spec.DogHealth is int dh) npc.dogHealth = dh;
+        npc.npcBullet = bullet;
+        npc.dogFinishMove = exit;
+
+        var plans = spec.Dog ? DogParts(kind.Color) : PersonParts(kind.Color);
+        float labelHeight = spec.Dog ? 0.5f : 1.0f;
+        var labels = EnemyLabels.Canvas(world, root.Transform, labelHeight, spec.Dog ? 0.75f : 0.55f);
+        labels.SceneObject.SetActive(false);
+        var outlines = new List<Outline>(7);
+        var parts = new NpcBodyPart[6];
+        foreach (var plan in plans)
+        {
+            bool critical = Array.IndexOf(spec.Critical, plan.Slot) >= 0;
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, spec.Dog, outlines);
+        }
+        npc.headPart = parts[(int)PartSlot.Head];
+        npc.leftArmPart = parts[(int)PartSlot.LeftArm];
+        npc.rightArmPart = parts[(int)PartSlot.RightArm];
+        npc.leftLegPart = parts[(int)PartSlot.LeftLeg];
+        npc.rightLegPart = parts[(int)PartSlot.RightLeg];
+        npc.bodyPart = parts[(int)PartSlot.Body];
+        npc.uis = [labels.SceneObject];
+
+        if (spec.Dog)
+        {
+            SceneKit.Solid(world, "Tail", root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
+                SceneKit.Shade(kind.Color, 0.8f));
+            SceneKit.Box(root, new Vector3(0.5f, 0.95f, 1.1f), new Vector3(0f, 0.47f, 0.05f));
+            npc.shootParticle = SceneKit.Effect(world, "Bark", root.Transform, new Vector3(0f, 0.72f, 0.66f), ParticleKind.Burst, Color.White);
+            npc.dogMove = dogPath;
+        }
+        else
+        {
+            SceneKit.Box(root, new Vector3(0.95f, 1.95f, 0.5f), new Vector3(0f, 0.97f, 0f));
+            Gun(world, root.Transform, npc);
+        }
+
+        Hud(world, root.Transform, npc, kind, spec.Dog ? 1.1f : 2.0f);
+        StepEffects(world, root.Transform, npc, spec.Dog);
+        if (spec.Shield) Shield(world, root.Transform, npc, outlines);
+        npc.outlines = outlines.ToArray();
+        return npc;
+    }
+
+    private static PartPlan[] PersonParts(Color uniform)
+    {
+        var trousers = SceneKit.Shade(uniform, 0.7f);
+        return
+        [
+            new(PartSlot.Body, "Body", BodyPartType.BODY, PrimitiveShape.Box, new(0f, 1.05f, 0f), new(0.5f, 0.62f, 0.28f), uniform, new(0.62f, 1.42f)),
+            new(PartSlot.Head, "Head", BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 1.58f, 0f), new(0.34f, 0.34f, 0.34f), Skin, new(-0.45f, 1.66f)),
+            new(PartSlot.LeftArm, "ArmL", BodyPartType.ARMS, PrimitiveShape.Box, new(-0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(-0.74f, 1.1f)),
+            new(PartSlot.RightArm, "ArmR", BodyPartType.ARMS, PrimitiveShape.Box, new(0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(0.74f, 1.05f)),
+            new(PartSlot.LeftLeg, "LegL", BodyPartType.LEGS, PrimitiveShape.Box, new(-0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(-0.5f, 0.35f)),
+            new(PartSlot.RightLeg, "LegR", BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(0.5f, 0.35f)),
+        ];
+    }
+
+    private static PartPlan[] DogParts(Color fur)
+    {
+        var legs = SceneKit.Shade(fur, 0.8f);
+        return
+        [
+            new(PartSlot.Body, "Body", BodyPartType.BODY, PrimitiveShape.Box, new(0f, 0.5f, 0f), new(0.34f, 0.3f, 0.78f), fur, new(0.5f, 0.62f)),
+            new(PartSlot.Head, "Head", BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 0.72f, 0.48f), new(0.3f, 0.28f, 0.34f), fur, new(-0.42f, 0.9f)),
+            new(PartSlot.LeftArm, "LegFL", BodyPartType.ARMS, PrimitiveShape.Box, new(-0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.2f)),
+            new(PartSlot.RightArm, "LegFR", BodyPartType.ARMS, PrimitiveShape.Box, new(0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.2f)),
+            new(PartSlot.LeftLeg, "LegBL", BodyPartType.LEGS, PrimitiveShape.Box, new(-0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.02f)),
+            new(PartSlot.RightLeg, "LegBR", BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.02f)),
+        ];
+    }
+
+    private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, bool dog, List<Outline> outlines)
+    {
+        var obj = SceneKit.Node(world, plan.Name, root, plan.Position, Layers.Npc);
+        SceneKit.Mesh(obj, plan.Shape, plan.Size, plan.Color);
+        SceneKit.Box(obj, plan.Size);
+        var outline = obj.AddComponent<Outline>(o =>
+        {
+            o.OutlineColor = Color.Green;
+            o.Enabled = false;
+        });
+        outlines.Add(outline);
+        var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, Vector3.Zero);
+        var blood = SceneKit.Effect(world, "Blood", obj.Transform, Vector3.Zero, ParticleKind.Blood);
+        // A dog loses a fixed 100 per hit, whatever the part: its labels say so instead of a range.
+        var label = EnemyLabels.Add(world, labels, plan.Name, plan.Label.X, plan.Label.Y, dog ? "-100" : null);
+        return obj.AddComponent<NpcBodyPart>(p =>
+        {
+            p.npc = npc;
+            p.killPart = critical;
+            p.bodyPartType = plan.Type;
+            p.outline = outline;
+            p.ShootPos = shootPos.Transform;
+            p.bloodEffect = blood;
+            p.healthText = label.Text;
+            p.selectCanvasObj = label.Select;
+            p.noselectCanvasObj = label.NotSelect;
+            p.criticalCanvasObj = label.Critical;
+        });
+    }
+
+    private static void Gun(World world, Transform root, Npc npc)
+    {
+        // The rest pose (hip, muzzle down) is where the gun starts; the step poses are empty markers.
+        var gun = SceneKit.Node(world, "EnemyGun", root, new Vector3(0.3f, 0.85f, 0.18f), new Vector3(70f, 0f, 0f));
+        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.55f), GunMetal);
+        npc.gunTrans = gun.Transform;
+        npc.shootParticle = SceneKit.Effect(world, "Muzzle", gun.Transform, new Vector3(0f, 0.02f, 0.3f), ParticleKind.Muzzle);
+        npc.gunStep2 = SceneKit.Node(world, "GunStep2", root, new Vector3(0.26f, 1.12f, 0.3f), new Vector3(30f, 0f, 0f)).Transform;
+        npc.gunShootPos = SceneKit.Node(world, "GunAim", root, new Vector3(0.22f, 1.32f, 0.38f), Vector3.Zero).Transform;
+    }
+
+    /// <summary>Health bar and the row of step indicators above the enemy.</summary>
+    private static void Hud(World world, Transform root, Npc npc, EnemyKindSpec kind, float height)
+    {
+        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f);
+        var bar = UiKit.Rect(world, canvas.Transform, "HealthBar", UiKit.Center, new Vector2(0, -12), new Vector2(200, 36));
+        // A dog's bar stays as the scene has it; an ordinary enemy's is shown at creation unless its shield is up.
+        npc.healthBar = bar.AddComponent<CanvasGroup>(g => g.Alpha = npc.isDog ? 1f : 0f);
+        UiKit.Image(bar, "rounded", new Color(0f, 0f, 0f, 0.6f));
+        var fill = UiKit.Rect(world, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(190, 26));
+        npc.healthImage = UiKit.Image(fill, "", new Color(0.85f, 0.15f, 0.12f), fill: FillMethod.Horizontal);
+        npc.healthText = UiKit.Label(world, bar.Transform, "Health", UiKit.Center, Vector2.Zero, new Vector2(200, 36), "", 28f);
+        npc.healthText.SetText("{0}hp", npc.isDog ? npc.dogHealth : kind.Health);
+
+        var row = UiKit.Rect(world, canvas.Transform, "Steps", UiKit.Center, new Vector2(0, 32), new Vector2(200, 40));
+        var indicators = new SceneObject[4];
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = UiKit.Rect(world, row.Transform, "StepHolder" + (i + 1), UiKit.Center, new Vector2(-66 + i * 44, 0), new Vector2(30, 30));
+            holder.Transform.LocalScale = new Vector3(1.2f);
+            UiKit.Image(holder, "circle", StepColors[i].WithAlpha(0.3f));
+            var on = UiKit.Rect(world, holder.Transform, "Step" + (i + 1), UiKit.Center, Vector2.Zero, new Vector2(30, 30));
+            UiKit.Image(on, "circle", StepColors[i]);
+            on.SetActive(false);
+            indicators[i] = on;
+        }
+        var wait = UiKit.Rect(world, row.Transform, "Wait", UiKit.Center, new Vector2(66, 0), new Vector2(30, 30));
+        wait.Transform.LocalScale = new Vector3(1.2f);
+        UiKit.Image(wait, "circle", StepColors[3]);
+        wait.SetActive(false);
+        indicators[3] = wait;
+        npc.stepActives = indicators;
+        npc.waitActive = wait;
+        if (npc.isDog) row.SetActive(false);
+    }
+
+    /// <summary>Coloured discs under the feet, one per step; a dog has no steps and gets bare markers.</summary>
+    private static void StepEffects(World world, Transform root, Npc npc, bool dog)
+    {
+        var effects = new SceneObject[4];
+        string[] names = ["Step1Effect", "Step2Effect", "Step3Effect", "WaitEffect"];
+        for (int i = 0; i < 4; i++)
+        {
+            var obj = SceneKit.Node(world, names[i], root, new Vector3(0f, 0.01f, 0f));
+            if (!dog) SceneKit.Mesh(obj, PrimitiveShape.Cylinder, new Vector3(1.1f, 0.02f, 1.1f), StepColors[i]);
+            obj.SetActive(!dog && i == (int)npc.AttackType);
+            effects[i] = obj;
+        }
+        npc.step1Effect = effects[0];
+        npc.step2Effect = effects[1];
+        npc.step3Effect = effects[2];
+        npc.waitEffect = effects[3];
+    }
+
+    /// <summary>A shield stood in front of the enemy; it swings down about its foot when it falls.</summary>
+    private static void Shield(World world, Transform root, Npc npc, List<Outline> outlines)
+    {
+        var size = new Vector3(0.8f, 1.24f, 0.08f);
+        var obj = SceneKit.Node(world, "Shield", root, new Vector3(0f, 0.2f, 0.45f), Layers.Npc);
+        SceneKit.Box(obj, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        var outline = obj.AddComponent<Outline>(o =>
+        {
+            o.OutlineColor = Color.Green;
+            o.Enabled = false;
+        });
+        outlines.Add(outline);
+        var pivot = SceneKit.Node(world, "Pivot", obj.Transform, Vector3.Zero);
+        SceneKit.Solid(world, "Plate", pivot.Transform, PrimitiveShape.Box, new Vector3(0f, size.Y * 0.5f, 0f), size, Steel);
+        var fallTarget = SceneKit.Node(world, "FallTarget", obj.Transform, new Vector3(0f, 0f, 0.7f));
+        var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, new Vector3(0f, 0.8f, 0.05f));
+        var sparks = SceneKit.Effect(world, "Sparks", obj.Transform, new Vector3(0f, 0.8f, 0.06f), ParticleKind.Sparks);
+
+        var canvas = UiKit.WorldCanvas(world, "ShieldLabel", obj.Transform, new Vector3(0f, size.Y + 0.16f, 0.06f), new Vector2(220, 60), 0.0045f);
+        var notSelect = UiKit.Rect(world, canvas.Transform, "NotSelected", UiKit.Center, Vector2.Zero, new Vector2(200, 50));
+        UiKit.Image(notSelect, "rounded", new Color(0.05f, 0.06f, 0.08f, 0.78f));
+        UiKit.Label(world, notSelect.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(200, 50), "SHIELD", 32f);
+        var select = UiKit.Rect(world, canvas.Transform, "Selected", UiKit.Center, Vector2.Zero, new Vector2(200, 50));
+        UiKit.Image(select, "rounded", new Color(0.95f, 0.45f, 0.1f, 0.95f));
+        UiKit.Label(world, select.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(200, 50), "SHIELD", 32f);
+        select.SetActive(false);
+
+        obj.AddComponent<NpcBodyPart>(p =>
+        {
+            p.npc = npc;
+            p.bodyPartType = BodyPartType.SHEILD;
+            p.outline = outline;
+            p.ShootPos = shootPos.Transform;
+            p.bloodEffect = sparks;
+            p.selectCanvasObj = select;
+            p.noselectCanvasObj = notSelect;
+        });
+        npc.shield = obj.AddComponent<Shield>(s =>
+        {
+            s.Health = 1;
+            s.shieldTrans = pivot.Transform;
+            s.shiledTargetTrans = fallTarget.Transform;
+            s.outline = outline;
+        });
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Markshot.Game.Extras;
+using Markshot.Game.Flow;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// The game's one scene, build index 0, built from the content: the controllers, the main camera
+/// and the light, the interface, the player with its cameras and guns, every level (each level's
+/// objects switched off; the game flow switches on the one it picks), the tutorial and the game
+/// flow controller. Every reload builds it afresh from the same content.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Game";
+
+    /// <summary>Registers the scene with the world's scene manager; load it with <c>LoadImmediately(BuildIndex)</c>.</summary>
+    public static void Register(World world, GameContent content) =>
+        world.Scenes.Register(BuildIndex, Name, w => Build(w, content));
+
+    public static void Build(World world, GameContent content)
+    {
+        world.BeginBuild();
+        try
+        {
+            BuildAll(world, content);
+        }
+        finally
+        {
+            world.EndBuild();
+        }
+    }
+
+    private static void BuildAll(World world, GameContent content)
+    {
+        new SceneObject(world, "SaveController").AddComponent<SaveController>();
+        new SceneObject(world, "Haptic").AddComponent<Haptic>();
+        new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
+        new SceneObject(world, "Persistent").AddComponent<Dontsetroy>();
+
+        var sun = new SceneObject(world, "Sun");
+        sun.Transform.Rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = 0.95f;
+            l.Ambient = 0.45f;
+        });
+        var mainCamera = PlayerBuilder.MainCamera(world);
+
+        var ui = InterfaceBuilder.Build(world, content);
+        var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
+
+        var enemyBullet = Templates.EnemyBullet();
+        var levels = new Level[content.Levels.Count];
+        for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
+
+        TutorialBuilder.Build(world, ui, player, levels[0]);
+        new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
+
+        var marker = new SceneObject(world, "AimMarker");
+        var gameObj = new SceneObject(world, "GameManager");
+        var game = gameObj.AddComponent<GameManagerCon>();
+        game.levels = levels;
+        game.Player = player.Player;
+        game.bulletCanvas = Templates.BulletIcon();
+        game.bulletCanvasStartTrans = ui.Ui.bulletText.Transform.Parent!;
+        game.bulletCounterCanvasTrans = ui.Ui.bulletText.Transform;
+        game.virtualCamera1 = player.WalkCamera;
+        game.virtualCameraTargetLook = player.AimCamera;
+        game.mainCamera = mainCamera;
+        game.shootCamera = player.ShootCamera;
+        game.loookAtDamage = marker.Transform;
+        game.newGunCoin = [.. content.Economy.NewGunCoin];
+        player.Player.gameManager = game;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Weapon;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// Builds one held gun under the player: body, slide (the recoil part), handle, the arms holding it
+/// (named for the renderer's gun poses), one model part per attachment level (level 0 shown), a
+/// muzzle effect at the end of each silencer level, the shell effect, the upgrade-view camera and
+/// the gun's upgrade panel. The gun starts switched off; the player shows the one in use.
+/// </summary>
+internal static class GunBuilder
+{
+    /// <summary>Where the gun is held, in the player's space, and its resting pitch.</summary>
+    public static readonly Vector3 HoldPosition = new(0.13f, -0.15f, 0.42f);
+    public const float RestPitch = -3f;
+
+    private static readonly Color Sleeve = new(0.22f, 0.27f, 0.2f);
+    private static readonly Color Glove = new(0.12f, 0.12f, 0.13f);
+
+    public sealed record Built(Gun Gun, GunPanelBuilder.Panel Panel);
+
+    public static Built Build(World world, Transform player, int index, GunSpec spec, SceneObject cameraRig, Transform panelLayer)
+    {
+        var root = SceneKit.Node(world, $"Gun{index} {spec.Name}", player, HoldPosition, new Vector3(RestPitch, 0f, 0f));
+        var anim = root.AddComponent<Animator>(a => a.Controller = "Gun");
+        var gun = root.AddComponent<Gun>();
+        var m = spec.Model;
+        var body = m.BodySize;
+
+        SceneKit.Solid(world, "Frame", root.Transform, PrimitiveShape.Box, Vector3.Zero, body, m.Body);
+        SceneKit.Solid(world, "Handle", root.Transform, PrimitiveShape.Box, new Vector3(0f, -body.Y * 0.5f - 0.045f, -body.Z * 0.3f),
+            new Vector3(body.X * 0.9f, 0.1f, 0.055f), SceneKit.Shade(m.Body, 0.8f)).Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
+        // The slide rests at the kick position's height, level with the body.
+        var slide = SceneKit.Solid(world, "Slide", root.Transform, PrimitiveShape.Box, new Vector3(spec.GunUpShootPos.X, spec.GunUpShootPos.Y, 0f),
+            new Vector3(body.X * 0.92f, 0.024f, body.Z * 0.85f), SceneKit.Shade(m.Body, 1.35f));
+        Arms(world, root.Transform, body);
+
+        var slicerObjs = new SceneObject[m.Slicer.Length];
+        var effects = new ParticleEffect[m.Slicer.Length];
+        for (int i = 0; i < m.Slicer.Length; i++)
+        {
+            var part = m.Slicer[i];
+            float z = body.Z * 0.5f + part.Size.Z * 0.5f;
+            slicerObjs[i] = Part(world, root.Transform, "Silencer" + i, new Vector3(0f, 0.01f, z), part, i);
+            effects[i] = SceneKit.Effect(world, "Muzzle" + i, root.Transform, new Vector3(0f, 0.01f, body.Z * 0.5f + part.Size.Z + 0.01f),
+                ParticleKind.Muzzle);
+        }
+        var scopeObjs = new SceneObject[m.Scope.Length];
+        for (int i = 0; i < m.Scope.Length; i++)
+        {
+            var part = m.Scope[i];
+            scopeObjs[i] = Part(world, root.Transform, "Scope" + i, new Vector3(0f, spec.GunUpShootPos.Y + 0.012f + part.Size.Y * 0.5f, 0.02f), part, i);
+        }
+        var magazineObjs = new SceneObject[m.Magazine.Length];
+        for (int i = 0; i < m.Magazine.Length; i++)
+        {
+            var part = m.Magazine[i];
+            magazineObjs[i] = Part(world, root.Transform, "Magazine" + i, new Vector3(0f, -body.Y * 0.5f - part.Size.Y * 0.5f, body.Z * 0.05f), part, i);
+        }
+        var gripObjs = new SceneObject[m.Grip.Length];
+        for (int i = 0; i < m.Grip.Length; i++)
+        {
+            var part = m.Grip[i];
+            gripObjs[i] = Part(world, root.Transform, "Grip" + i, new Vector3(0f, -body.Y * 0.5f - part.Size.Y * 0.5f, body.Z * 0.32f), part, i);
+        }
+        var shells = SceneKit.Effect(world, "Shells", root.Transform, new Vector3(body.X * 0.5f, spec.GunUpShootPos.Y, 0f), ParticleKind.Sparks,
+            new Color(0.85f, 0.65f, 0.25f), new Vector3(-30f, 90f, 0f));
+
+        var upgradeCam = UpgradeCamera(world, player, index, spec);
+        var panel = GunPanelBuilder.Build(world, panelLayer, spec, gun);
+
+        gun.isMultipleShot = spec.IsMultipleShot;
+        gun.gunLevel = spec.GunLevel;
+        gun.gunPart = spec.GunPart;
+        gun.anim = anim;
+        gun.shootEffect = effects;
+        gun.sheels = shells;
+        gun.gunUp = slide.Transform;
+        gun.gunUpShootPos = spec.GunUpShootPos;
+        gun.upgradePanel = panel.Group;
+        gun.slicerObjs = slicerObjs;
+        gun.scopeObjs = scopeObjs;
+        gun.magaazineObj = magazineObjs;
+        gun.gripObj = gripObjs;
+        gun.slicerGold = (int[])spec.SlicerGold.Clone();
+        gun.scopeGold = (int[])spec.ScopeGold.Clone();
+        gun.magaazineGold = (int[])spec.MagazineGold.Clone();
+        gun.gripGold = (int[])spec.GripGold.Clone();
+        gun.slicerGoldText = panel.Slicer.Price;
+        gun.scopeGoldText = panel.Scope.Price;
+        gun.magaazineGoldText = panel.Magazine.Price;
+        gun.gripGoldText = panel.Grip.Price;
+        gun.slicerUpgradeImage = panel.Slicer.Pips;
+        gun.scopeUpgradeImage = panel.Scope.Pips;
+        gun.magaazineUpgradeImage = panel.Magazine.Pips;
+        gun.gripUpgradeImage = panel.Grip.Pips;
+        gun.cam = cameraRig;
+        gun.gunUpgradeCam = upgradeCam;
+        gun.bulletCounts = (int[])spec.BulletCounts.Clone();
+        gun.minDamage = (int[])spec.MinDamage.Clone();
+        gun.maxDamage = (int[])spec.MaxDamage.Clone();
+        gun.maxDamageRate = (int[])spec.MaxDamageRate.Clone();
+        gun.bulletRate = spec.BulletRate;
+        gun.goldSpeed = spec.GoldSpeed;
+        Section(panel.Slicer, out gun.slicerSlider, out gun.slicerText, out gun.slicerObj, out gun.slicerTitle, out gun.slicerGoldTrans);
+        Section(panel.Scope, out gun.scopeSlider, out gun.scopeText, out gun.scopeObj, out gun.scopeTitle, out gun.scopeGoldTrans);
+        Section(panel.Magazine, out gun.magazineSlider, out gun.magazineText, out gun.magazineObj, out gun.magaazineTitle, out gun.magaazineGoldTrans);
+        Section(panel.Grip, out gun.gripSlider, out gun.gripText, out gun.grip, out gun.gripTitle, out gun.gripGoldTrans);
+        gun.fullRate = (float[])spec.FullRate.Clone();
+
+        root.SetActive(false);
+        return new Built(gun, panel);
+    }
+
+    private static void Section(GunPanelBuilder.Section s, out UiImage slider, out TextLabel text, out SceneObject held, out SceneObject title, out Transform coin)
+    {
+        slider = s.Slider;
+        text = s.Percent;
+        held = s.Held;
+        title = s.Title;
+        coin = s.CoinTarget;
+    }
+
+    private static SceneObject Part(World world, Transform gun, string name, Vector3 position, PartModelSpec part, int level)
+    {
+        var obj = SceneKit.Solid(world, name, gun, PrimitiveShape.Box, position, part.Size, part.Color);
+        obj.SetActive(level == 0);
+        return obj;
+    }
+
+    /// <summary>Sleeves and gloves reaching from below the view to the handle and the barrel.</summary>
+    private static void Arms(World world, Transform gun, Vector3 body)
+    {
+        var right = SceneKit.Node(world, "ArmR", gun, new Vector3(0.03f, -body.Y * 0.5f - 0.09f, -body.Z * 0.3f - 0.2f), new Vector3(-25f, -8f, 0f));
+        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.08f, 0.08f, 0.36f), Sleeve);
+        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.07f, 0.07f, 0.08f), Glove, new Vector3(0f, 0f, 0.2f));
+        var left = SceneKit.Node(world, "ArmL", gun, new Vector3(-0.1f, -body.Y * 0.5f - 0.07f, -0.05f), new Vector3(-15f, 35f, 0f));
+        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.08f, 0.08f, 0.34f), Sleeve);
+        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.07f, 0.07f, 0.08f), Glove, new Vector3(0f, 0f, 0.19f));
+    }
+
+    /// <summary>
+    /// The upgrade view: behind and above the held gun, far enough for the whole gun (its longest
+    /// silencer included) to fill most of the portrait width, tilted so the gun sits in the upper
+    /// half of the screen above the upgrade panel.
+    /// </summary>
+    private static SceneObject UpgradeCamera(World world, Transform player, int index, GunSpec spec)
+    {
+        float length = spec.Model.BodySize.Z;
+        for (int i = 0; i < spec.Model.Slicer.Length; i++) length = MathF.Max(length, spec.Model.BodySize.Z + spec.Model.Slicer[i].Size.Z);
+        float distance = MathF.Max(0.7f, length / 0.3f);
+        var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
+        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(17f, 0f, 0f));
+        cam.AddComponent<VirtualCamera>(v =>
+        {
+            v.FieldOfView = 40f;
+            v.Priority = 10;
+        });
+        cam.SetActive(false);
+        return cam;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Weapon;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// Builds a gun's upgrade panel: a faded-out panel over the lower half of the screen with one
+/// section per attachment (title and held display, a level bar of pips, the price with the coin the
+/// paid gold flies to, the payment bar and percentage, and the hold button that pays).
+/// </summary>
+internal static class GunPanelBuilder
+{
+    public const float Height = 900f;
+    public static readonly Vector2 PanelPosition = new(0, 40 + Height / 2);
+    private const float SectionHeight = 180f;
+    private static readonly string[] Titles = ["SILENCER", "SCOPE", "MAGAZINE", "GRIP"];
+
+    /// <summary>One section's pieces, in the order the gun's fields want them.</summary>
+    public sealed record Section(SceneObject Row, UiImage Slider, TextLabel Percent, SceneObject Held, SceneObject Title,
+        Transform CoinTarget, TextLabel Price, UiImage[] Pips, Button Hold);
+
+    public sealed record Panel(CanvasGroup Group, Section Slicer, Section Scope, Section Magazine, Section Grip);
+
+    public static Panel Build(World world, Transform layer, GunSpec spec, Gun gun)
+    {
+        var obj = UiKit.Rect(world, layer, "UpgradePanel " + spec.Name, UiKit.Bottom, PanelPosition, new Vector2(1020, Height));
+        var group = obj.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
+        UiKit.Image(obj, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Label(world, obj.Transform, "Title", UiKit.Top, new Vector2(0, -50), new Vector2(900, 80), spec.Name.ToUpperInvariant(), 60f, UiKit.Gold);
+
+        var slicer = Build(world, obj.Transform, 0, spec.SlicerGold.Length);
+        var scope = Build(world, obj.Transform, 1, spec.ScopeGold.Length);
+        var magazine = Build(world, obj.Transform, 2, spec.MagazineGold.Length);
+        var grip = Build(world, obj.Transform, 3, spec.GripGold.Length);
+        // A gun without a grip keeps the section's pieces for its fields but never shows them.
+        if (spec.GunPart < 4) grip.Row.SetActive(false);
+
+        Bind(slicer.Hold, gun.SlicerDownButton, gun.SlicerUpButton);
+        Bind(scope.Hold, gun.ScopeDownButton, gun.ScopeUpButton);
+        Bind(magazine.Hold, gun.MagaazineeDownButton, gun.MagaazineUpButton);
+        Bind(grip.Hold, gun.GripDownButton, gun.GripUpButton);
+        obj.SetActive(false);
+        return new Panel(group, slicer, scope, magazine, grip);
+    }
+
+    private static void Bind(Button hold, Action down, Action up)
+    {
+        hold.OnPress.Add(down);
+        hold.OnRelease.Add(up);
+    }
+
+    private static Section Build(World world, Transform panel, int index, int levels)
+    {
+        // Rows hang from the panel's top edge, under its title.
+        var row = UiKit.Rect(world, panel, Titles[index][..1] + Titles[index][1..].ToLowerInvariant(), UiKit.Top,
+            new Vector2(0, -190 - index * SectionHeight), new Vector2(980, SectionHeight - 12));
+        UiKit.Image(row, "rounded", new Color(1f, 1f, 1f, 0.06f));
+
+        var title = UiKit.Label(world, row.Transform, "Title", UiKit.Center, new Vector2(-250, 40), new Vector2(420, 64), Titles[index], 46f,
+            alignment: TextAlignment.Left).SceneObject;
+        var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-250, 40), new Vector2(420, 64), "UPGRADING...", 46f,
+            UiKit.Gold, TextAlignment.Left).SceneObject;
+        held.SetActive(false);
+
+        // Pip i is a bar from the left up to level i, so that any pip switched on shows the levels reached.
+        var pips = new UiImage[levels];
+        const float pipWidth = 46f, pipGap = 6f;
+        var slots = UiKit.Rect(world, row.Transform, "Pips", UiKit.Center, new Vector2(-250, -10), new Vector2(420, 22));
+        for (int i = 0; i < levels; i++)
+            UiKit.ImageRect(world, slots.Transform, "Slot" + i, new Vector2(0f, 0.5f),
+                new Vector2(i * (pipWidth + pipGap) + pipWidth / 2, 0), new Vector2(pipWidth, 18), "rounded", UiKit.Dim);
+        for (int i = 0; i < levels; i++)
+        {
+            float width = (i + 1) * pipWidth + i * pipGap;
+            var pip = UiKit.ImageRect(world, slots.Transform, "Pip" + i, new Vector2(0f, 0.5f), new Vector2(width / 2, 0), new Vector2(width, 18),
+                "rounded", UiKit.Gold);
+            pip.Enabled = i == 0;
+            pips[i] = pip;
+        }
+
+        var coin = UiKit.ImageRect(world, row.Transform, "Coin", UiKit.Center, new Vector2(90, 40), new Vector2(56, 56), "coin", Color.White);
+        var price = UiKit.Label(world, row.Transform, "Price", UiKit.Center, new Vector2(200, 40), new Vector2(170, 64), "0", 44f, UiKit.Gold,
+            TextAlignment.Left);
+
+        UiKit.ImageRect(world, row.Transform, "SliderBack", UiKit.Center, new Vector2(30, -40), new Vector2(300, 24), "rounded", new Color(0f, 0f, 0f, 0.5f));
+        var fill = UiKit.Rect(world, row.Transform, "Slider", UiKit.Center, new Vector2(30, -40), new Vector2(292, 16));
+        var slider = UiKit.Image(fill, "", UiKit.Go, fill: FillMethod.Horizontal);
+        slider.FillAmount = 0f;
+        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(230, -40), new Vector2(110, 44), "%0", 34f);
+
+        var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(390, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
+        return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold);
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.UI;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// Builds the screen-space interface on a 1080 × 1920 portrait canvas and fills every field of the
+/// <see cref="UIController"/>: counters along the top, the level label top centre, the health pips
+/// and the ammunition counter under them, the cursor in the centre, the joystick and the buttons
+/// along the bottom; the start, finish and game-over panels; the gun settings screen's health
+/// purchase, buy-next-gun and close controls. Every button calls the operation named after it.
+/// </summary>
+internal static class InterfaceBuilder
+{
+    public sealed class Built
+    {
+        public UIController Ui = null!;
+        public Transform Root = null!;
+        public Transform SettingsLayer = null!;
+        public Transform TutorialLayer = null!;
+        public Button DiscoverButton = null!;
+        public Button CloseButton = null!;
+        public SceneObject ShootButtonObj = null!;
+        public SceneObject HealthPanelObj = null!;
+        public RectTransform CounterCoin = null!;
+    }
+
+    public static Built Build(World world, GameContent content)
+    {
+        var built = new Built();
+        var canvasObj = new SceneObject(world, "Interface") { Layer = Layers.UI };
+        canvasObj.AddComponent<Canvas>(c => c.ReferenceResolution = Canvas.DefaultReferenceResolution);
+        var ui = canvasObj.AddComponent<UIController>();
+        built.Ui = ui;
+
+        // Everything sits inside the safe area, so notches and rounded corners hide nothing.
+        var root = UiKit.Stretch(world, canvasObj.Transform, "SafeArea");
+        root.AddComponent<SafeAreaDetection>();
+        built.Root = root.Transform;
+
+        var active = UiKit.Stretch(world, root.Transform, "GameActivePanel");
+        var start = UiKit.Stretch(world, root.Transform, "GameStartPanel");
+        var settings = UiKit.Stretch(world, root.Transform, "GunSettings");
+        var finish = UiKit.Stretch(world, root.Transform, "FinishPanel");
+        var over = UiKit.Stretch(world, root.Transform, "GameOverPanel");
+        var tutorial = UiKit.Stretch(world, root.Transform, "Tutorial");
+        var coins = UiKit.Stretch(world, root.Transform, "FlyingCoins");
+        built.SettingsLayer = settings.Transform;
+        built.TutorialLayer = tutorial.Transform;
+
+        ui.gameActivePanel = active;
+        ui.gameStartPanel = start;
+        ui.finishPanel = finish;
+        ui.gameOverPanel = over;
+        ui.GoldStartParent = coins.Transform;
+
+        TopBar(world, active.Transform, ui, built);
+        Aiming(world, active.Transform, ui, built);
+        StartPanel(world, start.Transform, ui);
+        SettingsControls(world, settings.Transform, ui, built, content);
+        ResultPanels(world, finish.Transform, over.Transform, ui);
+        finish.SetActive(false);
+        over.SetActive(false);
+
+        ui.hapticSprite = ["haptic_on", "haptic_off"];
+        ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
+        ui.panels = [ui.bulletText.Transform.Parent!.SceneObject, ui.discoverObj, ui.cursor, ui.variableJoystick.SceneObject];
+        ui.goldCoinTemplate = Templates.Coin(built.CounterCoin);
+        return built;
+    }
+
+    private static void TopBar(World world, Transform active, UIController ui, Built built)
+    {
+        var coin = UiKit.ImageRect(world, active, "GoldIcon", UiKit.TopLeft, new Vector2(85, -90), new Vector2(96, 96), "coin", Color.White);
+        ui.goldStartTrans = coin.Transform;
+        built.CounterCoin = coin.SceneObject.GetComponent<RectTransform>()!;
+        ui.goldText = UiKit.Label(world, active, "Gold", UiKit.TopLeft, new Vector2(255, -90), new Vector2(220, 96), "0", 62f, UiKit.Gold, TextAlignment.Left);
+        ui.levelText = UiKit.Label(world, active, "Level", UiKit.Top, new Vector2(0, -90), new Vector2(360, 96), "Stage 1", 64f);
+        UiKit.ImageRect(world, active, "SkullIcon", UiKit.TopRight, new Vector2(-290, -90), new Vector2(96, 96), "skull", Color.White);
+        ui.skullText = UiKit.Label(world, active, "Skulls", UiKit.TopRight, new Vector2(-135, -90), new Vector2(200, 96), "0", 62f,
+            alignment: TextAlignment.Left);
+
+        // Health pips: the group is hidden while aiming; the pips are laid out in rows of seven.
+        var health = UiKit.Rect(world, active, "HealthObjs", UiKit.TopLeft, new Vector2(40, -180), new Vector2(580, 160), UiKit.TopLeft);
+        var pips = UiKit.Rect(world, health.Transform, "HealthPips", UiKit.TopLeft, Vector2.Zero, new Vector2(580, 160), UiKit.TopLeft);
+        pips.AddComponent<RowLayout>(r =>
+        {
+            r.PerRow = 7;
+            r.Spacing = 8f;
+        });
+        ui.healthObjs = health;
+        ui.healthUiTrans = pips.Transform;
+
+        // Ammunition: one icon per mark left, then the "BulletsCounter" label, always last.
+        var ammo = UiKit.Rect(world, active, "Ammo", UiKit.TopRight, new Vector2(-40, -180), new Vector2(430, 90), new Vector2(1f, 1f));
+        ammo.AddComponent<RowLayout>(r => r.Spacing = 6f);
+        ui.bulletText = UiKit.Label(world, ammo.Transform, "BulletsCounter", UiKit.TopLeft, Vector2.Zero, new Vector2(140, 80), "0", 56f,
+            alignment: TextAlignment.Left);
+
+        var gunButton = UiKit.Button(world, active, "GunSettingsButton", UiKit.TopRight, new Vector2(-110, -340), new Vector2(170, 120), "GUN",
+            new Color(0.75f, 0.55f, 0.15f), fontSize: 46f);
+        gunButton.OnClick.Add(ui.GunSettingsButton);
+        gunButton.SceneObject.SetActive(false);
+        ui.gunUpgradeButton = gunButton.SceneObject;
+    }
+
+    private static void Aiming(World world, Transform active, UIController ui, Built built)
+    {
+        // Cursor: the base ring with the hold-to-mark ring and the marked check over it.
+        var cursor = UiKit.Rect(world, active, "Cursor", UiKit.Center, Vector2.Zero, new Vector2(160, 160));
+        ui.cursor = cursor;
+        var baseObj = UiKit.Rect(world, cursor.Transform, "CursorBase", UiKit.Center, Vector2.Zero, new Vector2(120, 120));
+        ui.cursorImage = UiKit.Image(baseObj, "ring", new Color(1f, 1f, 1f, 0.8f));
+        var load = UiKit.Rect(world, baseObj.Transform, "CursorLoad", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
+        ui.cursorLoadImage = UiKit.Image(load, "ring", new Color(1f, 0.45f, 0.15f), fill: FillMethod.Radial360);
+        ui.cursorLoadImage.FillOrigin = 2;
+        ui.cursorLoadImage.FillAmount = 0f;
+        var complete = UiKit.Rect(world, baseObj.Transform, "CursorComplete", UiKit.Center, Vector2.Zero, new Vector2(90, 90));
+        ui.cursorCompleteImage = UiKit.Image(complete, "check", new Color(0.35f, 1f, 0.4f));
+        ui.cursorCompleteImage.Enabled = false;
+        baseObj.SetActive(false);
+        var shootCursor = UiKit.Rect(world, active, "CursorShoot", UiKit.Center, Vector2.Zero, new Vector2(180, 180));
+        UiKit.Image(shootCursor, "ring", UiKit.Danger);
+        UiKit.ImageRect(world, shootCursor.Transform, "Dot", UiKit.Center, Vector2.Zero, new Vector2(22, 22), "circle", UiKit.Danger);
+        shootCursor.SetActive(false);
+        ui.cursorShoot = shootCursor;
+
+        var stick = UiKit.Rect(world, active, "Joystick", UiKit.BottomLeft, new Vector2(300, 360), new Vector2(420, 420));
+        var background = UiKit.Rect(world, stick.Transform, "Background", UiKit.Center, Vector2.Zero, new Vector2(420, 420));
+        UiKit.Image(background, "ring", new Color(1f, 1f, 1f, 0.45f), raycast: true);
+        var handle = UiKit.Rect(world, background.Transform, "Handle", UiKit.Center, Vector2.Zero, new Vector2(170, 170));
+        UiKit.Image(handle, "circle", new Color(1f, 1f, 1f, 0.85f));
+        ui.variableJoystick = stick.AddComponent<Joystick>(j =>
+        {
+            j.Background = background.GetComponent<RectTransform>();
+            j.Handle = handle.GetComponent<RectTransform>();
+            j.HandleRange = 0.75f;
+            j.DeadZone = 0.05f;
+        });
+
+        var discover = UiKit.Button(world, active, "DiscoverButton", UiKit.Bottom, new Vector2(0, 560), new Vector2(500, 160), "DISCOVER",
+            new Color(0.95f, 0.72f, 0.12f), fontSize: 64f);
+        discover.OnClick.Add(ui.Discover);
+        // The button hides itself once pressed; arrival at the next stop shows it again.
+        var discoverObj = discover.SceneObject;
+        discover.OnClick.Add(() => discoverObj.SetActive(false));
+        discoverObj.SetActive(false);
+        ui.discoverObj = discoverObj;
+        built.DiscoverButton = discover;
+
+        // The shoot-close look sits under the shoot buttons and never takes a touch.
+        var close = UiKit.Rect(world, active, "ShootClose", UiKit.BottomRight, new Vector2(-220, 340), new Vector2(300, 300));
+        ui.shootCloseButton = close.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.BlocksRaycasts = false;
+            g.Interactable = false;
+        });
+        UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
+        UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
+
+        ui.shootButton = ShootControl(world, active, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
+        built.ShootButtonObj = ui.shootButton.SceneObject;
+        var ring = UiKit.Rect(world, active, "ShootBigButtonParticle", UiKit.BottomRight, new Vector2(-240, 360), new Vector2(470, 470));
+        UiKit.Image(ring, "ring", new Color(1f, 0.75f, 0.2f, 0.85f));
+        ring.SetActive(false);
+        ui.shootBigButtonParticle = ring;
+        ui.shootBigButton = ShootControl(world, active, ui, "ShootBigButton", new Vector2(-240, 360), 380f, "FIRE!");
+    }
+
+    private static CanvasGroup ShootControl(World world, Transform parent, UIController ui, string name, Vector2 position, float size, string caption)
+    {
+        var button = UiKit.Button(world, parent, name, UiKit.BottomRight, position, new Vector2(size, size), caption, UiKit.Danger, "circle", size * 0.22f);
+        button.OnClick.Add(ui.ShootStartButton);
+        // Offered by the marking: transparent and inert until then.
+        return button.SceneObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
+    }
+
+    private static void StartPanel(World world, Transform start, UIController ui)
+    {
+        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 470), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
+        UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 340), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
+            new Color(1f, 1f, 1f, 0.85f));
+        var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
+        go.OnClick.Add(ui.GameStartButton);
+
+        var haptic = UiKit.Rect(world, start, "HapticButton", UiKit.TopRight, new Vector2(-100, -480), new Vector2(120, 120));
+        ui.hapticImage = UiKit.Image(haptic, "haptic_on", Color.White, raycast: true);
+        haptic.AddComponent<Button>().OnClick.Add(() => ui.Haptic(false));
+
+        var sound = UiKit.Button(world, start, "SoundButton", UiKit.TopRight, new Vector2(-310, -480), new Vector2(260, 110), "", UiKit.Ink, fontSize: 40f);
+        var caption = UiKit.Label(world, sound.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(260, 110), "SOUND ON", 40f);
+        var toggle = sound.SceneObject.AddComponent<SoundToggle>(t => t.caption = caption);
+        sound.OnClick.Add(toggle.Toggle);
+    }
+
+    private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
+    {
+        var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Top, new Vector2(0, -340), new Vector2(660, 150));
+        ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
+        UiKit.Image(panel, "rounded", UiKit.Ink, raycast: true);
+        UiKit.ImageRect(world, panel.Transform, "Heart", UiKit.Center, new Vector2(-265, 0), new Vector2(90, 90), "heart", Color.White);
+        UiKit.Label(world, panel.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(220, 80), "+1 HP", 54f);
+        UiKit.ImageRect(world, panel.Transform, "SkullIcon", UiKit.Center, new Vector2(30, 0), new Vector2(70, 70), "skull", Color.White);
+        ui.upgradeScrollText = UiKit.Label(world, panel.Transform, "Price", UiKit.Center, new Vector2(115, 0), new Vector2(110, 80), "0", 50f,
+            alignment: TextAlignment.Left);
+        var buy = UiKit.Button(world, panel.Transform, "PlayerHealthUpgrade", UiKit.Center, new Vector2(245, 0), new Vector2(150, 110), "BUY", UiKit.Go,
+            fontSize: 46f);
+        buy.OnClick.Add(ui.PlayerHealthUpgrade);
+        built.HealthPanelObj = panel;
+
+        var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, new Vector2(-70, 1010), new Vector2(600, 130), "", UiKit.Calm);
+        UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
+        UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
+        ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
+            content.Economy.NewGunCoin[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 50f, UiKit.Gold, TextAlignment.Left);
+        newGun.OnClick.Add(ui.UpgradeGunButton);
+        newGun.SceneObject.SetActive(false);
+        ui.openUpgradeButton = newGun.SceneObject;
+
+        var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, 1010), new Vector2(170, 130), "DONE",
+            UiKit.Go, fontSize: 46f);
+        close.OnClick.Add(ui.GunSettingsButton);
+        // Shown for the screen's first automatic opening; it hides itself once used, and the gun
+        // settings button toggles the screen from then on.
+        var closeObj = close.SceneObject;
+        close.OnClick.Add(() => closeObj.SetActive(false));
+        closeObj.SetActive(false);
+        ui.gunSettingsButtonClose = closeObj;
+        built.CloseButton = close;
+    }
+
+    private static void ResultPanels(World world, Transform finish, Transform over, UIController ui)
+    {
+        var won = Card(world, finish, "STAGE CLEAR", UiKit.Gold);
+        ui.chapterText = UiKit.Label(world, won, "Chapter", UiKit.Top, new Vector2(0, -220), new Vector2(760, 80), "Chapeter 1 - 1", 52f);
+        var kills = new List<TextLabel>(2);
+        var gold = new List<TextLabel>(2);
+        var skulls = new List<TextLabel>(2);
+        Results(world, won, kills, gold, skulls);
+        var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
+        ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
+        next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
+
+        var lost = Card(world, over, "YOU DIED", UiKit.Danger);
+        Results(world, lost, kills, gold, skulls);
+        var retry = UiKit.Button(world, lost, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "RETRY", UiKit.Danger);
+        retry.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
+
+        ui.totalKillText = kills;
+        ui.totalGoldText = gold;
+        ui.earnedSkullText = skulls;
+    }
+
+    private static Transform Card(World world, Transform panel, string title, Color color)
+    {
+        // A dim backdrop that takes every touch, and the card on it.
+        var dim = UiKit.Stretch(world, panel, "Backdrop");
+        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var card = UiKit.Rect(world, panel, "Card", UiKit.Center, new Vector2(0, 60), new Vector2(880, 1040));
+        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Label(world, card.Transform, "Title", UiKit.Top, new Vector2(0, -110), new Vector2(820, 130), title, 100f, color);
+        return card.Transform;
+    }
+
+    private static void Results(World world, Transform card, List<TextLabel> kills, List<TextLabel> gold, List<TextLabel> skulls)
+    {
+        UiKit.ImageRect(world, card, "KillIcon", UiKit.Center, new Vector2(-250, 170), new Vector2(80, 80), "ring", UiKit.Danger);
+        kills.Add(UiKit.Label(world, card, "Kills", UiKit.Center, new Vector2(60, 170), new Vector2(560, 90), "Kill 0 enemies", 54f,
+            alignment: TextAlignment.Left));
+        UiKit.ImageRect(world, card, "CoinIcon", UiKit.Center, new Vector2(-250, 40), new Vector2(80, 80), "coin", Color.White);
+        gold.Add(UiKit.Label(world, card, "Gold", UiKit.Center, new Vector2(60, 40), new Vector2(560, 90), "Earned 0", 54f, UiKit.Gold,
+            TextAlignment.Left));
+        UiKit.ImageRect(world, card, "SkullIcon", UiKit.Center, new Vector2(-250, -90), new Vector2(80, 80), "skull", Color.White);
+        skulls.Add(UiKit.Label(world, card, "Skulls", UiKit.Center, new Vector2(60, -90), new Vector2(560, 90), "Earned 0", 54f,
+            alignment: TextAlignment.Left));
+    }
+}

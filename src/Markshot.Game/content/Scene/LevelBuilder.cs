@@ -1,0 +1,77 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Markshot.Game.Flow;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>
+/// Builds one level: its surroundings (<see cref="Level.Map"/>: ground, walls on the wall layer,
+/// props) and its contents (<see cref="Level.Obj"/>: the route, discovery and start points and the
+/// enemies). Both start switched off; the game flow switches on the level it picks.
+/// </summary>
+internal static class LevelBuilder
+{
+    private const float GroundSize = 70f;
+
+    public static Level Build(World world, int index, LevelSpec spec, GameContent content, Prefab<NpcBullet> enemyBullet)
+    {
+        string tag = (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        var map = new SceneObject(world, $"Level{tag} Map");
+        var obj = new SceneObject(world, $"Level{tag} Obj");
+
+        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), spec.Ground);
+        for (int i = 0; i < spec.Walls.Length; i++)
+        {
+            var w = spec.Walls[i];
+            var wall = SceneKit.Solid(world, "Wall" + (i + 1), map.Transform, PrimitiveShape.Box, w.Position, w.Size, w.Color, Layers.Wall);
+            wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
+            SceneKit.Box(wall, w.Size);
+        }
+        for (int i = 0; i < spec.Props.Length; i++)
+        {
+            var p = spec.Props[i];
+            var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map.Transform, p.Shape, p.Position, p.Size, p.Color);
+            prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+        }
+
+        var level = new Level
+        {
+            level = spec.Name,
+            Obj = obj,
+            Map = map,
+            PlayerStartTrans = Point(world, obj.Transform, "PlayerStart", spec.PlayerStart),
+            MoveTrans = [Point(world, obj.Transform, "Route1", spec.Route[0]), Point(world, obj.Transform, "Route2", spec.Route[1])],
+            DiscoverTrans = [Point(world, obj.Transform, "Discover1", spec.Discover[0]), Point(world, obj.Transform, "Discover2", spec.Discover[1])],
+            shootLookAt = SceneKit.Node(world, "AimMarkerStart", obj.Transform, spec.AimMarker).Transform,
+        };
+
+        for (int e = 0; e < spec.Enemies.Length; e++)
+        {
+            var enemy = spec.Enemies[e];
+            Transform[] path = [];
+            Transform? exit = null;
+            if (enemy.Dog)
+            {
+                path = new Transform[enemy.Waypoints.Length];
+                for (int k = 0; k < path.Length; k++)
+                    path[k] = SceneKit.Node(world, $"DogPath{e + 1}_{k + 1}", obj.Transform, enemy.Waypoints[k]).Transform;
+                exit = SceneKit.Node(world, $"DogExit{e + 1}", obj.Transform, enemy.Exit).Transform;
+                // A dog starts at its first waypoint.
+                enemy = enemy with { Position = enemy.Waypoints[0] };
+            }
+            // Only a dog runs off, but every enemy names where it would go.
+            exit ??= SceneKit.Node(world, $"Exit{e + 1}", obj.Transform, enemy.Position).Transform;
+            var kind = content.Kind(enemy.Kind);
+            string name = $"{(enemy.Dog ? "Dog" : kind.Name)}{e + 1}";
+            level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, enemyBullet, path, exit));
+        }
+
+        map.SetActive(false);
+        obj.SetActive(false);
+        return level;
+    }
+
+    private static Transform Point(World world, Transform parent, string name, PointSpec point) =>
+        SceneKit.Node(world, name, parent, point.Position, point.Rotation).Transform;
+}

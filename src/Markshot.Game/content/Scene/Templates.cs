@@ -1,0 +1,76 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Markshot.Game.Flow;
+using Markshot.Game.Players;
+using Markshot.Game.Weapon;
+
+namespace Markshot.Game.Content.Scene;
+
+/// <summary>The scene's templates: each builds a fresh copy of its object tree and hands back the component.</summary>
+internal static class Templates
+{
+    public static readonly Vector2 BulletIconSize = new(40, 80);
+    public static readonly Vector2 PipSize = new(72, 72);
+
+    /// <summary>One ammunition icon; the counter's row lays the copies out.</summary>
+    public static Prefab<BulletCanvas> BulletIcon() => new("BulletIcon", static (world, parent) =>
+    {
+        var obj = UiKit.Rect(world, parent!, "BulletIcon", UiKit.TopLeft, Vector2.Zero, BulletIconSize);
+        var image = UiKit.Image(obj, "bullet", Color.White);
+        return obj.AddComponent<BulletCanvas>(b => b.bulletImage = image);
+    });
+
+    /// <summary>One health pip: the heart, and the "-1" hint that flies off when the pip is lost.</summary>
+    public static Prefab<PlayerHealth> HealthPip() => new("HealthPip", static (world, parent) =>
+    {
+        var obj = UiKit.Rect(world, parent!, "HealthPip", UiKit.TopLeft, Vector2.Zero, PipSize);
+        var heart = UiKit.Stretch(world, obj.Transform, "Heart");
+        var image = UiKit.Image(heart, "heart", Color.White);
+        var hint = UiKit.Label(world, obj.Transform, "Hint", UiKit.Center, new Vector2(0, 10), new Vector2(90, 60), "-1", 44f, UiKit.Danger);
+        hint.Enabled = false;
+        return obj.AddComponent<PlayerHealth>(p =>
+        {
+            p.health = image;
+            p.text = hint;
+        });
+    });
+
+    /// <summary>A flying gold coin, laid out like the gold counter's coin it starts from.</summary>
+    public static Prefab<UiImage> Coin(RectTransform counterCoin)
+    {
+        var anchor = counterCoin.AnchorMin;
+        var position = counterCoin.AnchoredPosition;
+        var size = counterCoin.SizeDelta;
+        return new Prefab<UiImage>("Coin", (world, parent) =>
+        {
+            var obj = UiKit.Rect(world, parent!, "Coin", anchor, position, size);
+            return UiKit.Image(obj, "coin", Color.White);
+        });
+    }
+
+    /// <summary>The finishing bullet of one gun.</summary>
+    public static Prefab<Bullet> FinishingBullet(GunSpec gun) => new("Bullet " + gun.Name, (world, parent) =>
+    {
+        var obj = SceneKit.Node(world, "Bullet", parent, Vector3.Zero);
+        obj.Tag = "Bullet";
+        // A capsule is upright; laid along +Z it points where the bullet flies.
+        obj.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = PrimitiveShape.Capsule;
+            m.Color = gun.Model.Accent;
+            m.Scale = new Vector3(0.035f, 0.06f, 0.035f);
+            m.Rotation = MathUtil.Euler(90f, 0f, 0f);
+        });
+        SceneKit.Box(obj, new Vector3(0.05f, 0.05f, 0.12f), trigger: true);
+        return obj.AddComponent<Bullet>(b => b.speed = gun.BulletSpeed);
+    });
+
+    /// <summary>An enemy's projectile.</summary>
+    public static Prefab<NpcBullet> EnemyBullet() => new("EnemyBullet", static (world, parent) =>
+    {
+        var obj = SceneKit.Node(world, "EnemyBullet", parent, Vector3.Zero);
+        SceneKit.Mesh(obj, PrimitiveShape.Sphere, new Vector3(0.14f), new Color(1f, 0.45f, 0.1f));
+        return obj.AddComponent<NpcBullet>(b => b.speed = 25f);
+    });
+}
