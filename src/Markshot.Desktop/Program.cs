@@ -1,6 +1,8 @@
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Engine;
+using Markshot.Game;
+using Markshot.Game.Enemies;
 
 var options = OptionsParser.Parse(args, out string? error);
 if (options is null)
@@ -26,5 +28,19 @@ catch (InvalidOperationException e)
     return 2;
 }
 
-using var session = Session.Start(options, SceneChoice.For(options), dataDirectory);
+if (SceneChoice.For(options, out string? contentError) is not { } scene)
+{
+    Console.Error.WriteLine("Error: the game's content cannot be used:");
+    Console.Error.WriteLine(contentError);
+    return 2;
+}
+
+// The enemy table's settings: command line, then environment, then settings.json in the data
+// directory. Messages never carry the key.
+var sheet = SheetSettingsLoader.Load(args, Environment.GetEnvironmentVariable, dataDirectory,
+    static message => Console.Error.WriteLine($"Warning: {message}"));
+SheetSettings.Current = sheet;
+GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
+
+using var session = Session.Start(options, scene, dataDirectory);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -19,7 +19,7 @@ public static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            while (!session.FramesDone && !Volatile.Read(ref interrupted))
+            while (!session.Done && !Volatile.Read(ref interrupted))
                 session.World.Step(FrameSeconds);
         }
         finally

@@ -1,35 +1,60 @@
+using Markshot.Game.Autoplay;
 using Markshot.Engine;
 
 namespace Markshot.Desktop.Host;
 
-/// <summary>One run of the engine: the world with its services and scene, shared by the window and headless hosts.</summary>
+/// <summary>
+/// One run of the engine: the world with its services and scene, shared by the window and headless
+/// hosts. Every level result is written to standard output as one JSON line; with <c>--levels N</c>
+/// the run is done after N of them.
+/// </summary>
 public sealed class Session : IDisposable
 {
     public const int SceneIndex = 0;
 
-    private Session(World world, HostOptions options, string dataDirectory)
+    private readonly TextWriter _results;
+
+    private Session(World world, HostOptions options, string dataDirectory, TextWriter results)
     {
         World = world;
         Options = options;
         DataDirectory = dataDirectory;
+        _results = results;
+        Results = LevelResultObserver.Attach(world);
+        Results.ResultReady += Report;
+        if (options.Autoplay) Bot = AutoplayBot.Attach(world);
     }
 
     public World World { get; }
     public HostOptions Options { get; }
     public string DataDirectory { get; }
+    public LevelResultObserver Results { get; }
+    /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
+    public AutoplayBot? Bot { get; }
 
     /// <summary>Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>) and loads the scene.</summary>
-    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory)
+    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null)
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         HostServices.Install(world, dataDirectory);
         world.Scenes.Register(SceneIndex, scene.Name, scene.Build);
         world.Scenes.LoadImmediately(SceneIndex);
-        return new Session(world, options, dataDirectory);
+        return new Session(world, options, dataDirectory, results ?? Console.Out);
     }
 
     /// <summary>True once the run has shown as many frames as <c>--frames</c> asked for.</summary>
     public bool FramesDone => Options.Frames is int n && World.FrameCount >= n;
+
+    /// <summary>True once as many levels have ended as <c>--levels</c> asked for.</summary>
+    public bool LevelsDone => Options.Levels is int n && Results.Count >= n;
+
+    public bool Done => FramesDone || LevelsDone;
+
+    private void Report(LevelResult result)
+    {
+        _results.WriteLine(result.ToJson());
+        _results.Flush();
+    }
 
     public void Dispose() => HostServices.Release(World);
 }

@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     {
         _session = session;
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
-        _input = new InputFeeder(session.World);
+        _input = new InputFeeder(session.World) { FeedsPointer = !session.Options.Autoplay };
         _renderer = new Renderer(session.World)
         {
             ShowFrameRate = session.Options.Demo,
@@ -40,7 +40,7 @@ public sealed class WindowHost : IDisposable
         using var host = new WindowHost(session);
         try
         {
-            while (!Raylib.WindowShouldClose() && !session.FramesDone) host.Frame(Raylib.GetFrameTime());
+            while (!Raylib.WindowShouldClose() && !session.Done) host.Frame(Raylib.GetFrameTime());
         }
         finally
         {

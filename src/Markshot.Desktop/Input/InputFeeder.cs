@@ -22,23 +22,29 @@ public sealed class InputFeeder
 
     public InputFeeder(World world) => _world = world;
 
+    /// <summary>
+    /// Whether the mouse and the sticks reach the game. Off while the bot plays: its finger and a
+    /// stray mouse over the window would otherwise fight over touch 0 and the joystick.
+    /// </summary>
+    public bool FeedsPointer { get; set; } = true;
+
     public void Feed(Vector2 screenSize)
     {
         var input = _world.Input;
         input.ScreenSize = screenSize;
 
         bool focused = Raylib.IsWindowFocused();
-        if (_focused && !focused && _pointerDown)
+        if (FeedsPointer && _focused && !focused && _pointerDown)
         {
             input.CancelTouches();
             _pointerDown = false;
         }
         _focused = focused;
 
-        FeedPointer(input);
+        if (FeedsPointer) FeedPointer(input);
         FeedKeys(input);
         FeedGamepad(input);
-        FeedJoysticks();
+        if (FeedsPointer) FeedJoysticks();
     }
 
     private void FeedPointer(InputState input)

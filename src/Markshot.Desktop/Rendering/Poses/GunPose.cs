@@ -12,8 +12,11 @@ public static class GunPose
     public const float ReloadSeconds = 0.9f;
     public const float ShowSeconds = 1.2f;
     public const float DropSeconds = 0.5f;
-    /// <summary>How far "View" turns the gun about its up axis to face the upgrade camera.</summary>
-    public const float ViewYaw = -70f;
+    /// <summary>
+    /// How far "View" turns the gun about its up axis: side-on, muzzle to the right, for the upgrade
+    /// camera that looks over it from behind.
+    /// </summary>
+    public const float ViewYaw = 90f;
 
     public static void Apply(PoseRig rig)
     {
@@ -34,7 +37,7 @@ public static class GunPose
         rig.Shift(PoseSlot.Root, 0.02f * PoseCurves.Wave(time, 0.9f) * rig.Move, 0.025f * MathF.Abs(step) * rig.Move, 0f);
         rig.Turn(PoseSlot.Root, 0f, 0f, 2.5f * PoseCurves.Wave(time, 0.9f) * rig.Move);
 
-        rig.Turn(PoseSlot.Root, -8f * rig.View, ViewYaw * rig.View, 0f);
+        rig.Turn(PoseSlot.Root, 0f, ViewYaw * rig.View, 0f);
 
         switch (state)
         {

@@ -46,7 +46,7 @@ public static class PoseNames
 
     private static readonly string?[] Person = [null, "Body", "Head", "ArmL", "ArmR", "LegL", "LegR", null];
     private static readonly string?[] Dog = [null, "Body", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "Tail"];
-    private static readonly string?[] Gun = [null, null, null, "ArmL", "ArmR", null, null, null];
+    private static readonly string?[] Gun = [null, null, null, null, null, null, null, null];
 
     public static PoseFamily FamilyOf(string controller) => controller switch
     {

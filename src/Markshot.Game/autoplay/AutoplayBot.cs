@@ -1,0 +1,219 @@
+using System.Numerics;
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Autoplay;
+
+/// <summary>
+/// Plays the game through the input layer only, as a person would: it presses the buttons on
+/// screen (start, discover, shoot, the finish and game-over buttons, the tutorial's prompts, the
+/// gun settings' close button) and drags the joystick to rest the aim on enemies' parts until each
+/// is marked. It decides once per frame, after the game's own update, and its presses reach the
+/// game at the next frame's input phase. It reads the scene but never calls game operations or
+/// writes game state. Its pauses and jitter come from the world's seeded generator and its clock
+/// from the world's frames, so a headless run with a given seed repeats exactly.
+/// </summary>
+public sealed class AutoplayBot : IFrameSystem
+{
+    /// <summary>Longest a hold on an upgrade button lasts before the bot lets go.</summary>
+    private const float HoldLimitSeconds = 20f;
+
+    private readonly World _world;
+    private readonly BotFinger _finger;
+    private readonly BotAim _aim = new();
+    private GameManagerCon? _game;
+    private float _pause;
+    private bool _wasDiscovering;
+    private Button? _holding;
+    private SceneObject? _holdWhile;
+
+    private AutoplayBot(World world)
+    {
+        _world = world;
+        _finger = new BotFinger(world.Input);
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+        world.AddLateSystem(this);
+    }
+
+    /// <summary>Starts playing in <paramref name="world"/>, on the scene loaded now and every later one.</summary>
+    public static AutoplayBot Attach(World world) => new(world);
+
+    /// <summary>What the level is doing this frame.</summary>
+    public BotPhase Phase { get; private set; }
+
+    /// <summary>Buttons pressed so far (tests, logs).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Aiming drags started (tests, logs).</summary>
+    public int Drags { get; private set; }
+
+    private void OnSceneLoaded(int buildIndex)
+    {
+        _game = null;
+        _finger.Release();
+        _holding = null;
+        _holdWhile = null;
+        _wasDiscovering = false;
+        _aim.NewVolley();
+        _pause = 0.5f;
+    }
+
+    void IFrameSystem.LateUpdate()
+    {
+        float dt = _world.Time.UnscaledDeltaTime;
+        _finger.Update(dt);
+        if (_game is null || _game.IsDestroyed)
+        {
+            _game = _world.FindFirstObjectOfType<GameManagerCon>();
+            if (_game is null)
+            {
+                Phase = BotPhase.Menu;
+                return;
+            }
+        }
+        var game = _game;
+        Phase = PhaseOf(game);
+        if (game.IsDiscover && !_wasDiscovering) _aim.NewVolley();
+        _wasDiscovering = game.IsDiscover;
+
+        if (_finger.IsTapping) return;
+        if (_finger.IsHolding)
+        {
+            KeepHolding(dt);
+            return;
+        }
+        if (_finger.IsDragging)
+        {
+            if (KeepAiming(game, dt)) return;
+            _finger.Release();
+            Rest(0.15f, 0.4f);
+            return;
+        }
+        if (_pause > 0f)
+        {
+            _pause -= dt;
+            return;
+        }
+        Decide(game);
+    }
+
+    private static BotPhase PhaseOf(GameManagerCon game)
+    {
+        if (game.IsGameFinish || game.IsGameOver) return BotPhase.Ended;
+        if (game.IsDiscover) return BotPhase.Aiming;
+        if (game.Bodyparts.Count > 0 || game.IsShoot) return BotPhase.Shooting;
+        if (game.IsGameActive && game.Player is { } p && !p.IsDestroyed && p.IsMoving) return BotPhase.Walking;
+        return game.IsGameActive ? BotPhase.Walking : BotPhase.Menu;
+    }
+
+    /// <summary>The one thing to do now, most urgent first; nothing when the game is busy on its own.</summary>
+    private void Decide(GameManagerCon game)
+    {
+        var ui = UIController.Instance;
+        if (ui is null || ui.IsDestroyed) return;
+        var tutorial = Tutorial.Instance;
+
+        // The end screens.
+        if (TryTap(BotButtons.Largest(_world, ui.finishPanel))) return;
+        if (TryTap(BotButtons.Largest(_world, ui.gameOverPanel))) return;
+
+        // The tutorial's prompts.
+        if (tutorial is not null && !tutorial.IsDestroyed && TryTap(BotButtons.On(_world, tutorial.nextTut))) return;
+
+        if (game.isWeaoponUpdate)
+        {
+            GunSettings(ui, tutorial);
+            return;
+        }
+
+        if (!game.IsGameActive && !game.IsGameFinish && !game.IsGameOver && TryTap(BotButtons.Largest(_world, ui.gameStartPanel))) return;
+        if (TryTap(BotButtons.On(_world, ui.discoverObj))) return;
+
+        if (game.IsDiscover && game.IsGameActive)
+        {
+            if (game.TotalBullet >= 1 && StartAiming(game, ui)) return;
+            if (TryTap(BotButtons.On(_world, ui.shootBigButton.SceneObject))) return;
+            if (TryTap(BotButtons.On(_world, ui.shootButton.SceneObject))) return;
+            return;
+        }
+
+        // Idle moments: read the tutorial's pages away.
+        if (tutorial is not null && !tutorial.IsDestroyed && tutorial.statusPanel.SceneObject.ActiveInHierarchy)
+            TryTap(BotButtons.Largest(_world, tutorial.statusPanel.SceneObject));
+    }
+
+    /// <summary>
+    /// The gun settings screen: the upgrade the tutorial points at is held until paid; otherwise the
+    /// screen is closed with its close button, or with the gun settings button that opened it.
+    /// </summary>
+    private void GunSettings(UIController ui, Tutorial? tutorial)
+    {
+        if (tutorial is not null && !tutorial.IsDestroyed && tutorial.hand4.ActiveInHierarchy)
+        {
+            var pointed = tutorial.hand4.Transform.Parent?.SceneObject;
+            var hold = BotButtons.On(_world, pointed);
+            if (hold is not null)
+            {
+                _holding = hold;
+                _holdWhile = tutorial.hand4;
+                _finger.Hold(BotButtons.PointOn(hold, _world.Random));
+                Taps++;
+            }
+            return;
+        }
+        if (TryTap(BotButtons.On(_world, ui.gunSettingsButtonClose))) return;
+        TryTap(BotButtons.On(_world, ui.gunUpgradeButton));
+    }
+
+    private void KeepHolding(float dt)
+    {
+        bool done = _holding is null || !_holding.CanInteract || _holdWhile is null || !_holdWhile.ActiveInHierarchy ||
+                    _finger.HeldSeconds > HoldLimitSeconds;
+        if (!done) return;
+        _finger.Release();
+        _holding = null;
+        _holdWhile = null;
+        Rest(0.3f, 0.7f);
+    }
+
+    private bool StartAiming(GameManagerCon game, UIController ui)
+    {
+        var cam = game.Player?.cameraTrans;
+        if (cam is null) return false;
+        if (_aim.Choose(game, cam, _world.Random) is null) return false;
+        if (!BotButtons.CanDrag(_world, ui.Joystick, out var centre, out _)) return false;
+        _finger.BeginDrag(centre);
+        Drags++;
+        return true;
+    }
+
+    /// <summary>One frame of a drag: steer towards the target; false when the aiming is over.</summary>
+    private bool KeepAiming(GameManagerCon game, float dt)
+    {
+        var ui = UIController.Instance;
+        var stick = ui?.Joystick;
+        var cam = game.Player?.cameraTrans;
+        if (stick is null || cam is null || !game.IsDiscover || !game.IsGameActive || game.TotalBullet < 1 || !stick.IsDragging) return false;
+        var target = _aim.Choose(game, cam, _world.Random);
+        if (target is null) return false;
+
+        bool onTarget = _world.Physics.Raycast(cam.Position, cam.Forward, out var hit, 50f, Layers.Mask(Layers.Npc)) && BotAim.IsOn(target, hit);
+        var deflection = _aim.Steer(cam, target, onTarget, dt, _world.Random);
+        if (!BotButtons.CanDragNow(stick, out var centre, out float radius)) return false;
+        _finger.DragTo(centre + new Vector2(deflection.X, -deflection.Y) * radius);
+        return true;
+    }
+
+    private bool TryTap(Button? button)
+    {
+        if (button is null) return false;
+        _finger.Tap(BotButtons.PointOn(button, _world.Random), _world.Random.Range(0.05f, 0.12f));
+        Taps++;
+        Rest(0.25f, 0.6f);
+        return true;
+    }
+
+    // A person's pause between two actions.
+    private void Rest(float min, float max) => _pause = _world.Random.Range(min, max);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Markshot.Engine;
+
+namespace Markshot.Game.Autoplay;
+
+/// <summary>
+/// The bot's one finger on the screen, acting only through the input layer: taps (press, a short
+/// hold, release), long holds, and drags. Events given in one frame reach the game at the next
+/// frame's input phase, as a person's would.
+/// </summary>
+internal sealed class BotFinger
+{
+    private enum Mode { Up, Tap, Hold, Drag }
+
+    private readonly InputState _input;
+    private Mode _mode;
+    private float _tapLeft;
+    private float _held;
+
+    public BotFinger(InputState input) => _input = input;
+
+    public bool IsUp => _mode == Mode.Up;
+    public bool IsTapping => _mode == Mode.Tap;
+    public bool IsHolding => _mode == Mode.Hold;
+    public bool IsDragging => _mode == Mode.Drag;
+
+    /// <summary>Seconds the current hold or drag has lasted.</summary>
+    public float HeldSeconds => _held;
+
+    public void Tap(Vector2 at, float holdSeconds)
+    {
+        _input.PressPointer(at);
+        _mode = Mode.Tap;
+        _tapLeft = holdSeconds;
+        _held = 0f;
+    }
+
+    public void Hold(Vector2 at)
+    {
+        _input.PressPointer(at);
+        _mode = Mode.Hold;
+        _held = 0f;
+    }
+
+    public void BeginDrag(Vector2 at)
+    {
+        _input.PressPointer(at);
+        _mode = Mode.Drag;
+        _held = 0f;
+    }
+
+    public void DragTo(Vector2 at)
+    {
+        if (_mode == Mode.Drag) _input.MovePointer(at);
+    }
+
+    public void Release()
+    {
+        if (_mode == Mode.Up) return;
+        _input.ReleasePointer();
+        _mode = Mode.Up;
+    }
+
+    /// <summary>Advances the finger's own timing; a tap lets go once its hold time is over.</summary>
+    public void Update(float dt)
+    {
+        if (_mode == Mode.Up) return;
+        _held += dt;
+        if (_mode == Mode.Tap && (_tapLeft -= dt) <= 0f) Release();
+    }
+}
