@@ -15,6 +15,36 @@ public class OptionsParserTests
         Assert.Equal(1, o.Seed);
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.Empty(o.Screenshots);
+        Assert.False(o.Autoplay);
+        Assert.False(o.Dev);
+        Assert.Null(o.Levels);
+    }
+
+    [Fact]
+    public void PlayOptions_AreRead_AndTheEnemyTableOptionsPassThroughWithTheirValues()
+    {
+        var o = OptionsParser.Parse(
+            ["--autoplay", "--levels", "3", "--dev", "--sheet-key", "secret-value", "--sheet-id=abc", "--sheet-host", "https://example.org"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.True(o.Dev);
+        Assert.Equal(3, o.Levels);
+    }
+
+    [Theory]
+    [InlineData("--levels=0")]
+    [InlineData("--levels=-2")]
+    [InlineData("--levels=x")]
+    [InlineData("--sheet-key")]
+    [InlineData("--sheet-key", "--headless")]
+    [InlineData("--autoplay=1")]
+    public void PlayOptionMistakes_AreRejected_WithoutRepeatingAKey(params string[] args)
+    {
+        var o = OptionsParser.Parse([.. args, "--sheet-id", "hidden-id-7"], out var error);
+        Assert.Null(o);
+        Assert.Contains(args[0].Split('=')[0], error);
+        Assert.DoesNotContain("hidden-id-7", error);
     }
 
     [Fact]
