@@ -99,6 +99,13 @@ public sealed class GameHarness
         Frames(2);
     }
 
+    /// <summary>Waits until the button can be pressed and is on top at its centre (fades and panels settle), then taps it.</summary>
+    public void TapWhenReady(Button button, float seconds = 3f)
+    {
+        RunUntil(() => button.CanInteract && TopButtonAt(CentreOf(button)) == button, seconds);
+        Tap(button);
+    }
+
     /// <summary>Puts a finger down on the button and keeps it there (hold buttons).</summary>
     public void Press(Button button)
     {

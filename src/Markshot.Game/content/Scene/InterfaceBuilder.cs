@@ -190,6 +190,9 @@ internal static class InterfaceBuilder
             new Color(1f, 1f, 1f, 0.85f));
         var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
         go.OnClick.Add(ui.GameStartButton);
+        // The panel goes away with the press, as the tutorial's own start of the first level does.
+        var panel = start.SceneObject;
+        go.OnClick.Add(() => panel.SetActive(false));
 
         var haptic = UiKit.Rect(world, start, "HapticButton", UiKit.TopRight, new Vector2(-100, -480), new Vector2(120, 120));
         ui.hapticImage = UiKit.Image(haptic, "haptic_on", Color.White, raycast: true);
