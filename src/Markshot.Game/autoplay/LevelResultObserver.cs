@@ -16,7 +16,7 @@ public sealed class LevelResultObserver : IFrameSystem
     private readonly World _world;
     private GameManagerCon? _game;
     private int _frames;
-    private float _seconds;
+    private double _seconds; // a float would drift over a long level's thousands of steps
     private int _level;
     private int _lastSkull;
     private int _skulls;
@@ -48,7 +48,7 @@ public sealed class LevelResultObserver : IFrameSystem
     {
         _game = null;
         _frames = 0;
-        _seconds = 0f;
+        _seconds = 0d;
         _skulls = 0;
         _reported = false;
     }
@@ -76,7 +76,7 @@ public sealed class LevelResultObserver : IFrameSystem
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
         _reported = true;
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, _seconds);
+        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);
