@@ -1,0 +1,80 @@
+using Markshot.Desktop.Tests.Support;
+
+namespace Markshot.Desktop.Tests;
+
+/// <summary>The bot plays the first level in a real window under Xvfb; the frames show the game.</summary>
+public class AutoplayWindowTests
+{
+    [WindowFact]
+    public void TheBotPlaysALevelInTheWindow_AndTheFramesShowTheScene()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-autowin-");
+        try
+        {
+            string walk = Path.Combine(dir.FullName, "walk.png");
+            string aim = Path.Combine(dir.FullName, "aim.png");
+            string shoot = Path.Combine(dir.FullName, "shoot.png");
+            var result = DesktopProcess.Run(
+                ["--autoplay", "--levels", "1", "--data-dir", Path.Combine(dir.FullName, "data"),
+                 "--screenshot-at", $"2:{walk}", "--screenshot-at", $"9:{aim}", "--screenshot-at", $"16:{shoot}", "--frames", "20000"],
+                TimeSpan.FromSeconds(240), underXvfb: true);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", lines[0]);
+
+            var images = new[] { PngImage.Load(walk), PngImage.Load(aim), PngImage.Load(shoot) };
+            foreach (var image in images)
+            {
+                Assert.Equal((540, 960), (image.Width, image.Height));
+                // Not blank and not one colour: a lit scene has many tones; sky on top, ground lower down.
+                Assert.True(Distinct(image, 0, 0, 540, 960) > 300, "the frame is nearly flat");
+                Assert.True(Count(image, 0, 120, 540, 400, static p => p.B > p.R + 30 && p.B > 150) > 2000, "no sky");
+                Assert.True(Count(image, 0, 500, 540, 960, static p => p.G > p.B + 15 && p.G > 90) > 5000, "no ground");
+                // The interface over it: the white stage label near the top centre.
+                Assert.True(Count(image, 180, 20, 360, 70, static p => p.R > 220 && p.G > 220 && p.B > 220) > 150, "no stage label");
+            }
+            // The aiming view shows the joystick ring (light grey, lower left) and a marked-part label's dark box.
+            Assert.True(Count(images[1], 40, 660, 260, 900, static p => p.R > 200 && p.G > 200 && p.B > 200) > 3000, "no joystick while aiming");
+            Assert.True(Differing(images[0], images[1]) > 20000 && Differing(images[1], images[2]) > 20000, "the frames do not change");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (match(image.Pixel(x, y))) n++;
+        return n;
+    }
+
+    private static int Distinct(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var seen = new HashSet<int>();
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var p = image.Pixel(x, y);
+            seen.Add(p.R << 16 | p.G << 8 | p.B);
+        }
+        return seen.Count;
+    }
+
+    private static int Differing(PngImage a, PngImage b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a.Pixel(x, y);
+            var q = b.Pixel(x, y);
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) n++;
+        }
+        return n;
+    }
+}
