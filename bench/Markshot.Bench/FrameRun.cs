@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Controller;
+using Markshot.Desktop;
+using Markshot.Desktop.Host;
+using Markshot.Game.Autoplay;
+using Markshot.Game.Content;
+
+namespace Markshot.Bench;
+
+/// <summary>
+/// The real game scene run headless by the host's own session (real services, saves in a scratch
+/// folder) with the bot playing, from the third level on so the lessons are done. One level is played
+/// as a warm-up (pools and caches reach their size); the next levels are measured frame by frame:
+/// managed bytes and the time of each world step, sorted by the bot's phase at the end of the frame.
+/// With MARKSHOT_BENCH_TRACE=1 every measured frame that allocates is listed on standard error
+/// (frame, phase, bytes, the bot's taps and drags so far), to find what allocated.
+/// </summary>
+internal sealed class FrameRun
+{
+    public const int FirstLevelIndex = 2;
+    private const int MeasuredLevels = 2;
+    private const int FrameLimit = 60 * 60 * 20;
+
+    public readonly long[] Bytes = new long[(int)BotPhase.Ended + 1];
+    public readonly int[] Frames = new int[(int)BotPhase.Ended + 1];
+    public double StepMicroseconds;
+    public int StepFrames;
+    public double LevelGameSeconds;
+    public double LevelWallSeconds;
+
+    private static FrameRun? _done;
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("MARKSHOT_BENCH_TRACE") == "1";
+
+    public static FrameRun Get() => _done ??= Run();
+
+    private static FrameRun Run()
+    {
+        var run = new FrameRun();
+        string data = Directory.CreateTempSubdirectory("markshot-frame-bench-").FullName;
+        try
+        {
+            var options = new HostOptions { Headless = true, Autoplay = true, Seed = 7 };
+            var scene = SceneChoice.Game(GameContent.LoadDefault());
+            using var session = Session.Start(options, scene, data, TextWriter.Null);
+            var world = session.World;
+            world.Log.Sink = null;
+            var save = SaveController.Instance;
+            save.Level = FirstLevelIndex;
+            save.Tutorial = 6;
+            world.Scenes.LoadScene(Session.SceneIndex);
+            world.Step(1f / 60f);
+
+            // Warm-up: one whole level.
+            int results = session.Results.Count;
+            for (int i = 0; i < FrameLimit && session.Results.Count == results; i++) world.Step(HeadlessHost.FrameSeconds);
+
+            var bot = session.Bot!;
+            var clock = new Stopwatch();
+            int target = session.Results.Count + MeasuredLevels;
+            // The level clock starts at the first frame of the next level's scene, as the result's own does.
+            var level = new Stopwatch();
+            bool firstLevelTimed = false;
+            for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
+            {
+                int before = session.Results.Count;
+                if (!level.IsRunning && !firstLevelTimed && session.Results.FramesSinceLoad == 0) level.Start();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                world.Step(HeadlessHost.FrameSeconds);
+                double us = clock.Elapsed.TotalMicroseconds;
+                long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var phase = bot.Phase;
+                if (Trace && used > 0) Console.Error.WriteLine($"frame {world.FrameCount} {phase} {used} B taps={bot.Taps} drags={bot.Drags}");
+                // The frame a level ends in (and the reload after it) is not steady play.
+                if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
+                {
+                    run.Bytes[(int)phase] += used;
+                    run.Frames[(int)phase]++;
+                    run.StepMicroseconds += us;
+                    run.StepFrames++;
+                }
+                if (!firstLevelTimed && session.Results.Count > before)
+                {
+                    firstLevelTimed = true;
+                    run.LevelWallSeconds = level.Elapsed.TotalSeconds;
+                    run.LevelGameSeconds = session.Results.Last!.Value.GameSeconds;
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        return run;
+    }
+
+    public double BytesPerFrame(BotPhase phase)
+    {
+        int n = Frames[(int)phase];
+        return n == 0 ? double.NaN : (double)Bytes[(int)phase] / n;
+    }
+}
