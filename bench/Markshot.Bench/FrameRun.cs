@@ -57,13 +57,12 @@ internal sealed class FrameRun
             var bot = session.Bot!;
             var clock = new Stopwatch();
             int target = session.Results.Count + MeasuredLevels;
-            // The level clock starts at the first frame of the next level's scene, as the result's own does.
+            // A level's clock starts at the first frame of its scene, as the result's own does.
             var level = new Stopwatch();
-            bool firstLevelTimed = false;
             for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
             {
                 int before = session.Results.Count;
-                if (!level.IsRunning && !firstLevelTimed && session.Results.FramesSinceLoad == 0) level.Start();
+                if (!level.IsRunning && session.Results.FramesSinceLoad == 0) level.Restart();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 world.Step(HeadlessHost.FrameSeconds);
@@ -79,11 +78,11 @@ internal sealed class FrameRun
                     run.StepMicroseconds += us;
                     run.StepFrames++;
                 }
-                if (!firstLevelTimed && session.Results.Count > before)
+                if (level.IsRunning && session.Results.Count > before)
                 {
-                    firstLevelTimed = true;
-                    run.LevelWallSeconds = level.Elapsed.TotalSeconds;
-                    run.LevelGameSeconds = session.Results.Last!.Value.GameSeconds;
+                    level.Stop();
+                    run.LevelWallSeconds += level.Elapsed.TotalSeconds;
+                    run.LevelGameSeconds += session.Results.Last!.Value.GameSeconds;
                 }
             }
         }
