@@ -13,8 +13,11 @@ namespace Markshot.Game.Content.Scene;
 internal static class GunBuilder
 {
     /// <summary>Where the gun is held, in the player's space, and its resting pitch.</summary>
-    public static readonly Vector3 HoldPosition = new(0.13f, -0.15f, 0.42f);
+    public static readonly Vector3 HoldPosition = new(0.13f, -0.16f, 0.75f);
     public const float RestPitch = -3f;
+
+    /// <summary>The held model is drawn a little under life size: the portrait view is narrow, and a full-size gun this close would fill it.</summary>
+    public const float Scale = 0.8f;
 
     private static readonly Color Sleeve = new(0.22f, 0.27f, 0.2f);
     private static readonly Color Glove = new(0.12f, 0.12f, 0.13f);
@@ -24,6 +27,7 @@ internal static class GunBuilder
     public static Built Build(World world, Transform player, int index, GunSpec spec, SceneObject cameraRig, Transform panelLayer)
     {
         var root = SceneKit.Node(world, $"Gun{index} {spec.Name}", player, HoldPosition, new Vector3(RestPitch, 0f, 0f));
+        root.Transform.LocalScale = new Vector3(Scale);
         var anim = root.AddComponent<Animator>(a => a.Controller = "Gun");
         var gun = root.AddComponent<Gun>();
         var m = spec.Model;
@@ -130,15 +134,15 @@ internal static class GunBuilder
         return obj;
     }
 
-    /// <summary>Sleeves and gloves reaching from below the view to the handle and the barrel.</summary>
+    /// <summary>Sleeves and gloves reaching from the lower edge of the view to the handle and under the barrel.</summary>
     private static void Arms(World world, Transform gun, Vector3 body)
     {
-        var right = SceneKit.Node(world, "ArmR", gun, new Vector3(0.03f, -body.Y * 0.5f - 0.09f, -body.Z * 0.3f - 0.2f), new Vector3(-25f, -8f, 0f));
-        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.08f, 0.08f, 0.36f), Sleeve);
-        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.07f, 0.07f, 0.08f), Glove, new Vector3(0f, 0f, 0.2f));
-        var left = SceneKit.Node(world, "ArmL", gun, new Vector3(-0.1f, -body.Y * 0.5f - 0.07f, -0.05f), new Vector3(-15f, 35f, 0f));
-        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.08f, 0.08f, 0.34f), Sleeve);
-        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.07f, 0.07f, 0.08f), Glove, new Vector3(0f, 0f, 0.19f));
+        var right = SceneKit.Node(world, "ArmR", gun, new Vector3(0.02f, -body.Y * 0.5f - 0.1f, -body.Z * 0.3f - 0.06f), new Vector3(-55f, -12f, 0f));
+        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.06f, 0.06f, 0.2f), Sleeve, new Vector3(0f, 0f, -0.06f));
+        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.055f, 0.06f, 0.07f), Glove, new Vector3(0f, 0f, 0.06f));
+        var left = SceneKit.Node(world, "ArmL", gun, new Vector3(-0.04f, -body.Y * 0.5f - 0.06f, body.Z * 0.12f), new Vector3(-50f, 28f, 0f));
+        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.06f, 0.06f, 0.2f), Sleeve, new Vector3(0f, 0f, -0.08f));
+        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.055f, 0.05f, 0.07f), Glove, new Vector3(0f, 0f, 0.05f));
     }
 
     /// <summary>
@@ -150,7 +154,7 @@ internal static class GunBuilder
     {
         float length = spec.Model.BodySize.Z;
         for (int i = 0; i < spec.Model.Slicer.Length; i++) length = MathF.Max(length, spec.Model.BodySize.Z + spec.Model.Slicer[i].Size.Z);
-        float distance = MathF.Max(0.7f, length / 0.3f);
+        float distance = MathF.Max(0.7f, length * Scale / 0.3f);
         var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
         var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(17f, 0f, 0f));
         cam.AddComponent<VirtualCamera>(v =>

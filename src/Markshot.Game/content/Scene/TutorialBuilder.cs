@@ -51,10 +51,11 @@ internal static class TutorialBuilder
         swipe.SetActive(false);
         tutorial.swipteToTarget = swipe;
         tutorial.tutCamera2 = player.AimCamera;
-        tutorial.hand3 = Hand(world, layer, "Hand3", UiKit.BottomRight, new Vector2(-330, 600));
+        // The hand on the big shoot button fades with the button.
+        tutorial.hand3 = Hand(world, controller.shootBigButton.Transform, "Hand3", new Vector2(-150, 170));
 
         // The lesson panel with its two tasks, and the status pages.
-        var panel = UiKit.Rect(world, layer, "TutPanel", UiKit.Top, new Vector2(0, -500), new Vector2(720, 200));
+        var panel = UiKit.Rect(world, layer, "TutPanel", UiKit.Top, new Vector2(0, -440), new Vector2(720, 190));
         panel.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(panel, "rounded", UiKit.Ink);
         UiKit.Label(world, panel.Transform, "Aim", UiKit.Center, new Vector2(-60, 45), new Vector2(560, 80), "AIM AT A TARGET", 46f,
@@ -108,24 +109,24 @@ internal static class TutorialBuilder
     /// <summary>Pages that explain the enemies' steps, one at a time; the first child grows in when the panel opens.</summary>
     private static Transform StatusPanel(World world, Transform layer, Tutorial tutorial, out List<SceneObject> pages)
     {
-        var panel = UiKit.Rect(world, layer, "StatusPanel", UiKit.Top, new Vector2(0, -760), new Vector2(860, 250));
-        var content = UiKit.Rect(world, panel.Transform, "Pages", UiKit.Center, Vector2.Zero, new Vector2(860, 250));
+        var panel = UiKit.Rect(world, layer, "StatusPanel", UiKit.Top, new Vector2(0, -650), new Vector2(860, 200));
+        var content = UiKit.Rect(world, panel.Transform, "Pages", UiKit.Center, Vector2.Zero, new Vector2(860, 200));
         content.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(content, "rounded", UiKit.Ink);
         string[] texts =
         [
-            "Enemies climb steps: green, yellow, red.",
-            "At red they shoot back: strike first!",
-            "A hit knocks an enemy back to blue.",
+            "Enemies step up: green, yellow, red",
+            "At red they shoot back",
+            "A hit knocks them back: blue",
         ];
         pages = new List<SceneObject>(texts.Length);
         for (int i = 0; i < texts.Length; i++)
         {
-            var page = UiKit.Label(world, content.Transform, "Page" + (i + 1), UiKit.Center, new Vector2(-80, 10), new Vector2(640, 200), texts[i], 42f).SceneObject;
+            var page = UiKit.Label(world, content.Transform, "Page" + (i + 1), UiKit.Center, new Vector2(-90, 0), new Vector2(660, 160), texts[i], 40f).SceneObject;
             page.SetActive(i == 0);
             pages.Add(page);
         }
-        var next = UiKit.Button(world, content.Transform, "NextStatus", UiKit.Center, new Vector2(330, 0), new Vector2(160, 120), "OK", UiKit.Go, fontSize: 50f);
+        var next = UiKit.Button(world, content.Transform, "NextStatus", UiKit.Center, new Vector2(340, 0), new Vector2(150, 110), "OK", UiKit.Go, fontSize: 50f);
         next.OnClick.Add(tutorial.NextStatus);
         panel.SetActive(false);
         return panel.Transform;
