@@ -90,6 +90,28 @@ public sealed class ScenePlayTests
         Assert.True(game.Game.IsGameFinish, $"level {index + 1} was not won (health left {game.Player.health})");
     }
 
+    [Fact]
+    public void LosingShowsTheGameOverScreenAndItsButtonRetriesTheSameLevel()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 4;
+            s.Tutorial = 6;
+        });
+        game.TapWhenReady(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        game.TapWhenReady(game.Button("GameStartButton"));
+        for (int i = 0; i < 5; i++) game.Player.Damage();
+        Assert.True(game.Game.IsGameOver);
+        Assert.True(game.RunUntil(() => game.Ui.gameOverPanel.ActiveInHierarchy, 1f));
+        Assert.False(game.Ui.gameActivePanel.ActiveInHierarchy);
+
+        game.TapWhenReady(game.Button("RestartNext"));
+        game.Frames(1);
+        Assert.Equal(4, game.Save.Level);
+        Assert.Equal("Stage 5", game.Ui.levelText.Text);
+        Assert.False(game.Game.IsGameOver);
+    }
+
     /// <summary>Discovers, marks every shot on living enemies' parts and shoots, stop after stop, until the level ends.</summary>
     internal static void PlayUntilOver(GameHarness game, float seconds)
     {

@@ -185,8 +185,8 @@ internal static class InterfaceBuilder
 
     private static void StartPanel(World world, Transform start, UIController ui)
     {
-        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 470), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
-        UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 340), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
+        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
+        UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 200), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
             new Color(1f, 1f, 1f, 0.85f));
         var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
         go.OnClick.Add(ui.GameStartButton);
@@ -194,11 +194,11 @@ internal static class InterfaceBuilder
         var panel = start.SceneObject;
         go.OnClick.Add(() => panel.SetActive(false));
 
-        var haptic = UiKit.Rect(world, start, "HapticButton", UiKit.TopRight, new Vector2(-100, -480), new Vector2(120, 120));
+        var haptic = UiKit.Rect(world, start, "HapticButton", UiKit.Bottom, new Vector2(170, 200), new Vector2(120, 120));
         ui.hapticImage = UiKit.Image(haptic, "haptic_on", Color.White, raycast: true);
         haptic.AddComponent<Button>().OnClick.Add(() => ui.Haptic(false));
 
-        var sound = UiKit.Button(world, start, "SoundButton", UiKit.TopRight, new Vector2(-310, -480), new Vector2(260, 110), "", UiKit.Ink, fontSize: 40f);
+        var sound = UiKit.Button(world, start, "SoundButton", UiKit.Bottom, new Vector2(-110, 200), new Vector2(260, 110), "", UiKit.Ink, fontSize: 40f);
         var caption = UiKit.Label(world, sound.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(260, 110), "SOUND ON", 40f);
         var toggle = sound.SceneObject.AddComponent<SoundToggle>(t => t.caption = caption);
         sound.OnClick.Add(toggle.Toggle);
