@@ -7,13 +7,13 @@ internal static class EconomyChecks
 {
     public const string FileName = "economy.json";
 
-    public static EconomySpec Check(EconomyFile file, ContentFaults faults)
+    public static EconomyDef Check(EconomyFile file, ContentFaults faults)
     {
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
         int health = c.Int(file.PlayerHealth, "", "playerHealth", 1, fallback: 5);
         int[] healthPrices = c.Ints(file.PlayerhealthUpgrade, "", "playerhealthUpgrade", 1, 1);
         // Entry k buys gun k + 1; the game sells gun 1 and gun 2.
         int[] gunPrices = c.Ints(file.NewGunCoin, "", "newGunCoin", 2, 1);
-        return new EconomySpec(health, healthPrices, gunPrices);
+        return new EconomyDef(health, healthPrices, gunPrices);
     }
 }

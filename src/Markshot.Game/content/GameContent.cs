@@ -12,7 +12,7 @@ public sealed class GameContent
     /// <summary>The file every content folder holds; used to recognise one.</summary>
     public const string MarkerFile = LevelChecks.FileName;
 
-    private GameContent(string directory, LevelSpec[] levels, GunSpec[] guns, EconomySpec economy, EnemyKindSpec[] kinds)
+    private GameContent(string directory, LevelDef[] levels, GunDef[] guns, EconomyDef economy, EnemyKindDef[] kinds)
     {
         Directory = directory;
         Levels = levels;
@@ -22,12 +22,12 @@ public sealed class GameContent
     }
 
     public string Directory { get; }
-    public IReadOnlyList<LevelSpec> Levels { get; }
-    public IReadOnlyList<GunSpec> Guns { get; }
-    public EconomySpec Economy { get; }
-    public IReadOnlyList<EnemyKindSpec> Kinds { get; }
+    public IReadOnlyList<LevelDef> Levels { get; }
+    public IReadOnlyList<GunDef> Guns { get; }
+    public EconomyDef Economy { get; }
+    public IReadOnlyList<EnemyKindDef> Kinds { get; }
 
-    public EnemyKindSpec Kind(int id)
+    public EnemyKindDef Kind(int id)
     {
         for (int i = 0; i < Kinds.Count; i++)
             if (Kinds[i].Id == id) return Kinds[i];
@@ -47,7 +47,7 @@ public sealed class GameContent
         // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.
         var levels = levelsFile is null ? [] : enemiesFile is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
         var guns = gunsFile is null ? [] : GunChecks.Check(gunsFile, faults);
-        var economy = economyFile is null ? new EconomySpec(5, [], []) : EconomyChecks.Check(economyFile, faults);
+        var economy = economyFile is null ? new EconomyDef(5, [], []) : EconomyChecks.Check(economyFile, faults);
         faults.ThrowIfAny();
         return new GameContent(directory, levels, guns, economy, kinds);
     }

@@ -22,28 +22,28 @@ internal static class GunChecks
     private static readonly Color DefaultBody = new(0.22f, 0.24f, 0.27f);
     private static readonly Color DefaultAccent = new(0.75f, 0.6f, 0.25f);
 
-    public static GunSpec[] Check(GunsFile file, ContentFaults faults)
+    public static GunDef[] Check(GunsFile file, ContentFaults faults)
     {
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
         if (!c.Present(file.Guns, "", "guns")) return [];
         if (file.Guns!.Count != GunCount)
             c.Fault("guns", $"needs exactly {GunCount} guns (gun 0 to start with, guns 1 and 2 to buy), found {file.Guns.Count}");
-        var guns = new List<GunSpec>();
+        var guns = new List<GunDef>();
         var ids = new HashSet<int>();
         for (int i = 0; i < file.Guns.Count; i++)
         {
             string path = FileChecker.Index("guns", i);
             var gun = file.Guns[i];
             if (!c.Present(gun, path, "gun")) continue;
-            var spec = CheckGun(c, gun!, path, i);
+            var def = CheckGun(c, gun!, path, i);
             if (gun!.GunLevel is int id && !ids.Add(id))
                 c.Fault(path, $"gunLevel {id} is used by an earlier gun (it keys the gun's saved attachment levels)");
-            guns.Add(spec);
+            guns.Add(def);
         }
         return guns.ToArray();
     }
 
-    private static GunSpec CheckGun(FileChecker c, GunData g, string path, int index)
+    private static GunDef CheckGun(FileChecker c, GunData g, string path, int index)
     {
         int gunLevel = c.Int(g.GunLevel, path, "gunLevel", 0);
         int gunPart = c.Int(g.GunPart, path, "gunPart", 3, 4);
@@ -80,7 +80,7 @@ internal static class GunChecks
         }
 
         var model = Model(c, g.Model, FileChecker.Join(path, "model"), slicer.Length, scope.Length, magazine.Length, grip.Length);
-        return new GunSpec(
+        return new GunDef(
             g.Name ?? $"Gun {index + 1}",
             gunLevel,
             gunPart,
@@ -124,15 +124,15 @@ internal static class GunChecks
         return prices;
     }
 
-    private static GunModelSpec Model(FileChecker c, GunModelData? m, string path, int slicer, int scope, int magazine, int grip)
+    private static GunModelDef Model(FileChecker c, GunModelData? m, string path, int slicer, int scope, int magazine, int grip)
     {
         if (m is null)
         {
             c.Fault(path, "'model' is missing");
-            return new GunModelSpec(DefaultBody, DefaultAccent, new Vector3(0.05f, 0.08f, 0.3f),
+            return new GunModelDef(DefaultBody, DefaultAccent, new Vector3(0.05f, 0.08f, 0.3f),
                 Fill(slicer), Fill(scope), Fill(magazine), Fill(grip));
         }
-        return new GunModelSpec(
+        return new GunModelDef(
             c.Colour(m.BodyColor, path, "bodyColor", DefaultBody),
             c.Colour(m.AccentColor, path, "accentColor", DefaultAccent),
             m.BodySize is null ? new Vector3(0.05f, 0.08f, 0.3f) : c.Size(m.BodySize, path, "bodySize"),
@@ -143,7 +143,7 @@ internal static class GunChecks
     }
 
     // One model part per level of the attachment, level 0 included.
-    private static PartModelSpec[] Parts(FileChecker c, List<PartModelData?>? parts, string path, string field, int levels)
+    private static PartModelDef[] Parts(FileChecker c, List<PartModelData?>? parts, string path, string field, int levels)
     {
         if (levels == 0)
         {
@@ -160,25 +160,25 @@ internal static class GunChecks
             c.Fault(path, $"{field} needs {levels} parts (one per level, as many as its prices), found {parts.Count}");
             return Fill(levels);
         }
-        var result = new PartModelSpec[levels];
+        var result = new PartModelDef[levels];
         for (int i = 0; i < levels; i++)
         {
             string p = FileChecker.Join(path, FileChecker.Index(field, i));
             var part = parts[i];
             if (!c.Present(part, p, "part"))
             {
-                result[i] = new PartModelSpec(new Vector3(0.03f), DefaultAccent);
+                result[i] = new PartModelDef(new Vector3(0.03f), DefaultAccent);
                 continue;
             }
-            result[i] = new PartModelSpec(c.Size(part!.Size, p, "size"), c.Colour(part.Color, p, "color", DefaultAccent));
+            result[i] = new PartModelDef(c.Size(part!.Size, p, "size"), c.Colour(part.Color, p, "color", DefaultAccent));
         }
         return result;
     }
 
-    private static PartModelSpec[] Fill(int levels)
+    private static PartModelDef[] Fill(int levels)
     {
-        var result = new PartModelSpec[levels];
-        for (int i = 0; i < levels; i++) result[i] = new PartModelSpec(new Vector3(0.03f), DefaultAccent);
+        var result = new PartModelDef[levels];
+        for (int i = 0; i < levels; i++) result[i] = new PartModelDef(new Vector3(0.03f), DefaultAccent);
         return result;
     }
 }

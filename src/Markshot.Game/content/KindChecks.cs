@@ -10,12 +10,12 @@ internal static class KindChecks
 
     private static readonly Color DefaultUniform = new(0.45f, 0.5f, 0.4f);
 
-    public static EnemyKindSpec[] Check(EnemiesFile file, ContentFaults faults)
+    public static EnemyKindDef[] Check(EnemiesFile file, ContentFaults faults)
     {
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
         if (!c.Present(file.Enemies, "", "enemies")) return [];
         if (file.Enemies!.Count == 0) c.Fault("enemies", "needs at least one enemy kind");
-        var kinds = new List<EnemyKindSpec>();
+        var kinds = new List<EnemyKindDef>();
         var seen = new HashSet<int>();
         for (int i = 0; i < file.Enemies.Count; i++)
         {
@@ -26,7 +26,7 @@ internal static class KindChecks
             if (k.Id is int raw && !seen.Add(raw)) c.Fault(path, $"id {raw} is used by an earlier kind");
             // A health of 0 would make the health bar's rate infinite.
             float health = c.Float(k.Health, path, "health", 0f, above: true);
-            kinds.Add(new EnemyKindSpec(
+            kinds.Add(new EnemyKindDef(
                 id,
                 k.Name ?? $"Enemy {id}",
                 health,

@@ -14,12 +14,12 @@ internal static class LevelChecks
     private static readonly Color DefaultWall = new(0.55f, 0.52f, 0.48f);
     private static readonly Color DefaultProp = new(0.6f, 0.45f, 0.3f);
 
-    public static LevelSpec[] Check(LevelsFile file, IReadOnlyList<EnemyKindSpec> kinds, ContentFaults faults)
+    public static LevelDef[] Check(LevelsFile file, IReadOnlyList<EnemyKindDef> kinds, ContentFaults faults)
     {
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
         if (!c.Present(file.Levels, "", "levels")) return [];
         if (file.Levels!.Count == 0) c.Fault("levels", "needs at least one level");
-        var levels = new List<LevelSpec>();
+        var levels = new List<LevelDef>();
         for (int i = 0; i < file.Levels.Count; i++)
         {
             string path = FileChecker.Index("levels", i);
@@ -30,7 +30,7 @@ internal static class LevelChecks
         return levels.ToArray();
     }
 
-    private static LevelSpec CheckLevel(FileChecker c, LevelData level, string path, int index, IReadOnlyList<EnemyKindSpec> kinds)
+    private static LevelDef CheckLevel(FileChecker c, LevelData level, string path, int index, IReadOnlyList<EnemyKindDef> kinds)
     {
         var start = Point(c, level.PlayerStart, path, "playerStart");
         // The route and the discovery points are used alternately by a counter taken modulo 2.
@@ -38,7 +38,7 @@ internal static class LevelChecks
         var discover = Points(c, level.Discover, path, "discover", 2);
         var marker = c.Vec3(level.AimMarker, path, "aimMarker");
 
-        var enemies = new List<EnemySpec>();
+        var enemies = new List<EnemyDef>();
         if (c.Present(level.Enemies, path, "enemies"))
         {
             // A level ends only when its last enemy is cleared away; without enemies it never would.
@@ -49,15 +49,15 @@ internal static class LevelChecks
                 string ep = FileChecker.Join(path, FileChecker.Index("enemies", e));
                 var enemy = level.Enemies[e];
                 if (!c.Present(enemy, ep, "enemy")) continue;
-                var spec = CheckEnemy(c, enemy!, ep, kinds);
-                if (!spec.Dog) ordinary++;
-                enemies.Add(spec);
+                var def = CheckEnemy(c, enemy!, ep, kinds);
+                if (!def.Dog) ordinary++;
+                enemies.Add(def);
             }
             if (level.Enemies.Count > 0 && ordinary == 0)
                 c.Fault(path, "enemies: a level needs at least one enemy that is not a dog (a dog that runs off is never counted off)");
         }
 
-        var walls = new List<BoxSpec>();
+        var walls = new List<BoxDef>();
         if (level.Walls is not null)
         {
             for (int w = 0; w < level.Walls.Count; w++)
@@ -65,7 +65,7 @@ internal static class LevelChecks
                 string wp = FileChecker.Join(path, FileChecker.Index("walls", w));
                 var wall = level.Walls[w];
                 if (!c.Present(wall, wp, "wall")) continue;
-                walls.Add(new BoxSpec(
+                walls.Add(new BoxDef(
                     c.Vec3(wall!.Position, wp, "position"),
                     c.Size(wall.Size, wp, "size"),
                     c.Float(wall.Yaw, wp, "yaw", -360f, fallback: 0f),
@@ -73,7 +73,7 @@ internal static class LevelChecks
             }
         }
 
-        var props = new List<PropSpec>();
+        var props = new List<PropDef>();
         if (level.Props is not null)
         {
             for (int p = 0; p < level.Props.Count; p++)
@@ -81,7 +81,7 @@ internal static class LevelChecks
                 string pp = FileChecker.Join(path, FileChecker.Index("props", p));
                 var prop = level.Props[p];
                 if (!c.Present(prop, pp, "prop")) continue;
-                props.Add(new PropSpec(
+                props.Add(new PropDef(
                     Shape(c, prop!.Shape, pp),
                     c.Vec3(prop.Position, pp, "position"),
                     c.Size(prop.Size, pp, "size"),
@@ -90,14 +90,14 @@ internal static class LevelChecks
             }
         }
 
-        return new LevelSpec(
+        return new LevelDef(
             level.Name ?? $"Level {index + 1}",
             c.Colour(level.Ground, path, "ground", DefaultGround),
             start, route, discover, marker,
             enemies.ToArray(), walls.ToArray(), props.ToArray());
     }
 
-    private static EnemySpec CheckEnemy(FileChecker c, EnemyPlacementData e, string path, IReadOnlyList<EnemyKindSpec> kinds)
+    private static EnemyDef CheckEnemy(FileChecker c, EnemyPlacementData e, string path, IReadOnlyList<EnemyKindDef> kinds)
     {
         int kind = 0;
         if (e.Kind is not int k) c.Fault(path, "'kind' is missing");
@@ -152,10 +152,10 @@ internal static class LevelChecks
                 else critical.Add(slot);
             }
         }
-        return new EnemySpec(kind, position, facing, step, shield, dog, dogHealth, waypoints, exit, critical.ToArray());
+        return new EnemyDef(kind, position, facing, step, shield, dog, dogHealth, waypoints, exit, critical.ToArray());
     }
 
-    private static bool HasKind(IReadOnlyList<EnemyKindSpec> kinds, int id)
+    private static bool HasKind(IReadOnlyList<EnemyKindDef> kinds, int id)
     {
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].Id == id) return true;
@@ -194,17 +194,17 @@ internal static class LevelChecks
         }
     }
 
-    private static PointSpec Point(FileChecker c, PointData? point, string path, string field)
+    private static PointDef Point(FileChecker c, PointData? point, string path, string field)
     {
-        if (!c.Present(point, path, field)) return new PointSpec(Vector3.Zero, Vector3.Zero);
+        if (!c.Present(point, path, field)) return new PointDef(Vector3.Zero, Vector3.Zero);
         string p = FileChecker.Join(path, field);
-        return new PointSpec(c.Vec3(point!.Position, p, "position"), c.Vec3(point.Rotation, p, "rotation", Vector3.Zero));
+        return new PointDef(c.Vec3(point!.Position, p, "position"), c.Vec3(point.Rotation, p, "rotation", Vector3.Zero));
     }
 
-    private static PointSpec[] Points(FileChecker c, List<PointData?>? points, string path, string field, int count)
+    private static PointDef[] Points(FileChecker c, List<PointData?>? points, string path, string field, int count)
     {
-        var result = new PointSpec[count];
-        for (int i = 0; i < count; i++) result[i] = new PointSpec(Vector3.Zero, Vector3.Zero);
+        var result = new PointDef[count];
+        for (int i = 0; i < count; i++) result[i] = new PointDef(Vector3.Zero, Vector3.Zero);
         if (!c.Present(points, path, field)) return result;
         if (points!.Count != count)
         {

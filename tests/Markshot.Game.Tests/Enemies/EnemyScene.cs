@@ -118,7 +118,7 @@ internal sealed class EnemyScene
     }
 
     /// <summary>Options of one test enemy.</summary>
-    public sealed class NpcSpec
+    public sealed class NpcDef
     {
         public int Id { get; init; }
         public NpcData Own { get; init; } = new() { Health = 100, Head = 20, LeftArm = 10, RightArm = 10, LeftLeg = 8, RightLeg = 8, Body = 15, RewardGold = 40 };
@@ -133,16 +133,16 @@ internal sealed class EnemyScene
     }
 
     /// <summary>An enemy with six labelled parts, a health bar, step indicators, a gun and a projectile.</summary>
-    public Npc AddNpc(NpcSpec? spec = null)
+    public Npc AddNpc(NpcDef? def = null)
     {
-        spec ??= new NpcSpec();
+        def ??= new NpcDef();
         var obj = new SceneObject($"npc-{Level.Npcs.Count}", Level.Obj.Transform);
-        obj.Transform.Position = spec.Position;
+        obj.Transform.Position = def.Position;
         obj.Layer = Layers.Enemy;
         var npc = obj.AddComponent<Npc>();
-        npc.id = spec.Id;
-        npc.npcData = spec.Own;
-        npc.AttackType = spec.Step;
+        npc.id = def.Id;
+        npc.npcData = def.Own;
+        npc.AttackType = def.Step;
         npc._anim = obj.AddComponent<Animator>();
         npc.healthImage = On<UiImage>("health-fill", obj.Transform);
         npc.healthText = On<TextLabel>("health-label", obj.Transform);
@@ -166,7 +166,7 @@ internal sealed class EnemyScene
         npc.shootParticle = On<ParticleEffect>("muzzle", obj.Transform);
         npc.shootParticle.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         npc.npcBullet = new Prefab<NpcBullet>("npc-bullet", static (w, parent) => new SceneObject(w, "npc-bullet", parent).AddComponent<NpcBullet>());
-        if (spec.Gun)
+        if (def.Gun)
         {
             npc.gunTrans = Obj("gun", true, obj.Transform).Transform;
             npc.gunTrans.LocalPosition = new Vector3(0.3f, 1f, 0.2f);
@@ -178,28 +178,28 @@ internal sealed class EnemyScene
             npc.gunStep2.LocalRotation = MathUtil.Euler(-30, 0, 0);
             npc.gunTrans.LocalRotation = MathUtil.Euler(60, 0, 0);
         }
-        npc.isDog = spec.Dog;
-        npc.dogHealth = spec.DogHealth;
-        if (spec.Dog)
+        npc.isDog = def.Dog;
+        npc.dogHealth = def.DogHealth;
+        if (def.Dog)
         {
-            npc.dogMove = new Transform[spec.Waypoints];
-            for (int i = 0; i < spec.Waypoints; i++)
+            npc.dogMove = new Transform[def.Waypoints];
+            for (int i = 0; i < def.Waypoints; i++)
             {
                 npc.dogMove[i] = Obj($"waypoint-{i}", true, Level.Obj.Transform).Transform;
-                npc.dogMove[i].Position = spec.Position + new Vector3(i, 0, 0);
+                npc.dogMove[i].Position = def.Position + new Vector3(i, 0, 0);
             }
             npc.dogFinishMove = Obj("exit", true, Level.Obj.Transform).Transform;
             npc.dogFinishMove.Position = new Vector3(20, 0, 5);
         }
 
-        npc.headPart = Part(npc, "head", BodyPartType.HEAD, spec.CriticalHead);
+        npc.headPart = Part(npc, "head", BodyPartType.HEAD, def.CriticalHead);
         npc.leftArmPart = Part(npc, "left-arm", BodyPartType.ARMS);
         npc.rightArmPart = Part(npc, "right-arm", BodyPartType.ARMS);
         npc.leftLegPart = Part(npc, "left-leg", BodyPartType.LEGS);
         npc.rightLegPart = Part(npc, "right-leg", BodyPartType.LEG_RIGHT);
         npc.bodyPart = Part(npc, "body", BodyPartType.BODY);
 
-        if (spec.Shield)
+        if (def.Shield)
         {
             var shieldObj = new SceneObject("shield", obj.Transform);
             var shield = shieldObj.AddComponent<Shield>();

@@ -12,7 +12,7 @@ public class NpcAttackTests
     private static (EnemyScene scene, Npc npc) One(NpcAttackType start = STEP_1, bool gun = true)
     {
         var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy, Step = start, Gun = gun });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy, Step = start, Gun = gun });
         scene.Begin();
         scene.LoadTable();
         return (scene, npc);
@@ -93,7 +93,7 @@ public class NpcAttackTests
         Assert.True(MathUtil.Angle(rest.LocalRotation, gun.LocalRotation) < 0.5f);
 
         var still = new EnemyScene();
-        var other = still.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        var other = still.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
         other.gunShootPos = null;
         still.Begin();
         var pose = (other.gunTrans!.LocalPosition, other.gunTrans.LocalRotation);
@@ -159,7 +159,7 @@ public class NpcAttackTests
         var scene = new EnemyScene();
         var npcs = new Npc[3];
         for (int i = 0; i < 3; i++)
-            npcs[i] = scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy, Step = STEP_3, Position = new Vector3(3 * i - 3, 0, 12) });
+            npcs[i] = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy, Step = STEP_3, Position = new Vector3(3 * i - 3, 0, 12) });
         scene.Begin();
         scene.LoadTable();
 
@@ -227,8 +227,8 @@ public class NpcAttackTests
     public void ADogRunsItsWaypointsThenBitesOncePerRunRunsOffAndIsCountedOffTheLevel()
     {
         var scene = new EnemyScene();
-        var dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true, Position = new Vector3(0, 0, 4), Waypoints = 3 });
-        scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, Position = new Vector3(0, 0, 4), Waypoints = 3 });
+        scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
         dog.dogFinishMove.Position = new Vector3(4, 0, 4);
         scene.Begin();
         scene.LoadTable();
@@ -244,8 +244,8 @@ public class NpcAttackTests
         Assert.True(dog.IsDie);
 
         scene = new EnemyScene();
-        dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true, DogHealth = 300, Position = new Vector3(0, 0, 4), Waypoints = 3 });
-        scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, DogHealth = 300, Position = new Vector3(0, 0, 4), Waypoints = 3 });
+        scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
         dog.dogFinishMove.Position = new Vector3(4, 0, 4);
         scene.Begin();
         scene.LoadTable();

@@ -32,7 +32,7 @@ public class NpcDamageTests
     public void AHitDealsAWholeAmountFromThePartsRange(int gunMin, int gunMax, int markings, string label, int lo, int hi)
     {
         var scene = new EnemyScene(seed: 7, gunMinDamage: gunMin, gunMaxDamage: gunMax);
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = Sturdy });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
         scene.Begin();
         scene.LoadTable();
         var head = npc.headPart;
@@ -49,7 +49,7 @@ public class NpcDamageTests
     public void ADrawBelowZeroDealsNothingAndNeverHeals()
     {
         var scene = new EnemyScene(seed: 3);
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = new NpcData { Health = 500, RewardGold = 1 } });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = new NpcData { Health = 500, RewardGold = 1 } });
         scene.Begin();
         scene.LoadTable();
 
@@ -65,8 +65,8 @@ public class NpcDamageTests
     public void ACriticalPartStartsFromTheWholeHealthAndKillsAnUnhurtEnemy()
     {
         var scene = new EnemyScene(gunMinDamage: 0, gunMaxDamage: 12);
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { CriticalHead = true });
-        var unlabelled = scene.AddNpc(new EnemyScene.NpcSpec { CriticalHead = true });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { CriticalHead = true });
+        var unlabelled = scene.AddNpc(new EnemyScene.NpcDef { CriticalHead = true });
         unlabelled.headPart.healthText = null;
         unlabelled.headPart.Health = 33;
         scene.Begin();
@@ -89,7 +89,7 @@ public class NpcDamageTests
     public void LoadShowsTheStartingHealthAndFillsTheBar(float health, string label, float fill)
     {
         var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = new NpcData { Health = health } });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = new NpcData { Health = health } });
         scene.Begin();
         npc.healthImage.FillAmount = 0.3f;
         scene.LoadTable();
@@ -103,7 +103,7 @@ public class NpcDamageTests
     public void ASurvivedHitLowersTheBarAndALethalOneFreezesFiresTheFinishingBulletAndClearsAwayAfterFiveSeconds()
     {
         var scene = new EnemyScene();
-        var first = scene.AddNpc(new EnemyScene.NpcSpec { Own = EnemyScene.Row(0, 100, part: 30) });
+        var first = scene.AddNpc(new EnemyScene.NpcDef { Own = EnemyScene.Row(0, 100, part: 30) });
         var second = scene.AddNpc();
         scene.Begin();
         scene.LoadTable();
@@ -145,7 +145,7 @@ public class NpcDamageTests
     public void TheDeathPaysTheRewardAndASkull()
     {
         var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Own = EnemyScene.Row(0, 100, reward: 40) });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = EnemyScene.Row(0, 100, reward: 40) });
         scene.Save.Gold = 7;
         scene.Save.Skull = 2;
         scene.Begin();
@@ -168,7 +168,7 @@ public class NpcDamageTests
     public void ADogLosesAHundredPerHitAndItsKillPaysAHundredGoldOnly(int dogHealth, string[] labels)
     {
         var scene = new EnemyScene();
-        var dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true, DogHealth = dogHealth });
+        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, DogHealth = dogHealth });
         scene.AddNpc();
         scene.Begin();
         scene.LoadTable(EnemyScene.Row(0, 999));
@@ -196,9 +196,9 @@ public class NpcDamageTests
     public void TheShieldTakesTheHitFallsAndLetsTheBarAndPanelsShow()
     {
         var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcSpec { Shield = true });
+        var npc = scene.AddNpc(new EnemyScene.NpcDef { Shield = true });
         var plain = scene.AddNpc();
-        var dog = scene.AddNpc(new EnemyScene.NpcSpec { Dog = true });
+        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true });
         scene.Begin();
         scene.LoadTable();
         var shield = npc.shield!;

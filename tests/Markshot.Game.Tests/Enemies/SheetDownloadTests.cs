@@ -26,10 +26,10 @@ public class SheetDownloadTests
         var scene = new EnemyScene(gunMinDamage: 5, gunMaxDamage: 12);
         npcs =
         [
-            scene.AddNpc(new EnemyScene.NpcSpec { Id = 1 }),
-            scene.AddNpc(new EnemyScene.NpcSpec { Id = 2 }),
-            scene.AddNpc(new EnemyScene.NpcSpec { Id = 3 }),
-            scene.AddNpc(new EnemyScene.NpcSpec { Id = 7 }),
+            scene.AddNpc(new EnemyScene.NpcDef { Id = 1 }),
+            scene.AddNpc(new EnemyScene.NpcDef { Id = 2 }),
+            scene.AddNpc(new EnemyScene.NpcDef { Id = 3 }),
+            scene.AddNpc(new EnemyScene.NpcDef { Id = 7 }),
         ];
         return scene;
     }

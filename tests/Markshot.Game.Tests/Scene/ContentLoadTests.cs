@@ -39,7 +39,7 @@ public sealed class ContentLoadTests : IDisposable
         Assert.Contains(content.Levels, l => Array.Exists(l.Enemies, e => e.Dog));
 
         // Later levels are tougher: the total enemy health of the last five beats the first five.
-        float Toughness(LevelSpec l)
+        float Toughness(LevelDef l)
         {
             float sum = 0;
             foreach (var e in l.Enemies) sum += content.Kind(e.Kind).Health;

@@ -26,33 +26,33 @@ internal static class EnemyBuilder
     private readonly record struct PartPlan(PartSlot Slot, string Name, BodyPartType Type, PrimitiveShape Shape,
         Vector3 Position, Vector3 Size, Color Color, Vector2 Label);
 
-    public static Npc Build(World world, Transform parent, string name, EnemySpec spec, EnemyKindSpec kind, Prefab<NpcBullet> bullet,
+    public static Npc Build(World world, Transform parent, string name, EnemyDef def, EnemyKindDef kind, Prefab<NpcBullet> bullet,
         Transform[] dogPath, Transform exit)
     {
-        var root = SceneKit.Node(world, name, parent, spec.Position, Layers.Enemy);
-        root.Transform.LocalRotation = MathUtil.Euler(0f, spec.Facing, 0f);
+        var root = SceneKit.Node(world, name, parent, def.Position, Layers.Enemy);
+        root.Transform.LocalRotation = MathUtil.Euler(0f, def.Facing, 0f);
         root.Transform.LocalScale = new Vector3(kind.Scale);
-        var anim = root.AddComponent<Animator>(a => a.Controller = spec.Dog ? "Dog" : "Enemy");
+        var anim = root.AddComponent<Animator>(a => a.Controller = def.Dog ? "Dog" : "Enemy");
         var npc = root.AddComponent<Npc>();
         npc.id = kind.Id;
         npc._anim = anim;
-        npc.AttackType = spec.Step;
+        npc.AttackType = def.Step;
         npc.npcData = kind.ToRecord();
-        npc.isDog = spec.Dog;
-        if (spec.DogHealth is int dh) npc.dogHealth = dh;
+        npc.isDog = def.Dog;
+        if (def.DogHealth is int dh) npc.dogHealth = dh;
         npc.npcBullet = bullet;
         npc.dogFinishMove = exit;
 
-        var plans = spec.Dog ? DogParts(kind.Color) : PersonParts(kind.Color);
-        float labelHeight = spec.Dog ? 0.5f : 1.0f;
-        var labels = EnemyLabels.Canvas(world, root.Transform, labelHeight, spec.Dog ? 0.75f : 0.55f);
+        var plans = def.Dog ? DogParts(kind.Color) : PersonParts(kind.Color);
+        float labelHeight = def.Dog ? 0.5f : 1.0f;
+        var labels = EnemyLabels.Canvas(world, root.Transform, labelHeight, def.Dog ? 0.75f : 0.55f);
         labels.SceneObject.SetActive(false);
         var outlines = new List<Outline>(7);
         var parts = new NpcBodyPart[6];
         foreach (var plan in plans)
         {
-            bool critical = Array.IndexOf(spec.Critical, plan.Slot) >= 0;
-            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, spec.Dog, outlines);
+            bool critical = Array.IndexOf(def.Critical, plan.Slot) >= 0;
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, def.Dog, outlines);
         }
         npc.headPart = parts[(int)PartSlot.Head];
         npc.leftArmPart = parts[(int)PartSlot.LeftArm];
@@ -62,7 +62,7 @@ internal static class EnemyBuilder
         npc.bodyPart = parts[(int)PartSlot.Body];
         npc.uis = [labels.SceneObject];
 
-        if (spec.Dog)
+        if (def.Dog)
         {
             SceneKit.Solid(world, "Tail", root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
                 SceneKit.Shade(kind.Color, 0.8f));
@@ -76,9 +76,9 @@ internal static class EnemyBuilder
             Gun(world, root.Transform, npc);
         }
 
-        Hud(world, root.Transform, npc, kind, spec.Dog ? 1.1f : 2.0f);
-        StepEffects(world, root.Transform, npc, spec.Dog);
-        if (spec.Shield) Shield(world, root.Transform, npc, outlines);
+        Hud(world, root.Transform, npc, kind, def.Dog ? 1.1f : 2.0f);
+        StepEffects(world, root.Transform, npc, def.Dog);
+        if (def.Shield) Shield(world, root.Transform, npc, outlines);
         npc.outlines = outlines.ToArray();
         return npc;
     }
@@ -153,7 +153,7 @@ internal static class EnemyBuilder
     }
 
     /// <summary>Health bar and the row of step indicators above the enemy.</summary>
-    private static void Hud(World world, Transform root, Npc npc, EnemyKindSpec kind, float height)
+    private static void Hud(World world, Transform root, Npc npc, EnemyKindDef kind, float height)
     {
         var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f);
         var bar = UiKit.Rect(world, canvas.Transform, "HealthBar", UiKit.Center, new Vector2(0, -12), new Vector2(200, 36));

@@ -24,20 +24,20 @@ internal static class GunBuilder
 
     public sealed record Built(Gun Gun, GunPanelBuilder.Panel Panel);
 
-    public static Built Build(World world, Transform player, int index, GunSpec spec, SceneObject cameraRig, Transform panelLayer)
+    public static Built Build(World world, Transform player, int index, GunDef def, SceneObject cameraRig, Transform panelLayer)
     {
-        var root = SceneKit.Node(world, $"Gun{index} {spec.Name}", player, HoldPosition, new Vector3(RestPitch, 0f, 0f));
+        var root = SceneKit.Node(world, $"Gun{index} {def.Name}", player, HoldPosition, new Vector3(RestPitch, 0f, 0f));
         root.Transform.LocalScale = new Vector3(Scale);
         var anim = root.AddComponent<Animator>(a => a.Controller = "Gun");
         var gun = root.AddComponent<Gun>();
-        var m = spec.Model;
+        var m = def.Model;
         var body = m.BodySize;
 
         SceneKit.Solid(world, "Frame", root.Transform, PrimitiveShape.Box, Vector3.Zero, body, m.Body);
         SceneKit.Solid(world, "Handle", root.Transform, PrimitiveShape.Box, new Vector3(0f, -body.Y * 0.5f - 0.045f, -body.Z * 0.3f),
             new Vector3(body.X * 0.9f, 0.1f, 0.055f), SceneKit.Shade(m.Body, 0.8f)).Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
         // The slide rests at the kick position's height, level with the body.
-        var slide = SceneKit.Solid(world, "Slide", root.Transform, PrimitiveShape.Box, new Vector3(spec.GunUpShootPos.X, spec.GunUpShootPos.Y, 0f),
+        var slide = SceneKit.Solid(world, "Slide", root.Transform, PrimitiveShape.Box, new Vector3(def.GunUpShootPos.X, def.GunUpShootPos.Y, 0f),
             new Vector3(body.X * 0.92f, 0.024f, body.Z * 0.85f), SceneKit.Shade(m.Body, 1.35f));
         Arms(world, root.Transform, body);
 
@@ -55,7 +55,7 @@ internal static class GunBuilder
         for (int i = 0; i < m.Scope.Length; i++)
         {
             var part = m.Scope[i];
-            scopeObjs[i] = Part(world, root.Transform, "Scope" + i, new Vector3(0f, spec.GunUpShootPos.Y + 0.012f + part.Size.Y * 0.5f, 0.02f), part, i);
+            scopeObjs[i] = Part(world, root.Transform, "Scope" + i, new Vector3(0f, def.GunUpShootPos.Y + 0.012f + part.Size.Y * 0.5f, 0.02f), part, i);
         }
         var magazineObjs = new SceneObject[m.Magazine.Length];
         for (int i = 0; i < m.Magazine.Length; i++)
@@ -69,29 +69,29 @@ internal static class GunBuilder
             var part = m.Grip[i];
             gripObjs[i] = Part(world, root.Transform, "Grip" + i, new Vector3(0f, -body.Y * 0.5f - part.Size.Y * 0.5f, body.Z * 0.32f), part, i);
         }
-        var shells = SceneKit.Effect(world, "Shells", root.Transform, new Vector3(body.X * 0.5f, spec.GunUpShootPos.Y, 0f), ParticleKind.Sparks,
+        var shells = SceneKit.Effect(world, "Shells", root.Transform, new Vector3(body.X * 0.5f, def.GunUpShootPos.Y, 0f), ParticleKind.Sparks,
             new Color(0.85f, 0.65f, 0.25f), new Vector3(-30f, 90f, 0f));
 
-        var upgradeCam = UpgradeCamera(world, player, index, spec);
-        var panel = GunPanelBuilder.Build(world, panelLayer, spec, gun);
+        var upgradeCam = UpgradeCamera(world, player, index, def);
+        var panel = GunPanelBuilder.Build(world, panelLayer, def, gun);
 
-        gun.isMultipleShot = spec.IsMultipleShot;
-        gun.gunLevel = spec.GunLevel;
-        gun.gunPart = spec.GunPart;
+        gun.isMultipleShot = def.IsMultipleShot;
+        gun.gunLevel = def.GunLevel;
+        gun.gunPart = def.GunPart;
         gun.anim = anim;
         gun.shootEffect = effects;
         gun.sheels = shells;
         gun.gunUp = slide.Transform;
-        gun.gunUpShootPos = spec.GunUpShootPos;
+        gun.gunUpShootPos = def.GunUpShootPos;
         gun.upgradePanel = panel.Group;
         gun.slicerObjs = slicerObjs;
         gun.scopeObjs = scopeObjs;
         gun.magaazineObj = magazineObjs;
         gun.gripObj = gripObjs;
-        gun.slicerGold = (int[])spec.SlicerGold.Clone();
-        gun.scopeGold = (int[])spec.ScopeGold.Clone();
-        gun.magaazineGold = (int[])spec.MagazineGold.Clone();
-        gun.gripGold = (int[])spec.GripGold.Clone();
+        gun.slicerGold = (int[])def.SlicerGold.Clone();
+        gun.scopeGold = (int[])def.ScopeGold.Clone();
+        gun.magaazineGold = (int[])def.MagazineGold.Clone();
+        gun.gripGold = (int[])def.GripGold.Clone();
         gun.slicerGoldText = panel.Slicer.Price;
         gun.scopeGoldText = panel.Scope.Price;
         gun.magaazineGoldText = panel.Magazine.Price;
@@ -102,17 +102,17 @@ internal static class GunBuilder
         gun.gripUpgradeImage = panel.Grip.Pips;
         gun.cam = cameraRig;
         gun.gunUpgradeCam = upgradeCam;
-        gun.bulletCounts = (int[])spec.BulletCounts.Clone();
-        gun.minDamage = (int[])spec.MinDamage.Clone();
-        gun.maxDamage = (int[])spec.MaxDamage.Clone();
-        gun.maxDamageRate = (int[])spec.MaxDamageRate.Clone();
-        gun.bulletRate = spec.BulletRate;
-        gun.goldSpeed = spec.GoldSpeed;
+        gun.bulletCounts = (int[])def.BulletCounts.Clone();
+        gun.minDamage = (int[])def.MinDamage.Clone();
+        gun.maxDamage = (int[])def.MaxDamage.Clone();
+        gun.maxDamageRate = (int[])def.MaxDamageRate.Clone();
+        gun.bulletRate = def.BulletRate;
+        gun.goldSpeed = def.GoldSpeed;
         Section(panel.Slicer, out gun.slicerSlider, out gun.slicerText, out gun.slicerObj, out gun.slicerTitle, out gun.slicerGoldTrans);
         Section(panel.Scope, out gun.scopeSlider, out gun.scopeText, out gun.scopeObj, out gun.scopeTitle, out gun.scopeGoldTrans);
         Section(panel.Magazine, out gun.magazineSlider, out gun.magazineText, out gun.magazineObj, out gun.magaazineTitle, out gun.magaazineGoldTrans);
         Section(panel.Grip, out gun.gripSlider, out gun.gripText, out gun.grip, out gun.gripTitle, out gun.gripGoldTrans);
-        gun.fullRate = (float[])spec.FullRate.Clone();
+        gun.fullRate = (float[])def.FullRate.Clone();
 
         root.SetActive(false);
         return new Built(gun, panel);
@@ -127,7 +127,7 @@ internal static class GunBuilder
         coin = s.CoinTarget;
     }
 
-    private static SceneObject Part(World world, Transform gun, string name, Vector3 position, PartModelSpec part, int level)
+    private static SceneObject Part(World world, Transform gun, string name, Vector3 position, PartModelDef part, int level)
     {
         var obj = SceneKit.Solid(world, name, gun, PrimitiveShape.Box, position, part.Size, part.Color);
         obj.SetActive(level == 0);
@@ -150,10 +150,10 @@ internal static class GunBuilder
     /// silencer included) to fill most of the portrait width, tilted so the gun sits in the upper
     /// half of the screen above the upgrade panel.
     /// </summary>
-    private static SceneObject UpgradeCamera(World world, Transform player, int index, GunSpec spec)
+    private static SceneObject UpgradeCamera(World world, Transform player, int index, GunDef def)
     {
-        float length = spec.Model.BodySize.Z;
-        for (int i = 0; i < spec.Model.Slicer.Length; i++) length = MathF.Max(length, spec.Model.BodySize.Z + spec.Model.Slicer[i].Size.Z);
+        float length = def.Model.BodySize.Z;
+        for (int i = 0; i < def.Model.Slicer.Length; i++) length = MathF.Max(length, def.Model.BodySize.Z + def.Model.Slicer[i].Size.Z);
         float distance = MathF.Max(0.7f, length * Scale / 0.3f);
         var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
         var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(17f, 0f, 0f));

@@ -22,9 +22,9 @@ internal static class GunPanelBuilder
 
     public sealed record Panel(CanvasGroup Group, Section Slicer, Section Scope, Section Magazine, Section Grip);
 
-    public static Panel Build(World world, Transform layer, GunSpec spec, Gun gun)
+    public static Panel Build(World world, Transform layer, GunDef def, Gun gun)
     {
-        var obj = UiKit.Rect(world, layer, "UpgradePanel " + spec.Name, UiKit.Bottom, PanelPosition, new Vector2(1020, Height));
+        var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, PanelPosition, new Vector2(1020, Height));
         var group = obj.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -32,14 +32,14 @@ internal static class GunPanelBuilder
             g.BlocksRaycasts = false;
         });
         UiKit.Image(obj, "rounded", UiKit.Ink, raycast: true);
-        UiKit.Label(world, obj.Transform, "Title", UiKit.Top, new Vector2(0, -50), new Vector2(900, 80), spec.Name.ToUpperInvariant(), 60f, UiKit.Gold);
+        UiKit.Label(world, obj.Transform, "Title", UiKit.Top, new Vector2(0, -50), new Vector2(900, 80), def.Name.ToUpperInvariant(), 60f, UiKit.Gold);
 
-        var slicer = Build(world, obj.Transform, 0, spec.SlicerGold.Length);
-        var scope = Build(world, obj.Transform, 1, spec.ScopeGold.Length);
-        var magazine = Build(world, obj.Transform, 2, spec.MagazineGold.Length);
-        var grip = Build(world, obj.Transform, 3, spec.GripGold.Length);
+        var slicer = Build(world, obj.Transform, 0, def.SlicerGold.Length);
+        var scope = Build(world, obj.Transform, 1, def.ScopeGold.Length);
+        var magazine = Build(world, obj.Transform, 2, def.MagazineGold.Length);
+        var grip = Build(world, obj.Transform, 3, def.GripGold.Length);
         // A gun without a grip keeps the section's pieces for its fields but never shows them.
-        if (spec.GunPart < 4) grip.Row.SetActive(false);
+        if (def.GunPart < 4) grip.Row.SetActive(false);
 
         Bind(slicer.Hold, gun.SlicerDownButton, gun.SlicerUpButton);
         Bind(scope.Hold, gun.ScopeDownButton, gun.ScopeUpButton);

@@ -14,41 +14,41 @@ internal static class LevelBuilder
 {
     private const float GroundSize = 70f;
 
-    public static Level Build(World world, int index, LevelSpec spec, GameContent content, Prefab<NpcBullet> enemyBullet)
+    public static Level Build(World world, int index, LevelDef def, GameContent content, Prefab<NpcBullet> enemyBullet)
     {
         string tag = (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         var map = new SceneObject(world, $"Level{tag} Map");
         var obj = new SceneObject(world, $"Level{tag} Obj");
 
-        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), spec.Ground);
-        for (int i = 0; i < spec.Walls.Length; i++)
+        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), def.Ground);
+        for (int i = 0; i < def.Walls.Length; i++)
         {
-            var w = spec.Walls[i];
+            var w = def.Walls[i];
             var wall = SceneKit.Solid(world, "Wall" + (i + 1), map.Transform, PrimitiveShape.Box, w.Position, w.Size, w.Color, Layers.Wall);
             wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
             SceneKit.Box(wall, w.Size);
         }
-        for (int i = 0; i < spec.Props.Length; i++)
+        for (int i = 0; i < def.Props.Length; i++)
         {
-            var p = spec.Props[i];
+            var p = def.Props[i];
             var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map.Transform, p.Shape, p.Position, p.Size, p.Color);
             prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
         }
 
         var level = new Level
         {
-            level = spec.Name,
+            level = def.Name,
             Obj = obj,
             Map = map,
-            PlayerStartTrans = Point(world, obj.Transform, "PlayerStart", spec.PlayerStart),
-            MoveTrans = [Point(world, obj.Transform, "Route1", spec.Route[0]), Point(world, obj.Transform, "Route2", spec.Route[1])],
-            DiscoverTrans = [Point(world, obj.Transform, "Discover1", spec.Discover[0]), Point(world, obj.Transform, "Discover2", spec.Discover[1])],
-            shootLookAt = SceneKit.Node(world, "AimMarkerStart", obj.Transform, spec.AimMarker).Transform,
+            PlayerStartTrans = Point(world, obj.Transform, "PlayerStart", def.PlayerStart),
+            MoveTrans = [Point(world, obj.Transform, "Route1", def.Route[0]), Point(world, obj.Transform, "Route2", def.Route[1])],
+            DiscoverTrans = [Point(world, obj.Transform, "Discover1", def.Discover[0]), Point(world, obj.Transform, "Discover2", def.Discover[1])],
+            shootLookAt = SceneKit.Node(world, "AimMarkerStart", obj.Transform, def.AimMarker).Transform,
         };
 
-        for (int e = 0; e < spec.Enemies.Length; e++)
+        for (int e = 0; e < def.Enemies.Length; e++)
         {
-            var enemy = spec.Enemies[e];
+            var enemy = def.Enemies[e];
             Transform[] path = [];
             Transform? exit = null;
             if (enemy.Dog)
@@ -72,6 +72,6 @@ internal static class LevelBuilder
         return level;
     }
 
-    private static Transform Point(World world, Transform parent, string name, PointSpec point) =>
+    private static Transform Point(World world, Transform parent, string name, PointDef point) =>
         SceneKit.Node(world, name, parent, point.Position, point.Rotation).Transform;
 }

@@ -50,7 +50,7 @@ internal static class Templates
     }
 
     /// <summary>The finishing bullet of one gun.</summary>
-    public static Prefab<Bullet> FinishingBullet(GunSpec gun) => new("Bullet " + gun.Name, (world, parent) =>
+    public static Prefab<Bullet> FinishingBullet(GunDef gun) => new("Bullet " + gun.Name, (world, parent) =>
     {
         var obj = SceneKit.Node(world, "Bullet", parent, Vector3.Zero);
         obj.Tag = "Bullet";

@@ -7,12 +7,12 @@ namespace Markshot.Game.Content;
 // The checked content, in the form the scene builder uses: no missing values, vectors and colours parsed.
 
 /// <summary>A placed point: world position and Euler rotation in degrees.</summary>
-public sealed record PointSpec(Vector3 Position, Vector3 Rotation);
+public sealed record PointDef(Vector3 Position, Vector3 Rotation);
 
 /// <summary>The six body parts of an enemy, in the order the enemy lists them.</summary>
 public enum PartSlot { Head, LeftArm, RightArm, LeftLeg, RightLeg, Body }
 
-public sealed record EnemySpec(
+public sealed record EnemyDef(
     int Kind,
     Vector3 Position,
     float Facing,
@@ -24,33 +24,33 @@ public sealed record EnemySpec(
     Vector3 Exit,
     PartSlot[] Critical);
 
-public sealed record BoxSpec(Vector3 Position, Vector3 Size, float Yaw, Color Color);
+public sealed record BoxDef(Vector3 Position, Vector3 Size, float Yaw, Color Color);
 
-public sealed record PropSpec(PrimitiveShape Shape, Vector3 Position, Vector3 Size, float Yaw, Color Color);
+public sealed record PropDef(PrimitiveShape Shape, Vector3 Position, Vector3 Size, float Yaw, Color Color);
 
-public sealed record LevelSpec(
+public sealed record LevelDef(
     string Name,
     Color Ground,
-    PointSpec PlayerStart,
-    PointSpec[] Route,
-    PointSpec[] Discover,
+    PointDef PlayerStart,
+    PointDef[] Route,
+    PointDef[] Discover,
     Vector3 AimMarker,
-    EnemySpec[] Enemies,
-    BoxSpec[] Walls,
-    PropSpec[] Props);
+    EnemyDef[] Enemies,
+    BoxDef[] Walls,
+    PropDef[] Props);
 
-public sealed record PartModelSpec(Vector3 Size, Color Color);
+public sealed record PartModelDef(Vector3 Size, Color Color);
 
-public sealed record GunModelSpec(
+public sealed record GunModelDef(
     Color Body,
     Color Accent,
     Vector3 BodySize,
-    PartModelSpec[] Slicer,
-    PartModelSpec[] Scope,
-    PartModelSpec[] Magazine,
-    PartModelSpec[] Grip);
+    PartModelDef[] Slicer,
+    PartModelDef[] Scope,
+    PartModelDef[] Magazine,
+    PartModelDef[] Grip);
 
-public sealed record GunSpec(
+public sealed record GunDef(
     string Name,
     int GunLevel,
     int GunPart,
@@ -68,11 +68,11 @@ public sealed record GunSpec(
     int[] MaxDamageRate,
     int[] BulletCounts,
     float[] FullRate,
-    GunModelSpec Model);
+    GunModelDef Model);
 
-public sealed record EconomySpec(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin);
+public sealed record EconomyDef(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin);
 
-public sealed record EnemyKindSpec(
+public sealed record EnemyKindDef(
     int Id,
     string Name,
     float Health,
