@@ -20,8 +20,19 @@ public sealed class PlayerHealth : Behaviour
         text.Enabled = true;
         var hint = text.Transform;
         hint.DOScale(2f, AnimSeconds);
-        hint.DOLocalMoveY(75f, AnimSeconds);
-        hint.DOLocalMoveX(-65f, AnimSeconds);
+        var rect = text.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            hint.DOLocalMoveY(75f, AnimSeconds);
+            hint.DOLocalMoveX(-65f, AnimSeconds);
+        }
+        else
+        {
+            // Interface elements are placed by their rectangle, so the hint's local move is a move of its anchored position.
+            var start = rect.AnchoredPosition;
+            World.Tweens.Float(this, start.Y, 75f, AnimSeconds, y => rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, y));
+            World.Tweens.Float(this, start.X, -65f, AnimSeconds, x => rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y));
+        }
         text.DOFade(0f, AnimSeconds).SetDelay(HintFadeDelay);
     }
 

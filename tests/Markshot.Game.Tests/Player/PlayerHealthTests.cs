@@ -6,6 +6,29 @@ namespace Markshot.Game.Tests.Players;
 public sealed class PlayerHealthTests
 {
     [Fact]
+    public void TheHintOfALostPipFliesOffOnScreenWhenItIsAnInterfaceElement()
+    {
+        var world = new World();
+        var canvas = new SceneObject(world, "Canvas");
+        canvas.AddComponent<Canvas>();
+        var pipObj = new SceneObject(world, "Pip", canvas.Transform);
+        pipObj.AddComponent<RectTransform>();
+        var pip = pipObj.AddComponent<Markshot.Game.Players.PlayerHealth>();
+        pip.health = new SceneObject(world, "Heart", pipObj.Transform).AddComponent<UiImage>();
+        var hintObj = new SceneObject(world, "Hint", pipObj.Transform);
+        var hintRect = hintObj.AddComponent<RectTransform>();
+        pip.text = hintObj.AddComponent<TextLabel>();
+        var before = hintRect.CanvasRect.Center;
+
+        pip.AnimPlay();
+        world.Frames(61);
+
+        Assert.Equal(-65f, hintRect.AnchoredPosition.X, 2);
+        Assert.Equal(75f, hintRect.AnchoredPosition.Y, 2);
+        Assert.Equal(before + new Vector2(-65f, 75f), hintRect.CanvasRect.Center);
+    }
+
+    [Fact]
     public void AFreshSaveStartsWithFiveHealthAndFivePipsUnderTheHealthBar()
     {
         var s = new PlayerScene();
