@@ -81,10 +81,10 @@ public sealed class GunAndAmmoScenarios
             s.GripLevelSet(1, 3);
         });
         game.Frames(2);
-        var spec = GameHarness.Content.Guns[1];
+        var def = GameHarness.Content.Guns[1];
 
-        Assert.Equal(spec.BulletCounts[3], Icons(game).Count);
-        Assert.Equal($"{spec.BulletCounts[3] * spec.BulletRate}", game.Ui.bulletText.Text);
+        Assert.Equal(def.BulletCounts[3], Icons(game).Count);
+        Assert.Equal($"{def.BulletCounts[3] * def.BulletRate}", game.Ui.bulletText.Text);
         AssertLabelLast(game);
     }
 

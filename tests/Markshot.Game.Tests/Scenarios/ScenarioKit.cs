@@ -57,19 +57,27 @@ internal static class ScenarioKit
         Assert.True(game.RunUntil(() => game.Game.TotalBullet < before, 1.5f), $"resting on '{part.Name}' did not mark it");
     }
 
-    /// <summary>Presses the small shoot button once its fade has settled.</summary>
-    public static void TapShoot(this GameHarness game) => TapFaded(game, game.Ui.shootButton);
+    /// <summary>Presses the small shoot button once its fade has settled; the game time at which the volley began.</summary>
+    public static float TapShoot(this GameHarness game) => TapFaded(game, game.Ui.shootButton);
 
-    /// <summary>Presses the big shoot button once its fade has settled.</summary>
-    public static void TapBigShoot(this GameHarness game) => TapFaded(game, game.Ui.shootBigButton);
+    /// <summary>Presses the big shoot button once its fade has settled; the game time at which the volley began.</summary>
+    public static float TapBigShoot(this GameHarness game) => TapFaded(game, game.Ui.shootBigButton);
 
-    private static void TapFaded(GameHarness game, CanvasGroup group)
+    private static float TapFaded(GameHarness game, CanvasGroup group)
     {
         var button = group.GetComponent<Button>()!;
-        Assert.True(game.RunUntil(() => button.CanInteract && group.Alpha > 0.99f, 3f), $"'{group.Name}' was not offered");
+        Assert.True(game.RunUntil(() => button.CanInteract && group.Alpha > 0.99f, 6f), $"'{group.Name}' was not offered");
         game.Press(button);
         game.World.Input.ReleasePointer();
         Assert.True(game.RunUntil(() => !game.Game.IsDiscover, 0.5f), $"'{group.Name}' did not shoot");
+        return game.World.Time.TimeSinceStart;
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds and answers the game time it took from <paramref name="since"/>.</summary>
+    public static float GameSecondsUntil(this GameHarness game, Func<bool> condition, float since, float realSeconds = 30f)
+    {
+        Assert.True(game.RunUntil(condition, realSeconds), "it did not happen in time");
+        return game.World.Time.TimeSinceStart - since;
     }
 
     /// <summary>Waits until the volley is over and the player has walked on.</summary>

@@ -1,0 +1,87 @@
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Tests.Scenarios;
+
+/// <summary>Marking and the shooting sequence on the real scene, timed in game time.</summary>
+public sealed class ShootingScenarios
+{
+    // The third level: a grunt, a grunt behind a shield and a soldier, all at their first step.
+    private static GameHarness AimingOnTheThirdLevel(out Npc grunt, out Npc soldier)
+    {
+        var game = ScenarioKit.AtLevel(2);
+        game.CloseSettingsAndStart();
+        game.Discover();
+        grunt = game.Level.Npcs[0];
+        soldier = game.Level.Npcs[2];
+        Assert.Null(grunt.shield);
+        Assert.Null(soldier.shield);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void WithTwoMarksTheShotsFireAtTwoAndAHalfAndFourAndAHalfSecondsAndTheEnemiesStepBackAtSevenAndAHalf(float timeScale)
+    {
+        var game = AimingOnTheThirdLevel(out var grunt, out var soldier);
+        game.Mark(grunt.leftArmPart);
+        game.Mark(soldier.leftArmPart);
+        Assert.Equal(1, game.Game.TotalBullet);
+        Assert.Equal([grunt.leftArmPart, soldier.leftArmPart], game.Game.Bodyparts);
+
+        game.World.Time.TimeScale = timeScale;
+        float t0 = game.TapShoot();
+        float real0 = game.World.Time.RealtimeSinceStartup;
+        var fire = game.Player.CurrentGun.anim;
+        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, "Fire");
+
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.5f - ScenarioKit.Slack, 2.5f + ScenarioKit.Slack);
+        Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(NpcAttackType.WAIT, grunt.AttackType); // hit at the first shot
+        Assert.Equal(0.9f, grunt._anim.Speed);
+
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 2, t0), 4.5f - ScenarioKit.Slack, 4.5f + ScenarioKit.Slack);
+        Assert.InRange(game.World.Time.RealtimeSinceStartup - real0, 4.5f / timeScale - 3 * GameHarness.Frame, 4.5f / timeScale + 3 * GameHarness.Frame);
+        Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
+
+        // The reload 1 s after the last shot's half second, then the step back 1.5 s later, animations at full speed.
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.TotalBullet == game.Game.StartBullet, t0), 6f - ScenarioKit.Slack, 6f + ScenarioKit.Slack);
+        Assert.Equal($"{game.Game.StartBullet * game.Game.BulletRate}", game.Ui.bulletText.Text);
+        Assert.InRange(game.GameSecondsUntil(() => game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f), t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
+        Assert.Equal(timeScale, game.World.Time.TimeScale);
+        Assert.Equal(0, game.Game.ShootCounter);
+        Assert.Empty(game.Game.Bodyparts);
+    }
+
+    [Fact]
+    public void MarksAreIgnoredOnceTheMagazineIsSpent()
+    {
+        var game = AimingOnTheThirdLevel(out var grunt, out var soldier);
+        int magazine = game.Game.TotalBullet;
+        Assert.Equal(3, magazine);
+        game.Mark(grunt.leftArmPart);
+        game.Mark(grunt.rightArmPart);
+        game.Mark(soldier.leftArmPart);
+        Assert.Equal(0, game.Game.TotalBullet);
+        Assert.Equal("0", game.Ui.bulletText.Text);
+
+        // Resting the aim on a fresh part marks nothing and keeps the cursor reset.
+        var spare = soldier.rightArmPart;
+        Assert.True(game.AimAt(spare, 8f), "the spare part could not be aimed at");
+        game.Seconds(1.5f);
+        Assert.True(game.OnTarget(spare.GetComponent<Collider>()!));
+        Assert.False(spare.IsActive);
+        Assert.False(NpcBodyPart.SameColor(NpcBodyPart.MarkedRed, spare.outline.OutlineColor));
+        Assert.True(game.Ui.cursorImage.Enabled);
+        Assert.False(game.Ui.cursorCompleteImage.Enabled);
+
+        // A mark that still comes in is ignored.
+        game.Game.ShotMarking(spare);
+        Assert.Equal(3, game.Game.Bodyparts.Count);
+        Assert.Equal(0, game.Game.TotalBullet);
+        Assert.Equal("0", game.Ui.bulletText.Text);
+        Assert.Empty(game.Game.bulletCanvasList);
+    }
+}
