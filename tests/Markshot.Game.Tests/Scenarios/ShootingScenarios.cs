@@ -49,6 +49,8 @@ public sealed class ShootingScenarios
         // The reload 1 s after the last shot's half second, then the step back 1.5 s later, animations at full speed.
         Assert.InRange(game.GameSecondsUntil(() => game.Game.TotalBullet == game.Game.StartBullet, t0), 6f - ScenarioKit.Slack, 6f + ScenarioKit.Slack);
         Assert.Equal($"{game.Game.StartBullet * game.Game.BulletRate}", game.Ui.bulletText.Text);
+        game.Frames(1);
+        Assert.Equal(game.Game.StartBullet + 1, game.Game.bulletCanvasStartTrans.ChildCount); // fresh icons and the label
         Assert.InRange(game.GameSecondsUntil(() => game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f), t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
         Assert.Equal(timeScale, game.World.Time.TimeScale);
         Assert.Equal(0, game.Game.ShootCounter);

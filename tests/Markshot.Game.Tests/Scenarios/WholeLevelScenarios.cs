@@ -68,6 +68,7 @@ public sealed class WholeLevelScenarios
         Assert.False(game.Ui.gameActivePanel.ActiveSelf);
         Assert.False(game.Ui.finishPanel.ActiveSelf);
         Assert.Equal(18, game.Save.Level);
+        foreach (var label in game.Ui.totalKillText) Assert.Equal($"Kill {game.Game.LevelDeathNpc} enemies", label.Text);
         Assert.Contains(new ProgressionRecord(ProgressionStatus.Fail, "19. Level ", null), game.Analytics.Events);
 
         // The death turn swings the view round to a yaw of -270 degrees within 2 s of game time (shots
