@@ -78,7 +78,13 @@ public sealed class EnemyScenarios
         game.Game.NpcAttack();
         Assert.InRange(game.GameSecondsUntil(() => Projectiles(game) == 1, t0), 0.5f - ScenarioKit.Slack, 0.5f + ScenarioKit.Slack);
         Assert.InRange(game.GameSecondsUntil(() => soldier.AttackType == NpcAttackType.STEP_2, t0), 1f - ScenarioKit.Slack, 1f + ScenarioKit.Slack);
-        Assert.True(game.RunUntil(() => game.Player.health == health - 1, 3f), "the shot did not reach the player");
+        float slowest = 1f;
+        Assert.True(game.RunUntil(() =>
+        {
+            slowest = MathF.Min(slowest, game.World.Time.TimeScale);
+            return game.Player.health == health - 1;
+        }, 3f), "the shot did not reach the player");
+        Assert.Equal(0.1f, slowest); // the last stretch before the player plays in slow motion
         Assert.Equal(health - 1, game.Player.HealthPips.Count);
         Assert.Equal(1f, game.World.Time.TimeScale);
 
