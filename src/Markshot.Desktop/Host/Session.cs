@@ -37,9 +37,21 @@ public sealed class Session : IDisposable
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         HostServices.Install(world, dataDirectory);
+        PrepareScreen(world, options);
         world.Scenes.Register(SceneIndex, scene.Name, scene.Build);
         world.Scenes.LoadImmediately(SceneIndex);
         return new Session(world, options, dataDirectory, results ?? Console.Out);
+    }
+
+    /// <summary>
+    /// The interface fits itself to the safe area as the scene is built, before the window's first
+    /// frame reports its size: the first load must already see the window's size and the insets.
+    /// A headless run keeps the engine's reference screen.
+    /// </summary>
+    private static void PrepareScreen(World world, HostOptions options)
+    {
+        if (!options.Headless) world.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+        if (options.SafeArea is { } insets) world.Ui.SafeArea = SafeArea.FromInsets(insets, world.Input.ScreenSize);
     }
 
     /// <summary>True once the run has shown as many frames as <c>--frames</c> asked for.</summary>

@@ -3,7 +3,7 @@ using Markshot.Engine;
 
 namespace Markshot.Game.UI;
 
-/// <summary>Keeps a world-space label turned towards the main camera.</summary>
+/// <summary>Keeps a world-space label turned towards the main camera: its forward points at the camera.</summary>
 public sealed class UIlookCam : Behaviour
 {
     private Transform _camTrans = null!;
@@ -20,7 +20,9 @@ public sealed class UIlookCam : Behaviour
         _camTrans = camera.Transform;
     }
 
-    // The target is the camera minus twice the object's position (not the mirror point): labels are
-    // authored to read correctly with this turn.
-    protected override void Update() => Transform.LookAt(_camTrans.Position - 2f * Transform.Position, Vector3.UnitY);
+    // Forward points at the camera wherever the label stands. (Aiming at the camera minus twice the
+    // label's position only agrees with that at the world origin and turns labels elsewhere askew.)
+    // A label's readable side is put on the side its forward points to by the scene, which turns
+    // the canvas under this object half round.
+    protected override void Update() => Transform.LookAt(_camTrans.Position, Vector3.UnitY);
 }

@@ -35,7 +35,8 @@ public class ScreenSpaceLayoutTests
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(1f, 0.5f, -2f)]
-    public void LabelLooksAtTheCameraMinusTwiceItsOwnPosition(float x, float y, float z)
+    [InlineData(-6f, 1f, 12f)]
+    public void LabelLooksStraightAtTheCameraWhereverItStands(float x, float y, float z)
     {
         var world = NewWorld();
         var camera = MainCamera(world, new Vector3(3, 4, -10), Vector3.Zero);
@@ -45,9 +46,14 @@ public class ScreenSpaceLayoutTests
         world.Step(Frame);
 
         var p = label.Transform.Position;
-        var expected = Vector3.Normalize(camera.Transform.Position - 2f * p - p);
-        AssertNear(expected, label.Transform.Forward);
-        if (p == Vector3.Zero) AssertNear(Vector3.Normalize(camera.Transform.Position), label.Transform.Forward);
+        AssertNear(Vector3.Normalize(camera.Transform.Position - p), label.Transform.Forward);
+        // Upright: no roll against the world's up.
+        Assert.True(MathF.Abs(label.Transform.Right.Y) < 1e-4f, $"right {label.Transform.Right}");
+
+        // It follows a camera that moves.
+        camera.Transform.Position = new Vector3(-8, 2, 30);
+        world.Step(Frame);
+        AssertNear(Vector3.Normalize(camera.Transform.Position - p), label.Transform.Forward);
     }
 
     [Fact]

@@ -46,13 +46,15 @@ internal static class EnemyBuilder
         var plans = def.Dog ? DogParts(kind.Color) : PersonParts(kind.Color);
         float labelHeight = def.Dog ? 0.5f : 1.0f;
         var labels = EnemyLabels.Canvas(world, root.Transform, labelHeight, def.Dog ? 0.75f : 0.55f);
-        labels.SceneObject.SetActive(false);
+        // The labels are shown and hidden with their facing holder, which then turns only while they show.
+        var labelsShown = labels.Transform.Parent!.SceneObject;
+        labelsShown.SetActive(false);
         var outlines = new List<Outline>(7);
         var parts = new NpcBodyPart[6];
         foreach (var plan in plans)
         {
             bool critical = Array.IndexOf(def.Critical, plan.Slot) >= 0;
-            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, def.Dog, outlines);
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, def.Dog, outlines);
         }
         npc.headPart = parts[(int)PartSlot.Head];
         npc.leftArmPart = parts[(int)PartSlot.LeftArm];
@@ -60,7 +62,7 @@ internal static class EnemyBuilder
         npc.leftLegPart = parts[(int)PartSlot.LeftLeg];
         npc.rightLegPart = parts[(int)PartSlot.RightLeg];
         npc.bodyPart = parts[(int)PartSlot.Body];
-        npc.uis = [labels.SceneObject];
+        npc.uis = [labelsShown];
 
         if (def.Dog)
         {
@@ -111,7 +113,8 @@ internal static class EnemyBuilder
         ];
     }
 
-    private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, bool dog, List<Outline> outlines)
+    private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, float labelHeight, bool dog,
+        List<Outline> outlines)
     {
         var obj = SceneKit.Node(world, plan.Name, root, plan.Position, Layers.Npc);
         SceneKit.Mesh(obj, plan.Shape, plan.Size, plan.Color);
@@ -125,7 +128,7 @@ internal static class EnemyBuilder
         var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, Vector3.Zero);
         var blood = SceneKit.Effect(world, "Blood", obj.Transform, Vector3.Zero, ParticleKind.Blood);
         // A dog loses a fixed 100 per hit, whatever the part: its labels say so instead of a range.
-        var label = EnemyLabels.Add(world, labels, plan.Name, plan.Label.X, plan.Label.Y, dog ? "-100" : null);
+        var label = EnemyLabels.Add(world, labels, labelHeight, plan.Name, plan.Label.X, plan.Label.Y, dog ? "-100" : null);
         return obj.AddComponent<NpcBodyPart>(p =>
         {
             p.npc = npc;
@@ -155,7 +158,7 @@ internal static class EnemyBuilder
     /// <summary>Health bar and the row of step indicators above the enemy.</summary>
     private static void Hud(World world, Transform root, Npc npc, EnemyKindDef kind, float height)
     {
-        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f);
+        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f, faceCamera: true);
         var bar = UiKit.Rect(world, canvas.Transform, "HealthBar", UiKit.Center, new Vector2(0, -12), new Vector2(200, 36));
         // A dog's bar stays as the scene has it; an ordinary enemy's is shown at creation unless its shield is up.
         npc.healthBar = bar.AddComponent<CanvasGroup>(g => g.Alpha = npc.isDog ? 1f : 0f);
@@ -223,7 +226,8 @@ internal static class EnemyBuilder
         var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, new Vector3(0f, 0.8f, 0.05f));
         var sparks = SceneKit.Effect(world, "Sparks", obj.Transform, new Vector3(0f, 0.8f, 0.06f), ParticleKind.Sparks);
 
-        var canvas = UiKit.WorldCanvas(world, "ShieldLabel", obj.Transform, new Vector3(0f, size.Y + 0.16f, 0.06f), new Vector2(220, 60), 0.0045f);
+        var canvas = UiKit.WorldCanvas(world, "ShieldLabel", obj.Transform, new Vector3(0f, size.Y + 0.16f, 0.06f), new Vector2(220, 60), 0.0045f,
+            faceCamera: true);
         var notSelect = UiKit.Rect(world, canvas.Transform, "NotSelected", UiKit.Center, Vector2.Zero, new Vector2(200, 50));
         UiKit.Image(notSelect, "rounded", new Color(0.05f, 0.06f, 0.08f, 0.78f));
         UiKit.Label(world, notSelect.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(200, 50), "SHIELD", 32f);

@@ -17,15 +17,20 @@ internal static class EnemyLabels
 
     public sealed record PartLabel(TextLabel? Text, SceneObject Select, SceneObject NotSelect, SceneObject Critical);
 
-    /// <summary>The enemy's label canvas, its plane <paramref name="front"/> units in front of the enemy and centred at <paramref name="height"/>.</summary>
+    /// <summary>
+    /// The enemy's label canvas, its plane <paramref name="front"/> units in front of the enemy and centred at
+    /// <paramref name="height"/>, kept turned towards the camera.
+    /// </summary>
     public static Canvas Canvas(World world, Transform enemy, float height, float front) =>
-        UiKit.WorldCanvas(world, "Labels", enemy, new Vector3(0f, height, front), new Vector2(640, 600), WorldScale);
+        UiKit.WorldCanvas(world, "Labels", enemy, new Vector3(0f, height, front), new Vector2(640, 600), WorldScale, faceCamera: true);
 
-    /// <summary>A part's label at enemy-local (x, y); the canvas is turned half round, so its x runs the other way.</summary>
-    public static PartLabel Add(World world, Canvas canvas, string name, float x, float y, string? fixedText)
+    /// <summary>
+    /// A part's label at enemy-local (x, y), for a canvas centred at <paramref name="height"/>; the canvas is
+    /// turned half round, so its x runs the other way.
+    /// </summary>
+    public static PartLabel Add(World world, Canvas canvas, float height, string name, float x, float y, string? fixedText)
     {
-        float baseHeight = canvas.Transform.LocalPosition.Y;
-        var at = new Vector2(-x / WorldScale, (y - baseHeight) / WorldScale);
+        var at = new Vector2(-x / WorldScale, (y - height) / WorldScale);
         var holder = UiKit.Rect(world, canvas.Transform, name + "Label", UiKit.Center, at, HolderSize);
         var notSelect = UiKit.Rect(world, holder.Transform, "NotSelected", UiKit.Center, Vector2.Zero, HolderSize);
         UiKit.Image(notSelect, "rounded", NotSelected);

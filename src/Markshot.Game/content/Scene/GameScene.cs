@@ -40,7 +40,6 @@ public static class GameScene
         new SceneObject(world, "SaveController").AddComponent<SaveController>();
         new SceneObject(world, "Haptic").AddComponent<Haptic>();
         new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
-        new SceneObject(world, "Persistent").AddComponent<Dontsetroy>();
 
         var sun = new SceneObject(world, "Sun");
         sun.Transform.Rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
@@ -59,6 +58,7 @@ public static class GameScene
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
 
         TutorialBuilder.Build(world, ui, player, levels[0]);
+        ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Current);
         new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
 
         var marker = new SceneObject(world, "AimMarker");

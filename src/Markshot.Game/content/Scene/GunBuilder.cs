@@ -24,9 +24,10 @@ internal static class GunBuilder
 
     public sealed record Built(Gun Gun, GunPanelBuilder.Panel Panel);
 
-    public static Built Build(World world, Transform player, int index, GunDef def, SceneObject cameraRig, Transform panelLayer)
+    /// <summary>One gun on <paramref name="hold"/>, the holder at <see cref="HoldPosition"/> under the player.</summary>
+    public static Built Build(World world, Transform player, Transform hold, int index, GunDef def, SceneObject cameraRig, Transform panelLayer)
     {
-        var root = SceneKit.Node(world, $"Gun{index} {def.Name}", player, HoldPosition, new Vector3(RestPitch, 0f, 0f));
+        var root = SceneKit.Node(world, $"Gun{index} {def.Name}", hold, Vector3.Zero, new Vector3(RestPitch, 0f, 0f));
         root.Transform.LocalScale = new Vector3(Scale);
         var anim = root.AddComponent<Animator>(a => a.Controller = "Gun");
         var gun = root.AddComponent<Gun>();

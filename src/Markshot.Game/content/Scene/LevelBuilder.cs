@@ -14,6 +14,13 @@ internal static class LevelBuilder
 {
     private const float GroundSize = 70f;
 
+    /// <summary>
+    /// The top of the level's killer volume: well under the ground (y 0), which everything legitimate
+    /// stands on or flies over, so only what has sunk through it is caught.
+    /// </summary>
+    public const float KillerTop = -5f;
+    private const float KillerDepth = 40f;
+
     public static Level Build(World world, int index, LevelDef def, GameContent content, Prefab<NpcBullet> enemyBullet)
     {
         string tag = (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
@@ -28,6 +35,7 @@ internal static class LevelBuilder
             wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
             SceneKit.Box(wall, w.Size);
         }
+        Killer(world, map.Transform);
         for (int i = 0; i < def.Props.Length; i++)
         {
             var p = def.Props[i];
@@ -70,6 +78,14 @@ internal static class LevelBuilder
         map.SetActive(false);
         obj.SetActive(false);
         return level;
+    }
+
+    /// <summary>A trigger box under the whole level, wider than the ground: what falls off or through the level ends there.</summary>
+    private static void Killer(World world, Transform map)
+    {
+        var obj = SceneKit.Node(world, "Killer", map, new Vector3(0f, KillerTop - KillerDepth * 0.5f, 4f));
+        SceneKit.Box(obj, new Vector3(GroundSize * 3f, KillerDepth, GroundSize * 3f), trigger: true);
+        obj.AddComponent<Extras.Killer>();
     }
 
     private static Transform Point(World world, Transform parent, string name, PointDef point) =>

@@ -58,13 +58,19 @@ internal static class PlayerBuilder
         });
         shootObj.SetActive(false);
 
+        // The guns hang from a holder at the hold point: the sway moves the holder, the player's own
+        // turns of the gun (down at a wall, up again) move the gun under it, and neither overwrites the other.
+        var gunHold = SceneKit.Node(world, "GunHold", root.Transform, GunBuilder.HoldPosition);
         var guns = new GunBuilder.Built[content.Guns.Count];
         var bullets = new List<Prefab<Bullet>>(content.Guns.Count);
         for (int i = 0; i < guns.Length; i++)
         {
-            guns[i] = GunBuilder.Build(world, root.Transform, i, content.Guns[i], rig, panelLayer);
+            guns[i] = GunBuilder.Build(world, root.Transform, gunHold.Transform, i, content.Guns[i], rig, panelLayer);
             bullets.Add(Templates.FinishingBullet(content.Guns[i]));
         }
+
+        SwayBuilder.View(world, root.Transform, rig.Transform);
+        SwayBuilder.Gun(world, root.Transform, gunHold.Transform);
 
         var hit = SceneKit.Effect(world, "HitEffect", root.Transform, new Vector3(0f, -0.1f, 0.6f), ParticleKind.Blood,
             localEuler: new Vector3(0f, 180f, 0f));

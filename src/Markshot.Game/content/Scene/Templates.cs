@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Extras;
 using Markshot.Game.Flow;
 using Markshot.Game.Players;
 using Markshot.Game.Weapon;
@@ -71,6 +72,62 @@ internal static class Templates
     {
         var obj = SceneKit.Node(world, "EnemyBullet", parent, Vector3.Zero);
         SceneKit.Mesh(obj, PrimitiveShape.Sphere, new Vector3(0.14f), new Color(1f, 0.45f, 0.1f));
+        // A trigger the size of the ball, so a level's killer volume can catch a stray one; on the
+        // default layer, which no aim ray looks at, and untagged, so body parts ignore it.
+        obj.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.07f;
+            c.IsTrigger = true;
+        });
         return obj.AddComponent<NpcBullet>(b => b.speed = 25f);
     });
+
+    // ---- Kept ready for scenes to come: no level places these yet. ----
+
+    public static readonly Vector3 TrackSize = new(0.45f, 0.35f, 2.6f);
+    public static readonly Vector3 RoomSize = new(6f, 0.2f, 6f);
+    private static readonly Color TrackColor = new(0.2f, 0.2f, 0.22f);
+    private static readonly Color RoomColor = new(0.55f, 0.52f, 0.47f);
+
+    /// <summary>One track of a tracked vehicle: a long low box whose texture offset follows the distance it moves.</summary>
+    public static Prefab<Roll_Tank_Tracks> TankTrack() => new("TankTrack", static (world, parent) =>
+    {
+        var obj = SceneKit.Node(world, "TankTrack", parent, Vector3.Zero);
+        SceneKit.Mesh(obj, PrimitiveShape.Box, TrackSize, TrackColor);
+        return obj.AddComponent<Roll_Tank_Tracks>();
+    });
+
+    /// <summary>
+    /// The room registry: an object tagged "Areas" with one room template per side (back, front, left,
+    /// right) and an empty filler, kept switched off under it as the templates to copy from. Areas
+    /// made from <see cref="Area"/> register with it on their first frame.
+    /// </summary>
+    public static Prefab<Area_tmp> AreaRegistry() => new("Areas", static (world, parent) =>
+    {
+        var obj = SceneKit.Node(world, "Areas", parent, Vector3.Zero);
+        obj.Tag = Add_PA.AreasTag;
+        var shelf = SceneKit.Node(world, "RoomTemplates", obj.Transform, Vector3.Zero);
+        shelf.SetActive(false);
+        var registry = obj.AddComponent<Area_tmp>();
+        registry.bRooms.Add(Room(world, shelf.Transform, "BackRoom"));
+        registry.fRooms.Add(Room(world, shelf.Transform, "FrontRoom"));
+        registry.lRooms.Add(Room(world, shelf.Transform, "LeftRoom"));
+        registry.rRooms.Add(Room(world, shelf.Transform, "RightRoom"));
+        registry.empty_PA = SceneKit.Node(world, "EmptyArea", shelf.Transform, Vector3.Zero);
+        return registry;
+    });
+
+    /// <summary>One area: a floor that registers itself with the scene's room registry on its first frame.</summary>
+    public static Prefab<Add_PA> Area() => new("Area", static (world, parent) =>
+    {
+        var obj = Room(world, parent, "Area");
+        return obj.AddComponent<Add_PA>();
+    });
+
+    private static SceneObject Room(World world, Transform? parent, string name)
+    {
+        var obj = SceneKit.Node(world, name, parent, Vector3.Zero);
+        SceneKit.Mesh(obj, PrimitiveShape.Box, RoomSize, RoomColor, new Vector3(0f, -RoomSize.Y * 0.5f, 0f));
+        return obj;
+    }
 }

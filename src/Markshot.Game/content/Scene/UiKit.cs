@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.UI;
 
 namespace Markshot.Game.Content.Scene;
 
@@ -90,14 +91,26 @@ internal static class UiKit
         return button;
     }
 
-    /// <summary>A small world-space canvas, <paramref name="pixels"/> reference pixels large, facing along its parent's −Z.</summary>
-    public static Canvas WorldCanvas(World world, string name, Transform parent, Vector3 localPosition, Vector2 pixels, float worldScale)
+    /// <summary>
+    /// A small world-space canvas, <paramref name="pixels"/> reference pixels large, facing along its parent's −Z.
+    /// With <paramref name="faceCamera"/> it sits on a holder (named after it, with "Facing") that keeps
+    /// turning towards the main camera, so the label reads square-on from wherever the view is.
+    /// </summary>
+    public static Canvas WorldCanvas(World world, string name, Transform parent, Vector3 localPosition, Vector2 pixels, float worldScale,
+        bool faceCamera = false)
     {
+        if (faceCamera)
+        {
+            var holder = SceneKit.Node(world, name + "Facing", parent, localPosition, Layers.UI);
+            holder.AddComponent<UIlookCam>();
+            parent = holder.Transform;
+            localPosition = Vector3.Zero;
+        }
         var obj = new SceneObject(world, name, parent);
         obj.Layer = Layers.UI;
         obj.Transform.LocalPosition = localPosition;
         // Canvas text reads correctly when seen along the canvas's +Z; turning it half round makes it
-        // readable for whoever the parent faces.
+        // readable for whoever the parent faces (the camera, for a facing holder).
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         obj.AddComponent<RectTransform>(r => r.SizeDelta = pixels);
         return obj.AddComponent<Canvas>(c =>
