@@ -18,6 +18,10 @@ public sealed class AutoplayBot : IFrameSystem
 {
     /// <summary>Longest a hold on an upgrade button lasts before the bot lets go.</summary>
     private const float HoldLimitSeconds = 20f;
+    /// <summary>How long the bot waits for the upgrade panel to come up on the gun settings screen.</summary>
+    private const float SettingsWaitSeconds = 2.5f;
+    /// <summary>Longest the bot waits for an upgrade's show to bring the panel back.</summary>
+    private const float ShowWaitSeconds = 6f;
 
     private readonly World _world;
     private readonly BotFinger _finger;
@@ -27,6 +31,11 @@ public sealed class AutoplayBot : IFrameSystem
     private bool _wasDiscovering;
     private Button? _holding;
     private SceneObject? _holdWhile;
+    private int _holdPart = -1;
+    private int _holdFromLevel;
+    private float _settingsSeconds;
+    private float _showWait;
+    private float _lastDt;
 
     private AutoplayBot(World world)
     {
@@ -54,6 +63,7 @@ public sealed class AutoplayBot : IFrameSystem
         _finger.Release();
         _holding = null;
         _holdWhile = null;
+        _holdPart = -1;
         _wasDiscovering = false;
         _aim.NewVolley();
         _pause = 0.5f;
@@ -62,6 +72,7 @@ public sealed class AutoplayBot : IFrameSystem
     void IFrameSystem.LateUpdate()
     {
         float dt = _world.Time.UnscaledDeltaTime;
+        _lastDt = dt;
         _finger.Update(dt);
         if (_game is null || _game.IsDestroyed)
         {
@@ -75,6 +86,7 @@ public sealed class AutoplayBot : IFrameSystem
         var game = _game;
         Phase = PhaseOf(game);
         if (game.IsDiscover && !_wasDiscovering) _aim.NewVolley();
+        _settingsSeconds = game.isWeaoponUpdate ? _settingsSeconds + dt : 0f;
         _wasDiscovering = game.IsDiscover;
 
         if (_finger.IsTapping) return;
@@ -123,7 +135,7 @@ public sealed class AutoplayBot : IFrameSystem
 
         if (game.isWeaoponUpdate)
         {
-            GunSettings(ui, tutorial);
+            GunSettings(game, ui, tutorial);
             return;
         }
 
@@ -144,10 +156,11 @@ public sealed class AutoplayBot : IFrameSystem
     }
 
     /// <summary>
-    /// The gun settings screen: the upgrade the tutorial points at is held until paid; otherwise the
-    /// screen is closed with its close button, or with the gun settings button that opened it.
+    /// The gun settings screen: the upgrade the tutorial points at is held until paid; then what the
+    /// gold and skulls pay for in full is bought; then the screen is closed with its close button, or
+    /// with the gun settings button that opened it.
     /// </summary>
-    private void GunSettings(UIController ui, Tutorial? tutorial)
+    private void GunSettings(GameManagerCon game, UIController ui, Tutorial? tutorial)
     {
         if (tutorial is not null && !tutorial.IsDestroyed && tutorial.hand4.ActiveInHierarchy)
         {
@@ -162,19 +175,48 @@ public sealed class AutoplayBot : IFrameSystem
             }
             return;
         }
+        var save = SaveController.Instance;
+        var gun = game.Player?.CurrentGun;
+        bool panelUp = gun is not null && !gun.IsDestroyed && gun.upgradePanel.Interactable;
+        // The panel fades in after the screen opens: give it a moment before deciding there is nothing to buy.
+        if (!panelUp && _settingsSeconds < SettingsWaitSeconds) return;
+        // A bought level is shown off with the panel faded out; like a person, watch the show to its end
+        // (the panel coming back) before doing more. Closing the screen during it leaves the panel to come
+        // back over the start button.
+        if (panelUp && gun!.upgradePanel.Alpha < 0.99f && (_showWait += _lastDt) < ShowWaitSeconds) return;
+        _showWait = 0f;
+        if (panelUp && BotUpgrades.TryPick(_world, gun!, save, out var upgrade, out int part))
+        {
+            _holding = upgrade;
+            _holdPart = part;
+            _holdFromLevel = BotUpgrades.Level(gun!, save, part);
+            _finger.Hold(BotButtons.PointOn(upgrade!, _world.Random));
+            Taps++;
+            return;
+        }
+        if (TryTap(BotUpgrades.HealthPurchase(_world, ui, save))) return;
         if (TryTap(BotButtons.On(_world, ui.gunSettingsButtonClose))) return;
         TryTap(BotButtons.On(_world, ui.gunUpgradeButton));
     }
 
     private void KeepHolding(float dt)
     {
-        bool done = _holding is null || !_holding.CanInteract || _holdWhile is null || !_holdWhile.ActiveInHierarchy ||
-                    _finger.HeldSeconds > HoldLimitSeconds;
+        bool done = _holding is null || !_holding.CanInteract || _finger.HeldSeconds > HoldLimitSeconds;
+        bool raised = false;
+        var gun = _game?.Player?.CurrentGun;
+        if (_holdWhile is not null) done |= !_holdWhile.ActiveInHierarchy;
+        else if (_holdPart >= 0 && gun is not null)
+            done |= raised = BotUpgrades.Level(gun, SaveController.Instance, _holdPart) != _holdFromLevel;
+        else done = true;
         if (!done) return;
         _finger.Release();
         _holding = null;
         _holdWhile = null;
-        Rest(0.3f, 0.7f);
+        _holdPart = -1;
+        // A raised level is shown off once its last coin has flown (the gun's coin time later): wait for
+        // the show to begin, so the wait for its end sees it.
+        if (raised) Rest(gun!.goldSpeed + 0.6f, gun.goldSpeed + 1f);
+        else Rest(0.3f, 0.7f);
     }
 
     private bool StartAiming(GameManagerCon game, UIController ui)

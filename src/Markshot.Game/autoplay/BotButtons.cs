@@ -54,6 +54,13 @@ internal static class BotButtons
         return best;
     }
 
+    /// <summary>The pressable button in the same row as <paramref name="element"/> (a price and its hold button).</summary>
+    public static Button? InRow(World world, Component? element)
+    {
+        var row = element is null || element.IsDestroyed ? null : element.Transform.Parent?.SceneObject;
+        return Largest(world, row);
+    }
+
     /// <summary>A point on the button, off its centre by up to a fifth of its size (fingers are not exact).</summary>
     public static Vector2 PointOn(Button button, GameRandom random)
     {

@@ -55,6 +55,24 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
+    public void WithGoldForOneLevel_ItBuysIt_WatchesTheShow_ThenClosesAndStarts()
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = 6;
+            s.Gold = 40; // the magazine's first level and nothing more
+        });
+        var game = kit.Game;
+        var gun = game.Player.guns[0];
+        // Closing the screen during a level-up's show would bring the panel back over the start button.
+        Assert.True(game.RunUntil(() => game.Game.IsGameActive, 90f), "the level never started");
+        Assert.True(game.Save.MagaazineLevelGet(gun.gunLevel) >= 1, "the magazine, bought first, was not raised");
+        Assert.Equal(0, game.Save.Gold);
+        Assert.False(gun.upgradePanel.SceneObject.ActiveInHierarchy && gun.upgradePanel.BlocksRaycasts, "the upgrade panel is left over the play screen");
+    }
+
+    [Fact]
     public void AfterAGameOver_ItPressesRetry_AndPlaysTheSameLevelAgain()
     {
         var kit = new AutoplayKit(s =>

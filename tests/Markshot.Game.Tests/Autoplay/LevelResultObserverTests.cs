@@ -12,7 +12,6 @@ public sealed class LevelResultObserverTests
         {
             s.Level = 2;
             s.Tutorial = 6;
-            s.Skull = 4;
         });
         Assert.True(kit.RunUntilResults(1, 400f), "level 3 did not end");
         var r = kit.Seen[0];
@@ -23,7 +22,8 @@ public sealed class LevelResultObserverTests
         Assert.Equal(3, kit.Game.Save.Level);
         Assert.Equal(game.LevelDeathNpc, r.Kills);
         Assert.Equal(game.LevelGold, r.Gold);
-        Assert.Equal(kit.Game.Save.Skull - 4, r.Skulls);
+        Assert.Equal(kit.Game.Save.Skull, r.Skulls);
+        Assert.Equal(r.Kills, r.Skulls); // one skull per ordinary kill
         Assert.Equal(kit.World.FrameCount, r.Frames); // the first scene was loaded before frame 1
         Assert.InRange(r.GameSeconds, r.Frames / 60f - 0.001f, r.Frames / 60f + 0.001f);
         Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##}}}", r.ToJson());
