@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Controller;
 using Markshot.Engine;
+using Microsoft.Data.Sqlite;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
@@ -58,6 +60,116 @@ public sealed class MendPaymentKillTests : IDisposable
         game.Lift();
         Assert.Equal(1, game.Save.MagaazineLevelGet(0));
         Assert.Equal(gun.magaazineGold[1] - (gold - price), game.Save.MagazineTimer);
+    }
+
+    /// <summary>
+    /// The desktop program itself, headless with the bot, which holds the magazine's button in the second
+    /// level's lesson. It is killed as soon as its store shows the magazine's new level. The headless loop runs
+    /// as fast as the machine allows, so where the kill lands is not controlled (inside the 0.55 s before the
+    /// level-up's display or after it): what the store holds must add up at whatever moment it lands.
+    /// </summary>
+    [Fact]
+    public void TheDesktopProgramKilledRightAfterTheMagazineIsPaidKeepsEveryGoldPaid()
+    {
+        const int gold = 100;
+        using (var seed = SqlitePreferenceStore.OpenInDirectory(_dir.Path, new Logger { Sink = null }))
+        {
+            _ = new GameHarness(store: seed, load: false, saved: s =>
+            {
+                s.Level = 1;
+                s.Tutorial = 3;
+                s.Gold = gold;
+            });
+        }
+
+        string file = _dir.File(SqlitePreferenceStore.FileName);
+        RunDesktopAndKillOnceTheMagazineIsRaised(file);
+
+        using var store = SqlitePreferenceStore.Open(file, new Logger { Sink = null });
+        Assert.Null(store.MovedAsidePath);
+        var game = new GameHarness(store: store);
+        var save = game.Save;
+        var gun = game.Player.guns[0];
+        Assert.Equal(1, save.MagaazineLevelGet(0));
+        Assert.Equal(0, save.Skull);
+        Assert.InRange(save.Tutorial, 5, 6);
+        // Every gold that left the balance is in a level raised or in an amount still to pay.
+        int paid = Paid(gun.slicerGold, save.SlicerLevelGet(0), save.SlicerTimer)
+                   + Paid(gun.scopeGold, save.ScopeLevelGet(0), save.ScopeTimer)
+                   + Paid(gun.magaazineGold, save.MagaazineLevelGet(0), save.MagazineTimer);
+        Assert.Equal(gold, save.Gold + paid);
+
+        // The relaunched level shows the magazine's level and goes on from there.
+        WaitForPanel(game);
+        Assert.True(gun.magaazineUpgradeImage[1].Enabled);
+        Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
+        game.Seconds(2f);
+        Assert.Equal(1, game.Save.MagaazineLevelGet(0));
+    }
+
+    private void RunDesktopAndKillOnceTheMagazineIsRaised(string file)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { DesktopBuild.DllPath, "--headless", "--autoplay", "--data-dir", _dir.Path, "--frames", "30000" })
+            info.ArgumentList.Add(a);
+        using var program = Process.Start(info)!;
+        var output = program.StandardOutput.ReadToEndAsync();
+        var errors = program.StandardError.ReadToEndAsync();
+        bool seen;
+        try
+        {
+            seen = PollUntilMagazineRaised(file, program);
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill(); // SIGKILL: no quit handlers, no closing of the store.
+            program.WaitForExit();
+        }
+        Assert.True(seen, $"the program ended before the magazine was paid: {output.Result}\n{errors.Result}");
+        Assert.NotEqual(0, program.ExitCode);
+    }
+
+    // Full prices of the levels below the saved one, and what was paid towards the next.
+    private static int Paid(int[] prices, int level, int stillToPay)
+    {
+        int paid = 0;
+        for (int i = 0; i < level; i++) paid += prices[i];
+        if (stillToPay >= 1) paid += prices[level] - stillToPay;
+        return paid;
+    }
+
+    /// <summary>Reads the running program's store (a reader beside its writer) until gun 0's magazine level is 1.</summary>
+    private static bool PollUntilMagazineRaised(string file, Process program)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(file) && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var query = connection.CreateCommand();
+        query.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        query.Parameters.AddWithValue("$key", "0" + SaveSystem.SaveDataName.OPEN_WEAPON + SaveSystem.SaveDataName.MAGAAZINE_LEVEL + "int");
+        while (clock.Elapsed < TimeSpan.FromSeconds(90) && !program.HasExited)
+        {
+            try
+            {
+                if (query.ExecuteScalar() is long level && level >= 1) return true;
+            }
+            catch (SqliteException)
+            {
+                // The writer holds a moment's lock; read again.
+            }
+        }
+        return false;
     }
 
     private (string LastCoin, string Window) RunAndKillInTheWindow()

@@ -176,3 +176,26 @@ internal static class UpgradeKillProbeBuild
         return System.IO.Path.Combine(root, "tests", "UpgradeKillProbe", "bin", config, "net10.0", "UpgradeKillProbe.dll");
     }
 }
+
+/// <summary>Builds the desktop program once per test run and finds its assembly.</summary>
+internal static class DesktopBuild
+{
+    private static readonly Lazy<string> _dll = new(Build);
+
+    public static string DllPath => _dll.Value;
+
+    private static string Build()
+    {
+        string config = AppContext.BaseDirectory.Contains($"{System.IO.Path.DirectorySeparatorChar}Release{System.IO.Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string root = UpgradeKillProbeBuild.RepositoryRoot();
+        string project = System.IO.Path.Combine(root, "src", "Markshot.Desktop", "Markshot.Desktop.csproj");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", project, "-c", config, "--nologo", "-v", "q" }) info.ArgumentList.Add(a);
+        using var build = Process.Start(info)!;
+        var output = build.StandardOutput.ReadToEndAsync();
+        string errors = build.StandardError.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode != 0) throw new InvalidOperationException($"building the desktop program failed:\n{output.Result}\n{errors}");
+        return System.IO.Path.Combine(root, "src", "Markshot.Desktop", "bin", config, "net10.0", "Markshot.Desktop.dll");
+    }
+}
