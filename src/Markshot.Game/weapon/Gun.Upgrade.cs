@@ -26,12 +26,16 @@ public partial class Gun
 
     private bool _coinMissingTold;
 
+    // Between Upgrade and UpgradeClose: a level-up's show fades the panel only while it is open.
+    private bool _panelOpen;
+
     public void Upgrade()
     {
         cam.SetActive(false);
         gunUpgradeCam.SetActive(true);
         anim.SetBool("View", true);
         anim.SetBool("Idle", false);
+        _panelOpen = true;
         PausePanelFades();
         upgradePanel.SceneObject.SetActive(true);
         upgradePanelTween1 = upgradePanel.DOFade(1f, PanelFade).SetDelay(PanelFade)
@@ -42,6 +46,7 @@ public partial class Gun
     {
         cam.SetActive(true);
         gunUpgradeCam.SetActive(false);
+        _panelOpen = false;
         PausePanelFades();
         upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade).OnComplete(_onPanelHidden ??= PanelHidden);
         // A hold button gets no release when the panel goes away under the finger: let go of every held
@@ -439,11 +444,14 @@ public partial class Gun
     public IEnumerator GunShow()
     {
         anim.SetTrigger("Show");
+        // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
+        // and fading it back in would show it over the game.
+        if (!_panelOpen) yield break;
         PausePanelFades();
         upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade);
         yield return PoolWaitForSeconds.Wait(ShowSeconds);
-        // Aiming at discovered enemies: the panel stays out of the way.
-        if (GameManagerCon.Instance.IsDiscover) yield break;
+        // Aiming at discovered enemies, or closed meanwhile: the panel stays out of the way.
+        if (GameManagerCon.Instance.IsDiscover || !_panelOpen) yield break;
         upgradePanelTween2 = upgradePanel.DOFade(1f, PanelFade).OnComplete(_onShowFadedIn ??= ShowFadedIn);
     }
 

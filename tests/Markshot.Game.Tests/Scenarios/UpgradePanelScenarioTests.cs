@@ -200,6 +200,34 @@ public sealed class UpgradePanelScenarioTests
         Assert.True(game.RunUntil(() => close.ActiveSelf, 4f), "the gun settings controls did not come back");
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(2f)]
+    public void ClosingTheGunSettingsRightAfterALevelUpLeavesThePanelClosed(float after)
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 6;
+            s.Gold = 10;
+        });
+        var gun = game.Player.guns[0];
+        gun.scopeGold[0] = 2;
+        WaitForPanel(game);
+        game.Press(Hold(gun, GunPart.SCOPRE));
+        Assert.True(game.RunUntil(() => game.Save.Gold == 8, 1f), "the price was not paid");
+        game.Lift();
+        game.Seconds(after);
+
+        game.Tap(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        Assert.False(game.Game.isWeaoponUpdate);
+        game.Seconds(6f);
+        Assert.True(gun.scopeUpgradeImage[1].Enabled);
+        Assert.False(gun.upgradePanel.SceneObject.ActiveSelf, $"the closed screen's panel is still there (alpha {gun.upgradePanel.Alpha})");
+        Assert.False(gun.upgradePanel.Interactable);
+        Assert.False(gun.upgradePanel.BlocksRaycasts);
+    }
+
     private static int Saved(int timer, int price) => timer >= 1 ? timer : price;
 
     private static string AsText(int n) => Invariant(n);
