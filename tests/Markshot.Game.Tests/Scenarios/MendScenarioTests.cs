@@ -80,6 +80,35 @@ public sealed class MendScenarioTests
     }
 
     /// <summary>
+    /// Mend 1, the other way round: an enemy's pending shot still flies after the level was won. Read literally,
+    /// a player it kills then gets the failure panel over the finish panel, though the next level is saved.
+    /// </summary>
+    [Fact]
+    public void AWonLevelStaysWonWhenAShotArrivingAfterTheFinishKillsThePlayer()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 1;
+            s.Tutorial = 6;
+        });
+        ScriptTable(game, Table(Fragile(1)));
+        CloseSettingsAndStart(game);
+        Scene.ScenePlayTests.PlayUntilOver(game, 120f);
+        Assert.True(game.Game.IsGameFinish, "the level was not won");
+        Assert.Equal(2, game.Save.Level);
+
+        while (!game.Player.isDie) game.Player.Damage();
+        game.Seconds(1f);
+
+        Assert.True(game.Game.IsGameFinish);
+        Assert.False(game.Game.IsGameOver);
+        Assert.Equal(2, game.Save.Level);
+        Assert.True(game.Ui.finishPanel.ActiveSelf);
+        Assert.False(game.Ui.gameOverPanel.ActiveSelf);
+        Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Complete], game.Analytics.Events.ConvertAll(e => e.Status));
+    }
+
+    /// <summary>
     /// Mend 3: each coin leaves the saved gold at once. Read literally, the amount still to pay is saved only by
     /// the release, so a reload with the finger down forgets the coins paid; and the level is saved only by the
     /// delayed call, so a reload between the last coin and that call loses the level paid for.
