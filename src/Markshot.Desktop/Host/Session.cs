@@ -62,6 +62,27 @@ public sealed class Session : IDisposable
 
     public bool Done => FramesDone || LevelsDone;
 
+    /// <summary>Real seconds a window keeps showing the last end screen after <c>--levels</c> is reached.</summary>
+    public const float EndScreenSeconds = 2.5f;
+
+    /// <summary>
+    /// The window's end: like <see cref="Done"/>, but a finished <c>--levels</c> run first shows its end
+    /// screen for <see cref="EndScreenSeconds"/>, so the player (and a screenshot) sees how the level ended.
+    /// </summary>
+    public bool WindowDone
+    {
+        get
+        {
+            if (FramesDone) return true;
+            if (!LevelsDone) return false;
+            if (Bot is not null) Bot.Paused = true;
+            _levelsDoneAt ??= World.Time.RealtimeSinceStartup;
+            return World.Time.RealtimeSinceStartup - _levelsDoneAt.Value >= EndScreenSeconds;
+        }
+    }
+
+    private double? _levelsDoneAt;
+
     private void Report(LevelResult result)
     {
         _results.WriteLine(result.ToJson());

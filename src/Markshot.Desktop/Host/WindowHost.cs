@@ -40,7 +40,7 @@ public sealed class WindowHost : IDisposable
         using var host = new WindowHost(session);
         try
         {
-            while (!Raylib.WindowShouldClose() && !session.Done) host.Frame(Raylib.GetFrameTime());
+            while (!Raylib.WindowShouldClose() && !session.WindowDone) host.Frame(Raylib.GetFrameTime());
         }
         finally
         {

@@ -51,6 +51,9 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>What the level is doing this frame.</summary>
     public BotPhase Phase { get; private set; }
 
+    /// <summary>While set the bot keeps its hands off (a finished run showing its end screen).</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Buttons pressed so far (tests, logs).</summary>
     public int Taps { get; private set; }
 
@@ -71,6 +74,11 @@ public sealed class AutoplayBot : IFrameSystem
 
     void IFrameSystem.LateUpdate()
     {
+        if (Paused)
+        {
+            _finger.Release();
+            return;
+        }
         float dt = _world.Time.UnscaledDeltaTime;
         _lastDt = dt;
         _finger.Update(dt);
