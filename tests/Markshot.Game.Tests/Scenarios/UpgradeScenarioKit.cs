@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
@@ -104,14 +103,6 @@ internal static class UpgradeScenarioKit
         Assert.True(game.RunUntil(() => game.Ui.variableJoystick.CanInteract, 3f), "the joystick did not come up");
     }
 
-    /// <summary>Rests the aim on the part until it is marked.</summary>
-    public static void Mark(GameHarness game, NpcBodyPart part)
-    {
-        int before = game.Game.TotalBullet;
-        Assert.True(game.AimAt(part), $"'{part.Name}' of '{part.npc.Name}' could not be aimed at");
-        Assert.True(game.RunUntil(() => game.Game.TotalBullet < before, 1.5f), $"'{part.Name}' was not marked");
-    }
-
     /// <summary>Taps the small shoot button once it is offered.</summary>
     public static void Shoot(GameHarness game)
     {
@@ -121,12 +112,7 @@ internal static class UpgradeScenarioKit
         Assert.False(game.Game.IsDiscover);
     }
 
-    /// <summary>Shown and visible: active in the hierarchy.</summary>
-    public static bool Shown(SceneObject obj) => obj.ActiveInHierarchy;
-
     public static string Invariant(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public static Vector2 CentreOf(SceneObject obj) => obj.GetComponent<RectTransform>()!.ScreenRect.Center;
 }
 
 /// <summary>A folder under the system's temporary folder, removed with everything in it.</summary>
