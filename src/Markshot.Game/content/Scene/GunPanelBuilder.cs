@@ -14,6 +14,12 @@ internal static class GunPanelBuilder
     public const float Height = 900f;
     public static readonly Vector2 PanelPosition = new(0, 40 + Height / 2);
     private const float SectionHeight = 180f;
+    /// <summary>
+    /// Narrow enough for the interface root of a tall phone whose safe area also loses its sides
+    /// (about 900 reference pixels wide): every hold button stays clear of notches and corners.
+    /// </summary>
+    public const float PanelWidth = 900f;
+    private const float RowWidth = 870f;
     private static readonly string[] Titles = ["SILENCER", "SCOPE", "MAGAZINE", "GRIP"];
 
     /// <summary>One section's pieces, in the order the gun's fields want them.</summary>
@@ -24,7 +30,7 @@ internal static class GunPanelBuilder
 
     public static Panel Build(World world, Transform layer, GunDef def, Gun gun)
     {
-        var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, PanelPosition, new Vector2(1020, Height));
+        var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, PanelPosition, new Vector2(PanelWidth, Height));
         var group = obj.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -32,7 +38,7 @@ internal static class GunPanelBuilder
             g.BlocksRaycasts = false;
         });
         UiKit.Image(obj, "rounded", UiKit.Ink, raycast: true);
-        UiKit.Label(world, obj.Transform, "Title", UiKit.Top, new Vector2(0, -50), new Vector2(900, 80), def.Name.ToUpperInvariant(), 60f, UiKit.Gold);
+        UiKit.Label(world, obj.Transform, "Title", UiKit.Top, new Vector2(0, -50), new Vector2(820, 80), def.Name.ToUpperInvariant(), 60f, UiKit.Gold);
 
         var slicer = Build(world, obj.Transform, 0, def.SlicerGold.Length);
         var scope = Build(world, obj.Transform, 1, def.ScopeGold.Length);
@@ -59,19 +65,19 @@ internal static class GunPanelBuilder
     {
         // Rows hang from the panel's top edge, under its title.
         var row = UiKit.Rect(world, panel, Titles[index][..1] + Titles[index][1..].ToLowerInvariant(), UiKit.Top,
-            new Vector2(0, -190 - index * SectionHeight), new Vector2(980, SectionHeight - 12));
+            new Vector2(0, -190 - index * SectionHeight), new Vector2(RowWidth, SectionHeight - 12));
         UiKit.Image(row, "rounded", new Color(1f, 1f, 1f, 0.06f));
 
-        var title = UiKit.Label(world, row.Transform, "Title", UiKit.Center, new Vector2(-250, 40), new Vector2(420, 64), Titles[index], 46f,
+        var title = UiKit.Label(world, row.Transform, "Title", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), Titles[index], 46f,
             alignment: TextAlignment.Left).SceneObject;
-        var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-250, 40), new Vector2(420, 64), "UPGRADING...", 46f,
+        var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), "UPGRADING...", 46f,
             UiKit.Gold, TextAlignment.Left).SceneObject;
         held.SetActive(false);
 
         // Pip i is a bar from the left up to level i, so that any pip switched on shows the levels reached.
         var pips = new UiImage[levels];
         const float pipWidth = 46f, pipGap = 6f;
-        var slots = UiKit.Rect(world, row.Transform, "Pips", UiKit.Center, new Vector2(-250, -10), new Vector2(420, 22));
+        var slots = UiKit.Rect(world, row.Transform, "Pips", UiKit.Center, new Vector2(-225, -10), new Vector2(400, 22));
         for (int i = 0; i < levels; i++)
             UiKit.ImageRect(world, slots.Transform, "Slot" + i, new Vector2(0f, 0.5f),
                 new Vector2(i * (pipWidth + pipGap) + pipWidth / 2, 0), new Vector2(pipWidth, 18), "rounded", UiKit.Dim);
@@ -84,17 +90,17 @@ internal static class GunPanelBuilder
             pips[i] = pip;
         }
 
-        var coin = UiKit.ImageRect(world, row.Transform, "Coin", UiKit.Center, new Vector2(90, 40), new Vector2(56, 56), "coin", Color.White);
-        var price = UiKit.Label(world, row.Transform, "Price", UiKit.Center, new Vector2(200, 40), new Vector2(170, 64), "0", 44f, UiKit.Gold,
+        var coin = UiKit.ImageRect(world, row.Transform, "Coin", UiKit.Center, new Vector2(60, 40), new Vector2(56, 56), "coin", Color.White);
+        var price = UiKit.Label(world, row.Transform, "Price", UiKit.Center, new Vector2(160, 40), new Vector2(150, 64), "0", 44f, UiKit.Gold,
             TextAlignment.Left);
 
-        UiKit.ImageRect(world, row.Transform, "SliderBack", UiKit.Center, new Vector2(30, -40), new Vector2(300, 24), "rounded", new Color(0f, 0f, 0f, 0.5f));
-        var fill = UiKit.Rect(world, row.Transform, "Slider", UiKit.Center, new Vector2(30, -40), new Vector2(292, 16));
+        UiKit.ImageRect(world, row.Transform, "SliderBack", UiKit.Center, new Vector2(10, -40), new Vector2(280, 24), "rounded", new Color(0f, 0f, 0f, 0.5f));
+        var fill = UiKit.Rect(world, row.Transform, "Slider", UiKit.Center, new Vector2(10, -40), new Vector2(272, 16));
         var slider = UiKit.Image(fill, "", UiKit.Go, fill: FillMethod.Horizontal);
         slider.FillAmount = 0f;
-        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(230, -40), new Vector2(110, 44), "%0", 34f);
+        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "%0", 34f);
 
-        var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(390, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
+        var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(345, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
         return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold);
     }
 }
