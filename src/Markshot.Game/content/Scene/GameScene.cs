@@ -2,7 +2,6 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
-using Markshot.Game.Extras;
 using Markshot.Game.Flow;
 
 namespace Markshot.Game.Content.Scene;
