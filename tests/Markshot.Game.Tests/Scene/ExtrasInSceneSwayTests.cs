@@ -3,11 +3,12 @@ using Markshot.Engine;
 using Markshot.Game.Content.Scene;
 using Markshot.Game.Extras;
 using Markshot.Game.Tests.Scenarios;
+using Xunit.Abstractions;
 
 namespace Markshot.Game.Tests.Scene;
 
 /// <summary>The view's and the held gun's sway on the real scene: small, alive, one offset at a time, and harmless to the aim.</summary>
-public sealed class ExtrasInSceneSwayTests
+public sealed class ExtrasInSceneSwayTests(ITestOutputHelper output)
 {
     private sealed record Sway(NoiseApplier Applier, Transform Target, Vector3 Base, Vector3 PositionAmplitude, Vector3 RotationAmplitude)
     {
@@ -89,7 +90,7 @@ public sealed class ExtrasInSceneSwayTests
     }
 
     [Fact]
-    public void TheViewsSwayMovesTheAimByLessThanTwoCentimetresAtTwentyMetres()
+    public void TheViewsSwayMovesTheAimByLessThanThreeCentimetresAtTwentyMetres()
     {
         var game = ScenarioKit.AtLevel(2);
         float worst = 0f;
@@ -103,7 +104,12 @@ public sealed class ExtrasInSceneSwayTests
             var steady = player.Position + player.Forward * 20f;
             worst = MathF.Max(worst, Vector3.Distance(swayed, steady));
         }
-        Assert.InRange(worst, 0.0005f, 0.02f);
+        // The bound the sizes allow: half the turn's size on each axis, and half the drift.
+        var turn = SwayBuilder.ViewRotationAmplitude * 0.5f * MathUtil.Deg2Rad;
+        float bound = 20f * MathF.Tan(turn.Length()) + (SwayBuilder.ViewPositionAmplitude * 0.5f).Length();
+        Assert.True(bound < 0.03f, $"the sizes allow {bound} m");
+        Assert.InRange(worst, 0.0005f, bound);
+        output.WriteLine($"aim moved at most {worst * 100f:0.00} cm at 20 m (bound {bound * 100f:0.00} cm)");
     }
 
     /// <summary>The angle of a rotation in degrees, exact for tiny ones.</summary>

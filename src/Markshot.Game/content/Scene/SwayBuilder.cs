@@ -8,8 +8,8 @@ namespace Markshot.Game.Content.Scene;
 /// The gentle sway of the view and of the held gun: each a slow Perlin noise source whose offsets an
 /// additive applier lays on its target every frame. The two sources pick their own random offsets,
 /// so the gun drifts against the view instead of moving with it. The view's turn is kept to a
-/// fraction of a degree because the aim ray leaves from the camera the rig carries: at twenty
-/// metres it shifts the aim by under two centimetres, far inside the smallest body part.
+/// tenth of a degree or less because the aim ray leaves from the camera the rig carries: at twenty
+/// metres it shifts the aim by under three centimetres, well inside the smallest body part.
 /// </summary>
 internal static class SwayBuilder
 {
@@ -19,9 +19,9 @@ internal static class SwayBuilder
     public static readonly Vector3 GunPositionFrequency = new(0.4f, 0.45f, 0.3f);
     public static readonly Vector3 GunRotationFrequency = new(0.5f, 0.4f, 0.35f);
 
-    /// <summary>The view's sway: a drift of about a centimetre and a turn of a tenth of a degree, no roll.</summary>
+    /// <summary>The view's sway: a drift of about a centimetre and a turn of under a tenth of a degree, no roll.</summary>
     public static readonly Vector3 ViewPositionAmplitude = new(0.012f, 0.01f, 0f);
-    public static readonly Vector3 ViewRotationAmplitude = new(0.12f, 0.1f, 0f);
+    public static readonly Vector3 ViewRotationAmplitude = new(0.08f, 0.07f, 0f);
     public static readonly Vector3 ViewPositionFrequency = new(0.35f, 0.3f, 0f);
     public static readonly Vector3 ViewRotationFrequency = new(0.3f, 0.35f, 0f);
 
