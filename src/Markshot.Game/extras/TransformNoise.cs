@@ -13,6 +13,11 @@ public sealed class TransformNoise : Behaviour
     public bool AutoApply;
     public float NoiseAmount = 1f;
     public bool UseFixedStep = true;
+    /// <summary>
+    /// Where the sampling offsets come from; the world's generator when unset. A purely visual sway
+    /// gets one of its own, so adding it does not shift the seeded draws the game and a replay rely on.
+    /// </summary>
+    public GameRandom? OffsetRandom;
     private Vector3 position;
     private Vector3 eulerRotation;
     private PerlinNoise.PerlinNoiseData noiseData;
@@ -24,7 +29,7 @@ public sealed class TransformNoise : Behaviour
     // Random offsets keep the axes, and objects with the same layers, from moving alike.
     protected override void Start()
     {
-        var random = World.Random;
+        var random = OffsetRandom ?? World.Random;
         float x = random.Range(-OffsetRange, OffsetRange);
         float y = random.Range(-OffsetRange, OffsetRange);
         float z = random.Range(-OffsetRange, OffsetRange);

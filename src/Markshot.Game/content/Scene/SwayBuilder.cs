@@ -25,15 +25,20 @@ internal static class SwayBuilder
     public static readonly Vector3 ViewPositionFrequency = new(0.35f, 0.3f, 0f);
     public static readonly Vector3 ViewRotationFrequency = new(0.3f, 0.35f, 0f);
 
+    private const int GunOffsetSeed = 7102;
+    private const int ViewOffsetSeed = 7101;
+
     public static NoiseApplier Gun(World world, Transform player, Transform gunHold) =>
-        Build(world, "GunSway", player, gunHold, GunPositionAmplitude, GunPositionFrequency, GunRotationAmplitude, GunRotationFrequency);
+        Build(world, "GunSway", player, gunHold, GunPositionAmplitude, GunPositionFrequency, GunRotationAmplitude, GunRotationFrequency,
+            GunOffsetSeed);
 
     public static NoiseApplier View(World world, Transform player, Transform cameraRig) =>
-        Build(world, "ViewSway", player, cameraRig, ViewPositionAmplitude, ViewPositionFrequency, ViewRotationAmplitude, ViewRotationFrequency);
+        Build(world, "ViewSway", player, cameraRig, ViewPositionAmplitude, ViewPositionFrequency, ViewRotationAmplitude, ViewRotationFrequency,
+            ViewOffsetSeed);
 
     // The source comes before its applier, so each frame the applier lays on the offsets of that same frame.
     private static NoiseApplier Build(World world, string name, Transform player, Transform target,
-        Vector3 positionAmplitude, Vector3 positionFrequency, Vector3 rotationAmplitude, Vector3 rotationFrequency)
+        Vector3 positionAmplitude, Vector3 positionFrequency, Vector3 rotationAmplitude, Vector3 rotationFrequency, int offsetSeed)
     {
         var obj = SceneKit.Node(world, name, player, Vector3.Zero);
         var noise = obj.AddComponent<TransformNoise>(n =>
@@ -42,6 +47,7 @@ internal static class SwayBuilder
             n.RotationNoises = [new PerlinNoise { Amplitude = rotationAmplitude, Frequency = rotationFrequency }];
             // Per frame, not per physics step: the sway is only seen, and frames are what is drawn.
             n.UseFixedStep = false;
+            n.OffsetRandom = new GameRandom(offsetSeed);
         });
         return obj.AddComponent<NoiseApplier>(a =>
         {
