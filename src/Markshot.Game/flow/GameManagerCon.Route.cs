@@ -65,6 +65,9 @@ public partial class GameManagerCon
         _uIController.GunUpgradeButton(true);
     }
 
+    /// <summary>The shooting sequence's last turn, towards the next route point.</summary>
+    private Tween _walkOnLookAt;
+
     public void NpcLookAt()
     {
         IsDiscover = true;
@@ -83,6 +86,9 @@ public partial class GameManagerCon
         virtualCamera1.SceneObject.SetActive(false);
         virtualCameraTargetLook.SceneObject.SetActive(true);
 
+        // The volley's turn towards the next route point lasts 1 s; a quick discover press on arrival would
+        // otherwise see it turn the player away from the enemies once the 0.5 s discovery turn has ended.
+        _walkOnLookAt.Kill();
         var point = _level.DiscoverTrans[_npcLooksCounter % 2];
         var player = PlayerTransform;
         player.DORotateQuaternion(point.Rotation, DiscoverTurnSeconds);

@@ -112,7 +112,7 @@ public partial class GameManagerCon
         if (SaveController.Instance.Level <= 1 && Tutorial.Instance is { } tutorial) tutorial.TutPanelClose();
         shootCamera.SceneObject.SetActive(false);
         turnToMarker.Pause();
-        player.DOLookAt(_level.MoveTrans[_targetCounter % 2].Position, 1f);
+        _walkOnLookAt = player.DOLookAt(_level.MoveTrans[_targetCounter % 2].Position, 1f);
         _shootCounter = 0;
         Player.Reload();
         Reloaded(_startBullet, _bulletRate);

@@ -58,6 +58,27 @@ public sealed class ShootingScenarios
     }
 
     [Fact]
+    public void ADiscoveryRightAfterAVolleyFacesTheEnemyNotTheNextRoutePoint()
+    {
+        var game = AimingOnTheThirdLevel(out var grunt, out _);
+        game.Mark(grunt.leftArmPart);
+        game.TapShoot();
+        // The volley's last turn (1 s towards the next route point) starts where the player stops facing the marker.
+        Assert.True(game.RunUntil(() => game.Game.IsLookAtDamage, 20f));
+        Assert.True(game.RunUntil(() => !game.Game.IsLookAtDamage, 5f));
+        // A short walk: the player arrives at once, and discover is pressed on arrival.
+        game.Game.MoveTween.Complete();
+        Assert.True(game.Ui.discoverObj.ActiveInHierarchy);
+
+        var point = game.Level.DiscoverTrans[game.Game.NpcLooksCounter % 2];
+        game.Game.NpcLookAt();
+        game.Seconds(1.5f);
+
+        Assert.True(MathUtil.Angle(game.Player.Transform.Rotation, point.Rotation) < 1f,
+            $"the player turned {MathUtil.Angle(game.Player.Transform.Rotation, point.Rotation):0.0} degrees away from the discovery point");
+    }
+
+    [Fact]
     public void MarksAreIgnoredOnceTheMagazineIsSpent()
     {
         var game = AimingOnTheThirdLevel(out var grunt, out var soldier);
