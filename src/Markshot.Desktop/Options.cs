@@ -32,6 +32,11 @@ public sealed class HostOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Let the bot play through the input layer.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>
+    /// The bot's finger is written out as mouse lines on standard error for an outside driver to
+    /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
+    /// </summary>
+    public bool RelayBotToMouse { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
@@ -56,6 +61,9 @@ public static class OptionsParser
           --uncapped                 do not cap the frame rate at 60
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
           --autoplay                 let the bot play (it presses the buttons and drags the joystick)
+          --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
+                                     "mouse press X Y" / "mouse move X Y" / "mouse release" lines
+                                     on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
           --sheet-host URL           base address of the enemy table service
@@ -89,6 +97,7 @@ public static class OptionsParser
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
                 case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
                 case "--autoplay": o.Autoplay = NoValue(name, inline, ref error); break;
+                case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--levels":
                     if (Value(args, ref i, name, inline, ref error) is { } levels)
@@ -155,6 +164,11 @@ public static class OptionsParser
                     break;
             }
             if (error is not null) return null;
+        }
+        if (o.RelayBotToMouse && (!o.Autoplay || o.Headless))
+        {
+            error = "--relay-bot-to-mouse needs --autoplay and a window (not --headless).";
+            return null;
         }
         o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;

@@ -22,7 +22,7 @@ public sealed class Session : IDisposable
         _results = results;
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
-        if (options.Autoplay) Bot = AutoplayBot.Attach(world);
+        if (options.Autoplay) Bot = options.RelayBotToMouse ? AutoplayBot.Attach(world, new MouseRelay(Console.Error)) : AutoplayBot.Attach(world);
     }
 
     public World World { get; }

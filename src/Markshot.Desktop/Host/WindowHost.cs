@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     {
         _session = session;
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
-        _input = new InputFeeder(session.World) { FeedsPointer = !session.Options.Autoplay };
+        _input = new InputFeeder(session.World) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
         _renderer = new Renderer(session.World)
         {
             ShowFrameRate = session.Options.Demo,

@@ -37,16 +37,19 @@ public sealed class AutoplayBot : IFrameSystem
     private float _showWait;
     private float _lastDt;
 
-    private AutoplayBot(World world)
+    private AutoplayBot(World world, IBotFingerOutput? output = null)
     {
         _world = world;
-        _finger = new BotFinger(world.Input);
+        _finger = new BotFinger(world.Input, output);
         world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AddLateSystem(this);
     }
 
     /// <summary>Starts playing in <paramref name="world"/>, on the scene loaded now and every later one.</summary>
     public static AutoplayBot Attach(World world) => new(world);
+
+    /// <summary>Like <see cref="Attach(World)"/>, but the finger's presses go to <paramref name="output"/> instead of the input layer.</summary>
+    public static AutoplayBot Attach(World world, IBotFingerOutput output) => new(world, output);
 
     /// <summary>What the level is doing this frame.</summary>
     public BotPhase Phase { get; private set; }
