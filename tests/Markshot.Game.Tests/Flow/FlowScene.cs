@@ -330,16 +330,7 @@ public sealed class FlowScene
     {
         Game.Player = Player;
         Game.loookAtDamage = new SceneObject(w, "LookAtDamage").Transform;
-        var counter = new SceneObject(w, "BulletCanvas");
-        Game.bulletCanvasStartTrans = counter.Transform;
-        Game.bulletCounterCanvasTrans = new SceneObject("BulletsCounter", counter.Transform).Transform;
-        Game.bulletCanvas = new Prefab<BulletCanvas>("BulletIcon", static (world, parent) =>
-        {
-            var icon = new SceneObject(world, "BulletIcon", parent);
-            var c = icon.AddComponent<BulletCanvas>();
-            c.bulletImage = new SceneObject(world, "Image", icon.Transform).AddComponent<UiImage>();
-            return c;
-        });
+        AmmoCounterWiring.Wire(Game, w, "BulletCanvas");
         var cams = new SceneObject(w, "Cameras");
         Game.mainCamera = Child(cams, "Main").AddComponent<Camera>();
         Game.mainCamera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);

@@ -316,16 +316,7 @@ public sealed class PlayerScene
         ];
         Game.Player = Player;
         Game.loookAtDamage = new SceneObject(World, "LookAtDamage").Transform;
-        var counter = new SceneObject(World, "BulletCounter");
-        Game.bulletCanvasStartTrans = counter.Transform;
-        Game.bulletCounterCanvasTrans = new SceneObject("BulletsCounter", counter.Transform).Transform;
-        Game.bulletCanvas = new Prefab<BulletCanvas>("BulletIcon", static (w, parent) =>
-        {
-            var icon = new SceneObject(w, "BulletIcon", parent);
-            var c = icon.AddComponent<BulletCanvas>();
-            c.bulletImage = new SceneObject(w, "Image", icon.Transform).AddComponent<UiImage>();
-            return c;
-        });
+        AmmoCounterWiring.Wire(Game, World, "BulletCounter");
         var cams = new SceneObject(World, "Cameras");
         Game.mainCamera = Child(cams, "Main").AddComponent<Camera>();
         Game.shootCamera = Child(cams, "ShootCam").AddComponent<Camera>();
