@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Flow;
 
@@ -215,5 +216,5 @@ public sealed class ShootingTests
         Assert.Equal(0, Shots(n[2]));
     }
 
-    private static int Shots(Npc npc) => npc._anim.History.CountOf(AnimatorEventKind.Trigger, "Shoot");
+    private static int Shots(Npc npc) => npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot);
 }

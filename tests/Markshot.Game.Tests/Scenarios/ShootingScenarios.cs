@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -34,16 +35,16 @@ public sealed class ShootingScenarios
         float t0 = game.TapShoot();
         float real0 = game.World.Time.RealtimeSinceStartup;
         var fire = game.Player.CurrentGun.anim;
-        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, "Fire");
+        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire);
 
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.5f - ScenarioKit.Slack, 2.5f + ScenarioKit.Slack);
-        Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire));
         Assert.Equal(NpcAttackType.WAIT, grunt.AttackType); // hit at the first shot
         Assert.Equal(0.9f, grunt._anim.Speed);
 
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 2, t0), 4.5f - ScenarioKit.Slack, 4.5f + ScenarioKit.Slack);
         Assert.InRange(game.World.Time.RealtimeSinceStartup - real0, 4.5f / timeScale - 3 * GameHarness.Frame, 4.5f / timeScale + 3 * GameHarness.Frame);
-        Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire));
         Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
 
         // The reload 1 s after the last shot's half second, then the step back 1.5 s later, animations at full speed.

@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
@@ -87,7 +88,7 @@ public sealed class UpgradePanelScenarioTests
         gun.scopeGold[0] = 2;
         WaitForPanel(game);
         Assert.Same(gun, game.Player.CurrentGun);
-        int shows = gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show");
+        int shows = gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
 
         game.Press(Hold(gun, GunPart.SCOPRE));
         Assert.True(game.RunUntil(() => game.Save.Gold == 3, 1f), "the price was not paid");
@@ -101,7 +102,7 @@ public sealed class UpgradePanelScenarioTests
         float wait = game.World.Time.TimeSinceStart - lastCoin;
         Assert.InRange(wait, gun.goldSpeed + 0.05f - OneFrame, gun.goldSpeed + 0.05f + OneFrame);
         Assert.Equal(AsText(gun.scopeGold[1]), gun.scopeGoldText.Text);
-        Assert.Equal(shows + 1, gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show"));
+        Assert.Equal(shows + 1, gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show));
 
         // The finger is still down: the last coin ended the payment. The panel fades out for the show and comes back.
         game.Seconds(0.6f);
