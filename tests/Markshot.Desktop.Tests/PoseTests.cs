@@ -1,6 +1,8 @@
 using System.Numerics;
 using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
+using Markshot.Game.Content;
+using Markshot.Game.Content.Scene;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
@@ -257,6 +259,38 @@ public class PoseTests
         Run(2f);
         muzzle = poses.DrawnPoint(gunObj.Transform, new Vector3(0f, 0f, 0.3f));
         Assert.True(MathF.Abs(muzzle.X) < 0.03f && muzzle.Z > 0.28f, $"back in the hand: {muzzle}");
+    }
+
+    /// <summary>
+    /// The builders and the pose sets meet only through the rig names: on the real scene every
+    /// animated model must pick a pose set and find every part that set moves.
+    /// </summary>
+    [Fact]
+    public void TheBuiltScene_GivesEveryPoseSetAllItsParts()
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        var poses = new PoseSet();
+        poses.Update(world);
+
+        var animators = Presentation.Of(world).AllAnimators;
+        var families = new HashSet<PoseFamily>();
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            var rig = poses.RigOf(animator);
+            Assert.True(rig is not null, $"{animator.SceneObject.Name}: controller \"{animator.Controller}\" has no pose set");
+            families.Add(rig.Family);
+            for (int s = 0; s < PoseNames.SlotCount; s++)
+            {
+                string? part = PoseNames.NameOf(rig.Family, (PoseSlot)s);
+                if (part is not null) Assert.True(rig.Parts[s] is not null, $"{animator.SceneObject.Name} has no part \"{part}\"");
+            }
+        }
+        Assert.Equal([PoseFamily.Enemy, PoseFamily.Dog, PoseFamily.Gun], families.Order());
     }
 
     [Fact]
