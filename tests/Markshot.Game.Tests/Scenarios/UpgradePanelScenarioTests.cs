@@ -167,11 +167,11 @@ public sealed class UpgradePanelScenarioTests
     }
 
     [Theory]
-    [InlineData(GunPart.MAGAAZINE, 4, 5)]
-    [InlineData(GunPart.SCOPRE, 4, 4)]
-    [InlineData(GunPart.MAGAAZINE, 3, 3)]
-    [InlineData(GunPart.MAGAAZINE, 5, 5)]
-    [InlineData(GunPart.MAGAAZINE, 6, 6)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.SCOPRE, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.AimTicked, TutorialStep.AimTicked)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.Over, TutorialStep.Over)]
     public void OnlyAMagazineLevelUpAtStepFourMovesTheTutorialOn(GunPart part, int step, int after)
     {
         var game = new GameHarness(saved: s =>

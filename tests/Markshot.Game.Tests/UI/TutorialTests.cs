@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.UI;
 
@@ -30,20 +31,20 @@ public sealed class TutorialTests
         Tut.upgradeWeapon[0].ActiveSelf && Tut.upgradeWeapon[1].ActiveSelf;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(TutorialStep.Fresh)]
+    [InlineData(TutorialStep.AimTicked)]
+    [InlineData(TutorialStep.UpgradeLesson)]
     public void ReachingTheSecondLevelWithGoldForTheMagazineOpensTheUpgradeLesson(int step)
     {
         SecondLevel(step, gold: 40);
-        Assert.Equal(4, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.UpgradeLesson, _f.Save.Tutorial);
         Assert.True(LessonShown);
     }
 
     [Theory]
-    [InlineData(5, 5)]
-    [InlineData(6, 6)]
-    [InlineData(9, 9)]
+    [InlineData(TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(TutorialStep.Over, TutorialStep.Over)]
+    [InlineData(TutorialStep.Over + 3, TutorialStep.Over + 3)]
     public void TheLessonIsNotRepeatedOnceTheMagazineWasUpgraded(int step, int stepAfter)
     {
         SecondLevel(step, gold: 500);
@@ -58,8 +59,8 @@ public sealed class TutorialTests
     [InlineData(10, 0, 11)]   // short of what is still to pay on a part-paid level
     public void APlayerWhoCannotPayForTheMagazineSkipsTheLessonAndKeepsTheCloseButton(int gold, int level, int paid)
     {
-        SecondLevel(step: 3, gold, level, paid);
-        Assert.Equal(6, _f.Save.Tutorial);
+        SecondLevel(step: TutorialStep.AimTicked, gold, level, paid);
+        Assert.Equal(TutorialStep.Over, _f.Save.Tutorial);
         Assert.True(LessonUntouched);
 
         // The next launch, with the gold earned by then, does not trap the player either.
@@ -67,7 +68,7 @@ public sealed class TutorialTests
         relaunch.AddGame(40, 90, 10000);
         relaunch.Save.Gold = 5000;
         relaunch.Step();
-        Assert.Equal(6, relaunch.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, relaunch.Save.Tutorial);
         Assert.False(relaunch.Ui.IsGunSettingsClose);
         Assert.False(relaunch.Tutorial.hand4.ActiveSelf);
     }
@@ -75,18 +76,18 @@ public sealed class TutorialTests
     [Fact]
     public void WhatIsStillToPayOnAPartPaidLevelIsEnough()
     {
-        SecondLevel(step: 4, gold: 11, magazineLevel: 0, paidTowards: 11);
-        Assert.Equal(4, _f.Save.Tutorial);
+        SecondLevel(step: TutorialStep.UpgradeLesson, gold: 11, magazineLevel: 0, paidTowards: 11);
+        Assert.Equal(TutorialStep.UpgradeLesson, _f.Save.Tutorial);
         Assert.True(LessonShown);
     }
 
     [Fact]
     public void TheMagazineUpgradeEndsTheLessonAndBringsTheControlsBack()
     {
-        SecondLevel(step: 3, gold: 40);
+        SecondLevel(step: TutorialStep.AimTicked, gold: 40);
 
         Tut.Level2Close();
-        Assert.Equal(5, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.MagazineUpgraded, _f.Save.Tutorial);
         Assert.False(Tut.hand4.ActiveSelf);
         Assert.False(Tut.tut3Bg.ActiveSelf);
         Assert.True(Tut.hand5.ActiveSelf);
@@ -98,11 +99,11 @@ public sealed class TutorialTests
         Assert.True(Tut.upgradeWeapon[1].ActiveSelf);
 
         Tut.Level2Close();
-        Assert.Equal(6, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, _f.Save.Tutorial);
         Assert.False(Tut.hand5.ActiveSelf);
 
         Tut.Level2Close();
-        Assert.Equal(7, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over + 1, _f.Save.Tutorial);
         Assert.False(Tut.hand4.ActiveSelf);
         Assert.False(Tut.hand5.ActiveSelf);
     }
@@ -118,7 +119,7 @@ public sealed class TutorialTests
 
         Tut.NextTut();
 
-        Assert.Equal(1, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.CloseUp, _f.Save.Tutorial);
         Assert.False(_f.Game.IsGameActive);
         Assert.False(Tut.hand1.ActiveSelf);
         Assert.True(Tut.tutCamera.ActiveSelf);
@@ -136,7 +137,7 @@ public sealed class TutorialTests
     {
         _f.AddGame(40);
         _f.Save.Level = 2;
-        _f.Save.Tutorial = 1;
+        _f.Save.Tutorial = TutorialStep.CloseUp;
         _f.Step();
         Tut.nextTut.SetActive(true);
         Tut.tutCamera.SetActive(true);
@@ -144,7 +145,7 @@ public sealed class TutorialTests
 
         Tut.NextTut();
 
-        Assert.Equal(2, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Aiming, _f.Save.Tutorial);
         Assert.Equal(6f, _f.Game!.Player.TrunSpeed);
         Assert.True(_f.Game.IsGameActive);
         Assert.False(Tut.nextTut.ActiveSelf);
@@ -163,13 +164,13 @@ public sealed class TutorialTests
     public void TheAimingTaskIsTickedOffAndLaterStepsIgnoreNextTut()
     {
         _f.Save.Level = 2;
-        _f.Save.Tutorial = 2;
+        _f.Save.Tutorial = TutorialStep.Aiming;
         _f.Step();
         Tut.npcAnim.Enabled = false;
         Tut.swipteToTarget.SetActive(true);
 
         Tut.NextTut();
-        Assert.Equal(3, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.AimTicked, _f.Save.Tutorial);
         Assert.True(Tut.npcAnim.Enabled);
         Assert.False(Tut.hand2.ActiveSelf);
         Assert.True(Tut.hand3.ActiveSelf);
@@ -180,10 +181,10 @@ public sealed class TutorialTests
 
         int writes = _f.Store.WriteCount;
         Tut.NextTut();
-        _f.Save.Tutorial = 5;
+        _f.Save.Tutorial = TutorialStep.MagazineUpgraded;
         Tut.NextTut();
         Assert.Equal(writes + 1, _f.Store.WriteCount); // only the test's own write
-        Assert.Equal(5, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.MagazineUpgraded, _f.Save.Tutorial);
     }
 
     [Fact]

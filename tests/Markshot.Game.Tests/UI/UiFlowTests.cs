@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Flow;
 
 namespace Markshot.Game.Tests.UI;
@@ -74,8 +75,8 @@ public sealed class UiFlowTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, false)]
+    [InlineData(TutorialStep.Fresh, true)]
+    [InlineData(TutorialStep.AimTicked, false)]
     public void TheFirstLevelStartsItselfHalfASecondIn(int step, bool hand1Shown)
     {
         var s = new FlowScene(savedLevel: 0);
@@ -96,16 +97,16 @@ public sealed class UiFlowTests
     }
 
     [Theory]
-    [InlineData(100, 4, false)]  // enough for the magazine: the lesson, and no way out but the upgrade
-    [InlineData(99, 6, true)]    // too little: no lesson, and the screen keeps its close button
+    [InlineData(100, TutorialStep.UpgradeLesson, false)] // enough for the magazine: the lesson, and no way out but the upgrade
+    [InlineData(99, TutorialStep.Over, true)]            // too little: no lesson, and the screen keeps its close button
     public void TheSecondLevelsLessonNeedsGoldForTheMagazine(int gold, int stepAfter, bool closeShown)
     {
         var s = new FlowScene(savedLevel: 1, gold: gold);
-        s.Save.Tutorial = 3;
+        s.Save.Tutorial = TutorialStep.AimTicked;
         var t = RunTutorial(s);
         s.Frames(1);
         Assert.Equal(stepAfter, s.Save.Tutorial);
-        Assert.Equal(stepAfter == 4, t.hand4.ActiveSelf);
+        Assert.Equal(stepAfter == TutorialStep.UpgradeLesson, t.hand4.ActiveSelf);
 
         s.Advance(0.55f);
         Assert.True(s.Game.isWeaoponUpdate);
