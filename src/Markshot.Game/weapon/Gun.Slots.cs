@@ -33,6 +33,11 @@ public partial class Gun
         public SceneObject Title = null!;
         public Transform CoinTarget = null!;
 
+        // The level raised with the last coin of the last level is final before its delayed redraw sets the
+        // full flag: from that coin on the section takes no gold, and a price list without a final price is
+        // never paid past its last entry.
+        public bool TakesPayment => !IsFull && Level < Prices.Length - 1 && Prices[Level] <= FinalPrice;
+
         public void Bind(int[] prices, SceneObject[] parts, UiImage[] pips, TextLabel priceLabel, UiImage bar,
             TextLabel percent, SceneObject holding, SceneObject title, Transform coinTarget)
         {

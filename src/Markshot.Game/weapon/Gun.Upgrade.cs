@@ -90,7 +90,7 @@ public partial class Gun
     private void Press(GunPart part)
     {
         var slot = Slot(part);
-        if (slot.IsDown || slot.IsFull) return;
+        if (slot.IsDown || !slot.TakesPayment) return;
         slot.IsDown = true;
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
@@ -126,6 +126,7 @@ public partial class Gun
     private void Pay(GunPart part, float dt)
     {
         var slot = Slot(part);
+        if (!slot.TakesPayment) return;
         slot.Timer += dt;
         if (slot.Timer < fullRate[slot.Level]) return;
         var save = SaveController.Instance;

@@ -67,6 +67,17 @@ public sealed class AttachmentTableTests
         _ => save.GripLevelGet(0),
     };
 
+    private static void SaveLevel(SaveController save, GunPart part, int level)
+    {
+        switch (part)
+        {
+            case GunPart.SLICER: save.SlicerLevelSet(0, level); break;
+            case GunPart.SCOPRE: save.ScopeLevelSet(0, level); break;
+            case GunPart.MAGAAZINE: save.MagaazineLevelSet(0, level); break;
+            default: save.GripLevelSet(0, level); break;
+        }
+    }
+
     private static TextLabel PriceLabel(Gun gun, GunPart part) => part switch
     {
         GunPart.SLICER => gun.slicerGoldText,
@@ -144,5 +155,29 @@ public sealed class AttachmentTableTests
         _f.Step(3);
         Assert.Equal(96, _f.Save.Gold);
         Assert.Equal(9, SavedStillToPay(_f.Save, part));
+    }
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void APressBetweenTheLastCoinOfTheLastLevelAndItsLevelUpPaysNothing(GunPart part)
+    {
+        _f.Save.Gold = 100;
+        SaveLevel(_f.Save, part, 1);
+        var gun = OpenGun([5, 2, 10000]);
+        Press(gun, part);
+        _f.Step(6); // the two coins of the next-to-last level
+        Assert.Equal(98, _f.Save.Gold);
+        Assert.Equal(2, SavedLevel(_f.Save, part));
+
+        // Pressed again while the level-up is still due: the attachment is already at its last level.
+        Release(gun, part);
+        Press(gun, part);
+        _f.Advance(2f);
+
+        Assert.Equal(98, _f.Save.Gold);
+        Assert.Equal("FULL", PriceLabel(gun, part).Text);
+        Assert.Equal(0, SavedStillToPay(_f.Save, part));
+        Assert.Equal(2, SavedLevel(_f.Save, part));
+        Assert.Equal((2, 2), _f.Coins());
     }
 }
