@@ -279,11 +279,12 @@ public partial class Gun
         }
         // The upgrade lesson ends with the magazine's level-up, before the level is raised.
         if (part == GunPart.MAGAAZINE && save.Tutorial == 4) Tutorial.Instance.Level2Close();
-        // The grip feeds no damage range, so the enemies' set-up is not run again for it.
-        if (part != GunPart.GRIP) GameManagerCon.Instance.NpcHealthRest();
         slot.Level += 1;
         SaveLevel(part, slot.Level);
         SaveStillToPay(part, 0);
+        // After the save, so the enemies take the raised figures, as a reload would. The grip feeds no damage
+        // range, so the enemies' set-up is not run again for it.
+        if (part != GunPart.GRIP) GameManagerCon.Instance.NpcHealthRest();
         return true;
     }
 
