@@ -212,12 +212,12 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData(true, 5)]   // the magazine's level-up moves the upgrade lesson on
-    [InlineData(false, 4)]  // the scope's does not
+    [InlineData(true, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the upgrade lesson on
+    [InlineData(false, TutorialStep.UpgradeLesson)]   // the scope's does not
     public void ALevelUpDuringTheUpgradeLessonClosesItOnlyForTheMagazine(bool magazine, int stepAfter)
     {
         _f.Save.Gold = 100;
-        _f.Save.Tutorial = 4;
+        _f.Save.Tutorial = TutorialStep.UpgradeLesson;
         var gun = OpenGun(g =>
         {
             g.magaazineGold = [2, 90, 10000];
@@ -433,11 +433,11 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData("slicer", 0)]
+    [InlineData("slicer", 10)] // the raised silencer's minimum damage, as a reload would give
     [InlineData("scope", 0)]
     [InlineData("magazine", 0)]
     [InlineData("grip", -10)] // the grip's level-up leaves the enemies' set-up alone
-    public void TheEnemiesTakeTheGunsFiguresOfTheLevelBeforeTheRise(string attachment, int minOffsetAfter)
+    public void TheEnemiesTakeTheGunsFiguresOfTheRaisedLevel(string attachment, int minOffsetAfter)
     {
         _f.Save.Gold = 100;
         var gun = OpenGun(g =>
