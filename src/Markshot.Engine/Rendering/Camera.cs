@@ -46,12 +46,10 @@ public sealed class Camera : Component
 
     public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    /// <summary>The live camera tagged "MainCamera" in the current world (the first created), or null.</summary>
-    public static Camera? Main => World.Current is { } w ? MainOf(w) : null;
-
+    /// <summary>The live camera tagged "MainCamera" in <paramref name="world"/> (the first created), or null.</summary>
     public static Camera? MainOf(World world)
     {
-        var cams = Presentation.Of(world).Cameras;
+        var cams = world.Presentation.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
@@ -104,5 +102,5 @@ public sealed class Camera : Component
         }
     }
 
-    internal override void OnAttached() => Presentation.Of(World).Cameras.Add(this);
+    internal override void OnAttached() => World.Presentation.Cameras.Add(this);
 }

@@ -30,7 +30,7 @@ public sealed class CameraBrain : Component
     /// <summary>0..1 progress of the current blend before easing; 1 when not blending.</summary>
     public float BlendProgress => _blendDuration > 0f ? MathUtil.Clamp01(_blendElapsed / _blendDuration) : 1f;
 
-    internal override void OnAttached() => Presentation.Of(World).Brains.Add(this);
+    internal override void OnAttached() => World.Presentation.Brains.Add(this);
 
     internal void Advance(float dt, float unscaledDt)
     {
@@ -75,7 +75,7 @@ public sealed class CameraBrain : Component
 
     private VirtualCamera? FindBest()
     {
-        var list = Presentation.Of(World).VirtualCameras;
+        var list = World.Presentation.VirtualCameras;
         VirtualCamera? best = null;
         for (int i = 0; i < list.Count; i++)
         {

@@ -119,7 +119,7 @@ public sealed class ParticleEffect : Component
 
     internal override void OnAttached()
     {
-        var p = Presentation.Of(World);
+        var p = World.Presentation;
         p.Particles.Add(this);
         if (!_seeded)
         {
