@@ -8,7 +8,6 @@ public class PersistentObjectTests
 {
     private static (World world, RecordingAnalyticsClient analytics) LevelWorld()
     {
-        Dontsetroy.control = null;
         var world = NewWorld();
         var analytics = new RecordingAnalyticsClient();
         world.Services.Analytics = analytics;
