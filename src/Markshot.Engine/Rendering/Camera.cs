@@ -41,9 +41,6 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Width over height of <see cref="ScreenSize"/>.</summary>
-    public float Aspect => _screenSize.X / _screenSize.Y;
-
     public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>The live camera tagged "MainCamera" in <paramref name="world"/> (the first created), or null.</summary>
@@ -90,16 +87,6 @@ public sealed class Camera : Component
         float nx = local.X / (depth * tanHalf * (w / h));
         float ny = local.Y / (depth * tanHalf);
         return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);
-    }
-
-    /// <summary>World to camera space: +X right, +Y up, +Z forward (row-vector form).</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
-            return view;
-        }
     }
 
     internal override void OnAttached() => World.Presentation.Cameras.Add(this);
