@@ -4,6 +4,7 @@ using Markshot.Game.Enemies;
 namespace Markshot.Game.Tests.Enemies;
 
 /// <summary>The enemy table read from a real HTTP server on loopback, in good and in every broken way.</summary>
+[Collection(ProcessSettingsCollection.Name)]
 public class SheetDownloadTests
 {
     private const string Key = "AIzaSyTESTKEY-0123456789abcdefghijklmnop";
