@@ -139,7 +139,7 @@ public partial class Npc
         yield return WaitPool.Of(World).Wait(0.5f);
 
         shootParticle.Play();
-        var bullet = npcBullet.Instantiate(shootParticle.Transform.Position, Quaternion.Identity);
+        var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;
         bullet.BulletGo(player.Transform, player);
         yield return WaitPool.Of(World).Wait(0.5f);
