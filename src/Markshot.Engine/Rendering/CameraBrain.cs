@@ -27,8 +27,6 @@ public sealed class CameraBrain : Component
     /// <summary>The virtual camera followed (or blended to), or null.</summary>
     public VirtualCamera? ActiveVirtualCamera => _live;
     public bool IsBlending => _live is not null && _blendElapsed < _blendDuration;
-    /// <summary>0..1 progress of the current blend before easing; 1 when not blending.</summary>
-    public float BlendProgress => _blendDuration > 0f ? MathUtil.Clamp01(_blendElapsed / _blendDuration) : 1f;
 
     internal override void OnAttached() => World.Presentation.Brains.Add(this);
 

@@ -93,7 +93,6 @@ public sealed class World
 
     public int FrameCount => Time.FrameCount;
     public IReadOnlyList<SceneObject> Objects => _objects;
-    public IReadOnlyList<Component> AllComponents => _components;
 
     public void MakeCurrent()
     {
