@@ -87,4 +87,25 @@ public class PersistentObjectTests
         Assert.Same(world, Dontsetroy.control!.World);
         Assert.Single(Living(world));
     }
+
+    [Fact]
+    public void WorldsRunSideBySideEachKeepTheirOwnObjectAcrossTheirLoads()
+    {
+        var (a, _) = LevelWorld();
+        a.Scenes.LoadImmediately(0);
+        var keptInA = Dontsetroy.control!;
+
+        var (b, _) = LevelWorld();
+        b.Scenes.LoadImmediately(0);
+        Assert.NotSame(keptInA, Dontsetroy.control);
+
+        a.Scenes.LoadScene(0);
+        a.Step(Step);
+        a.Step(Step);
+
+        Assert.Same(keptInA, Dontsetroy.control); // a's own, not b's
+        Assert.Single(Living(a));
+        Assert.Same(keptInA, Living(a)[0].SceneObject);
+        Assert.Single(Living(b));
+    }
 }
