@@ -1,0 +1,74 @@
+using System.Numerics;
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.Content;
+using Markshot.Game.Enemies;
+
+namespace Markshot.Game.Tests;
+
+/// <summary>
+/// The real scene, built by the game's own builders, over a small content made here: the shipped guns,
+/// economy and enemy kinds and one level with two enemies (the first with a critical head). Every level
+/// index plays this level, so a test may save any level and still know where everyone stands.
+/// </summary>
+internal static class TestScene
+{
+    public const int Kind = 1;
+
+    /// <summary>The player's start, 20 units in front of the enemies.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 1.6f, -16f);
+
+    public static readonly Vector3 AimMarker = new(0f, 1.2f, 10f);
+
+    /// <summary>The one level: two enemies in the open, no walls and no props.</summary>
+    public static readonly LevelDef Level = WithSecond(Enemy(new Vector3(2.6f, 0f, 11f)));
+
+    private static readonly Dictionary<LevelDef, GameContent> Contents = [];
+
+    /// <summary>The test scene, loaded, over a memory store (or <paramref name="store"/>) holding what <paramref name="saved"/> writes.</summary>
+    public static GameHarness Open(Action<SaveController>? saved = null, int seed = 1, IPreferenceStore? store = null, LevelDef? level = null) =>
+        new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level));
+
+    /// <summary>The test scene on saved level <paramref name="savedLevel"/> with the tutorial done.</summary>
+    public static GameHarness AtLevel(int savedLevel, Action<SaveController>? more = null, int seed = 1, LevelDef? level = null) =>
+        Open(s =>
+        {
+            s.Level = savedLevel;
+            s.Tutorial = 6;
+            more?.Invoke(s);
+        }, seed, level: level);
+
+    /// <summary>The level with its second enemy replaced (the first stays as it is).</summary>
+    public static LevelDef WithSecond(EnemyDef second) => new(
+        Name: "1 - Test",
+        Ground: new Color(0.42f, 0.49f, 0.32f, 1f),
+        PlayerStart: new PointDef(PlayerStart, Vector3.Zero),
+        Route: [new PointDef(new Vector3(-6f, 1.6f, -4f), new Vector3(0f, 18f, 0f)), new PointDef(new Vector3(6f, 1.6f, -4f), new Vector3(0f, -18f, 0f))],
+        Discover: [new PointDef(new Vector3(-5f, 1.6f, -2.4f), new Vector3(0f, 18f, 0f)), new PointDef(new Vector3(5f, 1.6f, -2.4f), new Vector3(0f, -18f, 0f))],
+        AimMarker: AimMarker,
+        Enemies: [Enemy(new Vector3(-1.2f, 0f, 9f), critical: [PartSlot.Head]), second],
+        Walls: [],
+        Props: []);
+
+    /// <summary>An enemy of the test kind facing the player at its first step.</summary>
+    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null) => new(
+        Kind: Kind,
+        Position: position,
+        Facing: 180f,
+        Step: NpcAttackType.STEP_1,
+        Shield: false,
+        Dog: dog,
+        DogHealth: dog ? 100 : null,
+        Waypoints: waypoints ?? [],
+        Exit: dog ? new Vector3(20f, 0f, 5f) : Vector3.Zero,
+        Critical: critical ?? []);
+
+    private static GameContent ContentWith(LevelDef level)
+    {
+        lock (Contents)
+        {
+            if (!Contents.TryGetValue(level, out var content)) Contents[level] = content = GameHarness.Content.WithLevels([level]);
+            return content;
+        }
+    }
+}
