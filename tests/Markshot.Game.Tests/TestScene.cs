@@ -14,6 +14,7 @@ namespace Markshot.Game.Tests;
 internal static class TestScene
 {
     public const int Kind = 1;
+    public const int DogKind = 4;
 
     /// <summary>The player's start, 20 units in front of the enemies.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 1.6f, -16f);
@@ -51,8 +52,8 @@ internal static class TestScene
         Props: []);
 
     /// <summary>An enemy of the test kind facing the player at its first step.</summary>
-    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null) => new(
-        Kind: Kind,
+    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null, int kind = Kind) => new(
+        Kind: kind,
         Position: position,
         Facing: 180f,
         Step: NpcAttackType.STEP_1,

@@ -12,6 +12,8 @@ public sealed class RouteTests
         var f = new FlowScene(savedLevel: 1, routeDistance: 20f).Started();
         var move0 = f.Game.CurrentLevel.MoveTrans[0];
         move0.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        // Outlines start on; switched off here, the arrival must switch them on again.
+        foreach (var npc in f.Npcs) npc.OutlineOpen(false);
         float t0 = f.World.Time.TimeSinceStart;
 
         f.Game.GameStart();
@@ -27,6 +29,7 @@ public sealed class RouteTests
         Assert.False(f.Player.IsMoving);
         Assert.True(f.Game.MoveTween.IsActive);
         Assert.Equal(0, f.Game.TargetCounter);
+        Assert.False(f.Npcs[0].outlines[0].Enabled);
 
         f.AdvanceTo(t0 + 20f / 7f + 0.05f);
         Assert.Equal(move0.Position, f.PlayerTrans.Position);
@@ -34,6 +37,7 @@ public sealed class RouteTests
         Assert.True(f.Ui.discoverObj.ActiveSelf);
         Assert.True(f.Ui.gunUpgradeButton.ActiveSelf);
         Assert.True(f.Npcs[0].outlines[0].Enabled);
+        Assert.True(f.Npcs[1].outlines[0].Enabled);
 
         // On arrival the player turns to the point's rotation in half a second.
         Assert.False(Near(move0.Rotation, f.PlayerTrans.Rotation));
@@ -77,6 +81,8 @@ public sealed class RouteTests
         var level = f.Game.CurrentLevel;
         f.Npcs[0].IsDie = true;
         float markerY = f.Game.loookAtDamage.Position.Y;
+        // The cursor is never hidden before the first discovery; hidden here, the discovery must show it.
+        f.Ui.cursorImage.SceneObject.SetActive(false);
 
         f.Game.NpcLookAt();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 
@@ -68,13 +69,19 @@ public sealed class ShootingTests
         Assert.Equal("2", f.Ui.bulletText.Text);
         Assert.False(f.Tutorial.tutPanel.SceneObject.ActiveSelf);
 
+        // Both enemies were hit and wait, where a step back changes nothing: put them on later steps.
         foreach (var npc in f.Npcs) npc._anim.Speed = 0.25f;
+        f.Npcs[0].AttackType = NpcAttackType.STEP_2;
+        f.Npcs[1].AttackType = NpcAttackType.STEP_3;
         f.AdvanceTo(t0 + 7.5f - Slack);
         Assert.Equal(0.25f, f.Npcs[0]._anim.Speed);
+        Assert.Equal(NpcAttackType.STEP_2, f.Npcs[0].AttackType);
         Assert.False(f.Ui.gunUpgradeButton.ActiveSelf);
         f.AdvanceTo(t0 + 7.5f + Slack);
         Assert.Equal(1f, f.Npcs[0]._anim.Speed);
         Assert.Equal(1f, f.Npcs[1]._anim.Speed);
+        Assert.Equal(NpcAttackType.STEP_1, f.Npcs[0].AttackType);
+        Assert.Equal(NpcAttackType.STEP_2, f.Npcs[1].AttackType);
         Assert.True(f.Ui.gunUpgradeButton.ActiveSelf);
     }
 
@@ -99,14 +106,35 @@ public sealed class ShootingTests
     public void ShootingWithNoMarksStillWalksOnReloadsAndStepsBack()
     {
         var f = Discovered(marks: 2);
+        var gunAnim = f.Player.CurrentGun.anim;
+        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload");
+        f.Npcs[0].AttackType = NpcAttackType.STEP_3;
         float t0 = f.World.Time.TimeSinceStart;
         f.Game.Shoot();
 
+        // Walks on fast while facing the marker ...
         f.AdvanceTo(t0 + 1f + Slack);
         Assert.True(f.Game.IsLookAtDamage);
-        foreach (var npc in f.Npcs) npc._anim.Speed = 0.25f;
-        f.AdvanceTo(t0 + 3.5f + Slack);
+        Assert.Equal(5f, f.Game.MoveSpeed);
         Assert.Equal(0, f.Game.ShootCounter);
+        var target = f.Game.CurrentLevel.MoveTrans[0].Position;
+        Assert.NotEqual(target, f.PlayerTrans.Position);
+        f.AdvanceTo(t0 + 2f - Slack);
+        Assert.Equal(target, f.PlayerTrans.Position);
+        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+
+        // ... reloads a second later ...
+        f.AdvanceTo(t0 + 2f + Slack);
+        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(2, f.Game.TotalBullet);
+        Assert.False(f.Game.IsLookAtDamage);
+
+        // ... and the enemies step back 1.5 s after that.
+        foreach (var npc in f.Npcs) npc._anim.Speed = 0.25f;
+        f.AdvanceTo(t0 + 3.5f - Slack);
+        Assert.Equal(NpcAttackType.STEP_3, f.Npcs[0].AttackType);
+        f.AdvanceTo(t0 + 3.5f + Slack);
+        Assert.Equal(NpcAttackType.STEP_2, f.Npcs[0].AttackType);
         Assert.Equal(1f, f.Npcs[0]._anim.Speed);
     }
 

@@ -118,6 +118,8 @@ public sealed class WeaponUnlockTests
         Assert.Equal("old", f.Ui.upgradeGunCoinText.Text);
         Assert.True(f.Game.isWeaoponUpdate);
         Assert.Same(f.Player.guns[2], f.Player.CurrentGun);
-        Assert.IsType<GameManagerCon>(GameManagerCon.Instance);
+        // Opening the settings shows the gun in use; nothing reloads the scene.
+        Assert.Same(f.Game, GameManagerCon.Instance);
+        Assert.Equal(1, f.World.Scenes.LoadCount);
     }
 }

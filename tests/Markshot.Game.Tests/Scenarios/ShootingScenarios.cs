@@ -51,7 +51,12 @@ public sealed class ShootingScenarios
         Assert.Equal($"{game.Game.StartBullet * game.Game.BulletRate}", game.Ui.bulletText.Text);
         game.Frames(1);
         Assert.Equal(game.Game.StartBullet + 1, game.Game.bulletCanvasStartTrans.ChildCount); // fresh icons and the label
-        Assert.InRange(game.GameSecondsUntil(() => game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f), t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
+        // The grunt took its turn back to its first step; put it on the last one, so the step back shows.
+        Assert.Equal(NpcAttackType.STEP_1, grunt.AttackType);
+        grunt.AttackType = NpcAttackType.STEP_3;
+        Assert.InRange(game.GameSecondsUntil(() => grunt.AttackType == NpcAttackType.STEP_2, t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
+        Assert.True(game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f));
+        Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
         Assert.Equal(timeScale, game.World.Time.TimeScale);
         Assert.Equal(0, game.Game.ShootCounter);
         Assert.Empty(game.Game.Bodyparts);

@@ -33,6 +33,39 @@ public sealed class TutorialScenarioTests
     }
 
     /// <summary>
+    /// The aiming lesson's pointing hand was built hidden and nothing showed it. It belongs to the swipe
+    /// prompt: on the screen from step 1 -> 2 until the aim has rested on a target (step 2 -> 3).
+    /// </summary>
+    [Fact]
+    public void TheAimingLessonsHandShowsWithTheSwipePromptUntilTheAimRests()
+    {
+        var game = TestScene.Open();
+        var tutorial = game.Tutorial;
+        Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
+        Assert.False(tutorial.hand2.ActiveInHierarchy);
+        game.Tap(game.Ui.discoverObj.GetComponent<Button>()!);
+        Assert.Equal(1, game.Save.Tutorial);
+        Assert.False(tutorial.hand2.ActiveInHierarchy);
+
+        var next = tutorial.nextTut.GetComponent<Button>()!;
+        game.TapWhenReady(next);
+        Assert.Equal(2, game.Save.Tutorial);
+        Assert.True(tutorial.swipteToTarget.ActiveInHierarchy);
+        Assert.True(tutorial.hand2.ActiveInHierarchy, "the aiming lesson shows no pointing hand");
+        var hand = tutorial.hand2.GetComponent<RectTransform>()!.ScreenRect;
+        var screen = game.World.Ui.ScreenSize;
+        Assert.True(hand.X >= 0f && hand.Y >= 0f && hand.X + hand.Width <= screen.X && hand.Y + hand.Height <= screen.Y,
+            $"the hand lies off the screen at {hand}");
+
+        Assert.True(game.RunUntil(() => game.Ui.variableJoystick.CanInteract && game.Game.IsDiscover, 3f), "the aim did not come up");
+        Assert.True(game.AimAt(game.Level.Npcs[1].bodyPart), "the aim could not be brought onto the second enemy");
+        Assert.True(game.RunUntil(() => game.Save.Tutorial == 3, 2f), "resting the aim did not tick off the lesson");
+        Assert.False(tutorial.hand2.ActiveInHierarchy);
+        Assert.False(tutorial.swipteToTarget.ActiveInHierarchy);
+        Assert.True(tutorial.hand3.ActiveSelf);
+    }
+
+    /// <summary>
     /// Mend 2: read literally, a tap on start while the tutorial's first half second runs starts a walk,
     /// and the tutorial's own start at 0.5 s starts a second; both arrivals count a route step and the
     /// first stop is skipped. The start does nothing once the level is being played.
