@@ -21,8 +21,17 @@ internal static class TestScene
 
     public static readonly Vector3 AimMarker = new(0f, 1.2f, 10f);
 
-    /// <summary>The one level: two enemies in the open, no walls and no props.</summary>
-    public static readonly LevelDef Level = WithSecond(Enemy(new Vector3(2.6f, 0f, 11f)));
+    /// <summary>The first enemy: a grunt with a critical head, on the left.</summary>
+    public static readonly EnemyDef First = Enemy(new Vector3(-1.2f, 0f, 9f), critical: [PartSlot.Head]);
+
+    /// <summary>The second enemy: a plain grunt, on the right and a little further.</summary>
+    public static readonly EnemyDef Second = Enemy(new Vector3(2.6f, 0f, 11f));
+
+    /// <summary>The one level: the two enemies in the open, no walls and no props.</summary>
+    public static readonly LevelDef Level = With(First, Second);
+
+    /// <summary>The level with two more plain grunts further back, for what needs more than two enemies.</summary>
+    public static readonly LevelDef FourEnemies = With(First, Second, Enemy(new Vector3(-4f, 0f, 13f)), Enemy(new Vector3(5f, 0f, 14f)));
 
     private static readonly Dictionary<LevelDef, GameContent> Contents = [];
 
@@ -40,14 +49,16 @@ internal static class TestScene
         }, seed, level: level);
 
     /// <summary>The level with its second enemy replaced (the first stays as it is).</summary>
-    public static LevelDef WithSecond(EnemyDef second) => new(
+    public static LevelDef WithSecond(EnemyDef second) => With(First, second);
+
+    public static LevelDef With(params EnemyDef[] enemies) => new(
         Name: "1 - Test",
         Ground: new Color(0.42f, 0.49f, 0.32f, 1f),
         PlayerStart: new PointDef(PlayerStart, Vector3.Zero),
         Route: [new PointDef(new Vector3(-6f, 1.6f, -4f), new Vector3(0f, 18f, 0f)), new PointDef(new Vector3(6f, 1.6f, -4f), new Vector3(0f, -18f, 0f))],
         Discover: [new PointDef(new Vector3(-5f, 1.6f, -2.4f), new Vector3(0f, 18f, 0f)), new PointDef(new Vector3(5f, 1.6f, -2.4f), new Vector3(0f, -18f, 0f))],
         AimMarker: AimMarker,
-        Enemies: [Enemy(new Vector3(-1.2f, 0f, 9f), critical: [PartSlot.Head]), second],
+        Enemies: enemies,
         Walls: [],
         Props: []);
 

@@ -102,6 +102,9 @@ public sealed class VolleyTests
         game.Mark(hit.leftArmPart);
         var gunAnim = game.Player.CurrentGun.anim;
         int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload");
+        // On the first two levels the lesson panel closes with the reload.
+        var lessonPanel = game.Tutorial.tutPanel.SceneObject;
+        lessonPanel.SetActive(true);
         float t0 = game.TapShoot();
 
         // One shot at 2.5 s: the hit enemy waits, the other steps up.
@@ -115,7 +118,9 @@ public sealed class VolleyTests
         StepTo(game, t0 + 4f - Slack);
         Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
         Assert.Equal(left, game.Game.TotalBullet);
+        Assert.True(lessonPanel.ActiveSelf);
         StepTo(game, t0 + 4f + Slack);
+        Assert.False(lessonPanel.ActiveSelf);
         Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
         Assert.Equal(game.Game.StartBullet, game.Game.TotalBullet);
         Assert.False(game.Game.shootCamera.SceneObject.ActiveSelf);
