@@ -48,6 +48,18 @@ internal static class TestScene
             more?.Invoke(s);
         }, seed, level: level);
 
+    /// <summary>
+    /// The test scene on a saved level after its first frame, with the gun settings' automatic opening
+    /// called off: for tests that call the game's operations themselves.
+    /// </summary>
+    public static GameHarness Started(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null)
+    {
+        var game = AtLevel(savedLevel, more, level: level);
+        game.Frames(1);
+        game.Ui.CancelInvoke(nameof(UIController.GunSettingsButton));
+        return game;
+    }
+
     /// <summary>The level with its second enemy replaced (the first stays as it is).</summary>
     public static LevelDef WithSecond(EnemyDef second) => With(First, second);
 
