@@ -33,28 +33,31 @@ internal static class TestScene
     /// <summary>The level with two more plain grunts further back, for what needs more than two enemies.</summary>
     public static readonly LevelDef FourEnemies = With(First, Second, Enemy(new Vector3(-4f, 0f, 13f)), Enemy(new Vector3(5f, 0f, 14f)));
 
-    private static readonly Dictionary<LevelDef, GameContent> Contents = [];
+    private static readonly Dictionary<(LevelDef, int), GameContent> Contents = [];
 
     /// <summary>The test scene, loaded, over a memory store (or <paramref name="store"/>) holding what <paramref name="saved"/> writes.</summary>
-    public static GameHarness Open(Action<SaveController>? saved = null, int seed = 1, IPreferenceStore? store = null, LevelDef? level = null) =>
-        new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level));
+    /// <param name="levelCount">How many copies of the level the content lists, for what depends on the number of levels.</param>
+    public static GameHarness Open(Action<SaveController>? saved = null, int seed = 1, IPreferenceStore? store = null, LevelDef? level = null,
+        int levelCount = 1) =>
+        new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level, levelCount));
 
     /// <summary>The test scene on saved level <paramref name="savedLevel"/> with the tutorial done.</summary>
-    public static GameHarness AtLevel(int savedLevel, Action<SaveController>? more = null, int seed = 1, LevelDef? level = null) =>
+    public static GameHarness AtLevel(int savedLevel, Action<SaveController>? more = null, int seed = 1, LevelDef? level = null,
+        int levelCount = 1) =>
         Open(s =>
         {
             s.Level = savedLevel;
             s.Tutorial = 6;
             more?.Invoke(s);
-        }, seed, level: level);
+        }, seed, level: level, levelCount: levelCount);
 
     /// <summary>
     /// The test scene on a saved level after its first frame, with the gun settings' automatic opening
     /// called off: for tests that call the game's operations themselves.
     /// </summary>
-    public static GameHarness Started(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null)
+    public static GameHarness Started(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null, int levelCount = 1)
     {
-        var game = AtLevel(savedLevel, more, level: level);
+        var game = AtLevel(savedLevel, more, level: level, levelCount: levelCount);
         game.Frames(1);
         game.Ui.CancelInvoke(nameof(UIController.GunSettingsButton));
         return game;
@@ -87,11 +90,16 @@ internal static class TestScene
         Exit: dog ? new Vector3(20f, 0f, 5f) : Vector3.Zero,
         Critical: critical ?? []);
 
-    private static GameContent ContentWith(LevelDef level)
+    private static GameContent ContentWith(LevelDef level, int count)
     {
         lock (Contents)
         {
-            if (!Contents.TryGetValue(level, out var content)) Contents[level] = content = GameHarness.Content.WithLevels([level]);
+            if (!Contents.TryGetValue((level, count), out var content))
+            {
+                var levels = new LevelDef[count];
+                for (int i = 0; i < count; i++) levels[i] = level with { Name = $"{i + 1} - Test" };
+                Contents[(level, count)] = content = GameHarness.Content.WithLevels(levels);
+            }
             return content;
         }
     }

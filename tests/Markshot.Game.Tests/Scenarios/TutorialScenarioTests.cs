@@ -25,6 +25,7 @@ public sealed class TutorialScenarioTests
         Assert.False(tutorial.gunButton.ActiveSelf);
         Assert.False(tutorial.shootButton.ActiveSelf);
         Assert.Equal(hand, tutorial.hand1.ActiveSelf);
+        Assert.Equal(step, game.Save.Tutorial); // starting the level is no lesson step
 
         // The hand sits on the discover button and shows with it on arrival.
         Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
@@ -118,6 +119,8 @@ public sealed class TutorialScenarioTests
         WaitForPanel(game);
 
         Assert.Equal(lesson ? 4 : 6, game.Save.Tutorial);
+        Assert.True(game.Game.isWeaoponUpdate);
+        Assert.Equal(!lesson, game.Ui.gunSettingsButtonClose.ActiveSelf); // the lesson's only way out is the upgrade
         Assert.Equal(lesson, tutorial.hand4.ActiveSelf);
         Assert.Equal(lesson, tutorial.tut3Bg.ActiveSelf);
         Assert.Equal(lesson, game.Ui.IsGunSettingsClose);
