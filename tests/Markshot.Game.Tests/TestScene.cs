@@ -63,6 +63,15 @@ internal static class TestScene
         return game;
     }
 
+    /// <summary>The test scene on a saved level, started by its start button and discovered: the aim is up.</summary>
+    public static GameHarness Discovered(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null)
+    {
+        var game = AtLevel(savedLevel, more, level: level);
+        Scenarios.ScenarioKit.CloseSettingsAndStart(game);
+        Scenarios.ScenarioKit.Discover(game);
+        return game;
+    }
+
     /// <summary>The level with its second enemy replaced (the first stays as it is).</summary>
     public static LevelDef WithSecond(EnemyDef second) => With(First, second);
 
