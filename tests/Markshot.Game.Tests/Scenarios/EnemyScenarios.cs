@@ -321,7 +321,7 @@ public sealed class EnemyScenarios
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         CloseSettingsAndStart(game);
         DiscoverAtFirstStop(game);

@@ -17,7 +17,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 2;
         });
         var gun = game.Player.guns[0];
@@ -81,7 +81,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.OpenWeapon = weapon;
             s.Gold = 5;
         });
@@ -122,7 +122,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
             s.ScopeLevelSet(0, 1);
         });
@@ -210,7 +210,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 10;
         });
         var gun = game.Player.guns[0];
@@ -245,7 +245,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
         });
         WaitForPanel(game);
@@ -293,7 +293,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
         });
         WaitForPanel(game);
