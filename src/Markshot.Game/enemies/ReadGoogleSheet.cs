@@ -22,7 +22,7 @@ public sealed class ReadGoogleSheet : Behaviour
         var sheet = settings ?? SheetSettings.Current;
         if (!sheet.HasKey || !sheet.HasSpreadsheetId)
         {
-            World.Log.Info(sheet.HasKey
+            World.Log.InfoOnce(sheet.HasKey
                 ? "Enemy table: no spreadsheet id is set, so it is not downloaded; every enemy uses its own record."
                 : "Enemy table: no API key is set, so it is not downloaded; every enemy uses its own record.");
             LoadEnemies();

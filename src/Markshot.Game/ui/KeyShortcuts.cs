@@ -1,0 +1,74 @@
+using Controller;
+using Markshot.Engine;
+
+namespace Markshot.Game.UI;
+
+/// <summary>
+/// Keys for the screen's buttons, read from the input layer (the host's keyboard and gamepad, the bot
+/// and tests all fill it): Space or Enter presses the main button on screen, G or Tab the gun settings
+/// button (or the gun settings screen's DONE), Escape closes the gun settings screen or else asks the
+/// shell for the pause menu, P always asks for it. A key press does exactly what a tap on the same
+/// button does, and only where a tap could. Once a shortcut has been used, small key hints show on
+/// those buttons for the rest of the run.
+/// </summary>
+public sealed class KeyShortcuts : Behaviour
+{
+    /// <summary>Main buttons, the first that can be pressed wins: end screens, DONE, START, FIRE!, SHOOT, DISCOVER, NEXT.</summary>
+    public Button[] mainButtons = [];
+    public Button gunButton = null!;
+    public Button doneButton = null!;
+    /// <summary>Hint labels shown once a key has been used.</summary>
+    public SceneObject[] hints = [];
+
+    /// <summary>Kept for the run, across level reloads: a player who used a key once keeps seeing the hints.</summary>
+    public static bool KeysUsed { get; set; }
+
+    protected override void Start() => ShowHints(KeysUsed);
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            if (PressMain()) Used();
+        }
+        if (input.GetKeyDown(Key.G) || input.GetKeyDown(Key.Tab))
+        {
+            if (gunButton.Click() || doneButton.Click()) Used();
+        }
+        if (input.GetKeyDown(Key.Escape)) Back();
+        if (input.GetKeyDown(Key.P)) World.Services.Shell.Pause();
+    }
+
+    /// <summary>Presses the first main button a tap could press now; false when none can.</summary>
+    public bool PressMain()
+    {
+        for (int i = 0; i < mainButtons.Length; i++)
+            if (mainButtons[i].Click()) return true;
+        return false;
+    }
+
+    // Escape walks back one screen: out of the gun settings, else into the pause menu.
+    private void Back()
+    {
+        var game = GameManagerCon.Instance;
+        if (game is not null && game.isWeaoponUpdate)
+        {
+            if (!doneButton.Click()) UIController.Instance.GunSettingsButton();
+            return;
+        }
+        World.Services.Shell.Pause();
+    }
+
+    private void Used()
+    {
+        if (KeysUsed) return;
+        KeysUsed = true;
+        ShowHints(true);
+    }
+
+    private void ShowHints(bool show)
+    {
+        for (int i = 0; i < hints.Length; i++) hints[i].SetActive(show);
+    }
+}
