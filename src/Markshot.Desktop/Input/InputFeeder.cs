@@ -58,6 +58,18 @@ public sealed class InputFeeder
         _lastPointer = pos;
     }
 
+    /// <summary>
+    /// Releases every key the game still holds that is up now: the world is not fed while the shell holds
+    /// the screen, so a key let go during a pause (Escape itself, or W held into it) would stay down.
+    /// </summary>
+    public void ReleaseKeysNotHeld()
+    {
+        var input = _world.Input;
+        var map = KeyMap.Keyboard;
+        for (int i = 0; i < map.Length; i++)
+            if (input.GetKey(map[i].Key) && !Raylib.IsKeyDown(map[i].Raylib)) input.ReleaseKey(map[i].Key);
+    }
+
     private static void FeedKeys(InputState input)
     {
         var map = KeyMap.Keyboard;
