@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Controller;
 using Markshot.Engine;
 
@@ -8,7 +9,7 @@ namespace Markshot.Game.UI;
 /// and tests all fill it): Space or Enter presses the main button on screen, G or Tab the gun settings
 /// button (or the gun settings screen's DONE), Escape closes the gun settings screen or else asks the
 /// shell for the pause menu, P always asks for it. A key press does exactly what a tap on the same
-/// button does, and only where a tap could. Once a shortcut has been used, small key hints show on
+/// button's centre does, and only where such a tap would reach it (shown, interactable, not covered). Once a shortcut has been used, small key hints show on
 /// those buttons for the rest of the run.
 /// </summary>
 public sealed class KeyShortcuts : Behaviour
@@ -20,8 +21,13 @@ public sealed class KeyShortcuts : Behaviour
     /// <summary>Hint labels shown once a key has been used.</summary>
     public SceneObject[] hints = [];
 
-    /// <summary>Kept for the run, across level reloads: a player who used a key once keeps seeing the hints.</summary>
-    public static bool KeysUsed { get; set; }
+    // Kept per world, which lives for the whole run across level reloads: a player who used a key once
+    // keeps seeing the hints.
+    private static readonly ConditionalWeakTable<World, object> UsedIn = new();
+    private static readonly object Marker = new();
+
+    /// <summary>True once a shortcut key has pressed a button in this run.</summary>
+    public bool KeysUsed => UsedIn.TryGetValue(World, out _);
 
     protected override void Start() => ShowHints(KeysUsed);
 
@@ -34,7 +40,7 @@ public sealed class KeyShortcuts : Behaviour
         }
         if (input.GetKeyDown(Key.G) || input.GetKeyDown(Key.Tab))
         {
-            if (gunButton.Click() || doneButton.Click()) Used();
+            if (Press(gunButton) || Press(doneButton)) Used();
         }
         if (input.GetKeyDown(Key.Escape)) Back();
         if (input.GetKeyDown(Key.P)) World.Services.Shell.Pause();
@@ -44,8 +50,23 @@ public sealed class KeyShortcuts : Behaviour
     public bool PressMain()
     {
         for (int i = 0; i < mainButtons.Length; i++)
-            if (mainButtons[i].Click()) return true;
+            if (Press(mainButtons[i])) return true;
         return false;
+    }
+
+    /// <summary>Clicks the button if a tap on its centre would reach it now: it can interact and nothing covers it.</summary>
+    public bool Press(Button button)
+    {
+        if (!button.CanInteract) return false;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is not null)
+        {
+            Button? hit = null;
+            for (var t = World.Ui.Raycast(rect.ScreenRect.Center)?.Transform; t is not null && hit is null; t = t.Parent)
+                hit = t.SceneObject.GetComponent<Button>();
+            if (hit != button) return false;
+        }
+        return button.Click();
     }
 
     // Escape walks back one screen: out of the gun settings, else into the pause menu.
@@ -54,7 +75,7 @@ public sealed class KeyShortcuts : Behaviour
         var game = GameManagerCon.Instance;
         if (game is not null && game.isWeaoponUpdate)
         {
-            if (!doneButton.Click()) UIController.Instance.GunSettingsButton();
+            if (!Press(doneButton)) UIController.Instance.GunSettingsButton();
             return;
         }
         World.Services.Shell.Pause();
@@ -63,7 +84,7 @@ public sealed class KeyShortcuts : Behaviour
     private void Used()
     {
         if (KeysUsed) return;
-        KeysUsed = true;
+        UsedIn.AddOrUpdate(World, Marker);
         ShowHints(true);
     }
 
