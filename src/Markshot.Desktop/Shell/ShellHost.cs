@@ -45,6 +45,8 @@ public sealed class ShellHost
             Apply(Shell.TakeRequests());
             return false;
         }
+        // A row pressed from outside the shell's own frame (a test, a script) is honoured all the same.
+        Apply(Shell.TakeRequests());
         Resuming = _wasPaused;
         _wasPaused = false;
         beforeWorld?.Invoke();
