@@ -29,7 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly ShellInputReader _shellInput = new();
     private readonly FeelHaptics _haptics;
     private readonly LoadingIndicator _loading;
-    private bool _focused = true;
+    private bool _focused;
     private bool _showFrameRate;
     private int _frames;
     private double _realSeconds;
@@ -57,6 +57,8 @@ public sealed class WindowHost : IDisposable
         world.Services.Haptics = _haptics;
         _loading = new LoadingIndicator(world);
         _window.Opened();
+        // Only a focus the window had counts as lost (a window may open without it).
+        _focused = Raylib.IsWindowFocused();
     }
 
     public Renderer Renderer => _renderer;

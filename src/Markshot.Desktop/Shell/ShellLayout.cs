@@ -50,12 +50,11 @@ public readonly struct ShellLayout
 
     public int LineCount => _lines;
 
-    /// <summary>The bar of a slider row: the right half of the row.</summary>
+    /// <summary>The bar of a slider row: between the caption (left) and the value (right).</summary>
     public Rect Bar(int index)
     {
         var row = Row(index);
-        float w = row.Width * 0.4f;
-        return new Rect(row.XMax - w - row.Width * 0.16f, row.Y + row.Height * 0.42f, w, row.Height * 0.16f);
+        return new Rect(row.X + row.Width * 0.565f, row.Y + row.Height * 0.42f, row.Width * 0.22f, row.Height * 0.16f);
     }
 
     /// <summary>The row under <paramref name="point"/>, or −1.</summary>

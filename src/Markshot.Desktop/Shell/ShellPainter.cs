@@ -38,9 +38,7 @@ public sealed class ShellPainter
         DrawCentred(ShellScreens.Title(shell.Screen), layout.Title, layout.TextSize * 1.35f,
             shell.Screen == ShellScreen.ConfirmReset ? Danger : Title);
 
-        if (shell.Screen == ShellScreen.ConfirmReset)
-            for (int i = 0; i < ShellScreens.ResetWarning.Length; i++)
-                _fonts.DrawText(Bytes(ShellScreens.ResetWarning[i]), layout.Line(i), layout.TextSize * 0.8f, RlColor.RayWhite);
+        if (shell.Screen == ShellScreen.ConfirmReset) DrawWarning(layout);
 
         var items = shell.Items;
         for (int i = 0; i < items.Length; i++) Raylib.DrawRectangleRounded(ToRl(layout.Row(i)), 0.3f, 6, Row);
@@ -50,6 +48,18 @@ public sealed class ShellPainter
         Raylib.DrawRectangleRounded(ToRl(glide), 0.3f, 6, Selected);
 
         for (int i = 0; i < items.Length; i++) DrawRow(shell, items[i], i, layout);
+    }
+
+    // The warning's lines shrink together until the widest fits the card.
+    private void DrawWarning(in ShellLayout layout)
+    {
+        var lines = ShellScreens.ResetWarning;
+        float size = layout.TextSize * 0.8f;
+        float room = layout.Panel.Width * 0.88f;
+        float widest = 0f;
+        for (int i = 0; i < lines.Length; i++) widest = MathF.Max(widest, _fonts.Measure(Bytes(lines[i]), size).X);
+        if (widest > room) size *= room / widest;
+        for (int i = 0; i < lines.Length; i++) _fonts.DrawText(Bytes(lines[i]), layout.Line(i), size, RlColor.RayWhite);
     }
 
     private void DrawRow(GameShell shell, ShellItem item, int index, in ShellLayout layout)
