@@ -48,7 +48,7 @@ public partial class Gun
     // Muzzle effect of the silencer level, shells, and a recoil kick out and back (a running kick is not stopped).
     private void Flash(float kickHalfSeconds)
     {
-        shootEffect[_slicerLevel].Play();
+        shootEffect[_slots[(int)GunPart.SLICER].Level].Play();
         sheels.Play();
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
     }
