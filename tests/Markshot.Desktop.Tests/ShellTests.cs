@@ -208,4 +208,25 @@ public class ShellTests
         Assert.Equal(Vector2.Zero, feel.Shake(0.01f));
         Assert.Equal(1, feel.RequestCount);
     }
+
+    [Theory]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, false, false, false)] // --uncapped: no vertical sync (and no cap)
+    [InlineData(false, true, true, true)]
+    public void TheWindowAsksForVerticalSyncUnlessUncapped(bool uncapped, bool msaa, bool vsync, bool multisampled)
+    {
+        var flags = WindowState.Flags(new HostOptions { Uncapped = uncapped, Msaa = msaa });
+        Assert.Equal(vsync, flags.HasFlag(Raylib_cs.ConfigFlags.VSyncHint));
+        Assert.Equal(multisampled, flags.HasFlag(Raylib_cs.ConfigFlags.Msaa4xHint));
+        Assert.True(flags.HasFlag(Raylib_cs.ConfigFlags.ResizableWindow));
+    }
+
+    [Fact]
+    public void OnlyAGivenSizeWinsOverTheRememberedOne()
+    {
+        Assert.False(OptionsParser.Parse([], out _)!.SizeGiven);
+        var o = OptionsParser.Parse(["--size", "800x600"], out _)!;
+        Assert.True(o.SizeGiven);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+    }
 }

@@ -134,6 +134,32 @@ public class ShellWindowTests
         }
     }
 
+    [WindowFact]
+    public void TheNextRunOpensAtTheLastRunsWindowSizeUnlessASizeIsGiven()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-size-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
+            var first = DesktopProcess.Run(["--data-dir", data, "--size", "600x800", "--frames", "30"], TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+            var second = DesktopProcess.Run(["--data-dir", data, "--screenshot-at", $"0.3:{Shot("remembered")}", "--frames", "60"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            var third = DesktopProcess.Run(["--data-dir", data, "--size", "500x700", "--screenshot-at", $"0.3:{Shot("given")}", "--frames", "60"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(second.ExitCode == 0 && third.ExitCode == 0, $"{second.StdErr}\n{third.StdErr}");
+            var remembered = PngImage.Load(Shot("remembered"));
+            var given = PngImage.Load(Shot("given"));
+            Assert.Equal((600, 800), (remembered.Width, remembered.Height));
+            Assert.Equal((500, 700), (given.Width, given.Height));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static void Finish(DirectoryInfo dir, bool passed)
     {
         // Kept when the test fails or when asked, to look at.

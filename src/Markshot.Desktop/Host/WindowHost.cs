@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly ShellInputReader _shellInput = new();
     private readonly FeelHaptics _haptics;
     private readonly LoadingIndicator _loading;
+    private readonly Action _feedInput;
     private bool _focused;
     private bool _showFrameRate;
     private int _frames;
@@ -38,8 +39,7 @@ public sealed class WindowHost : IDisposable
     {
         _session = session;
         var world = session.World;
-        _settings = new PlayerSettings(world.Services.Preferences);
-        PlayerSettings.Current = _settings;
+        _settings = session.Settings;
         _window = new WindowState(_settings, session.Options);
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
         _input = new InputFeeder(world) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
         _haptics = new FeelHaptics(_settings);
         world.Services.Haptics = _haptics;
         _loading = new LoadingIndicator(world);
+        _feedInput = FeedInput;
         _window.Opened();
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
@@ -121,7 +122,7 @@ public sealed class WindowHost : IDisposable
 
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
         var shellInput = _shellInput.Read();
-        bool stepped = _shell.Step(realDeltaSeconds, shellInput, screen, FeedInput);
+        bool stepped = _shell.Step(realDeltaSeconds, shellInput, screen, _feedInput);
         if (_shell.ShellFrame)
         {
             // The pointer serves the menu: shown and free whatever the game wanted.
@@ -146,8 +147,8 @@ public sealed class WindowHost : IDisposable
     private void FeedInput()
     {
         var screen = _session.World.Input.ScreenSize;
-        // Keys let go while the shell held the screen were never seen by the game.
-        if (_shell.Resuming) _input.ReleaseKeysNotHeld();
+        // What changed while the shell held the screen was never seen by the game.
+        if (_shell.Resuming) _input.CatchUpAfterPause();
         _input.Feed(screen);
     }
 

@@ -59,15 +59,22 @@ public sealed class InputFeeder
     }
 
     /// <summary>
-    /// Releases every key the game still holds that is up now: the world is not fed while the shell holds
-    /// the screen, so a key let go during a pause (Escape itself, or W held into it) would stay down.
+    /// Brings the game's input up to date after the shell held the screen, when the world was not fed:
+    /// keys let go meanwhile (Escape itself, or W held into the pause) are released, and buttons or the
+    /// mouse still held from the shell's own press (B that walked back, a click on Resume) count as
+    /// already seen, so they do not reach the game as a fresh press.
     /// </summary>
-    public void ReleaseKeysNotHeld()
+    public void CatchUpAfterPause()
     {
         var input = _world.Input;
-        var map = KeyMap.Keyboard;
-        for (int i = 0; i < map.Length; i++)
-            if (input.GetKey(map[i].Key) && !Raylib.IsKeyDown(map[i].Raylib)) input.ReleaseKey(map[i].Key);
+        var keys = KeyMap.Keyboard;
+        for (int i = 0; i < keys.Length; i++)
+            if (input.GetKey(keys[i].Key) && !Raylib.IsKeyDown(keys[i].Raylib)) input.ReleaseKey(keys[i].Key);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var buttons = KeyMap.Gamepad;
+        for (int i = 0; i < buttons.Length; i++)
+            if (pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button)) _padDown[i] = true;
+        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerDown = true;
     }
 
     private static void FeedKeys(InputState input)

@@ -132,4 +132,18 @@ public sealed class KeyShortcutsTests
         Assert.False(game.Game.isWeaoponUpdate);
         Assert.True(start.ActiveSelf);
     }
+
+    [Fact]
+    public void TheStartPanelsSettingsButtonAsksTheShellForTheSettings()
+    {
+        var game = ScenarioKit.AtLevel(1);
+        var shell = (RecordingShellService)game.World.Services.Shell;
+        var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
+        Assert.True(game.RunUntil(() => close.CanInteract, 3f));
+        game.Tap(close);
+        game.TapWhenReady(game.Button("SettingsButton"));
+        Assert.Equal(1, shell.SettingsRequests);
+        Assert.True(shell.IsPaused);
+        Assert.False(game.Game.IsGameActive, "the press reached the START button under it");
+    }
 }
