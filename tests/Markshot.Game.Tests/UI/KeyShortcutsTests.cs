@@ -146,4 +146,25 @@ public sealed class KeyShortcutsTests
         Assert.True(shell.IsPaused);
         Assert.False(game.Game.IsGameActive, "the press reached the START button under it");
     }
+
+    [Fact]
+    public void SwitchesChangedOnTheSettingsScreenShowOnTheStartPanelAtOnce()
+    {
+        var game = ScenarioKit.AtLevel(1);
+        game.Frames(2);
+        var echo = game.World.FindFirstObjectOfType<SettingsEcho>()!;
+        var settings = new Markshot.Game.Settings.PlayerSettings(game.Store);
+        echo.settings = settings;
+        echo.Enabled = false;
+        echo.Enabled = true;
+        var caption = game.Ui.gameStartPanel.GetComponentInChildren<Markshot.Game.Content.Scene.SoundToggle>(includeInactive: true)!.caption;
+        Assert.Equal("SOUND ON", caption.Text);
+
+        settings.SoundOn = false;
+        settings.Vibration = false;
+        Assert.Equal("SOUND OFF", caption.Text);
+        Assert.Equal("haptic_off", game.Ui.hapticImage.Sprite);
+        settings.Vibration = true;
+        Assert.Equal("haptic_on", game.Ui.hapticImage.Sprite);
+    }
 }

@@ -37,6 +37,12 @@ internal static class ShortcutBuilder
         hints.Add(Hint(world, gun, GunKeyHint));
 
         SettingsButton(world, ui.gameStartPanel.Transform);
+        var sound = ui.gameStartPanel.GetComponentInChildren<SoundToggle>(includeInactive: true);
+        ui.SceneObject.AddComponent<SettingsEcho>(e =>
+        {
+            e.ui = ui;
+            e.sound = sound;
+        });
 
         return ui.SceneObject.AddComponent<KeyShortcuts>(k =>
         {
