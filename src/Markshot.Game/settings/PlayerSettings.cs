@@ -50,6 +50,9 @@ public sealed class PlayerSettings
 
     public PlayerSettings(IPreferenceStore store) => _store = store;
 
+    /// <summary>The store the settings live in.</summary>
+    public IPreferenceStore Store => _store;
+
     /// <summary>The settings of the running program, set by the host at start; null in tests that build none.</summary>
     public static PlayerSettings? Current { get; set; }
 

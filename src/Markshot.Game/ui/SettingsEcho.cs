@@ -14,7 +14,7 @@ public sealed class SettingsEcho : Behaviour
 {
     public SoundToggle? sound;
     public UIController ui = null!;
-    /// <summary>The settings to follow; when absent, <see cref="PlayerSettings.Current"/>.</summary>
+    /// <summary>The settings to follow; when absent, <see cref="PlayerSettings.Current"/> if it is this world's.</summary>
     public PlayerSettings? settings;
 
     private PlayerSettings? _followed;
@@ -22,7 +22,8 @@ public sealed class SettingsEcho : Behaviour
 
     protected override void OnEnable()
     {
-        _followed = settings ?? PlayerSettings.Current;
+        // Another world's settings (worlds side by side in one process) are not this game's.
+        _followed = settings ?? (PlayerSettings.Current is { } current && current.Store == World.Services.Preferences ? current : null);
         if (_followed is null) return;
         _onChanged ??= Refresh;
         _followed.Changed += _onChanged;
