@@ -134,6 +134,35 @@ public class ShellWindowTests
         }
     }
 
+    /// <summary>A second window of the program takes the focus away from the first, which pauses.</summary>
+    [PointerFact]
+    public void LosingTheWindowsFocusPausesTheGame()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-focus-");
+        bool passed = false;
+        try
+        {
+            string Q(string p) => DesktopProcess.Quote(Path.Combine(dir.FullName, p));
+            string script =
+                $"eval \"$program --data-dir {Q("a")} --size 540x960 --screenshot-at 5:{Q("a1.png")} --screenshot-at 7:{Q("a2.png")} --frames 540\" & pa=$!; " +
+                "wa=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); sleep 1; xdotool windowfocus $wa; sleep 1; " +
+                $"eval \"$program --data-dir {Q("b")} --size 300x300 --frames 400\" & pb=$!; sleep 2; " +
+                "for w in $(xdotool search --onlyvisible --name '^Markshot'); do [ \"$w\" != \"$wa\" ] && wb=$w; done; " +
+                "xdotool windowfocus $wb; wait $pa; wait $pb";
+            var result = DesktopProcess.RunScript(script, TimeSpan.FromSeconds(150));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var a1 = PngImage.Load(Path.Combine(dir.FullName, "a1.png"));
+            var a2 = PngImage.Load(Path.Combine(dir.FullName, "a2.png"));
+            Assert.True(Count(a1, 150, 320, 390, 380, static p => p.R > 200 && p.G > 160 && p.B < 110) > 200, "no PAUSED title after the focus went");
+            Assert.Equal(0, Differing(a1, a2, 0, 660, 540, 960));
+            passed = true;
+        }
+        finally
+        {
+            Finish(dir, passed);
+        }
+    }
+
     [WindowFact]
     public void TheNextRunOpensAtTheLastRunsWindowSizeUnlessASizeIsGiven()
     {

@@ -32,7 +32,12 @@ public static class DesktopProcess
             ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout);
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+    /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
+        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
+            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+
+    public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
