@@ -23,6 +23,9 @@ internal sealed class FrameRun
 
     public readonly long[] Bytes = new long[(int)BotPhase.Ended + 1];
     public readonly int[] Frames = new int[(int)BotPhase.Ended + 1];
+    /// <summary>World-step time of every frame of the measured levels by the bot's phase, and of the frames a level ends in.</summary>
+    public readonly double[] PhaseMicroseconds = new double[(int)BotPhase.Ended + 2];
+    public readonly int[] PhaseFrames = new int[(int)BotPhase.Ended + 2];
     public double StepMicroseconds;
     public int StepFrames;
     public double LevelGameSeconds;
@@ -70,6 +73,12 @@ internal sealed class FrameRun
                 long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var phase = bot.Phase;
                 if (Trace && used > 0) Console.Error.WriteLine($"frame {world.FrameCount} {phase} {used} B taps={bot.Taps} drags={bot.Drags}");
+                int slot = session.Results.Count == before ? (int)phase : run.PhaseMicroseconds.Length - 1;
+                if (level.IsRunning || session.Results.Count > before)
+                {
+                    run.PhaseMicroseconds[slot] += us;
+                    run.PhaseFrames[slot]++;
+                }
                 // The frame a level ends in (and the reload after it) is not steady play.
                 if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
                 {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Desktop.Showcase;
@@ -14,7 +13,6 @@ namespace Markshot.Bench;
 /// </summary>
 internal static class RenderBenchmarks
 {
-    private const string ChildVariable = "MARKSHOT_RENDER_BENCH_CHILD";
     private const int WarmupFrames = 180;
     private const int MeasuredFrames = 900;
 
@@ -31,12 +29,9 @@ internal static class RenderBenchmarks
 
     private static double Figure(string name)
     {
-        _figures ??= HasDisplay() ? MeasureHere() : MeasureUnderXvfb();
+        _figures ??= DisplayChild.HasDisplay() ? MeasureHere() : DisplayChild.Measure("render.frame");
         return _figures.TryGetValue(name, out double v) ? v : double.NaN;
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || Environment.GetEnvironmentVariable(ChildVariable) == "1";
 
     private static Dictionary<string, double> MeasureHere()
     {
@@ -79,44 +74,8 @@ internal static class RenderBenchmarks
         }
         Array.Sort(times);
         string size = $"{width}x{height}";
-        figures[$"render.frame.p50.{size}"] = Percentile(times, 0.50);
-        figures[$"render.frame.p99.{size}"] = Percentile(times, 0.99);
+        figures[$"render.frame.p50.{size}"] = DisplayChild.Percentile(times, times.Length, 0.50);
+        figures[$"render.frame.p99.{size}"] = DisplayChild.Percentile(times, times.Length, 0.99);
         if (measureAlloc) figures["render.frame.alloc"] = (double)allocated / MeasuredFrames;
-    }
-
-    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-
-    /// <summary>Runs this program again under xvfb-run for the render figures and reads them back.</summary>
-    private static Dictionary<string, double> MeasureUnderXvfb()
-    {
-        var figures = new Dictionary<string, double>();
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
-        {
-            Console.Error.WriteLine("bench: render figures need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri).");
-            return figures;
-        }
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x2000x24", "dotnet", typeof(RenderBenchmarks).Assembly.Location, "render.frame" })
-            psi.ArgumentList.Add(a);
-        psi.Environment[ChildVariable] = "1";
-        using var child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            // "name = value unit"
-            var parts = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 3 && parts[1] == "=" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                figures[parts[0]] = v;
-        }
-        return figures;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 }

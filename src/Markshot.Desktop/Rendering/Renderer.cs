@@ -47,6 +47,9 @@ public sealed class Renderer : IDisposable
 
     public int LastDrawCount => _scene.LastDrawCount;
 
+    /// <summary>Outline hulls among <see cref="LastDrawCount"/>.</summary>
+    public int LastHullCount => _scene.LastHullCount;
+
     public void Draw(Vector2 screenSize)
     {
         var camera = SceneView.ActiveCamera(_world);

@@ -45,6 +45,9 @@ public sealed class SceneView : IDisposable
     /// <summary>Meshes and hulls drawn in the last frame (for measurements).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Of those, the outline hulls.</summary>
+    public int LastHullCount { get; private set; }
+
     /// <summary>The animated models' poses of the last frame drawn.</summary>
     public PoseSet Poses => _poses;
 
@@ -70,6 +73,7 @@ public sealed class SceneView : IDisposable
     public void Draw(World world, Camera camera, Vector2 screenSize)
     {
         LastDrawCount = 0;
+        LastHullCount = 0;
         var presentation = world.Presentation;
         _poses.Update(world);
         Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
@@ -171,6 +175,7 @@ public sealed class SceneView : IDisposable
                 var world = _poses.WorldMatrix(m);
                 if (!HullMatrix(world, m.Shape, o.Width, out var hull)) continue;
                 DrawMesh(_meshes[m.Shape], _flatMaterial, hull, cullFront: true);
+                LastHullCount++;
             }
         }
         _outlined.Clear();

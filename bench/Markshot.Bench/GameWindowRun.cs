@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Controller;
+using Markshot.Desktop;
+using Markshot.Desktop.Host;
+using Markshot.Game.Autoplay;
+using Markshot.Game.Content;
+using Raylib_cs;
+
+namespace Markshot.Bench;
+
+/// <summary>
+/// The real game in a window (input, world step, drawing, buffer swap) with the frame-rate cap off
+/// and the bot playing, from the third level on, at each phone size in turn: frame times sorted by
+/// phase (walking, aiming, shooting, and the gun settings screen at each level's start, with gold
+/// to spend), managed bytes per frame, and then a bare Raylib loop drawing as many meshes and
+/// hulls as the game drew on average, with the same shader, for the ratio. Steps are fixed 1/60 s,
+/// so every run plays the same levels.
+/// </summary>
+internal sealed class GameWindowRun
+{
+    public static readonly string[] PhaseNames = { "walking", "aiming", "shooting", "gunsettings" };
+    public static readonly (int Width, int Height)[] Sizes = { (540, 960), (1080, 1920) };
+
+    private const int WarmupFrames = 600;
+    private const int LevelsPerSize = 2;
+    private const int FrameLimit = 60 * 60 * 10;
+    private const int GunSettings = 3;
+    private const int BareFrames = 900;
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("MARKSHOT_BENCH_TRACE") == "1";
+    private readonly Dictionary<string, double> _figures = new();
+
+    public static Dictionary<string, double> Measure()
+    {
+        var run = new GameWindowRun();
+        string data = Directory.CreateTempSubdirectory("markshot-game-bench-").FullName;
+        try
+        {
+            var first = Sizes[0];
+            var options = new HostOptions { Autoplay = true, Uncapped = true, Width = first.Width, Height = first.Height, Seed = 7, SizeGiven = true };
+            using var session = Session.Start(options, SceneChoice.Game(GameContent.LoadDefault()), data, TextWriter.Null);
+            session.World.Log.Sink = null;
+            using var host = WindowHost.OpenFor(session) ?? throw new InvalidOperationException("No window could be opened.");
+            host.Renderer.ShowFrameRate = false;
+            var save = SaveController.Instance;
+            save.Level = FrameRun.FirstLevelIndex;
+            save.Tutorial = 6;
+            session.World.Scenes.LoadScene(Session.SceneIndex);
+            long allocated = 0;
+            int allocFrames = 0;
+            foreach (var (w, h) in Sizes) run.MeasureSize(session, host, w, h, ref allocated, ref allocFrames);
+            run._figures["game.frame.alloc"] = allocFrames == 0 ? double.NaN : (double)allocated / allocFrames;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        return run._figures;
+    }
+
+    private void MeasureSize(Session session, WindowHost host, int width, int height, ref long allocated, ref int allocFrames)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < WarmupFrames; i++) host.Frame(1f / 60f);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            Console.Error.WriteLine($"bench: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not {width}x{height} (screen too small?)");
+
+        var times = new double[PhaseNames.Length][];
+        var counts = new int[PhaseNames.Length];
+        for (int p = 0; p < times.Length; p++) times[p] = new double[FrameLimit];
+        long meshes = 0, hulls = 0;
+        int drawn = 0;
+        var all = new double[FrameLimit];
+        int allCount = 0;
+
+        var world = session.World;
+        var bot = session.Bot!;
+        var save = SaveController.Instance;
+        GameManagerCon? game = null;
+        int loadSeen = -1;
+        int target = session.Results.Count + LevelsPerSize;
+        var clock = new Stopwatch();
+        for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
+        {
+            if (loadSeen != world.Scenes.LoadCount)
+            {
+                loadSeen = world.Scenes.LoadCount;
+                game = world.FindFirstObjectOfType<GameManagerCon>();
+                // Gold to spend on the gun settings screen, which opens by itself at a level's start.
+                save.Gold = 5000;
+            }
+            int results = session.Results.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            host.Frame(1f / 60f);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Trace && i % 600 == 0)
+                Console.Error.WriteLine($"bench: frame {i} {ms:0.##} ms, {session.Results.Count} results, {bot.Phase}, settings {game?.isWeaoponUpdate}, taps {bot.Taps}");
+            if (session.Results.Count != results) continue;
+
+            int phase = game is { IsDestroyed: false, isWeaoponUpdate: true } ? GunSettings : bot.Phase switch
+            {
+                BotPhase.Walking => 0,
+                BotPhase.Aiming => 1,
+                BotPhase.Shooting => 2,
+                _ => -1,
+            };
+            if (phase < 0) continue;
+            times[phase][counts[phase]++] = ms;
+            all[allCount++] = ms;
+            meshes += host.Renderer.LastDrawCount - host.Renderer.LastHullCount;
+            hulls += host.Renderer.LastHullCount;
+            drawn++;
+            if (phase != GunSettings)
+            {
+                allocated += used;
+                allocFrames++;
+            }
+        }
+
+        string size = $"{width}x{height}";
+        for (int p = 0; p < PhaseNames.Length; p++)
+        {
+            Array.Sort(times[p], 0, counts[p]);
+            _figures[$"game.frame.p50.{PhaseNames[p]}.{size}"] = DisplayChild.Percentile(times[p], counts[p], 0.50);
+            _figures[$"game.frame.p99.{PhaseNames[p]}.{size}"] = DisplayChild.Percentile(times[p], counts[p], 0.99);
+            Console.Error.WriteLine($"bench: {size} {PhaseNames[p]}: {counts[p]} frames");
+        }
+        Array.Sort(all, 0, allCount);
+        double gameP99 = DisplayChild.Percentile(all, allCount, 0.99);
+        int meanMeshes = drawn == 0 ? 0 : (int)Math.Round((double)meshes / drawn);
+        int meanHulls = drawn == 0 ? 0 : (int)Math.Round((double)hulls / drawn);
+        double bareP99 = BareLoop.P99(width, height, meanMeshes, meanHulls, BareFrames);
+        Console.Error.WriteLine($"bench: {size} game p99 {gameP99:0.##} ms over {allCount} frames; bare loop of {meanMeshes} meshes and {meanHulls} hulls p99 {bareP99:0.##} ms");
+        _figures[$"game.frame.ratio.{size}"] = gameP99 / bareP99;
+    }
+}
