@@ -18,7 +18,7 @@ namespace Markshot.Bench;
 internal sealed class FrameRun
 {
     public const int FirstLevelIndex = 2;
-    private const int MeasuredLevels = 2;
+    private const int MeasuredLevels = 3;
     private const int FrameLimit = 60 * 60 * 20;
 
     public readonly long[] Bytes = new long[(int)BotPhase.Ended + 1];
@@ -27,6 +27,13 @@ internal sealed class FrameRun
     public readonly double[] PhaseMicroseconds = new double[(int)BotPhase.Ended + 2];
     public readonly int[] PhaseFrames = new int[(int)BotPhase.Ended + 2];
     public double StepMicroseconds;
+    /// <summary>Every frame of the measured levels, from their first frame to the one they end in.</summary>
+    public double LevelStepMicroseconds;
+    public int LevelFrames;
+    /// <summary>Mean world step of the frames a level's reload happened in.</summary>
+    public double ReloadMilliseconds;
+    private double _reloadSum;
+    private int _reloads;
     public int StepFrames;
     public double LevelGameSeconds;
     public double LevelWallSeconds;
@@ -62,6 +69,7 @@ internal sealed class FrameRun
             int target = session.Results.Count + MeasuredLevels;
             // A level's clock starts at the first frame of its scene, as the result's own does.
             var level = new Stopwatch();
+            int loads = world.Scenes.LoadCount;
             for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
             {
                 int before = session.Results.Count;
@@ -78,6 +86,14 @@ internal sealed class FrameRun
                 {
                     run.PhaseMicroseconds[slot] += us;
                     run.PhaseFrames[slot]++;
+                    run.LevelStepMicroseconds += us;
+                    run.LevelFrames++;
+                }
+                if (world.Scenes.LoadCount != loads)
+                {
+                    loads = world.Scenes.LoadCount;
+                    run._reloadSum += us / 1000.0;
+                    run._reloads++;
                 }
                 // The frame a level ends in (and the reload after it) is not steady play.
                 if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
@@ -99,7 +115,20 @@ internal sealed class FrameRun
         {
             Directory.Delete(data, recursive: true);
         }
+        run.ReloadMilliseconds = run._reloads == 0 ? double.NaN : run._reloadSum / run._reloads;
         return run;
+    }
+
+    /// <summary>Where the measured levels' wall time went, by the bot's phase (and the frames levels end in).</summary>
+    public void ReportBreakdown(TextWriter to)
+    {
+        for (int i = 0; i < PhaseFrames.Length; i++)
+        {
+            string name = i < PhaseFrames.Length - 1 ? ((BotPhase)i).ToString() : "level end";
+            double ms = PhaseMicroseconds[i] / 1000.0;
+            to.WriteLine($"bench: {name}: {PhaseFrames[i]} frames, {ms:0.#} ms, {(PhaseFrames[i] == 0 ? 0 : PhaseMicroseconds[i] / PhaseFrames[i]):0.#} us/frame");
+        }
+        to.WriteLine($"bench: whole levels {LevelGameSeconds:0.#} game s in {LevelWallSeconds * 1000:0.#} ms by the level clock, {LevelStepMicroseconds / 1000:0.#} ms in world steps; {_reloads} reloads");
     }
 
     public double BytesPerFrame(BotPhase phase)

@@ -1,10 +1,46 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Markshot.Bench;
 
-/// <summary>A whole level simulated headless (game clock over wall clock), the bot playing.</summary>
+/// <summary>
+/// Levels simulated headless as a multiple of real time. <c>level.sim.speed</c> is the timed
+/// <c>--headless --autoplay --levels 20 --seed 1</c> run, start-up included: the sum of the
+/// results' game seconds over the wall time. <c>level.sim.speed.frame</c> is one frame's world step
+/// (1/60 s of game) over its mean wall time in whole levels of the in-process run, and
+/// <c>scene.reload</c> the world step of the frame a level's reload happens in.
+/// </summary>
 internal static class LevelBenchmarks
 {
+    private const int Levels = 20;
+
     public static readonly (string Name, string Unit, Func<double> Measure)[] All =
     {
-        ("level.sim.speed", "x realtime", () => FrameRun.Get().LevelGameSeconds / FrameRun.Get().LevelWallSeconds),
+        ("level.sim.speed", "x realtime", TimedRun),
+        ("level.sim.speed.frame", "x realtime", PerFrame),
+        ("scene.reload", "ms", () => FrameRun.Get().ReloadMilliseconds),
     };
+
+    private static double TimedRun()
+    {
+        var (output, seconds) = ProgramRun.Run("--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1");
+        double gameSeconds = 0;
+        int results = 0;
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using var doc = JsonDocument.Parse(line);
+            gameSeconds += doc.RootElement.GetProperty("gameSeconds").GetDouble();
+            results++;
+        }
+        if (results != Levels) throw new InvalidOperationException($"the run printed {results} results, not {Levels}");
+        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
+        return gameSeconds / seconds;
+    }
+
+    private static double PerFrame()
+    {
+        var run = FrameRun.Get();
+        run.ReportBreakdown(Console.Error);
+        return run.LevelFrames / 60.0 / (run.LevelStepMicroseconds / 1e6);
+    }
 }

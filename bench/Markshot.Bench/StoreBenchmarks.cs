@@ -9,37 +9,25 @@ internal static class StoreBenchmarks
 {
     private const double WriteSeconds = 2.0;
     private const double ReadSeconds = 1.0;
-    private static readonly string[] _keys = MakeKeys(32);
+    internal static readonly string[] Keys = MakeKeys(32);
 
     /// <summary>Each figure: name, unit, and the measurement giving its value.</summary>
     public static readonly (string Name, string Unit, Func<double> Measure)[] All =
     {
-        ("store.write.durable", "writes/s", WriteDurable),
+        ("store.write.durable", "writes/s", () => StoreWriteRace.Get().Durable),
+        ("store.write.raw", "writes/s", () => StoreWriteRace.Get().Raw),
         ("store.write.alloc", "bytes/write", WriteAlloc),
         ("store.read", "reads/s", Read),
         ("store.read.savecontroller", "reads/s", ReadThroughSaveController),
         ("store.read.alloc", "bytes/read", ReadAlloc),
     };
 
-    /// <summary>Committed, synced writes per second: each one would survive a kill or a power cut.</summary>
-    private static double WriteDurable() => WithStore(store =>
-    {
-        for (int i = 0; i < 200; i++) store.SetInt(_keys[i % _keys.Length], i);
-        int n = 0;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < WriteSeconds)
-        {
-            for (int i = 0; i < 64; i++, n++) store.SetInt(_keys[n % _keys.Length], n);
-        }
-        return n / clock.Elapsed.TotalSeconds;
-    });
-
     private static double WriteAlloc() => WithStore(store =>
     {
         const int count = 2000;
-        for (int i = 0; i < 200; i++) store.SetInt(_keys[i % _keys.Length], i);
+        for (int i = 0; i < 200; i++) store.SetInt(Keys[i % Keys.Length], i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < count; i++) store.SetInt(_keys[i % _keys.Length], i);
+        for (int i = 0; i < count; i++) store.SetInt(Keys[i % Keys.Length], i);
         return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
     });
 
@@ -50,7 +38,7 @@ internal static class StoreBenchmarks
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < ReadSeconds)
         {
-            for (int i = 0; i < 4096; i++, n++) sum += store.GetInt(_keys[i % _keys.Length]);
+            for (int i = 0; i < 4096; i++, n++) sum += store.GetInt(Keys[i % Keys.Length]);
         }
         GC.KeepAlive(sum);
         return n / clock.Elapsed.TotalSeconds;
@@ -91,7 +79,7 @@ internal static class StoreBenchmarks
         return measure(save);
     });
 
-    private static double WithStore(Func<SqlitePreferenceStore, double> measure)
+    internal static double WithStore(Func<SqlitePreferenceStore, double> measure)
     {
         string dir = Path.Combine(Path.GetTempPath(), "markshot-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -108,7 +96,7 @@ internal static class StoreBenchmarks
 
     private static void Fill(IPreferenceStore store)
     {
-        for (int i = 0; i < _keys.Length; i++) store.SetInt(_keys[i], i);
+        for (int i = 0; i < Keys.Length; i++) store.SetInt(Keys[i], i);
     }
 
     private static string[] MakeKeys(int count)
