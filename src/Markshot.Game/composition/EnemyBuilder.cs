@@ -1,8 +1,9 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one enemy: the <see cref="Npc"/> on a root on the enemy layer (the enemy panel test), six

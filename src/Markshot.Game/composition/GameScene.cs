@@ -1,10 +1,11 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The game's one scene, build index 0, built from the content: the controllers, the main camera

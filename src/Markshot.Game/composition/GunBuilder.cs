@@ -1,8 +1,9 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Weapon;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one held gun under the player: body, slide (the recoil part), handle, the arms holding it

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one level: its surroundings (<see cref="Level.Map"/>: ground, walls on the wall layer,

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Extras;
 using Markshot.Game.Flow;
 using Markshot.Game.Players;
 using Markshot.Game.Weapon;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>The scene's templates: each builds a fresh copy of its object tree and hands back the component.</summary>
 internal static class Templates

@@ -3,7 +3,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds the tutorial's prompts, hands, panels and close-up camera and fills every field of the
