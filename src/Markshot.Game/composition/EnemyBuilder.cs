@@ -41,6 +41,7 @@ internal static class EnemyBuilder
         npc.npcData = kind.ToRecord();
         npc.isDog = def.Dog;
         if (def.DogHealth is int dh) npc.dogHealth = dh;
+        npc.dogRewardGold = kind.RewardGold;
         npc.npcBullet = bullet;
         npc.dogFinishMove = exit;
 

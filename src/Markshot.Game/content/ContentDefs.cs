@@ -68,9 +68,17 @@ public sealed record GunDef(
     int[] MaxDamageRate,
     int[] BulletCounts,
     float[] FullRate,
-    GunModelDef Model);
+    GunModelDef Model)
+{
+    /// <summary>A price above this marks an attachment's last level ("FULL"): it is never paid.</summary>
+    public const int FinalPrice = 9999;
+}
 
-public sealed record EconomyDef(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin);
+public sealed record EconomyDef(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin)
+{
+    /// <summary>The player's health points before any bought one, where the content does not say.</summary>
+    public const int DefaultPlayerHealth = 5;
+}
 
 public sealed record EnemyKindDef(
     int Id,

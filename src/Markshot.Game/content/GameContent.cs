@@ -50,7 +50,7 @@ public sealed class GameContent
         // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.
         var levels = levelsFile is null ? [] : enemiesFile is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
         var guns = gunsFile is null ? [] : GunChecks.Check(gunsFile, faults);
-        var economy = economyFile is null ? new EconomyDef(5, [], []) : EconomyChecks.Check(economyFile, faults);
+        var economy = economyFile is null ? new EconomyDef(EconomyDef.DefaultPlayerHealth, [], []) : EconomyChecks.Check(economyFile, faults);
         faults.ThrowIfAny();
         return new GameContent(directory, levels, guns, economy, kinds);
     }

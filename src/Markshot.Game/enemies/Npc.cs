@@ -48,6 +48,8 @@ public partial class Npc : Behaviour
     public SceneObject waitActive = null!;
     public bool isDog;
     public int dogHealth = 3;
+    // The reward of the dog's own kind: the enemy table does not apply to dogs.
+    public int dogRewardGold;
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
@@ -114,7 +116,7 @@ public partial class Npc : Behaviour
         }
     }
 
-    // Dogs lose a fixed 100 per hit, whatever the part and the gun.
+    // Dogs lose a fixed 100 per hit, whatever the part and the gun; a dead dog pays its reward at once.
     public void DogDamage()
     {
         dogHealth = Math.Max(0, dogHealth - 100);
@@ -128,7 +130,7 @@ public partial class Npc : Behaviour
         _anim.SetTrigger("Die");
         StopAllSequences(); // ends a run in progress
         IsDie = true;
-        SaveController.Instance.Gold += 100;
+        SaveController.Instance.Gold += dogRewardGold;
         UIController.Instance.GoldText();
         _dogMoveTween.Kill(false);
         healthBar.Alpha = 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Weapon;
 using SaveSystem;
@@ -24,7 +25,7 @@ public sealed class Player : Behaviour
     public float TrunSpeed = 9f;
     public Transform cameraTrans = null!;
     public List<Gun> guns = [];
-    public int health = 5;
+    public int health = EconomyDef.DefaultPlayerHealth;
     public Prefab<PlayerHealth> playerHealth = null!;
     private List<PlayerHealth> _playerHealths = [];
     private Transform _healthUiTrans = null!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
 namespace Markshot.Game.Weapon;
 
@@ -127,7 +128,7 @@ public partial class Gun : Behaviour
         ShowLevelParts(slot.Parts, slot.Pips, level);
         // The magazine and the grip each set the shot count of their own level.
         if (part is GunPart.MAGAAZINE or GunPart.GRIP) GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
-        slot.IsFull = slot.Prices[level] > FinalPrice;
+        slot.IsFull = slot.Prices[level] > GunDef.FinalPrice;
         slot.StillToPay = StillToPay(SavedStillToPay(part), slot.Prices[level]);
         ShowPrice(slot.PriceLabel, slot.IsFull, slot.StillToPay);
         // Only the silencer puts its holding display away when full; the others leave theirs alone.
@@ -154,9 +155,6 @@ public partial class Gun : Behaviour
     public int MaxDamage() => maxDamage[SavedLevel(GunPart.MAGAAZINE)];
 
     public int MaxDamageRate() => maxDamageRate[SavedLevel(GunPart.GRIP)];
-
-    // A price above this marks an attachment's last level.
-    private const int FinalPrice = 9999;
 
     private const string FullText = "FULL";
 
