@@ -53,7 +53,7 @@ public static class GameScene
         var ui = InterfaceBuilder.Build(world, content);
         var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
 
-        var enemyBullet = Templates.EnemyBullet();
+        var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
         var levels = new Level[content.Levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
 

@@ -85,6 +85,7 @@ internal static class GunBuilder
         gun.sheels = shells;
         gun.gunUp = slide.Transform;
         gun.gunUpShootPos = def.GunUpShootPos;
+        gun.wallDistance = def.WallDistance;
         gun.upgradePanel = panel.Group;
         gun.slicerObjs = slicerObjs;
         gun.scopeObjs = scopeObjs;

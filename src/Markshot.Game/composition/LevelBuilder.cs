@@ -73,7 +73,7 @@ internal static class LevelBuilder
             exit ??= SceneKit.Node(world, $"Exit{e + 1}", obj.Transform, enemy.Position).Transform;
             var kind = content.Kind(enemy.Kind);
             string name = $"{(enemy.Dog ? "Dog" : kind.Name)}{e + 1}";
-            level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, enemyBullet, path, exit));
+            level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, content.Dog, enemyBullet, path, exit));
         }
 
         map.SetActive(false);

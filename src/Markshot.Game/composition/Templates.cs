@@ -68,8 +68,8 @@ internal static class Templates
         return obj.AddComponent<Bullet>(b => b.speed = gun.BulletSpeed);
     });
 
-    /// <summary>An enemy's projectile.</summary>
-    public static Prefab<NpcBullet> EnemyBullet() => new("EnemyBullet", static (world, parent) =>
+    /// <summary>An enemy's projectile, flying at <paramref name="speed"/> metres per second.</summary>
+    public static Prefab<NpcBullet> EnemyBullet(float speed) => new("EnemyBullet", (world, parent) =>
     {
         var obj = SceneKit.Node(world, "EnemyBullet", parent, Vector3.Zero);
         SceneKit.Mesh(obj, PrimitiveShape.Sphere, new Vector3(0.14f), new Color(1f, 0.45f, 0.1f));
@@ -80,7 +80,7 @@ internal static class Templates
             c.Radius = 0.07f;
             c.IsTrigger = true;
         });
-        return obj.AddComponent<NpcBullet>(b => b.speed = 25f);
+        return obj.AddComponent<NpcBullet>(b => b.speed = speed);
     });
 
     // ---- Kept ready for scenes to come: no level places these yet. ----

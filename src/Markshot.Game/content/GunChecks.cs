@@ -85,6 +85,7 @@ internal static class GunChecks
             c.Int(g.BulletRate, path, "bulletRate", 1),
             c.Float(g.GoldSpeed, path, "goldSpeed", 0f, fallback: 0.5f, above: true),
             c.Float(g.BulletSpeed, path, "bulletSpeed", 0f, fallback: 50f, above: true),
+            c.Float(g.WallDistance, path, "wallDistance", 0f, above: true),
             c.Vec3(g.GunUpShootPos, path, "gunUpShootPos"),
             slicer, scope, magazine, grip,
             minDamage, maxDamage, maxDamageRate, bulletCounts, fullRate, model);

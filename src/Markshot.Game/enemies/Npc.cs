@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
 namespace Markshot.Game.Enemies;
 
@@ -47,9 +48,11 @@ public partial class Npc : Behaviour
     public SceneObject[] stepActives = [];
     public SceneObject waitActive = null!;
     public bool isDog;
-    public int dogHealth = 3;
+    public int dogHealth;
     // The reward of the dog's own kind: the enemy table does not apply to dogs.
     public int dogRewardGold;
+    // How the dog runs and takes hits (the same for every dog).
+    public DogDef dogFigures = null!;
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
@@ -116,10 +119,10 @@ public partial class Npc : Behaviour
         }
     }
 
-    // Dogs lose a fixed 100 per hit, whatever the part and the gun; a dead dog pays its reward at once.
+    // Dogs lose a fixed amount per hit, whatever the part and the gun; a dead dog pays its reward at once.
     public void DogDamage()
     {
-        dogHealth = Math.Max(0, dogHealth - 100);
+        dogHealth = Math.Max(0, dogHealth - dogFigures.HitDamage);
         healthText.SetText("{0}hp", dogHealth);
         if (dogHealth > 0)
         {

@@ -42,7 +42,7 @@ public sealed class Player : Behaviour
     private Npc? _oldNpc;
     public List<Prefab<Bullet>> bullets = [];
     public GameManagerCon gameManager = null!;
-    private float _wallDistance = 1.75f;
+    private float _wallDistance;
     public ParticleEffect damageParticle = null!;
 
     private bool _gunIndexWarned;
@@ -247,7 +247,7 @@ public sealed class Player : Behaviour
         int index = GunIndex();
         _gun = guns[index];
         _gun.SceneObject.SetActive(true);
-        if (index >= 2) _wallDistance = 3f;
+        _wallDistance = _gun.wallDistance;
     }
 
     public void NewGun()

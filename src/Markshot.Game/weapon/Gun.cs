@@ -46,6 +46,8 @@ public partial class Gun : Behaviour
     public int[] maxDamageRate = [];
     public int bulletRate;
     public float goldSpeed = 0.5f;
+    // How close ahead a wall lowers the gun while this gun is held.
+    public float wallDistance;
 
     public UiImage slicerSlider = null!;
     public TextLabel slicerText = null!;

@@ -182,6 +182,7 @@ internal sealed class EnemyScene
         npc.isDog = def.Dog;
         npc.dogHealth = def.DogHealth;
         npc.dogRewardGold = def.DogRewardGold;
+        npc.dogFigures = GameHarness.Content.Dog;
         if (def.Dog)
         {
             npc.dogMove = new Transform[def.Waypoints];
