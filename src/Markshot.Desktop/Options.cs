@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Desktop;
@@ -32,6 +33,12 @@ public sealed class HostOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Let the bot play through the input layer.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>How the bot plays, with <see cref="Autoplay"/>.</summary>
+    public BotStyle BotStyle { get; set; } = BotStyle.Skilled;
+    /// <summary>Run the bots over every level and write the balance report into this directory.</summary>
+    public string? BalanceReport { get; set; }
+    /// <summary>Seeds per bot for <see cref="BalanceReport"/>.</summary>
+    public int BalanceSeeds { get; set; } = 10;
     /// <summary>
     /// The bot's finger is written out as mouse lines on standard error for an outside driver to
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
@@ -60,12 +67,16 @@ public static class OptionsParser
           --size WxH                 window size in pixels (default 540x960)
           --uncapped                 do not cap the frame rate at 60
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
-          --autoplay                 let the bot play (it presses the buttons and drags the joystick)
+          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
+                                     STYLE is skilled (the default), casual or masher
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
+          --balance-report DIR       play every level with the three bots headless over many seeds
+                                     at once and write tables and charts into DIR
+          --balance-seeds N          seeds per bot for --balance-report (default 10)
           --sheet-host URL           base address of the enemy table service
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
@@ -96,7 +107,31 @@ public static class OptionsParser
                 case "--demo": o.Demo = NoValue(name, inline, ref error); break;
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
                 case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
-                case "--autoplay": o.Autoplay = NoValue(name, inline, ref error); break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // The style is optional: a following word that is not an option names it.
+                    string? style = inline;
+                    if (style is null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) style = args[++i];
+                    if (style is not null)
+                    {
+                        if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
+                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                    }
+                    break;
+                case "--balance-report":
+                    if (Value(args, ref i, name, inline, ref error) is { } report)
+                    {
+                        if (string.IsNullOrWhiteSpace(report)) error = "--balance-report wants a directory, not an empty text.";
+                        else o.BalanceReport = report;
+                    }
+                    break;
+                case "--balance-seeds":
+                    if (Value(args, ref i, name, inline, ref error) is { } seeds)
+                    {
+                        if (int.TryParse(seeds, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 1000) o.BalanceSeeds = n;
+                        else error = $"--balance-seeds wants a whole number of seeds from 1 to 1000, not '{seeds}'.";
+                    }
+                    break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--levels":

@@ -11,18 +11,18 @@ namespace Markshot.Game.Autoplay;
 /// over the enemies, the most dangerous first), steers in proportion to the angle between the
 /// camera's forward and the direction to a point on that part, with a hand's tremor and a point
 /// that wanders inside the part, and eases off once the aim is on it so the rest timer can run.
-/// All randomness comes from the world's seeded generator.
+/// How fast it turns, how much the hand shakes and how often it settles for a poorer part are the
+/// style's <see cref="BotTraits"/>. All randomness comes from the world's seeded generator.
 /// </summary>
 internal sealed class BotAim
 {
-    /// <summary>Degrees of error that call for the full stick.</summary>
-    private const float FullStickDegrees = 4f;
-    /// <summary>Stick left while the aim rests on the part: enough to follow it, too little to slip off.</summary>
-    private const float RestingStick = 0.25f;
     /// <summary>A part not marked in this time is given up for the volley (hidden behind another, say).</summary>
     private const float GiveUpSeconds = 7f;
 
+    private readonly BotTraits _traits;
     private readonly List<NpcBodyPart> _givenUp = new();
+    // Every part worth marking this choice, for a style that sometimes settles for any of them.
+    private readonly List<NpcBodyPart> _candidates = new();
     private readonly NpcBodyPart?[] _parts = new NpcBodyPart?[6];
     private NpcBodyPart? _target;
     private float _targetSeconds;
@@ -30,6 +30,8 @@ internal sealed class BotAim
     private float _wanderSeconds;
     private Vector2 _tremor;
     private float _tremorSeconds;
+
+    public BotAim(BotTraits traits) => _traits = traits;
 
     public NpcBodyPart? Target => _target;
 
@@ -47,6 +49,7 @@ internal sealed class BotAim
         if (_target is not null && _targetSeconds >= GiveUpSeconds) _givenUp.Add(_target);
 
         _target = null;
+        _candidates.Clear();
         float best = float.MaxValue;
         var npcs = game.CurrentLevel.Npcs;
         for (int n = 0; n < npcs.Count; n++)
@@ -69,6 +72,9 @@ internal sealed class BotAim
                 Consider(part, Preference(part), marks, npc, cam, ref best);
             }
         }
+        if (_target is not null && _traits.WrongPartChance > 0f && _candidates.Count > 1 && random.Value < _traits.WrongPartChance)
+            _target = _candidates[random.Range(0, _candidates.Count)];
+        _candidates.Clear();
         if (_target is not null)
         {
             _targetSeconds = 0f;
@@ -87,7 +93,8 @@ internal sealed class BotAim
         if ((_wanderSeconds -= dt) <= 0f) NewWander(random);
         if ((_tremorSeconds -= dt) <= 0f)
         {
-            _tremor = new Vector2(random.Range(-0.06f, 0.06f), random.Range(-0.06f, 0.06f));
+            float t = _traits.Tremor;
+            _tremor = new Vector2(random.Range(-t, t), random.Range(-t, t));
             _tremorSeconds = random.Range(0.12f, 0.3f);
         }
 
@@ -100,8 +107,9 @@ internal sealed class BotAim
 
         float yawError = MathUtil.DeltaAngle(Yaw(forward), Yaw(to));
         float pitchError = Pitch(to) - Pitch(forward);
-        var stick = new Vector2(yawError, pitchError) / FullStickDegrees + _tremor;
-        float limit = onTarget ? RestingStick : 1f;
+        // The stick a full error calls for; resting on the part leaves enough to follow it, too little to slip off.
+        var stick = new Vector2(yawError, pitchError) / _traits.FullStickDegrees + _tremor;
+        float limit = onTarget ? _traits.RestingStick : 1f;
         float length = stick.Length();
         if (length > limit) stick *= limit / length;
         return stick;
@@ -132,6 +140,7 @@ internal sealed class BotAim
         // Spread the marks over the enemies; an enemy about to fire comes first; nearer the aim is easier.
         float danger = npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
         float score = preference + 2.5f * marks + danger + angle / 40f;
+        _candidates.Add(part);
         if (score >= best) return;
         best = score;
         _target = part;
