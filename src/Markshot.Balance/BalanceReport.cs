@@ -21,8 +21,9 @@ public static class BalanceReport
         var clock = Stopwatch.StartNew();
         int levels = content.Levels.Count;
         var campaigns = new List<(BotStyle Bot, int Seed)>();
-        // The skilled campaigns go first: they are the longest, so the others fill the cores around them.
-        foreach (var bot in BotStyles.All)
+        // The longest campaigns first (the casual bot's slow play and retries, then the skilled bot's), so the
+        // masher's short ones fill the cores at the end.
+        foreach (var bot in (BotStyle[])[BotStyle.Casual, BotStyle.Skilled, BotStyle.Masher])
             for (int seed = 1; seed <= seeds; seed++) campaigns.Add((bot, seed));
 
         int planned = campaigns.Count * levels;

@@ -13,7 +13,7 @@ namespace Markshot.Balance;
 internal sealed class Campaign
 {
     /// <summary>Game seconds after which a try that has not ended counts as stuck (60 frames a second).</summary>
-    public const int TrySeconds = 240;
+    public const int TrySeconds = 200;
 
     private readonly GameContent _content;
     private readonly BotStyle _bot;

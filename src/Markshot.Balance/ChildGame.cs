@@ -27,6 +27,8 @@ internal static class ChildGame
         // The child's table download is off unless a key is configured; keep it off either way, the
         // report measures the content's own figures.
         start.Environment.Remove("MARKSHOT_SHEET_KEY");
+        // A try is a short-lived process: profiling for later tiers costs more than it brings (about a fifth).
+        start.Environment["DOTNET_TieredPGO"] = "0";
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started for a balance run");
         var errors = process.StandardError.ReadToEndAsync();

@@ -242,7 +242,7 @@ public sealed class AutoplayBot : IFrameSystem
     {
         var cam = game.Player?.cameraTrans;
         if (cam is null) return false;
-        if (_aim.Choose(game, cam, _world.Random) is null) return false;
+        if (_aim.Choose(game, cam, _world.Random, _world.Physics) is null) return false;
         if (!BotButtons.CanDrag(_world, ui.Joystick, out var centre, out _)) return false;
         _finger.BeginDrag(centre);
         Drags++;
@@ -256,7 +256,7 @@ public sealed class AutoplayBot : IFrameSystem
         var stick = ui?.Joystick;
         var cam = game.Player?.cameraTrans;
         if (stick is null || cam is null || !game.IsDiscover || !game.IsGameActive || game.TotalBullet < 1 || !stick.IsDragging) return false;
-        var target = _aim.Choose(game, cam, _world.Random);
+        var target = _aim.Choose(game, cam, _world.Random, _world.Physics);
         if (target is null) return false;
 
         bool onTarget = _world.Physics.Raycast(cam.Position, cam.Forward, out var hit, 50f, Layers.Mask(Layers.Npc)) && BotAim.IsOn(target, hit);
