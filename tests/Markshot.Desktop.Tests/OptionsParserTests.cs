@@ -1,3 +1,5 @@
+using Markshot.Game.Autoplay;
+
 namespace Markshot.Desktop.Tests;
 
 public class OptionsParserTests
@@ -30,6 +32,42 @@ public class OptionsParserTests
         Assert.True(o.Autoplay);
         Assert.True(o.Dev);
         Assert.Equal(3, o.Levels);
+    }
+
+    [Theory]
+    [InlineData(BotStyle.Skilled, "--autoplay")]
+    [InlineData(BotStyle.Skilled, "--autoplay", "--levels", "2")] // a following option is not a style
+    [InlineData(BotStyle.Skilled, "--autoplay", "skilled")]
+    [InlineData(BotStyle.Casual, "--autoplay", "casual", "--levels", "2")]
+    [InlineData(BotStyle.Masher, "--autoplay=masher")]
+    public void TheBotStyle_FollowsAutoplay_AndIsSkilledWhenNotNamed(BotStyle style, params string[] args)
+    {
+        var o = OptionsParser.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(style, o.BotStyle);
+    }
+
+    [Fact]
+    public void TheBalanceReport_TakesADirectoryAndASeedCount()
+    {
+        var o = OptionsParser.Parse(["--balance-report", "out/balance", "--balance-seeds=3"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal("out/balance", o.BalanceReport);
+        Assert.Equal(3, o.BalanceSeeds);
+        Assert.Equal(10, OptionsParser.Parse(["--balance-report", "b"], out _)!.BalanceSeeds);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "expert")]
+    [InlineData("--balance-report")]
+    [InlineData("--balance-report=")]
+    [InlineData("--balance-seeds=0")]
+    [InlineData("--balance-seeds=many")]
+    public void BotAndReportMistakes_AreRejectedByName(params string[] args)
+    {
+        Assert.Null(OptionsParser.Parse(args, out var error));
+        Assert.Contains(args[0].Split('=')[0], error);
     }
 
     [Theory]
