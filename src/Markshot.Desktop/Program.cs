@@ -48,9 +48,8 @@ if (options.BalanceReport is { } reportDirectory)
 
 // The enemy table's settings: command line, then environment, then settings.json in the data
 // directory. Messages never carry the key.
-var sheet = SheetSettingsLoader.Load(args, Environment.GetEnvironmentVariable, dataDirectory,
+var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVariable, dataDirectory,
     static message => Console.Error.WriteLine($"Warning: {message}"));
-SheetSettings.Current = sheet;
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
 
 using var session = Session.Start(options, scene, dataDirectory);

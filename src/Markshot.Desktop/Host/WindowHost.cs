@@ -92,7 +92,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Cameras, canvases and the safe area follow the window's size.</summary>
     private static void ApplyScreen(World world, Vector2 screen, SafeAreaInsets? insets)
     {
-        var cameras = Presentation.Of(world).AllCameras;
+        var cameras = world.Presentation.AllCameras;
         for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
         if (insets is { } s) world.Ui.SafeArea = SafeArea.FromInsets(s, screen);
     }
