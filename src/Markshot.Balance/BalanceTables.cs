@@ -15,10 +15,10 @@ internal static class BalanceTables
     public static string Csv(IReadOnlyList<LevelRow> rows)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("level,chapter,bot,seeds,first_try_won_share,hearts_left,game_seconds,gold_earned,next_attachment_price,won_share,tries_to_win");
+        sb.AppendLine("level,chapter,bot,seeds,first_try_won_share,hearts_left,game_seconds,gold_earned,next_attachment_price,won_share,tries_to_win,first_try_stuck_share");
         foreach (var r in rows)
             sb.AppendLine(string.Create(Inv,
-                $"{r.Level},{r.Chapter},{BotStyles.Name(r.Bot)},{r.Seeds},{r.FirstTryWon:0.###},{r.HeartsLeft:0.##},{r.GameSeconds:0.#},{r.GoldEarned:0.#},{r.NextAttachmentPrice:0.#},{r.EverWon:0.###},{r.TriesToWin:0.##}"));
+                $"{r.Level},{r.Chapter},{BotStyles.Name(r.Bot)},{r.Seeds},{r.FirstTryWon:0.###},{r.HeartsLeft:0.##},{r.GameSeconds:0.#},{r.GoldEarned:0.#},{r.NextAttachmentPrice:0.#},{r.EverWon:0.###},{r.TriesToWin:0.##},{r.FirstTryStuck:0.###}"));
         return sb.ToString();
     }
 
@@ -27,7 +27,7 @@ internal static class BalanceTables
         var sb = new StringBuilder();
         sb.AppendLine("# Balance report");
         sb.AppendLine();
-        sb.AppendLine(string.Create(Inv, $"{seeds} seeds per bot, every level, headless; {took.TotalSeconds:0} s. A first try is the bot's first attempt at a level with what it had bought by then; a try that has not ended after {Campaign.TrySeconds} game seconds is stuck and counts as lost."));
+        sb.AppendLine(string.Create(Inv, $"{seeds} seeds per bot, every level, headless; {took.TotalSeconds:0} s. A first try is the bot's first attempt at a level with what it had bought by then; a try that has not ended after {Campaign.TrySeconds(BotStyle.Skilled)} game seconds ({Campaign.TrySeconds(BotStyle.Masher)} for the masher) is stuck and counts as lost."));
         sb.AppendLine();
         sb.AppendLine("## Goals");
         sb.AppendLine();
@@ -50,11 +50,11 @@ internal static class BalanceTables
         sb.AppendLine();
         sb.AppendLine("## Per level and bot");
         sb.AppendLine();
-        sb.AppendLine("| Level | Ch | Bot | First tries won | Hearts left | Game s | Gold earned | Next attachment | Got through | Tries to win |");
-        sb.AppendLine("|---:|---:|:---|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Level | Ch | Bot | First tries won | Stuck | Hearts left | Game s | Gold earned | Next attachment | Got through | Tries to win |");
+        sb.AppendLine("|---:|---:|:---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
             sb.AppendLine(string.Create(Inv,
-                $"| {r.Level} | {r.Chapter} | {BotStyles.Name(r.Bot)} | {r.FirstTryWon * 100:0} % | {r.HeartsLeft:0.0} | {r.GameSeconds:0} | {r.GoldEarned:0} | {Price(r.NextAttachmentPrice)} | {r.EverWon * 100:0} % | {Tries(r)} |"));
+                $"| {r.Level} | {r.Chapter} | {BotStyles.Name(r.Bot)} | {r.FirstTryWon * 100:0} % | {r.FirstTryStuck * 100:0} % | {r.HeartsLeft:0.0} | {r.GameSeconds:0} | {r.GoldEarned:0} | {Price(r.NextAttachmentPrice)} | {r.EverWon * 100:0} % | {Tries(r)} |"));
         sb.AppendLine();
         sb.AppendLine($"Charts: [{BalanceCharts.WinShareFile}]({BalanceCharts.WinShareFile}), [{BalanceCharts.GoldFile}]({BalanceCharts.GoldFile}).");
         return sb.ToString();

@@ -12,8 +12,12 @@ namespace Markshot.Balance;
 /// </summary>
 internal sealed class Campaign
 {
-    /// <summary>Game seconds after which a try that has not ended counts as stuck (60 frames a second).</summary>
-    public const int TrySeconds = 200;
+    /// <summary>
+    /// Game seconds after which a try that has not ended counts as stuck (60 frames a second): well past
+    /// the longest levels of the aiming bots, and for the masher, which never waits on its own aim and
+    /// ends a level it can play within about a minute and a half, two minutes.
+    /// </summary>
+    public static int TrySeconds(BotStyle bot) => bot == BotStyle.Masher ? 120 : 300;
 
     private readonly GameContent _content;
     private readonly BotStyle _bot;
@@ -59,9 +63,10 @@ internal sealed class Campaign
     {
         // Every try its own seed, the same on every report: the report repeats exactly.
         int seed = unchecked(_seed * 1_000_003 + level * 1_009 + attempt * 7 + (int)_bot * 100_000_007);
-        string? line = ChildGame.PlayOneTry(_bot, seed, _dataDirectory, TrySeconds * 60);
+        int limit = TrySeconds(_bot);
+        string? line = ChildGame.PlayOneTry(_bot, seed, _dataDirectory, limit * 60);
         var (goldAfter, nextPrice) = SaveFile.Shop(_dataDirectory, _content);
-        if (line is null) return new Attempt(_bot, _seed, level, attempt, false, false, 0, TrySeconds, 0, 0, goldAfter, nextPrice);
+        if (line is null) return new Attempt(_bot, _seed, level, attempt, false, false, 0, limit, 0, 0, goldAfter, nextPrice);
 
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;

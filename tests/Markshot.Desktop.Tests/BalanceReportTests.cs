@@ -16,7 +16,7 @@ public class BalanceReportTests
         Attempt[] tries =
         [
             Try(BotStyle.Skilled, 1, 4, 1, won: true, hearts: 5, gold: 120, next: 300),
-            Try(BotStyle.Skilled, 2, 4, 1, won: false, gold: 40, next: 250),
+            Try(BotStyle.Skilled, 2, 4, 1, won: false, gold: 40, next: 250, ended: false),
             Try(BotStyle.Skilled, 2, 4, 2, won: true, hearts: 1, gold: 120, next: 100),
             Try(BotStyle.Casual, 1, 4, 1, won: true, gold: 999), // another bot
             Try(BotStyle.Skilled, 1, 5, 1, won: false), // another level
@@ -29,6 +29,7 @@ public class BalanceReportTests
         Assert.Equal(200, row.NextAttachmentPrice); // (300 + 100) / 2
         Assert.Equal(1, row.EverWon);
         Assert.Equal(1.5, row.TriesToWin);
+        Assert.Equal(0.5, row.FirstTryStuck);
     }
 
     [Fact]
@@ -70,7 +71,7 @@ public class BalanceReportTests
         var rows = BalanceReport.Rows(content, tries);
         var chapters = BalanceReport.Chapters(rows);
         var md = BalanceTables.Markdown(rows, chapters, BalanceReport.Goals(content, chapters, rows), 1, TimeSpan.FromSeconds(3));
-        Assert.Contains("| 25 | 5 | masher | 0 % |", md);
+        Assert.Contains("| 25 | 5 | masher | 0 % | 0 % |", md);
         Assert.Contains("| FULL |", md);
         string csv = BalanceTables.Csv(rows);
         Assert.Equal(1 + 3 * content.Levels.Count, csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
