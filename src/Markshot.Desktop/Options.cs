@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Headless { get; set; }
     public bool Demo { get; set; }
     public bool Help { get; set; }
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; set; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
     public string? DataDir { get; set; }
@@ -83,6 +85,7 @@ public static class OptionsParser
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
                                      or "sheetKey" in settings.json in the data directory)
+          --version                  print the version
           --help                     show this text
         """;
 
@@ -153,6 +156,7 @@ public static class OptionsParser
                     if (SheetValue(args, ref i, name, inline, ref error) is { } key) o.Sheet = o.Sheet with { Key = key };
                     break;
                 case "--help" or "-h": o.Help = NoValue(name, inline, ref error); break;
+                case "--version": o.Version = NoValue(name, inline, ref error); break;
                 case "--frames":
                     if (Value(args, ref i, name, inline, ref error) is { } frames)
                     {

@@ -17,6 +17,11 @@ if (options.Help)
     Console.WriteLine(OptionsParser.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Markshot {AppVersion.Text}");
+    return 0;
+}
 
 string dataDirectory;
 try
