@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Markshot.Game.Autoplay;
 
 namespace Markshot.Balance;
 
 /// <summary>
-/// Plays one try in a child process of this same program: headless, one bot, one seed, one data
-/// directory, ended by the first result line or by the frame limit. A process per try is what makes
-/// the runs independent: the game keeps singletons, wait pools and id counters in statics, so two
-/// worlds on two threads of one process would share them.
+/// Plays one try in a child process of the game's program (built beside this one): headless, one
+/// bot, one seed, one data directory, ended by the first result line or by the frame limit. A
+/// process per try keeps the runs independent whatever the game keeps in statics (the settings, the
+/// singleton caches, the current world and the camera clock are still process-wide), and a try that
+/// crashes takes nothing else with it.
 /// </summary>
 internal static class ChildGame
 {
@@ -41,16 +41,17 @@ internal static class ChildGame
         return null;
     }
 
-    // This program again: its apphost, or "dotnet" with the entry assembly when started that way.
+    /// <summary>The game's program beside this one, run by the same dotnet host that runs this.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Markshot.Desktop.dll");
+
     private static ProcessStartInfo StartInfo()
     {
-        string exe = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
-        var info = new ProcessStartInfo(exe);
-        if (string.Equals(Path.GetFileNameWithoutExtension(exe), "dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            string entry = Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("the program's assembly is unknown");
-            info.ArgumentList.Add(entry);
-        }
+        if (!File.Exists(GamePath)) throw new InvalidOperationException($"the game's program is not at {GamePath}; build src/Markshot.Balance, which builds it beside");
+        string host = Environment.ProcessPath is { } self && string.Equals(Path.GetFileNameWithoutExtension(self), "dotnet", StringComparison.OrdinalIgnoreCase)
+            ? self
+            : "dotnet";
+        var info = new ProcessStartInfo(host);
+        info.ArgumentList.Add(GamePath);
         return info;
     }
 }

@@ -37,10 +37,6 @@ public sealed class HostOptions
     public bool Autoplay { get; set; }
     /// <summary>How the bot plays, with <see cref="Autoplay"/>.</summary>
     public BotStyle BotStyle { get; set; } = BotStyle.Skilled;
-    /// <summary>Run the bots over every level and write the balance report into this directory.</summary>
-    public string? BalanceReport { get; set; }
-    /// <summary>Seeds per bot for <see cref="BalanceReport"/>.</summary>
-    public int BalanceSeeds { get; set; } = 10;
     /// <summary>
     /// The bot's finger is written out as mouse lines on standard error for an outside driver to
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
@@ -78,9 +74,6 @@ public static class OptionsParser
                                      on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
-          --balance-report DIR       play every level with the three bots headless over many seeds
-                                     at once and write tables and charts into DIR
-          --balance-seeds N          seeds per bot for --balance-report (default 10)
           --sheet-host URL           base address of the enemy table service
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
@@ -121,20 +114,6 @@ public static class OptionsParser
                     {
                         if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
                         else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
-                    }
-                    break;
-                case "--balance-report":
-                    if (Value(args, ref i, name, inline, ref error) is { } report)
-                    {
-                        if (string.IsNullOrWhiteSpace(report)) error = "--balance-report wants a directory, not an empty text.";
-                        else o.BalanceReport = report;
-                    }
-                    break;
-                case "--balance-seeds":
-                    if (Value(args, ref i, name, inline, ref error) is { } seeds)
-                    {
-                        if (int.TryParse(seeds, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 1000) o.BalanceSeeds = n;
-                        else error = $"--balance-seeds wants a whole number of seeds from 1 to 1000, not '{seeds}'.";
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;

@@ -1,4 +1,3 @@
-using Markshot.Balance;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Engine;
@@ -39,16 +38,6 @@ if (SceneChoice.For(options, out string? contentError) is not { } scene)
     Console.Error.WriteLine("Error: the game's content cannot be used:");
     Console.Error.WriteLine(contentError);
     return 2;
-}
-
-if (options.BalanceReport is { } reportDirectory)
-{
-    if (scene.Content is not { } balanceContent)
-    {
-        Console.Error.WriteLine("Error: --balance-report plays the game, not the showcase (--demo).");
-        return 2;
-    }
-    return BalanceReport.Run(reportDirectory, options.BalanceSeeds, balanceContent, Console.Error, Console.Out);
 }
 
 // The enemy table's settings: command line, then environment, then settings.json in the data

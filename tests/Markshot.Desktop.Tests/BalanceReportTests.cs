@@ -62,6 +62,19 @@ public class BalanceReportTests
     }
 
     [Fact]
+    public void TheCommandLine_TakesADirectoryAndASeedCount_AndNamesItsMistakes()
+    {
+        Assert.Equal(new BalanceOptions("out/balance", 3), BalanceOptions.Parse(["--balance-report", "out/balance", "--balance-seeds=3"], out _));
+        Assert.Equal(BalanceOptions.DefaultSeeds, BalanceOptions.Parse(["--balance-report=b"], out _)!.Seeds);
+        foreach (string[] bad in (string[][])[[], ["--balance-report"], ["--balance-report="], ["--balance-report", "b", "--balance-seeds=0"],
+                     ["--balance-report", "b", "--balance-seeds", "many"], ["--balance-report", "b", "--seed", "1"]])
+        {
+            Assert.Null(BalanceOptions.Parse(bad, out var error));
+            Assert.False(string.IsNullOrEmpty(error));
+        }
+    }
+
+    [Fact]
     public void TheTablesAndCharts_AreWritten()
     {
         var content = GameContent.LoadDefault();

@@ -52,23 +52,10 @@ public class OptionsParserTests
         Assert.Equal(style, o.BotStyle);
     }
 
-    [Fact]
-    public void TheBalanceReport_TakesADirectoryAndASeedCount()
-    {
-        var o = OptionsParser.Parse(["--balance-report", "out/balance", "--balance-seeds=3"], out var error)!;
-        Assert.Null(error);
-        Assert.Equal("out/balance", o.BalanceReport);
-        Assert.Equal(3, o.BalanceSeeds);
-        Assert.Equal(10, OptionsParser.Parse(["--balance-report", "b"], out _)!.BalanceSeeds);
-    }
-
     [Theory]
     [InlineData("--autoplay", "expert")]
-    [InlineData("--balance-report")]
-    [InlineData("--balance-report=")]
-    [InlineData("--balance-seeds=0")]
-    [InlineData("--balance-seeds=many")]
-    public void BotAndReportMistakes_AreRejectedByName(params string[] args)
+    [InlineData("--autoplay=")]
+    public void AnUnknownBotStyle_IsRejectedByName(params string[] args)
     {
         Assert.Null(OptionsParser.Parse(args, out var error));
         Assert.Contains(args[0].Split('=')[0], error);

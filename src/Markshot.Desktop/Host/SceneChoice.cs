@@ -6,12 +6,12 @@ using Markshot.Game.Content.Scene;
 namespace Markshot.Desktop.Host;
 
 /// <summary>The scene a run plays: a name for messages and the builder that fills the world.</summary>
-public readonly record struct SceneChoice(string Name, Action<World> Build, GameContent? Content = null)
+public readonly record struct SceneChoice(string Name, Action<World> Build)
 {
     public static SceneChoice Showcase => new("Showcase", ShowcaseScene.Build);
 
     /// <summary>The game, built from checked content (read once; every reload builds from the same data).</summary>
-    public static SceneChoice Game(GameContent content) => new(GameScene.Name, w => GameScene.Build(w, content), content);
+    public static SceneChoice Game(GameContent content) => new(GameScene.Name, w => GameScene.Build(w, content));
 
     /// <summary>
     /// Picks the scene for the command line: the showcase with <c>--demo</c>, else the game from the
