@@ -36,7 +36,7 @@ internal static class BalanceCharts
             line.MarkerSize = 9;
             line.MarkerShape = BotMarkers[(int)bot];
         }
-        ChapterLines(plot, rows);
+        ChapterLines(plot, rows, 101);
         LevelTicks(plot);
         var goal = plot.Add.HorizontalLine(20);
         goal.Color = Colors.Crimson.WithAlpha(0.4);
@@ -80,9 +80,10 @@ internal static class BalanceCharts
             next.LineWidth = 1.5f;
             next.MarkerSize = 0;
         }
-        ChapterLines(plot, rows);
+        double labelY = Math.Max(100, top * 1.1) * 0.985;
+        ChapterLines(plot, rows, labelY);
         LevelTicks(plot);
-        plot.Title("Gold earned per level against the next attachment's price");
+        plot.Title("Gold earned per level against the next attachment's price (0: every attachment full)");
         plot.XLabel("Level");
         plot.YLabel("Gold");
         plot.Axes.SetLimits(0.5, levels + 0.5, 0, Math.Max(100, top * 1.1));
@@ -94,8 +95,8 @@ internal static class BalanceCharts
     private static void LevelTicks(Plot plot) =>
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
 
-    // A faint line before the first level of every chapter after the first.
-    private static void ChapterLines(Plot plot, IReadOnlyList<LevelRow> rows)
+    // A faint line before the first level of every chapter after the first, named at the top.
+    private static void ChapterLines(Plot plot, IReadOnlyList<LevelRow> rows, double labelY)
     {
         int chapter = 0;
         foreach (var r in rows)
@@ -106,7 +107,10 @@ internal static class BalanceCharts
                 var line = plot.Add.VerticalLine(r.Level - 0.5);
                 line.Color = Colors.Gray.WithAlpha(0.5);
                 line.LinePattern = LinePattern.Dashed;
-                line.Text = $"chapter {r.Chapter}";
+                var label = plot.Add.Text($"chapter {r.Chapter}", r.Level - 0.4, labelY);
+                label.LabelFontColor = Colors.Gray;
+                label.LabelFontSize = 13;
+                label.LabelAlignment = Alignment.UpperLeft;
             }
             chapter = r.Chapter;
         }
