@@ -1,4 +1,5 @@
 using Markshot.Game.Autoplay;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
@@ -12,7 +13,7 @@ public sealed class BotStyleTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         }, style: BotStyle.Masher);
         Assert.True(kit.RunUntilResults(1, 400f), "the masher did not finish a level whose look marks by itself");
         Assert.Equal(0, kit.Bot!.Drags);
@@ -26,7 +27,7 @@ public sealed class BotStyleTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         }, style: BotStyle.Masher);
         var game = kit.Game;
         // Lift the look over the heads, as the shipped levels do from their second chapter on.
@@ -52,7 +53,7 @@ public sealed class BotStyleTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 3;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = gold;
         }, style: style);
         var game = kit.Game;
@@ -70,7 +71,7 @@ public sealed class BotStyleTests
             var kit = new AutoplayKit(s =>
             {
                 s.Level = 2;
-                s.Tutorial = 6;
+                s.Tutorial = TutorialStep.Over;
             }, seed: 3, style: style);
             Assert.True(kit.RunUntilResults(1, 400f), $"{style} did not end the level");
             return kit.Seen[0];
