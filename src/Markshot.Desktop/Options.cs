@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Desktop;
@@ -27,6 +28,8 @@ public sealed class HostOptions
     public SafeAreaInsets? SafeArea { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>True when <c>--size</c> was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Draw as fast as possible instead of at 60 frames per second (measurements).</summary>
     public bool Uncapped { get; set; }
     /// <summary>Smooth edges with 4× multisampling; off by default because software renderers pay dearly for it.</summary>
@@ -34,6 +37,8 @@ public sealed class HostOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Let the bot play through the input layer.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>How the bot plays, with <see cref="Autoplay"/>.</summary>
+    public BotStyle BotStyle { get; set; } = BotStyle.Skilled;
     /// <summary>
     /// The bot's finger is written out as mouse lines on standard error for an outside driver to
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
@@ -62,9 +67,10 @@ public static class OptionsParser
           --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom
           --seed N                   seed of the game's random numbers (default 1)
           --size WxH                 window size in pixels (default 540x960)
-          --uncapped                 do not cap the frame rate at 60
+          --uncapped                 no vertical sync and no 60 fps cap (measurements)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
-          --autoplay                 let the bot play (it presses the buttons and drags the joystick)
+          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
+                                     STYLE is skilled (the default), casual or masher
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
@@ -101,7 +107,17 @@ public static class OptionsParser
                 case "--demo": o.Demo = NoValue(name, inline, ref error); break;
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
                 case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
-                case "--autoplay": o.Autoplay = NoValue(name, inline, ref error); break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // The style is optional: a following word that is not an option names it.
+                    string? style = inline;
+                    if (style is null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) style = args[++i];
+                    if (style is not null)
+                    {
+                        if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
+                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                    }
+                    break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--levels":
@@ -162,6 +178,7 @@ public static class OptionsParser
                         {
                             o.Width = w;
                             o.Height = h;
+                            o.SizeGiven = true;
                         }
                     }
                     break;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
 
@@ -130,7 +131,7 @@ public partial class Npc : Behaviour
             return;
         }
 
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
         StopAllSequences(); // ends a run in progress
         IsDie = true;
         SaveController.Instance.Gold += dogRewardGold;
@@ -147,7 +148,7 @@ public partial class Npc : Behaviour
         healthText.SetText("{0}hp", 0f);
         healthImage.DOFillAmount(0f, 0.5f);
         _anim.Speed = 1f;
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
 
         var save = SaveController.Instance;
         save.Gold += npcData.RewardGold;

@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
@@ -11,7 +12,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         Assert.True(kit.RunUntilResults(1, 400f), "level 3 did not end");
         var r = kit.Seen[0];
@@ -26,7 +27,10 @@ public sealed class LevelResultObserverTests
         Assert.Equal(r.Kills, r.Skulls); // one skull per ordinary kill
         Assert.Equal(kit.World.FrameCount, r.Frames); // the first scene was loaded before frame 1
         Assert.InRange(r.GameSeconds, r.Frames / 60f - 0.001f, r.Frames / 60f + 0.001f);
-        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##}}}", r.ToJson());
+        Assert.Equal(game.Player.health, r.Hearts);
+        Assert.InRange(r.Hearts, 1, 20);
+        // The fields added later (hearts, then the bot) come last, so readers of the first ones keep working.
+        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##},\"hearts\":{r.Hearts},\"bot\":\"skilled\"}}", r.ToJson());
 
         // The finish screen stays up until its button is pressed: still one result.
         kit.Game.Frames(20);
@@ -39,7 +43,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 4;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         }, bot: false);
         var game = kit.Game;
         game.Frames(30);
@@ -68,7 +72,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 4;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Skull = 10;
         }, bot: false);
         var game = kit.Game;
