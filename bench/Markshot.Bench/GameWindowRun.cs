@@ -3,6 +3,7 @@ using Controller;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Composition;
 using Markshot.Game.Content;
 using Raylib_cs;
 
@@ -45,7 +46,7 @@ internal sealed class GameWindowRun
             var save = SaveController.Instance;
             save.Level = FrameRun.FirstLevelIndex;
             save.Tutorial = 6;
-            session.World.Scenes.LoadScene(Session.SceneIndex);
+            session.World.Scenes.LoadScene(GameScene.BuildIndex);
             long allocated = 0;
             int allocFrames = 0;
             foreach (var (w, h) in Sizes) run.MeasureSize(session, host, w, h, ref allocated, ref allocFrames);

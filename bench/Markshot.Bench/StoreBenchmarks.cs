@@ -7,7 +7,6 @@ namespace Markshot.Bench;
 /// <summary>The preference store: durable writes to the file, reads answered from memory.</summary>
 internal static class StoreBenchmarks
 {
-    private const double WriteSeconds = 2.0;
     private const double ReadSeconds = 1.0;
     internal static readonly string[] Keys = MakeKeys(32);
 

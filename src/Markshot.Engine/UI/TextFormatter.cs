@@ -19,12 +19,12 @@ public static class TextFormatter
     // A bare count ("{0}": ammunition, coins) changes often in play; its small values are built once.
     private const string BareNumber = "{0}";
     private const int CachedNumbers = 1024;
-    private static readonly string?[] _numbers = new string?[CachedNumbers];
+    private static readonly string?[] Numbers = new string?[CachedNumbers];
 
     internal static string Format(string format, int argCount, long arg0, long arg1, char[] scratch)
     {
         if ((ulong)arg0 < CachedNumbers && argCount >= 1 && string.Equals(format, BareNumber, StringComparison.Ordinal))
-            return _numbers[arg0] ??= arg0.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Numbers[arg0] ??= arg0.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int need = format.Length + 2 * 20;
         char[] buf = scratch.Length >= need ? scratch : new char[need];
         int n = 0;
