@@ -37,4 +37,14 @@ public interface IPreferenceStore
 
     /// <summary>Appends every key to <paramref name="into"/> (order unspecified).</summary>
     void CopyKeysTo(List<string> into);
+
+    /// <summary>
+    /// Starts writes that belong together (a coin leaving the gold and arriving at a price): until the
+    /// matching <see cref="EndWrites"/> they reach the file as one, so a kill in between keeps all of
+    /// them or none. Groups may nest; only the outermost counts. Stores without a file need nothing.
+    /// </summary>
+    void BeginWrites() { }
+
+    /// <summary>Ends the group <see cref="BeginWrites"/> started.</summary>
+    void EndWrites() { }
 }

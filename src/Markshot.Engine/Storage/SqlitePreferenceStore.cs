@@ -21,6 +21,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly int _busyTimeoutMilliseconds;
     // Set when a write did not reach the file: the next write first makes the file match memory again.
     private bool _resyncNeeded;
+    private int _groupDepth;
+    private bool _groupOpen;
 
     private SqlitePreferenceStore(string path, Logger log, int busyTimeoutMilliseconds)
     {
@@ -107,6 +109,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _connection?.Dispose();
         _writer = null;
         _connection = null;
+    }
+
+    public void BeginWrites()
+    {
+        if (_groupDepth++ > 0 || _writer is null || _resyncNeeded) return;
+        string? error = _writer.Begin();
+        _groupOpen = error is null;
+        Report(error, "(a group of writes)");
+    }
+
+    public void EndWrites()
+    {
+        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupOpen) return;
+        _groupOpen = false;
+        // A write of the group that failed left the file behind memory: drop the rest, the resync writes it all.
+        Report(_writer!.End(commit: !_resyncNeeded), "(a group of writes)");
     }
 
     private void Report(string? error, string key)

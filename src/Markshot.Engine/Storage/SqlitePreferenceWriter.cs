@@ -66,6 +66,19 @@ internal sealed class SqlitePreferenceWriter : IDisposable
 
     public string? DeleteAll() => Step(_deleteAll);
 
+    /// <summary>Opens a transaction that the writes up to <see cref="End"/> join.</summary>
+    public string? Begin() =>
+        raw.sqlite3_exec(_db, "BEGIN IMMEDIATE") == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(_db).utf8_to_string();
+
+    /// <summary>Commits (or rolls back) what <see cref="Begin"/> opened; null when the commit is on disk.</summary>
+    public string? End(bool commit)
+    {
+        if (commit && raw.sqlite3_exec(_db, "COMMIT") == raw.SQLITE_OK) return null;
+        string? error = commit ? raw.sqlite3_errmsg(_db).utf8_to_string() : null;
+        raw.sqlite3_exec(_db, "ROLLBACK");
+        return error;
+    }
+
     /// <summary>Makes the file hold exactly <paramref name="map"/>, in one transaction.</summary>
     public string? ReplaceAll(PreferenceMap map)
     {

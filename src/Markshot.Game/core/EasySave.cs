@@ -59,6 +59,9 @@ public static partial class EasySave
 
     // ---- typed forms shared by the generic and the per-type operations ----
 
+    internal static void BeginWrites() => Store.BeginWrites();
+    internal static void EndWrites() => Store.EndWrites();
+
     internal static void WriteInt(string key, int value) => Store.SetInt(IntKeys.For(key), value);
     internal static int ReadInt(string key) => Store.GetInt(IntKeys.For(key));
     internal static bool HasInt(string key) => Store.HasKey(IntKeys.For(key));

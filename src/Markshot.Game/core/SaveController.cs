@@ -11,6 +11,11 @@ public sealed class SaveController : MonoSingleton<SaveController>
     public int Level { get => GetInt(SaveDataName.LEVEL); set => EasySave.Save(SaveDataName.LEVEL, value); }
     public int Health { get => GetInt(SaveDataName.HEALTH); set => EasySave.Save(SaveDataName.HEALTH, value); }
     public int Tutorial { get => GetInt(SaveDataName.TUTORIAL); set => EasySave.Save(SaveDataName.TUTORIAL, value); }
+    /// <summary>Saved values written from here to <see cref="EndWrites"/> reach the disk together or not at all.</summary>
+    public void BeginWrites() => EasySave.BeginWrites();
+
+    public void EndWrites() => EasySave.EndWrites();
+
     public int Gold { get => GetInt(SaveDataName.MONEY); set => EasySave.Save(SaveDataName.MONEY, value); }
     public int Skull { get => GetInt(SaveDataName.SKULL); set => EasySave.Save(SaveDataName.SKULL, value); }
     public int OpenWeapon { get => GetInt(SaveDataName.OPEN_WEAPON); set => EasySave.Save(SaveDataName.OPEN_WEAPON, value); }

@@ -55,9 +55,18 @@ public partial class GameManagerCon
         // must not buy a gun that does not exist.
         if (!TryNextGunPrice(save.OpenWeapon, out int price)) return;
         if (save.Gold < price) return;
-        save.Gold = save.Gold - price;
-        _uIController.GoldText();
-        Player.NewGun();
+        // The price and the gun it buys reach the disk together: a kill between them must not take the gold only.
+        save.BeginWrites();
+        try
+        {
+            save.Gold = save.Gold - price;
+            _uIController.GoldText();
+            Player.NewGun();
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         WriteNextGunPrice(save.OpenWeapon);
     }
 

@@ -133,17 +133,26 @@ public partial class Gun
         var save = SaveController.Instance;
         if (save.Gold >= 1 && slot.StillToPay >= 1)
         {
-            save.Gold -= 1;
-            slot.StillToPay -= 1;
             // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
-            SaveStillToPay(part, slot.StillToPay);
-            GoldMove(slot.CoinTarget, slot.PriceLabel, slot.StillToPay);
-            if (slot.StillToPay <= 0)
+            // The coin's writes (and the level it completes) go to disk as one, so a kill between them loses no coin.
+            save.BeginWrites();
+            try
             {
-                slot.IsDown = false;
-                // The paid-for level is saved with the last coin; only its display waits for the coin to land.
-                slot.ShowDue = RaiseLevel(part, slot);
-                Invoke(LevelUpNames[(int)part], goldSpeed + LevelUpDelay);
+                save.Gold -= 1;
+                slot.StillToPay -= 1;
+                SaveStillToPay(part, slot.StillToPay);
+                GoldMove(slot.CoinTarget, slot.PriceLabel, slot.StillToPay);
+                if (slot.StillToPay <= 0)
+                {
+                    slot.IsDown = false;
+                    // The paid-for level is saved with the last coin; only its display waits for the coin to land.
+                    slot.ShowDue = RaiseLevel(part, slot);
+                    Invoke(LevelUpNames[(int)part], goldSpeed + LevelUpDelay);
+                }
+            }
+            finally
+            {
+                save.EndWrites();
             }
             UIController.Instance.GoldText();
             ShowPaid(part);
