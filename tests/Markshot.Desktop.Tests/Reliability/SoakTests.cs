@@ -11,7 +11,7 @@ namespace Markshot.Desktop.Tests.Reliability;
 
 /// <summary>
 /// 200 levels headless through the host's own session (real services, saves on disk), over five seeds
-/// and the three bot styles (skilled and casual from a fresh save, the masher past the lessons): no error logged, the save sound after every level, and the managed heap
+/// and the three bot styles (skilled and casual from a fresh save, the masher the three levels after the lessons): no error logged, the save sound after every level, and the managed heap
 /// after each scene reload flat (the slope of a line fitted through it, per reload, is reported).
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
@@ -19,6 +19,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const int Levels = 200;
     private static readonly int[] Seeds = [11, 12, 13, 14, 15];
     private static readonly BotStyle[] Styles = [BotStyle.Skilled, BotStyle.Casual, BotStyle.Masher];
+    // The masher never aims: from the sixth level on no part sits under the resting sight, so it waits in the
+    // discovery for good (the game has no clock there). It plays the third to the fifth level.
+    private const int MasherLevels = 3;
     // Per level ~100 game seconds; a level that runs ten times longer is stuck.
     private const int FrameLimitPerLevel = 60 * 60 * 20;
     // The heap may wobble with what a level holds, but a leak of a whole scene per reload (hundreds of kilobytes) must show.
@@ -35,7 +38,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             int seed = Seeds[run % Seeds.Length];
             var style = Styles[run % Styles.Length];
-            int levels = Math.Min(Levels - played, Levels / (Seeds.Length * Styles.Length) + 1);
+            int levels = Math.Min(Levels - played, style == BotStyle.Masher ? MasherLevels : 19);
             played += PlayRun(content, seed, style, levels, heap);
             run++;
         }
