@@ -23,11 +23,18 @@ public sealed class Logger
     /// An information line written the first time only: the world (and its log) lives for the whole
     /// run, across scene reloads, so a line that holds for the run is not repeated every level.
     /// </summary>
-    public void InfoOnce(string line)
+    public void InfoOnce(string line) => Once(LogLevel.Info, line);
+
+    /// <summary>Like <see cref="InfoOnce"/>: a fault that every level would meet again (a broken download, a repaired save) is told once.</summary>
+    public void WarningOnce(string line) => Once(LogLevel.Warning, line);
+
+    public void ErrorOnce(string line) => Once(LogLevel.Error, line);
+
+    private void Once(LogLevel level, string line)
     {
         lock (_gate)
             if (!_once.Add(line)) return;
-        Write(LogLevel.Info, line);
+        Write(level, line);
     }
 
     public IReadOnlyList<string> RecentLines()

@@ -41,7 +41,7 @@ public sealed class ReadGoogleSheet : Behaviour
             if (clock.Elapsed >= sheet.Timeout)
             {
                 Downloading = false;
-                World.Log.Error($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
+                World.Log.ErrorOnce($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
                 LoadEnemies();
                 yield break;
             }
@@ -55,7 +55,7 @@ public sealed class ReadGoogleSheet : Behaviour
         }
         catch (Exception e)
         {
-            World.Log.Error($"Error: the enemy table could not be read ({e.GetType().Name}); enemies keep their own records");
+            World.Log.ErrorOnce($"Error: the enemy table could not be read ({e.GetType().Name}); enemies keep their own records");
         }
         LoadEnemies();
     }
@@ -66,25 +66,25 @@ public sealed class ReadGoogleSheet : Behaviour
         if (string.IsNullOrEmpty(body))
         {
             string why = request.Error ?? (request.StatusCode != 0 ? $"HTTP {request.StatusCode} with an empty answer" : "empty answer");
-            World.Log.Error($"Error: {Redact(why, sheet.ApiKey)} (enemy table; every enemy uses its own record)");
+            World.Log.ErrorOnce($"Error: {Redact(why, sheet.ApiKey)} (enemy table; every enemy uses its own record)");
             return;
         }
         if (body.Length > sheet.MaxBodyChars)
         {
-            World.Log.Error($"Error: the enemy table answer is larger than {sheet.MaxBodyChars} characters and is not used");
+            World.Log.ErrorOnce($"Error: the enemy table answer is larger than {sheet.MaxBodyChars} characters and is not used");
             return;
         }
 
         var datas = GameManagerCon.Instance.NpcDatas;
         var log = World.Log;
-        switch (EnemyTable.Parse(body, datas, line => log.Warning(line)))
+        switch (EnemyTable.Parse(body, datas, line => log.WarningOnce(line)))
         {
             case EnemyTable.Outcome.NotJson:
-                World.Log.Error($"Error: the enemy table answer is not JSON{StatusNote(request)}; every enemy uses its own record");
+                World.Log.ErrorOnce($"Error: the enemy table answer is not JSON{StatusNote(request)}; every enemy uses its own record");
                 break;
             case EnemyTable.Outcome.NoTable:
                 // An error object from the service, for instance a refused key.
-                World.Log.Error($"Error: the enemy table answer holds no table{StatusNote(request)}; every enemy uses its own record");
+                World.Log.ErrorOnce($"Error: the enemy table answer holds no table{StatusNote(request)}; every enemy uses its own record");
                 break;
         }
     }
@@ -94,7 +94,7 @@ public sealed class ReadGoogleSheet : Behaviour
         var game = GameManagerCon.Instance;
         if (game is null || game.IsDestroyed)
         {
-            World.Log.Error("Error: no game flow controller in the scene to load the enemies");
+            World.Log.ErrorOnce("Error: no game flow controller in the scene to load the enemies");
             return;
         }
         game.NpcLoad();

@@ -45,8 +45,6 @@ public sealed class Player : Behaviour
     private float _wallDistance;
     public ParticleEffect damageParticle = null!;
 
-    private bool _gunIndexWarned;
-
     /// <summary>The pips on show, first to be lost first.</summary>
     public IReadOnlyList<PlayerHealth> HealthPips => _playerHealths;
 
@@ -234,11 +232,8 @@ public sealed class Player : Behaviour
         int index = SaveController.Instance.OpenWeapon;
         if ((uint)index < (uint)guns.Count) return index;
         int kept = index < 0 ? 0 : guns.Count - 1;
-        if (!_gunIndexWarned)
-        {
-            _gunIndexWarned = true;
-            World.Log.Warning($"Saved gun {index} does not exist; playing gun {kept}.");
-        }
+        // The world's log lives across reloads: the repair is told once a run, not every level.
+        World.Log.WarningOnce($"Saved gun {index} does not exist; playing gun {kept}.");
         return kept;
     }
 

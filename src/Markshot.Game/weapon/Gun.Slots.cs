@@ -85,13 +85,32 @@ public partial class Gun
     private int SavedLevel(GunPart part)
     {
         var save = SaveController.Instance;
-        return part switch
+        int saved = part switch
         {
             GunPart.SLICER => save.SlicerLevelGet(gunLevel),
             GunPart.SCOPRE => save.ScopeLevelGet(gunLevel),
             GunPart.MAGAAZINE => save.MagaazineLevelGet(gunLevel),
             _ => save.GripLevelGet(gunLevel),
         };
+        int last = LastLevel(part);
+        if (saved >= 0 && saved <= last) return saved;
+        // A broken save must not index past the gun's lists; the level is played within them (and saved so at the next raise).
+        int kept = Math.Clamp(saved, 0, last);
+        World.Log.WarningOnce($"Saved {part} level {saved} of gun {gunLevel} does not exist; playing level {kept}.");
+        return kept;
+    }
+
+    /// <summary>The highest level of <paramref name="part"/> whose price and figures this gun has.</summary>
+    private int LastLevel(GunPart part)
+    {
+        int count = part switch
+        {
+            GunPart.SLICER => Math.Min(slicerGold.Length, minDamage.Length),
+            GunPart.SCOPRE => scopeGold.Length,
+            GunPart.MAGAAZINE => Math.Min(magaazineGold.Length, Math.Min(maxDamage.Length, bulletCounts.Length)),
+            _ => gripGold.Length == 0 ? maxDamageRate.Length : Math.Min(gripGold.Length, maxDamageRate.Length),
+        };
+        return Math.Max(0, count - 1);
     }
 
     private void SaveLevel(GunPart part, int level)

@@ -77,7 +77,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
         foreach (var (name, mode, status, body) in Answers)
         {
             using var server = new LoopbackSheetServer(mode, status, body);
-            Check($"table: {name}", Play(NewDir(), "--sheet-host", server.BaseAddress, "--sheet-id", SheetId, "--sheet-key", Key), failures);
+            Check($"table: {name}", Play(NewDir(), "--sheet-host", server.BaseAddress, "--sheet-id", SheetId, "--sheet-key", Key), failures, RowsAllowed(name));
             cases++;
         }
         Check("table: connection refused", Play(NewDir(), "--sheet-host", $"http://127.0.0.1:{LoopbackSheetServer.RefusingPort()}", "--sheet-id", SheetId, "--sheet-key", Key), failures);
@@ -87,7 +87,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
         {
             string dir = NewDir();
             File.WriteAllBytes(Path.Combine(dir, "settings.json"), bytes);
-            Check($"settings.json: {name}", Play(dir), failures);
+            Check($"settings.json: {name}", Play(dir), failures, name is "key a number" or "host not a URL" ? 2 : 1);
             cases++;
         }
         string settingsDir = NewDir();
@@ -168,6 +168,15 @@ public sealed class BadInputTests(ITestOutputHelper output)
         throw new InvalidOperationException("no content folder found");
     }
 
+    // The table cases with several broken rows: each row not used is named in a line of its own.
+    private static int RowsAllowed(string name) => name switch
+    {
+        "rows not arrays" => 3,
+        "negative and zero health" => 2,
+        "unknown enemies and huge ids" => 2,
+        _ => 1,
+    };
+
     private static string NewDir() => Directory.CreateTempSubdirectory("markshot-bad-input-").FullName;
 
     private static DesktopProcess.Result Play(string dir, params string[] extra)
@@ -182,14 +191,23 @@ public sealed class BadInputTests(ITestOutputHelper output)
         }
     }
 
-    private void Check(string name, DesktopProcess.Result result, List<string> failures)
+    // Said in every run without a key, whatever else is wrong: not a line about the bad input.
+    private const string NoKeyLine = "Enemy table: no API key is set";
+
+    /// <summary>
+    /// The run played its two levels, said no line twice, and at most <paramref name="allowed"/> lines
+    /// (one, or one per broken table row or settings member, each named in its own line); no key anywhere.
+    /// </summary>
+    private void Check(string name, DesktopProcess.Result result, List<string> failures, int allowed = 1)
     {
-        var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith(NoKeyLine, StringComparison.Ordinal)).ToArray();
+        if (lines.Distinct().Count() != lines.Length) failures.Add($"{name}: a line said twice: {string.Join(" | ", lines)}");
         int levels = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
         output.WriteLine($"{name}: exit {result.ExitCode}, {levels} levels, {lines.Length} line(s){(lines.Length > 0 ? ": " + lines[0] : "")}");
         if (result.ExitCode != 0) failures.Add($"{name}: exit {result.ExitCode}: {result.StdErr}");
         if (levels != 2) failures.Add($"{name}: {levels} levels played");
-        if (lines.Length > 1) failures.Add($"{name}: {lines.Length} lines: {string.Join(" | ", lines)}");
+        if (lines.Length > allowed) failures.Add($"{name}: {lines.Length} lines: {string.Join(" | ", lines)}");
         if (result.StdErr.Contains(Key, StringComparison.Ordinal) || result.StdOut.Contains(Key, StringComparison.Ordinal) ||
             result.StdErr.Contains("AIzaSyBADINPUTKEY", StringComparison.Ordinal))
             failures.Add($"{name}: the key is in the output");
