@@ -10,7 +10,7 @@ namespace Markshot.Desktop.Tests.Reliability;
 
 /// <summary>
 /// The real program, headless with the bot, on one data directory, killed with SIGKILL again and again:
-/// at random moments of play, and (every other time, after gold is added to the save) while it pays for
+/// at random moments of play, and (every other time, with gold and attachments to buy set in the save) while it pays for
 /// attachments on the gun settings screen, a moment read from its store. After each kill SQLite's
 /// integrity check passes, the saved level never falls, and after a payment kill the gold left plus the
 /// gold paid towards attachments and guns equals what it was before the run.
@@ -18,7 +18,7 @@ namespace Markshot.Desktop.Tests.Reliability;
 public sealed class KillFaultTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 60;
-    private const int GoldAdded = 400;
+    private const int GoldForSale = 1500;
     private readonly string _dir = Directory.CreateTempSubdirectory("markshot-kills-").FullName;
     private readonly GameContent _content = GameContent.LoadDefault();
 
@@ -35,7 +35,7 @@ public sealed class KillFaultTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < Kills; i++)
         {
             bool payment = i % 2 == 1;
-            if (payment) before = AddGold(GoldAdded);
+            if (payment) before = PrepareSale(GoldForSale);
             var (inPayment, earned) = RunAndKill(seed: i + 1, payment, random);
             var after = Read();
             Assert.True(after.Integrity == "ok", $"kill {i}: integrity check says {after.Integrity}");
@@ -73,7 +73,7 @@ public sealed class KillFaultTests(ITestOutputHelper output) : IDisposable
         bool inPayment = false;
         try
         {
-            if (payment) inPayment = WaitForPayment(program, TimeSpan.FromSeconds(20));
+            if (payment) inPayment = WaitForPayment(program, TimeSpan.FromSeconds(10));
             else Thread.Sleep(300 + random.Next(2500));
             if (inPayment) Thread.Sleep(random.Next(4));
         }
@@ -122,10 +122,23 @@ public sealed class KillFaultTests(ITestOutputHelper output) : IDisposable
 
     private readonly record struct Saved(string Integrity, int Level, int Gold, int Paid);
 
-    private Saved AddGold(int gold)
+    /// <summary>
+    /// Something to buy at the next start: the gold set to <paramref name="gold"/> and the attachments of
+    /// the gun in hand back to their first level, nothing part-paid. (The bot soon buys every level and
+    /// plays on with thousands of gold; without this no later run would pay anything.)
+    /// </summary>
+    private Saved PrepareSale(int gold)
     {
         using (var store = SqlitePreferenceStore.OpenInDirectory(_dir, new Logger { Sink = null }))
-            store.SetInt(SaveDataName.MONEY + "int", store.GetInt(SaveDataName.MONEY + "int") + gold);
+        {
+            store.SetInt(SaveDataName.MONEY + "int", gold);
+            int weapon = Math.Clamp(store.GetInt(SaveDataName.OPEN_WEAPON + "int"), 0, _content.Guns.Count - 1);
+            string prefix = _content.Guns[weapon].GunLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + SaveDataName.OPEN_WEAPON;
+            foreach (var part in new[] { SaveDataName.SLICER_LEVEL, SaveDataName.SCOPE_LEVEL, SaveDataName.MAGAAZINE_LEVEL, SaveDataName.GRIP_LEVEL })
+                store.SetInt(prefix + part + "int", 0);
+            foreach (var timer in new[] { SaveDataName.SLICER_TIMER, SaveDataName.SCOPE_TIMER, SaveDataName.MAGAZINE_TIMER, SaveDataName.GRIP_TIMER })
+                store.SetInt(timer + "int", 0);
+        }
         return Read();
     }
 
