@@ -12,10 +12,11 @@ namespace Markshot.Bench;
 /// <summary>
 /// The real game in a window (input, world step, drawing, buffer swap) with the frame-rate cap off
 /// and the bot playing, from the third level on, at each phone size in turn: frame times sorted by
-/// phase (walking, aiming, shooting, and the gun settings screen at each level's start, with gold
-/// to spend), managed bytes per frame, and then a bare Raylib loop drawing as many meshes and
-/// hulls as the game drew on average, with the same shader, for the ratio. Steps are fixed 1/60 s,
-/// so every run plays the same levels.
+/// phase (walking, aiming, shooting, and the gun settings screen at each level's start, with gold to
+/// spend and the attachments set back after each level so there is always something to buy), the
+/// managed bytes per frame of play, and then a bare Raylib loop drawing as many meshes and hulls as
+/// the game drew on average, with the same shader, for the ratio. Steps are fixed 1/60 s, so every
+/// run plays the same levels.
 /// </summary>
 internal sealed class GameWindowRun
 {
@@ -59,6 +60,18 @@ internal sealed class GameWindowRun
         return run._figures;
     }
 
+    private static void ResetAttachments(SaveController save)
+    {
+        for (int gun = 0; gun < 3; gun++)
+        {
+            save.SlicerLevelSet(gun, 0);
+            save.ScopeLevelSet(gun, 0);
+            save.MagaazineLevelSet(gun, 0);
+            save.GripLevelSet(gun, 0);
+        }
+        save.SlicerTimer = save.ScopeTimer = save.MagazineTimer = save.GripTimer = 0;
+    }
+
     private void MeasureSize(Session session, WindowHost host, int width, int height, ref long allocated, ref int allocFrames)
     {
         Raylib.SetWindowSize(width, height);
@@ -88,7 +101,7 @@ internal sealed class GameWindowRun
                 loadSeen = world.Scenes.LoadCount;
                 game = world.FindFirstObjectOfType<GameManagerCon>();
                 // Gold to spend on the gun settings screen, which opens by itself at a level's start.
-                save.Gold = 5000;
+                save.Gold = 1200;
             }
             int results = session.Results.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -98,7 +111,12 @@ internal sealed class GameWindowRun
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (Trace && i % 600 == 0)
                 Console.Error.WriteLine($"bench: frame {i} {ms:0.##} ms, {session.Results.Count} results, {bot.Phase}, settings {game?.isWeaoponUpdate}, taps {bot.Taps}");
-            if (session.Results.Count != results) continue;
+            if (session.Results.Count != results)
+            {
+                // Before the next level is built: its gun settings screen finds the attachments to buy again.
+                ResetAttachments(save);
+                continue;
+            }
 
             int phase = game is { IsDestroyed: false, isWeaoponUpdate: true } ? GunSettings : bot.Phase switch
             {
