@@ -3,6 +3,7 @@ using Markshot.Desktop.Host;
 using Markshot.Engine;
 using Markshot.Game;
 using Markshot.Game.Enemies;
+using Markshot.Game.Players;
 
 var options = OptionsParser.Parse(args, out string? error);
 if (options is null)
@@ -41,6 +42,7 @@ var sheet = SheetSettingsLoader.Load(args, Environment.GetEnvironmentVariable, d
     static message => Console.Error.WriteLine($"Warning: {message}"));
 SheetSettings.Current = sheet;
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
+AimSettings.Current = AimChoice.From(options);
 
 using var session = Session.Start(options, scene, dataDirectory);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

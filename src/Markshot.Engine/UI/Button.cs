@@ -22,6 +22,18 @@ public sealed class Button : Behaviour
         Interactable && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy &&
         CanvasGroup.EffectiveInteractable(SceneObject) && CanvasGroup.EffectiveBlocksRaycasts(SceneObject);
 
+    /// <summary>
+    /// Presses and clicks it at once, as a tap would (a key or a mouse button standing for the
+    /// touch); false, with nothing fired, when it cannot interact now.
+    /// </summary>
+    public bool Click()
+    {
+        if (!CanInteract) return false;
+        Press();
+        Release(true);
+        return true;
+    }
+
     internal void Press()
     {
         IsPressed = true;

@@ -46,7 +46,15 @@ internal static class TutorialBuilder
         // Step 2: swipe to aim; the aiming camera zooms in for the lesson.
         var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, new Vector2(300, 650), new Vector2(560, 100));
         UiKit.Image(swipe, "rounded", UiKit.Ink);
-        UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(540, 90), "SWIPE TO AIM", 54f);
+        var swipeText = UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(540, 90), AimLessonText.SwipeText, 54f);
+        // One short line under it for a mouse user: where the mouse aim is switched on.
+        var mouseHint = UiKit.Label(world, swipe.Transform, "MouseHint", UiKit.Center, new Vector2(0, -80), new Vector2(560, 50),
+            AimLessonText.MouseHintText, 30f, UiKit.Gold);
+        swipe.AddComponent<AimLessonText>(t =>
+        {
+            t.main = swipeText;
+            t.hint = mouseHint;
+        });
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -290));
         swipe.SetActive(false);
         tutorial.swipteToTarget = swipe;

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Markshot.Game.Players;
+using Markshot.Game.Tests.Scenarios;
+
+namespace Markshot.Game.Tests.Aim;
+
+/// <summary>Mouse aiming on the real scene, driven only through the input state's pointer deltas, keys and buttons.</summary>
+public sealed class MouseAimScenarios : IDisposable
+{
+    private readonly AimSettings _before = AimSettings.Current;
+
+    public void Dispose() => AimSettings.Current = _before;
+
+    private static GameHarness AimingOnTheThirdLevel(AimMode mode, out Npc grunt)
+    {
+        AimSettings.Current = new AimSettings { Mode = mode, MouseSensitivity = 0.05f };
+        var game = ScenarioKit.AtLevel(2);
+        game.CloseSettingsAndStart();
+        game.Discover();
+        // The discovery turn runs 0.5 s and sets the view each frame until it ends.
+        game.Seconds(0.5f);
+        grunt = game.Level.Npcs[0];
+        return game;
+    }
+
+    /// <summary>Moves the mouse, at most 40 pixels a frame, until the aim ray rests on the part; false if it never got there.</summary>
+    private static bool MouseOnto(GameHarness game, NpcBodyPart part, float seconds = 5f)
+    {
+        var collider = part.GetComponent<Collider>()!;
+        float sensitivity = AimSettings.Current.MouseSensitivity;
+        int frames = (int)(seconds / GameHarness.Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (game.OnTarget(collider)) return true;
+            var aim = game.Player.cameraTrans;
+            Vector3 to = collider.WorldCenter - aim.Position;
+            float wantYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+            float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+            var euler = game.Player.Transform.EulerAngles;
+            var pixels = new Vector2(MathUtil.DeltaAngle(euler.Y, wantYaw), MathUtil.DeltaAngle(euler.X, wantPitch)) / sensitivity;
+            if (pixels.Length() > 40f) pixels = Vector2.Normalize(pixels) * 40f;
+            game.World.Input.MovePointerBy(pixels);
+            game.Frames(1);
+        }
+        return game.OnTarget(collider);
+    }
+
+    [Fact]
+    public void APartIsMarkedByMouseMotionAloneAndTheRightButtonShootsIt()
+    {
+        var game = AimingOnTheThirdLevel(AimMode.Mouse, out var grunt);
+        var cursor = game.World.Services.Cursor;
+        game.Frames(1);
+        Assert.True(cursor.Locked);
+        Assert.False(cursor.Visible);
+        Assert.True(game.Player.mouseAim!.IsAiming);
+
+        Assert.True(MouseOnto(game, grunt.leftArmPart), "the mouse did not bring the arm under the aim");
+        Assert.Equal(0f, game.Ui.variableJoystick.Horizontal);
+        int bullets = game.Game.TotalBullet;
+        // The same rest-to-mark rule as the joystick: resting, the part is marked within the rest time.
+        Assert.True(game.RunUntil(() => game.Game.TotalBullet == bullets - 1, 0.8f), "resting the mouse aim did not mark the part");
+        Assert.Contains(grunt.leftArmPart, game.Game.Bodyparts);
+
+        var shoot = game.Ui.shootButton;
+        Assert.True(game.RunUntil(() => shoot.Interactable, 2f));
+        game.World.Input.PressKey(Key.MouseRight);
+        game.Frames(1);
+        game.World.Input.ReleaseKey(Key.MouseRight);
+        game.Frames(1);
+        Assert.False(game.Game.IsDiscover);
+        float t0 = game.World.Time.TimeSinceStart;
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.4f, 2.6f);
+
+        // The volley walks the player: the aim is over and the pointer is handed back.
+        Assert.False(game.Player.mouseAim.IsAiming);
+        Assert.False(cursor.Locked);
+        Assert.True(cursor.Visible);
+    }
+
+    [Fact]
+    public void InJoystickModeMouseMotionAndTheRightButtonDoNothingAndThePointerStaysFree()
+    {
+        var game = AimingOnTheThirdLevel(AimMode.Joystick, out var grunt);
+        var before = game.Player.Transform.EulerAngles;
+        game.World.Input.MovePointerBy(new Vector2(300f, 200f));
+        game.Frames(2);
+        Assert.Equal(before, game.Player.Transform.EulerAngles);
+        Assert.False(game.World.Services.Cursor.Locked);
+
+        game.Mark(grunt.leftArmPart);
+        Assert.True(game.RunUntil(() => game.Ui.shootButton.Interactable, 2f));
+        game.World.Input.PressKey(Key.MouseRight);
+        game.Frames(2);
+        Assert.True(game.Game.IsDiscover);
+    }
+
+    [Theory]
+    [InlineData(-5000f, -80f)]
+    [InlineData(5000f, 80f)]
+    public void AFlickUpOrDownStopsAtThePitchLimitWithoutFlippingTheView(float pixels, float pitch)
+    {
+        var game = AimingOnTheThirdLevel(AimMode.Mouse, out _);
+        float yaw = game.Player.Transform.EulerAngles.Y;
+        game.World.Input.MovePointerBy(new Vector2(0f, pixels));
+        game.Frames(1);
+        var euler = game.Player.Transform.EulerAngles;
+        Assert.Equal(pitch, euler.X > 180f ? euler.X - 360f : euler.X, 0.01f);
+        Assert.Equal(yaw, euler.Y, 0.01f);
+    }
+
+    [Fact]
+    public void TheGunSettingsScreenHandsThePointerBackAndClosingItTakesItAgain()
+    {
+        var game = AimingOnTheThirdLevel(AimMode.Mouse, out _);
+        game.Frames(1);
+        Assert.True(game.World.Services.Cursor.Locked);
+
+        game.Ui.GunSettingsButton();
+        game.Frames(1);
+        Assert.True(game.Game.isWeaoponUpdate);
+        Assert.False(game.World.Services.Cursor.Locked);
+        Assert.True(game.World.Services.Cursor.Visible);
+        var before = game.Player.Transform.EulerAngles;
+        game.World.Input.MovePointerBy(new Vector2(200f, 0f));
+        game.Frames(1);
+        Assert.Equal(before.Y, game.Player.Transform.EulerAngles.Y, 0.001f);
+
+        game.Ui.GunSettingsButton();
+        game.Frames(1);
+        Assert.False(game.Game.isWeaoponUpdate);
+        Assert.True(game.World.Services.Cursor.Locked);
+    }
+}
+
+/// <summary>The aiming lesson of the first level names the setting for a mouse user, and speaks of the mouse once it aims.</summary>
+public sealed class AimLessonTextScenarios : IDisposable
+{
+    private readonly AimSettings _before = AimSettings.Current;
+
+    public void Dispose() => AimSettings.Current = _before;
+
+    [Theory]
+    [InlineData(AimMode.Joystick, "SWIPE TO AIM", "MOUSE? SETTINGS > AIMING MODE > MOUSE")]
+    [InlineData(AimMode.Mouse, "MOVE THE MOUSE TO AIM", "RIGHT CLICK OR SPACE SHOOTS")]
+    public void TheLessonSaysHowToAimInTheModeInForce(AimMode mode, string main, string hint)
+    {
+        AimSettings.Current = new AimSettings { Mode = mode };
+        var game = new GameHarness();
+        var lesson = game.Tutorial.swipteToTarget;
+        lesson.SetActive(true);
+        game.Frames(1);
+        var text = lesson.GetComponent<Controller.AimLessonText>()!;
+        Assert.Equal(main, text.main.Text);
+        Assert.Equal(hint, text.hint.Text);
+    }
+}
