@@ -22,6 +22,9 @@ public static class KeyMap
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
+    /// <summary>Engine keys that a mouse button presses, not a key of the keyboard.</summary>
+    public static readonly Key[] Mouse = [Key.MouseRight];
+
     /// <summary>Face buttons press the keys the game already answers: A = Space, B = Escape, X = E, Y = Q, Start = Enter.</summary>
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =
     [

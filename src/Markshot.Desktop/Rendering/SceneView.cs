@@ -73,9 +73,10 @@ public sealed class SceneView : IDisposable
 
         var t = camera.Transform;
         _camPos = t.Position;
-        _camForward = t.Forward;
-        _camRight = t.Right;
-        _camUp = t.Up;
+        var rotation = t.Rotation * camera.ViewKick;
+        _camForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _camRight = Vector3.Transform(Vector3.UnitX, rotation);
+        _camUp = Vector3.Transform(Vector3.UnitY, rotation);
         _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         var view = new Camera3D(
             Handedness.Mirror(_camPos), Handedness.Mirror(_camPos + _camForward), Handedness.Mirror(_camUp),

@@ -108,7 +108,7 @@ public partial class Npc : Behaviour
             _anim.Speed = 0f; // frozen in the hit pose until the finishing bullet lands
             IsDie = true;
             GameManager.Player.BulletShoot(targetTrans, this);
-            EffectsClose();
+            StepLightsOff();
             healthBar.Alpha = 0f;
             Invoke(nameof(DiedClose), 5f);
         }
@@ -128,6 +128,7 @@ public partial class Npc : Behaviour
         _anim.SetTrigger("Die");
         StopAllSequences(); // ends a run in progress
         IsDie = true;
+        StepLightsOff();
         SaveController.Instance.Gold += 100;
         UIController.Instance.GoldText();
         _dogMoveTween.Kill(false);

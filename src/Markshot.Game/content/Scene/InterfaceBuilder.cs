@@ -25,6 +25,8 @@ internal static class InterfaceBuilder
         public SceneObject ShootButtonObj = null!;
         public SceneObject HealthPanelObj = null!;
         public RectTransform CounterCoin = null!;
+        public Button HealthBuyButton = null!;
+        public Button NewGunButton = null!;
     }
 
     public static Built Build(World world, GameContent content)
@@ -223,6 +225,7 @@ internal static class InterfaceBuilder
             fontSize: 46f);
         buy.OnClick.Add(ui.PlayerHealthUpgrade);
         built.HealthPanelObj = panel;
+        built.HealthBuyButton = buy;
 
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, new Vector2(-70, 1010), new Vector2(600, 130), "", UiKit.Calm);
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
@@ -230,6 +233,7 @@ internal static class InterfaceBuilder
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
             content.Economy.NewGunCoin[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 50f, UiKit.Gold, TextAlignment.Left);
         newGun.OnClick.Add(ui.UpgradeGunButton);
+        built.NewGunButton = newGun;
         newGun.SceneObject.SetActive(false);
         ui.openUpgradeButton = newGun.SceneObject;
 
