@@ -22,6 +22,8 @@ public sealed class InputFeeder
     private bool _focused = true;
     private bool _rightDown;
     private bool _wasLocked;
+    private Vector2 _motionFrom = new(float.NaN);
+    private bool _dropNextMotion;
 
     public InputFeeder(World world) => _world = world;
 
@@ -52,17 +54,22 @@ public sealed class InputFeeder
 
     private void FeedMouse(InputState input)
     {
+        // Motion is measured from the position seen last frame. When the lock comes on the window puts the
+        // pointer in its middle; where that move does not reach the X server in time (seen under Xvfb)
+        // the first report after it measures from the middle instead, so that first motion is dropped.
         bool locked = _world.Services.Cursor.Locked;
+        Vector2 at = Raylib.GetMousePosition();
         if (locked != _wasLocked)
         {
-            _wasLocked = locked;
-            Raylib.GetMouseDelta(); // the jump of the window's own move is not the player's
+            _dropNextMotion = locked;
         }
-        else
+        else if (float.IsFinite(_motionFrom.X) && at != _motionFrom)
         {
-            Vector2 delta = Raylib.GetMouseDelta();
-            if (delta != Vector2.Zero) input.MovePointerBy(delta);
+            if (_dropNextMotion) _dropNextMotion = false;
+            else input.MovePointerBy(at - _motionFrom);
         }
+        _wasLocked = locked;
+        _motionFrom = at;
 
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
         if (right && !_rightDown) input.PressKey(Key.MouseRight);
