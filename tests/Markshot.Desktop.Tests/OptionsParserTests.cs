@@ -1,4 +1,5 @@
 using Markshot.Game.Enemies;
+using Markshot.Game.Players;
 
 namespace Markshot.Desktop.Tests;
 
@@ -91,11 +92,29 @@ public class OptionsParserTests
     [InlineData("--size=540", "--size wants WIDTHxHEIGHT")]
     [InlineData("--size=10x10", "--size wants WIDTHxHEIGHT")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--aim=keyboard", "--aim wants 'mouse' or 'joystick'")]
+    [InlineData("--mouse-sensitivity=0", "--mouse-sensitivity wants degrees per pixel")]
+    [InlineData("--mouse-sensitivity=fast", "--mouse-sensitivity wants degrees per pixel")]
     public void Mistakes_AreNamedInTheMessage(string arg, string expected)
     {
         var o = OptionsParser.Parse([arg], out var error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], AimMode.Joystick, AimSettings.DefaultSensitivity)]
+    [InlineData(new[] { "--aim", "mouse" }, AimMode.Mouse, AimSettings.DefaultSensitivity)]
+    [InlineData(new[] { "--aim=Mouse", "--mouse-sensitivity", "0.2" }, AimMode.Mouse, 0.2f)]
+    [InlineData(new[] { "--aim", "joystick", "--mouse-sensitivity=0.01" }, AimMode.Joystick, 0.01f)]
+    // The bot aims with the joystick whatever is asked.
+    [InlineData(new[] { "--aim", "mouse", "--autoplay" }, AimMode.Joystick, AimSettings.DefaultSensitivity)]
+    public void TheAimingIsTheCommandLinesChoiceAndTheJoystickOtherwise(string[] args, AimMode mode, float sensitivity)
+    {
+        var aim = Host.AimChoice.From(OptionsParser.Parse(args, out var error)!);
+        Assert.Null(error);
+        Assert.Equal(mode, aim.Mode);
+        Assert.Equal(sensitivity, aim.MouseSensitivity);
     }
 
     [Fact]
