@@ -112,6 +112,31 @@ public sealed class MouseAimScenarios : IDisposable
     }
 
     [Fact]
+    public void OnTheFirstLevelTheLessonsButtonsKeepThePointerFreeUntilPressedAndThenTheMouseAims()
+    {
+        AimSettings.Current = new AimSettings { Mode = AimMode.Mouse };
+        var game = new GameHarness();
+        var cursor = game.World.Services.Cursor;
+        Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
+        game.Tap(game.Ui.discoverObj.GetComponent<Button>()!);
+        var next = game.Tutorial.nextTut.GetComponent<Button>()!;
+        Assert.True(game.RunUntil(() => next.CanInteract, 5f), "no NEXT prompt");
+        Assert.False(cursor.Locked);
+        game.Tap(next);
+
+        // The step pages' OK is up while the view comes to the aim: the pointer stays free for it.
+        var ok = game.Button("NextStatus");
+        Assert.True(game.RunUntil(() => ok.CanInteract && game.Ui.variableJoystick.CanInteract, 5f), "no aim with the step pages");
+        game.Frames(2);
+        Assert.False(cursor.Locked);
+        Assert.True(cursor.Visible);
+        while (ok.CanInteract) game.TapWhenReady(ok);
+        game.Frames(1);
+        Assert.True(cursor.Locked, "the mouse did not take the aim once the pages were read");
+        Assert.False(cursor.Visible);
+    }
+
+    [Fact]
     public void TheGunSettingsScreenHandsThePointerBackAndClosingItTakesItAgain()
     {
         var game = AimingOnTheThirdLevel(AimMode.Mouse, out _);
