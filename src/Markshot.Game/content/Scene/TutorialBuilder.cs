@@ -56,6 +56,9 @@ internal static class TutorialBuilder
             t.hint = mouseHint;
         });
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -290));
+        // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
+        // takes the hand along; step 2 -> 3 hides both.
+        tutorial.hand2.SetActive(true);
         swipe.SetActive(false);
         tutorial.swipteToTarget = swipe;
         tutorial.tutCamera2 = player.AimCamera;
