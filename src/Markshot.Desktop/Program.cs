@@ -46,7 +46,7 @@ if (SceneChoice.For(options, out string? contentError) is not { } scene)
 var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVariable, dataDirectory,
     static message => Console.Error.WriteLine($"Warning: {message}"));
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
-AimSettings.Current = AimChoice.From(options);
 
 using var session = Session.Start(options, scene, dataDirectory);
+AimChoice.ApplyTo(AimSettings.Of(session.World), options);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -111,7 +111,8 @@ public class OptionsParserTests
     [InlineData(new[] { "--aim", "mouse", "--autoplay" }, AimMode.Joystick, AimSettings.DefaultSensitivity)]
     public void TheAimingIsTheCommandLinesChoiceAndTheJoystickOtherwise(string[] args, AimMode mode, float sensitivity)
     {
-        var aim = Host.AimChoice.From(OptionsParser.Parse(args, out var error)!);
+        var aim = new AimSettings();
+        Host.AimChoice.ApplyTo(aim, OptionsParser.Parse(args, out var error)!);
         Assert.Null(error);
         Assert.Equal(mode, aim.Mode);
         Assert.Equal(sensitivity, aim.MouseSensitivity);

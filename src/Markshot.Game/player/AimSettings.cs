@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Markshot.Engine;
+
 namespace Markshot.Game.Players;
 
 /// <summary>How the view is turned while aiming.</summary>
@@ -11,9 +14,9 @@ public enum AimMode
 }
 
 /// <summary>
-/// The player's choice of aiming, read by the game every frame, so a change made in a settings screen
-/// is in force at once. The host sets <see cref="Current"/> at start from the command line or the
-/// saved settings.
+/// The player's choice of aiming, one per world and read by the game every frame, so a change made in
+/// a settings screen is in force at once. The host sets the world's at start from the command line or
+/// the saved settings; worlds side by side (tests) each keep their own.
 /// </summary>
 public sealed class AimSettings
 {
@@ -23,7 +26,10 @@ public sealed class AimSettings
 
     private float _sensitivity = DefaultSensitivity;
 
-    public static AimSettings Current { get; set; } = new();
+    private static readonly ConditionalWeakTable<World, AimSettings> PerWorld = new();
+
+    /// <summary>The settings of <paramref name="world"/>: the joystick and the default sensitivity until set.</summary>
+    public static AimSettings Of(World world) => PerWorld.GetValue(world, static _ => new AimSettings());
 
     public AimMode Mode { get; set; } = AimMode.Joystick;
 

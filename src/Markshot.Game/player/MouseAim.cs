@@ -25,10 +25,10 @@ public sealed class MouseAim : Behaviour
     private Button? _gunSettings;
     private bool _holdsPointer;
 
-    /// <summary>The settings read every frame; <see cref="AimSettings.Current"/> unless a test gives its own.</summary>
-    public AimSettings? Settings { get; set; }
+    private AimSettings? _settings;
 
-    private AimSettings Active => Settings ?? AimSettings.Current;
+    // Looked up once; the object is the world's and changes in place.
+    private AimSettings Active => _settings ??= AimSettings.Of(World);
 
     /// <summary>True in the frames the mouse turns the view (the pointer is locked for them).</summary>
     public bool IsAiming { get; private set; }

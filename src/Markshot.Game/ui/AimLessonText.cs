@@ -21,7 +21,7 @@ public sealed class AimLessonText : Behaviour
     protected override void OnEnable()
     {
         if (main is null || hint is null) return;
-        bool mouse = AimSettings.Current.Mode == AimMode.Mouse;
+        bool mouse = AimSettings.Of(World).Mode == AimMode.Mouse;
         main.Text = mouse ? MouseText : SwipeText;
         hint.Text = mouse ? MouseShootText : MouseHintText;
     }

@@ -7,16 +7,16 @@ using Markshot.Game.Tests.Scenarios;
 namespace Markshot.Game.Tests.Aim;
 
 /// <summary>Mouse aiming on the real scene, driven only through the input state's pointer deltas, keys and buttons.</summary>
-public sealed class MouseAimScenarios : IDisposable
+public sealed class MouseAimScenarios
 {
-    private readonly AimSettings _before = AimSettings.Current;
-
-    public void Dispose() => AimSettings.Current = _before;
+    private const float Sensitivity = 0.05f;
 
     private static GameHarness AimingOnTheThirdLevel(AimMode mode, out Npc grunt)
     {
-        AimSettings.Current = new AimSettings { Mode = mode, MouseSensitivity = 0.05f };
         var game = ScenarioKit.AtLevel(2);
+        var settings = AimSettings.Of(game.World);
+        settings.Mode = mode;
+        settings.MouseSensitivity = Sensitivity;
         game.CloseSettingsAndStart();
         game.Discover();
         // The discovery turn runs 0.5 s and sets the view each frame until it ends.
@@ -29,7 +29,7 @@ public sealed class MouseAimScenarios : IDisposable
     private static bool MouseOnto(GameHarness game, NpcBodyPart part, float seconds = 5f)
     {
         var collider = part.GetComponent<Collider>()!;
-        float sensitivity = AimSettings.Current.MouseSensitivity;
+        float sensitivity = AimSettings.Of(game.World).MouseSensitivity;
         int frames = (int)(seconds / GameHarness.Frame);
         for (int i = 0; i < frames; i++)
         {
@@ -114,8 +114,8 @@ public sealed class MouseAimScenarios : IDisposable
     [Fact]
     public void OnTheFirstLevelTheLessonsButtonsKeepThePointerFreeUntilPressedAndThenTheMouseAims()
     {
-        AimSettings.Current = new AimSettings { Mode = AimMode.Mouse };
         var game = new GameHarness();
+        AimSettings.Of(game.World).Mode = AimMode.Mouse;
         var cursor = game.World.Services.Cursor;
         Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
         game.Tap(game.Ui.discoverObj.GetComponent<Button>()!);
@@ -161,19 +161,15 @@ public sealed class MouseAimScenarios : IDisposable
 }
 
 /// <summary>The aiming lesson of the first level names the setting for a mouse user, and speaks of the mouse once it aims.</summary>
-public sealed class AimLessonTextScenarios : IDisposable
+public sealed class AimLessonTextScenarios
 {
-    private readonly AimSettings _before = AimSettings.Current;
-
-    public void Dispose() => AimSettings.Current = _before;
-
     [Theory]
     [InlineData(AimMode.Joystick, "SWIPE TO AIM", "MOUSE? SETTINGS > AIMING MODE > MOUSE")]
     [InlineData(AimMode.Mouse, "MOVE THE MOUSE TO AIM", "RIGHT CLICK OR SPACE SHOOTS")]
     public void TheLessonSaysHowToAimInTheModeInForce(AimMode mode, string main, string hint)
     {
-        AimSettings.Current = new AimSettings { Mode = mode };
         var game = new GameHarness();
+        AimSettings.Of(game.World).Mode = mode;
         var lesson = game.Tutorial.swipteToTarget;
         lesson.SetActive(true);
         game.Frames(1);

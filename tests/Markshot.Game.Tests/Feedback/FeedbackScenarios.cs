@@ -49,7 +49,7 @@ public sealed class FeedbackScenarios
         Assert.True(lossRect.X >= 0 && lossRect.Y >= 0 && lossRect.X + lossRect.Width <= screen.X && lossRect.Y + lossRect.Height <= screen.Y,
             $"the -1 at {lossRect} leaves the screen");
         // The pip's own small label is not what is seen.
-        Assert.Equal(0f, pips.GetChild(0).SceneObject.GetComponentInChildren<TextLabel>()!.Color.A);
+        Assert.Equal(0f, pips.GetChild(0).SceneObject.GetComponentInChildren<CanvasGroup>()!.Alpha);
 
         // All of it settles again: the flash and the kick within half a second, the -1 within one and a half.
         game.Seconds(0.55f);
