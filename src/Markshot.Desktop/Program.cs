@@ -3,7 +3,6 @@ using Markshot.Desktop.Host;
 using Markshot.Engine;
 using Markshot.Game;
 using Markshot.Game.Enemies;
-using Markshot.Game.Players;
 
 var options = OptionsParser.Parse(args, out string? error);
 if (options is null)
@@ -48,5 +47,4 @@ var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVa
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
 
 using var session = Session.Start(options, scene, dataDirectory);
-AimChoice.ApplyTo(AimSettings.Of(session.World), options);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

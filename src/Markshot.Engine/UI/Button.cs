@@ -23,14 +23,13 @@ public sealed class Button : Behaviour
         CanvasGroup.EffectiveInteractable(SceneObject) && CanvasGroup.EffectiveBlocksRaycasts(SceneObject);
 
     /// <summary>
-    /// Presses and clicks it at once, as a tap would (a key or a mouse button standing for the
-    /// touch); false, with nothing fired, when it cannot interact now.
+    /// A press from a key or a gamepad button: clicks it as a tap would, if a pointer could act on it
+    /// now. False when it cannot interact.
     /// </summary>
     public bool Click()
     {
         if (!CanInteract) return false;
-        Press();
-        Release(true);
+        Fire(OnClick);
         return true;
     }
 

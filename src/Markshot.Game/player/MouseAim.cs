@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.UI;
 
 namespace Markshot.Game.Players;
 
@@ -9,7 +10,8 @@ namespace Markshot.Game.Players;
 /// motion times the sensitivity is a turn in degrees that the player adds to the joystick's in its
 /// own turn, so resting to mark, the wall test and everything else stay the same. The pointer is
 /// locked and hidden for as long as that lasts and handed back whenever a panel or another button
-/// needs it. The right mouse button or Space presses whichever shoot button is offered.
+/// needs it. The right mouse button does what Space does (the key shortcuts' main button: SHOOT, or
+/// FIRE! once every mark is set), so the two always agree.
 /// </summary>
 public sealed class MouseAim : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class MouseAim : Behaviour
     private Button? _shoot;
     private Button? _shootBig;
     private Button? _gunSettings;
+    private KeyShortcuts? _keys;
     private bool _holdsPointer;
 
     private AimSettings? _settings;
@@ -42,6 +45,7 @@ public sealed class MouseAim : Behaviour
         _shootBig = _ui.shootBigButton.GetComponent<Button>();
         _gunSettings = _ui.gunUpgradeButton.GetComponent<Button>();
         World.FindObjectsOfType(_buttons, includeInactive: true);
+        _keys = World.FindFirstObjectOfType<KeyShortcuts>();
     }
 
     /// <summary>
@@ -69,16 +73,21 @@ public sealed class MouseAim : Behaviour
         if (!IsAiming) return;
 
         var input = World.Input;
-        if (input.GetKeyDown(Key.MouseRight) || input.GetKeyDown(Key.Space)) PressShoot();
+        if (input.GetKeyDown(Key.MouseRight)) PressShoot();
     }
 
     protected override void OnDisable() => HoldPointer(false);
 
     protected override void OnDestroy() => HoldPointer(false);
 
-    /// <summary>The fire button once every mark is set, else the shoot button; nothing when neither is offered.</summary>
+    /// <summary>Space's main button; in a scene without the key shortcuts, the fire button once every mark is set, else the shoot button.</summary>
     private void PressShoot()
     {
+        if (_keys is not null && !_keys.IsDestroyed)
+        {
+            _keys.PressMain();
+            return;
+        }
         if (_shootBig is not null && _shootBig.Click()) return;
         _shoot?.Click();
     }

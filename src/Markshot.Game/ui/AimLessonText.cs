@@ -11,7 +11,7 @@ namespace Controller;
 public sealed class AimLessonText : Behaviour
 {
     public const string SwipeText = "SWIPE TO AIM";
-    public const string MouseHintText = "MOUSE? SETTINGS > AIMING MODE > MOUSE";
+    public const string MouseHintText = "MOUSE? SETTINGS > AIMING > MOUSE";
     public const string MouseText = "MOVE THE MOUSE TO AIM";
     public const string MouseShootText = "RIGHT CLICK OR SPACE SHOOTS";
 

@@ -81,6 +81,28 @@ public sealed class MouseAimScenarios
     }
 
     [Fact]
+    public void SpaceShootsAsTheRightButtonDoesAndBothAtOnceStartOneVolley()
+    {
+        var game = AimingOnTheThirdLevel(AimMode.Mouse, out var grunt);
+        Assert.True(MouseOnto(game, grunt.leftArmPart));
+        int bullets = game.Game.TotalBullet;
+        Assert.True(game.RunUntil(() => game.Game.TotalBullet == bullets - 1, 0.8f));
+        Assert.True(game.RunUntil(() => game.Ui.shootButton.Interactable && game.Ui.shootButton.Alpha > 0.99f, 2f));
+
+        game.World.Input.PressKey(Key.Space);
+        game.World.Input.PressKey(Key.MouseRight);
+        game.Frames(1);
+        Assert.False(game.Game.IsDiscover);
+        float t0 = game.World.Time.TimeSinceStart;
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.4f, 2.6f);
+        var fire = game.Player.CurrentGun.anim;
+        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, Markshot.Game.Rig.RigTrigger.Fire);
+        game.Seconds(3f);
+        // One mark, one shot: no second volley behind the first.
+        Assert.Equal(fires, fire.History.CountOf(AnimatorEventKind.Trigger, Markshot.Game.Rig.RigTrigger.Fire));
+    }
+
+    [Fact]
     public void InJoystickModeMouseMotionAndTheRightButtonDoNothingAndThePointerStaysFree()
     {
         var game = AimingOnTheThirdLevel(AimMode.Joystick, out var grunt);
@@ -164,7 +186,7 @@ public sealed class MouseAimScenarios
 public sealed class AimLessonTextScenarios
 {
     [Theory]
-    [InlineData(AimMode.Joystick, "SWIPE TO AIM", "MOUSE? SETTINGS > AIMING MODE > MOUSE")]
+    [InlineData(AimMode.Joystick, "SWIPE TO AIM", "MOUSE? SETTINGS > AIMING > MOUSE")]
     [InlineData(AimMode.Mouse, "MOVE THE MOUSE TO AIM", "RIGHT CLICK OR SPACE SHOOTS")]
     public void TheLessonSaysHowToAimInTheModeInForce(AimMode mode, string main, string hint)
     {
