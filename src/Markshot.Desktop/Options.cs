@@ -76,10 +76,11 @@ public static class OptionsParser
                                      on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
-          --aim mouse|joystick       aim with the mouse (pointer hidden while aiming, right
-                                     button or Space shoots) or with the on-screen joystick
-                                     (the default)
-          --mouse-sensitivity DEG    degrees of turn per pixel of mouse motion (default 0.06)
+          --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
+                                     aiming, right button or Space shoots) or with the
+                                     on-screen joystick, whatever the Aiming setting says
+          --mouse-sensitivity DEG    for this run, degrees of turn per pixel of mouse motion
+                                     (0.005 to 1) instead of the Mouse sensitivity setting
           --sheet-host URL           base address of the enemy table service
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
