@@ -33,8 +33,9 @@ public class MouseAimWindowTests
                 // The gun settings with no gold: the HOLD buttons are greyed.
                 "xdotool keydown F10 sleep 0.15 keyup F10", "sleep 1.2",
                 Click(plan.Done, 1), "sleep 2",
-                Click(plan.Start, 1), "sleep 5",
-                Click(plan.Discover, 1), "sleep 2.5",
+                // The walk to the first stop takes about three seconds; a slow software renderer stretches it.
+                Click(plan.Start, 1), "sleep 7",
+                Click(plan.Discover, 1), "sleep 3",
                 // The window's first report after the lock comes on is its own move of the pointer: a nudge takes it.
                 "xdotool mousemove_relative -- 1 1", "sleep 0.3",
                 Turn(plan.TurnDegrees), "sleep 2",
