@@ -26,7 +26,13 @@ public sealed class Session : IDisposable
         AimChoice.Follow(Settings, Markshot.Game.Players.AimSettings.Of(world), options);
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
-        if (options.Autoplay) Bot = options.RelayBotToMouse ? AutoplayBot.Attach(world, new MouseRelay(Console.Error)) : AutoplayBot.Attach(world);
+        if (options.Autoplay)
+        {
+            Bot = options.RelayBotToMouse
+                ? AutoplayBot.Attach(world, new MouseRelay(Console.Error), options.BotStyle)
+                : AutoplayBot.Attach(world, options.BotStyle);
+            Results.Bot = options.BotStyle;
+        }
     }
 
     public World World { get; }
