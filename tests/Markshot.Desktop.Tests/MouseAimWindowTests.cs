@@ -6,7 +6,7 @@ using Markshot.Engine;
 namespace Markshot.Desktop.Tests;
 
 /// <summary>
-/// Mouse aim in the real window under Xvfb: with <c>--aim mouse</c> a player on the third level closes
+/// Mouse aim in the real window under Xvfb: with <c>--aim mouse</c> a player past the tutorial closes
 /// the gun settings, starts, discovers, turns onto a critical part with relative mouse motion alone,
 /// rests there until it is marked and shoots it with the right button; the kill's gold is in the save.
 /// </summary>
@@ -23,9 +23,9 @@ public class MouseAimWindowTests
         try
         {
             string data = Path.Combine(dir.FullName, "data");
-            MouseAimPlan.WriteSave(data);
-            int goldBefore = SavedGold(data);
             var plan = MouseAimPlan.Make(Window);
+            MouseAimPlan.WriteSave(data, plan.SavedLevel);
+            int goldBefore = SavedGold(data);
 
             string script = string.Join("; ",
                 "xdotool windowfocus --sync $wid",
@@ -51,7 +51,7 @@ public class MouseAimWindowTests
 
             int goldAfter = SavedGold(data);
             Assert.True(goldAfter == goldBefore + plan.Reward,
-                $"gold {goldBefore} -> {goldAfter}, the kill of {plan.Target} pays {plan.Reward}; turn {plan.TurnDegrees}\n{result.StdErr}");
+                $"gold {goldBefore} -> {goldAfter}, the kill of {plan.Target} on saved level {plan.SavedLevel} pays {plan.Reward}; turn {plan.TurnDegrees}\n{result.StdErr}");
 
             // The first picture shows the gun settings with a greyed HOLD, the second the marked part.
             var pictures = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
