@@ -5,8 +5,9 @@ namespace Controller;
 
 /// <summary>
 /// A purchase button that shows whether it can buy: greyed with a dim caption while it cannot, and a
-/// press then answers with a small shake (and the refused cue) instead of seeming to do nothing. The
-/// button keeps taking presses either way, so what a press does is the game's own rule.
+/// press then answers with a small shake instead of seeming to do nothing (the refused sound belongs to
+/// the purchase itself). The button keeps taking presses either way, so what a press does is the
+/// game's own rule.
 /// </summary>
 public sealed class AffordableLook : Behaviour
 {
@@ -36,9 +37,6 @@ public sealed class AffordableLook : Behaviour
     public int Refusals { get; private set; }
 
     public bool IsShaking => _shakeLeft > 0f;
-
-    /// <summary>Raised with every refused press, for the refused sound.</summary>
-    public event Action? Refused;
 
     protected override void Awake()
     {
@@ -82,7 +80,6 @@ public sealed class AffordableLook : Behaviour
             if (_shakeLeft <= 0f) _home = _rect.AnchoredPosition;
             _shakeLeft = ShakeSeconds;
         }
-        Refused?.Invoke();
     }
 
     private void StopShake()
