@@ -134,11 +134,8 @@ public sealed class NpcBodyPart : Behaviour
         int dealt = WholeDamage(drawn);
         npc.Damage(dealt, ShootPos);
         if (!npc.IsDie) BloodEffectPlay();
-        if (!wasDead) ShowHit(npc.isDog ? DogHitDamage : dealt);
+        if (!wasDead) ShowHit(npc.isDog ? npc.dogFigures.HitDamage : dealt);
     }
-
-    // A dog loses a fixed amount per hit, whatever was drawn.
-    private const int DogHitDamage = 100;
 
     // The flash and the number seen on the hit part, where the scene has them; a negative damage shows no number.
     private void ShowHit(int damage)

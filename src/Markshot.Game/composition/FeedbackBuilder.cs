@@ -3,7 +3,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.Weapon;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The feedback layer over the interface: the red edge flash (over the whole screen, on top of
