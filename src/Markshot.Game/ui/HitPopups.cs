@@ -48,7 +48,8 @@ public sealed class HitPopups : MonoSingleton<HitPopups>
     /// <summary>A hit on <paramref name="part"/> for <paramref name="damage"/>; a negative damage (a shield) shows no number.</summary>
     public void Hit(NpcBodyPart part, int damage)
     {
-        FlashPart(part.GetComponent<MeshRenderer>());
+        // A shield's board hangs under its hinge; a body part carries its own mesh.
+        FlashPart(part.GetComponent<MeshRenderer>() ?? part.SceneObject.GetComponentInChildren<MeshRenderer>());
         if (damage >= 0) ShowNumber(part.Transform.Position, damage);
     }
 

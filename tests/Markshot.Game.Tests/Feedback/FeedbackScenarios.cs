@@ -158,6 +158,27 @@ public sealed class FeedbackScenarios
     }
 
     [Fact]
+    public void AShieldHitFlashesTheShieldWithoutANumberAndADogsHitShowsItsKindsDamage()
+    {
+        var game = ScenarioKit.AtLevel(2);
+        game.CloseSettingsAndStart();
+        var shield = game.Level.Npcs[1].shield!;
+        var shieldPart = shield.GetComponent<NpcBodyPart>()!;
+        var popups = Find<HitPopups>(game);
+        shieldPart.Damage();
+        var board = shield.GetComponent<MeshRenderer>() ?? shield.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+        Assert.True(popups.IsFlashing(board));
+        Assert.DoesNotContain(popups.numbers, n => n.SceneObject.ActiveInHierarchy);
+
+        var dogs = ScenarioKit.AtLevel(3);
+        dogs.CloseSettingsAndStart();
+        var dog = dogs.Level.Npcs.Find(n => n.isDog)!;
+        dog.headPart.Damage();
+        var number = Assert.Single(Find<HitPopups>(dogs).numbers, n => n.SceneObject.ActiveInHierarchy);
+        Assert.Equal($"-{dog.dogFigures.HitDamage}", number.Text);
+    }
+
+    [Fact]
     public void ADeadEnemysStepLightsGoOutAndStayOutThroughTheTurnsThatFollow()
     {
         var game = ScenarioKit.AtLevel(2);
