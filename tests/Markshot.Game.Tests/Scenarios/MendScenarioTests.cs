@@ -137,7 +137,7 @@ public sealed class MendScenarioTests
         gun = Gun(game);
         Assert.Equal(990, game.Save.Gold);
         Assert.Equal(Invariant(price - 10), gun.magaazineGoldText.Text);
-        Assert.Equal($"%{10 * 100 / price}", gun.magazineText.Text);
+        Assert.Equal($"{10 * 100 / price}%", gun.magazineText.Text);
 
         // Paying on costs exactly the rest; the reload lands between the last coin and the delayed level-up.
         game.Press(Hold(gun, GunPart.MAGAAZINE));

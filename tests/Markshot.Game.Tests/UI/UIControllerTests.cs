@@ -11,10 +11,10 @@ public sealed class UIControllerTests
     private UIController Ui => _f.Ui;
 
     [Theory]
-    [InlineData(5, "Chapeter 1 - 5", "Next Area")]
-    [InlineData(6, "Chapeter 2 - 1", "Next Level")]
-    [InlineData(10, "Chapeter 2 - 5", "Next Area")]
-    [InlineData(13, "Chapeter 3 - 3", "Next Level")]
+    [InlineData(5, "Chapter 1 - 5", "Next Area")]
+    [InlineData(6, "Chapter 2 - 1", "Next Level")]
+    [InlineData(10, "Chapter 2 - 5", "Next Area")]
+    [InlineData(13, "Chapter 3 - 3", "Next Level")]
     public void TheFinishScreenCountsChaptersOfFive(int savedLevel, string chapter, string next)
     {
         _f.AddGame(40);
@@ -54,7 +54,7 @@ public sealed class UIControllerTests
         Assert.True(Ui.gameOverPanel.ActiveSelf);
         Assert.False(Ui.finishPanel.ActiveSelf);
         Assert.False(Ui.gameActivePanel.ActiveSelf);
-        Assert.Equal("Chapeter 2 - 2", Ui.chapterText.Text);
+        Assert.Equal("Chapter 2 - 2", Ui.chapterText.Text);
         Assert.Equal("Kill 1 enemies", Ui.totalKillText[1].Text);
         Assert.Equal(1f, _f.World.Time.TimeScale);
     }

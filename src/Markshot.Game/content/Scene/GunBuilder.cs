@@ -147,17 +147,17 @@ internal static class GunBuilder
     }
 
     /// <summary>
-    /// The upgrade view: behind and above the held gun, far enough for the whole gun (its longest
-    /// silencer included) to fill most of the portrait width, tilted so the gun sits in the upper
-    /// half of the screen above the upgrade panel.
+    /// The upgrade view: behind and above the held gun (which the renderer turns side-on for it), far
+    /// enough for the whole gun (its longest silencer included) to fill about half the portrait width,
+    /// and tilted so the gun sits high, between the counters and the purchases stacked on the panel.
     /// </summary>
     private static SceneObject UpgradeCamera(World world, Transform player, int index, GunDef def)
     {
         float length = def.Model.BodySize.Z;
         for (int i = 0; i < def.Model.Slicer.Length; i++) length = MathF.Max(length, def.Model.BodySize.Z + def.Model.Slicer[i].Size.Z);
-        float distance = MathF.Max(0.7f, length * Scale / 0.3f);
+        float distance = MathF.Max(0.9f, length * Scale / 0.23f);
         var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
-        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(17f, 0f, 0f));
+        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(21.5f, 0f, 0f));
         cam.AddComponent<VirtualCamera>(v =>
         {
             v.FieldOfView = 40f;

@@ -13,6 +13,8 @@ internal static class GunPanelBuilder
 {
     public const float Height = 900f;
     public static readonly Vector2 PanelPosition = new(0, 40 + Height / 2);
+    /// <summary>The panel's top edge above the safe area's bottom, in reference pixels.</summary>
+    public const float Top = 40 + Height;
     private const float SectionHeight = 180f;
     /// <summary>
     /// Narrow enough for the interface root of a tall phone whose safe area also loses its sides
@@ -98,7 +100,7 @@ internal static class GunPanelBuilder
         var fill = UiKit.Rect(world, row.Transform, "Slider", UiKit.Center, new Vector2(10, -40), new Vector2(272, 16));
         var slider = UiKit.Image(fill, "", UiKit.Go, fill: FillMethod.Horizontal);
         slider.FillAmount = 0f;
-        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "%0", 34f);
+        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "0%", 34f);
 
         var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(345, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
         return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold);
