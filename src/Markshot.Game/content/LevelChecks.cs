@@ -90,11 +90,14 @@ internal static class LevelChecks
             }
         }
 
+        if (level.Theme is { } theme && Scene.LevelThemes.Named(theme) is null)
+            c.Fault(path, $"theme \"{theme}\" is not one of {ThemeNames()}");
+
         return new LevelDef(
             level.Name ?? $"Level {index + 1}",
             c.Colour(level.Ground, path, "ground", DefaultGround),
             start, route, discover, marker,
-            enemies.ToArray(), walls.ToArray(), props.ToArray());
+            enemies.ToArray(), walls.ToArray(), props.ToArray(), level.Theme);
     }
 
     private static EnemyDef CheckEnemy(FileChecker c, EnemyPlacementData e, string path, IReadOnlyList<EnemyKindDef> kinds)
@@ -213,5 +216,12 @@ internal static class LevelChecks
         }
         for (int i = 0; i < count; i++) result[i] = Point(c, points[i], path, FileChecker.Index(field, i));
         return result;
+    }
+
+    private static string ThemeNames()
+    {
+        var names = new string[Scene.LevelThemes.All.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Scene.LevelThemes.All[i].Name;
+        return string.Join(", ", names);
     }
 }

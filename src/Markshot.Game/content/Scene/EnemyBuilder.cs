@@ -54,7 +54,7 @@ internal static class EnemyBuilder
         foreach (var plan in plans)
         {
             bool critical = Array.IndexOf(def.Critical, plan.Slot) >= 0;
-            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, def.Dog, outlines);
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, def.Dog, outlines, kind.Id);
         }
         npc.headPart = parts[(int)PartSlot.Head];
         npc.leftArmPart = parts[(int)PartSlot.LeftArm];
@@ -66,8 +66,10 @@ internal static class EnemyBuilder
 
         if (def.Dog)
         {
-            SceneKit.Solid(world, "Tail", root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
+            var tail = SceneKit.Solid(world, "Tail", root.Transform, PrimitiveShape.Capsule, new Vector3(0f, 0.66f, -0.5f), new Vector3(0.07f, 0.3f, 0.07f),
                 SceneKit.Shade(kind.Color, 0.8f));
+            tail.Transform.LocalRotation = MathUtil.Euler(-50f, 0f, 0f);
+            Scenery.Shadow(root, 0.9f);
             SceneKit.Box(root, new Vector3(0.5f, 0.95f, 1.1f), new Vector3(0f, 0.47f, 0.05f));
             npc.shootParticle = SceneKit.Effect(world, "Bark", root.Transform, new Vector3(0f, 0.72f, 0.66f), ParticleKind.Burst, Color.White);
             npc.dogMove = dogPath;
@@ -76,6 +78,7 @@ internal static class EnemyBuilder
         {
             SceneKit.Box(root, new Vector3(0.95f, 1.95f, 0.5f), new Vector3(0f, 0.97f, 0f));
             Gun(world, root.Transform, npc);
+            Scenery.Shadow(root, 0.85f);
         }
 
         Hud(world, root.Transform, npc, kind, def.Dog ? 1.1f : 2.0f);
@@ -114,10 +117,12 @@ internal static class EnemyBuilder
     }
 
     private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, float labelHeight, bool dog,
-        List<Outline> outlines)
+        List<Outline> outlines, int kind)
     {
         var obj = SceneKit.Node(world, plan.Name, root, plan.Position, Layers.Npc);
-        SceneKit.Mesh(obj, plan.Shape, plan.Size, plan.Color);
+        // The box is the part's collider; the pieces seen fill it.
+        if (dog) EnemyLooks.Dog(obj, plan.Slot, plan.Size, plan.Color);
+        else EnemyLooks.Person(obj, plan.Slot, plan.Size, plan.Color, kind);
         SceneKit.Box(obj, plan.Size);
         var outline = obj.AddComponent<Outline>(o =>
         {
