@@ -15,7 +15,6 @@ internal static class EnemyLooks
     private static readonly Color Skin = new(0.86f, 0.7f, 0.56f);
     private static readonly Color Eye = new(0.08f, 0.08f, 0.1f);
     private static readonly Color Boot = new(0.13f, 0.12f, 0.11f);
-    private static readonly Color Strap = new(0.2f, 0.17f, 0.12f);
 
     private enum Gear { Cap, Helmet, Armour, Visor }
 
@@ -36,8 +35,7 @@ internal static class EnemyLooks
         {
             case PartSlot.Body:
                 SceneKit.Mesh(part, PrimitiveShape.Capsule, new Vector3(size.X * 0.94f, size.Y, size.Z * 0.92f), color);
-                // The belt, and over the torso the kind's vest or plates.
-                SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(size.X * 0.9f, 0.06f, size.Z * 0.95f), Strap, new Vector3(0f, -size.Y * 0.36f, 0f));
+                // Over the torso the kind's vest or plates.
                 if (gear is Gear.Helmet or Gear.Visor)
                     SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(size.X * 0.86f, size.Y * 0.5f, size.Z), dark, new Vector3(0f, size.Y * 0.08f, 0f));
                 else if (gear == Gear.Armour)
@@ -78,7 +76,6 @@ internal static class EnemyLooks
         var eye = new Vector3(0.055f, 0.055f, 0.04f);
         SceneKit.Mesh(head, PrimitiveShape.Sphere, eye, Eye, new Vector3(-size.X * 0.17f, size.Y * 0.06f, r * 0.9f));
         SceneKit.Mesh(head, PrimitiveShape.Sphere, eye, Eye, new Vector3(size.X * 0.17f, size.Y * 0.06f, r * 0.9f));
-        SceneKit.Mesh(head, PrimitiveShape.Box, new Vector3(size.X * 0.22f, 0.025f, 0.03f), SceneKit.Shade(Skin, 0.6f), new Vector3(0f, -size.Y * 0.2f, r * 0.88f));
     }
 
     private static void Headgear(SceneObject head, Vector3 size, Color color, Gear gear)
