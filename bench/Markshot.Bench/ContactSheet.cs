@@ -209,7 +209,7 @@ internal static class ContactSheet
             var world = _session.World;
             var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Input.ScreenSize = screen;
-            var cameras = Presentation.Of(world).AllCameras;
+            var cameras = world.Presentation.AllCameras;
             for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
             world.Step(1f / 60f);
             Raylib.BeginDrawing();

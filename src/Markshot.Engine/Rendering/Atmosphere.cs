@@ -22,5 +22,5 @@ public sealed class Atmosphere : Component
 
     public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => Presentation.Of(World).Atmospheres.Add(this);
+    internal override void OnAttached() => World.Presentation.Atmospheres.Add(this);
 }

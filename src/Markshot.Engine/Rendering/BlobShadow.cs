@@ -16,5 +16,5 @@ public sealed class BlobShadow : Component
 
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => Presentation.Of(World).Shadows.Add(this);
+    internal override void OnAttached() => World.Presentation.Shadows.Add(this);
 }

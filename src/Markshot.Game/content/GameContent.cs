@@ -27,6 +27,9 @@ public sealed class GameContent
     public EconomyDef Economy { get; }
     public IReadOnlyList<EnemyKindDef> Kinds { get; }
 
+    /// <summary>The same guns, economy and kinds over other levels, already in checked form (small scenes composed in code).</summary>
+    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => new(Directory, [.. levels], [.. Guns], Economy, [.. Kinds]);
+
     public EnemyKindDef Kind(int id)
     {
         for (int i = 0; i < Kinds.Count; i++)
@@ -38,10 +41,10 @@ public sealed class GameContent
     public static GameContent Load(string directory)
     {
         var faults = new ContentFaults();
-        var enemiesFile = ContentReader.Read<EnemiesFile>(directory, KindChecks.FileName, faults);
-        var levelsFile = ContentReader.Read<LevelsFile>(directory, LevelChecks.FileName, faults);
-        var gunsFile = ContentReader.Read<GunsFile>(directory, GunChecks.FileName, faults);
-        var economyFile = ContentReader.Read<EconomyFile>(directory, EconomyChecks.FileName, faults);
+        var enemiesFile = ContentReader.Read(directory, KindChecks.FileName, ContentJson.Default.EnemiesFile, faults);
+        var levelsFile = ContentReader.Read(directory, LevelChecks.FileName, ContentJson.Default.LevelsFile, faults);
+        var gunsFile = ContentReader.Read(directory, GunChecks.FileName, ContentJson.Default.GunsFile, faults);
+        var economyFile = ContentReader.Read(directory, EconomyChecks.FileName, ContentJson.Default.EconomyFile, faults);
 
         var kinds = enemiesFile is null ? [] : KindChecks.Check(enemiesFile, faults);
         // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.

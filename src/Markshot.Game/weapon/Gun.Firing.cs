@@ -41,14 +41,14 @@ public partial class Gun
         for (int i = 0; i < BurstFlashes; i++)
         {
             Flash(BurstKickSeconds);
-            yield return PoolWaitForSeconds.Wait(BurstInterval);
+            yield return WaitPool.Of(World).Wait(BurstInterval);
         }
     }
 
     // Muzzle effect of the silencer level, shells, and a recoil kick out and back (a running kick is not stopped).
     private void Flash(float kickHalfSeconds)
     {
-        shootEffect[_slicerLevel].Play();
+        shootEffect[_slots[(int)GunPart.SLICER].Level].Play();
         sheels.Play();
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
     }

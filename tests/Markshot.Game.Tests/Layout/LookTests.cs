@@ -32,13 +32,13 @@ public sealed class LookTests
         {
             var game = ScenarioKit.AtLevel(level);
             game.Frames(2);
-            var atmosphere = Presentation.Of(game.World).LiveAtmosphere;
+            var atmosphere = game.World.Presentation.LiveAtmosphere;
             Assert.NotNull(atmosphere);
             // The live sky, light and ground are those of the level being played.
             Assert.True(atmosphere!.SceneObject.Transform.Parent == game.Level.Map.Transform, "the sky is not the played level's");
             Assert.True(seen.Add((atmosphere.Zenith, atmosphere.Horizon)), $"level {level + 1} looks like an earlier chapter");
             int lights = 0;
-            foreach (var l in Presentation.Of(game.World).AllLights)
+            foreach (var l in game.World.Presentation.AllLights)
                 if (l.IsLive) lights++;
             Assert.Equal(1, lights);
         }

@@ -70,7 +70,7 @@ internal sealed class ScreenAudit
     {
         var camera = Camera.MainOf(world);
         if (camera is null) return;
-        float alpha = CanvasGroup.EffectiveAlpha(canvas.SceneObject);
+        float alpha = AlphaOf(canvas.SceneObject);
         if (alpha <= 0.002f) return;
         var t = canvas.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -80,6 +80,15 @@ internal sealed class ScreenAudit
             Collect(canvas, piece, camera, alpha, isRoot: false, ref box);
             if (box.Any) _elements.Add(new Element(PathOf(piece), Kind.WorldLabel, box.Rect, piece, false));
         }
+    }
+
+    /// <summary>The product of the canvas groups' alphas on the object and its ancestors.</summary>
+    private static float AlphaOf(SceneObject obj)
+    {
+        float a = 1f;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
+        return a;
     }
 
     private static void Collect(Canvas canvas, Transform t, Camera camera, float alpha, bool isRoot, ref Bounds2 box)
@@ -121,7 +130,7 @@ internal sealed class ScreenAudit
         Matrix4x4.Invert(toWorld, out var toModel);
         var turn = Matrix4x4.CreateRotationY(ViewYawDegrees * MathUtil.Deg2Rad);
         var box = new Bounds2();
-        foreach (var mesh in Presentation.Of(world).MeshRenderers)
+        foreach (var mesh in world.Presentation.MeshRenderers)
         {
             // The gun itself: the sleeves reach out of the view by design.
             if (!mesh.IsVisible || !IsUnder(mesh.Transform, model) || IsArm(mesh.Transform, model)) continue;

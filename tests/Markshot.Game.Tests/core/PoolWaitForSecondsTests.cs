@@ -47,7 +47,10 @@ public class PoolWaitForSecondsTests
     [InlineData(true, 1.5f)]  // real time does not stretch
     public void SlowTimeStretchesScaledWaitsOnly(bool realtime, float realSeconds)
     {
-        _world.Frames(3);
+        // A second at half speed first, so the two clocks read differently when the wait starts.
+        _world.Time.TimeScale = 0.5f;
+        _world.Advance(2f);
+        Assert.True(_world.Time.RealtimeSinceStartup - _world.Time.TimeSinceStart > 0.9f);
         _world.Time.TimeScale = 0.2f;
         float startReal = _world.Time.RealtimeSinceStartup;
         var pause = Start(() => realtime ? WaitRealtime(1.5f) : Wait(1.5f));
@@ -106,6 +109,27 @@ public class PoolWaitForSecondsTests
         Assert.False(wait.KeepWaiting);
         Assert.Equal(count, waitForSecondsPool.Count);
         Assert.NotSame(Wait(1f), Wait(1f));
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnPoolAndAWaitKeepsTheClockAndPoolOfTheWorldItCameFrom()
+    {
+        var wait = (WaitForSeconds)Wait(0.5f);
+        var ownPool = waitForSecondsPool;
+        var other = new World(); // now current, with a clock of its own at zero
+        other.Log.Sink = null;
+        Assert.NotSame(ownPool, waitForSecondsPool);
+        Assert.Equal(POOL_INITIAL_SIZE, waitForSecondsPool.Count);
+
+        other.Advance(1f);
+        Assert.True(wait.KeepWaiting); // the other world's second does not count for this wait
+        Assert.DoesNotContain(wait, ownPool);
+
+        _world.Advance(0.6f);
+        other.MakeCurrent();
+        Assert.False(wait.KeepWaiting);
+        Assert.Contains(wait, ownPool);
+        Assert.DoesNotContain(wait, waitForSecondsPool);
     }
 
     [Fact]
