@@ -141,6 +141,8 @@ internal static class ContactSheet
             Tutorial.Instance.NextTut();
             run.Seconds(0.5f);
             run.Shot(cells);                                   // lesson: swipe, tasks and the first page
+            run.Seconds(1f);
+            run.Shot(cells);                                   // lesson: the tasks and page settled
         }
         using (var run = new Run(w, content, level: 1, tutorial: 3, gold: 60))
         {
