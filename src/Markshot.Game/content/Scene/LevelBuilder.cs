@@ -45,6 +45,7 @@ internal static class LevelBuilder
             var p = def.Props[i];
             var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map.Transform, p.Shape, p.Position, p.Size, p.Color);
             prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+            Scenery.Dress(prop, p.Shape, p.Size, p.Color);
             Scenery.Shadow(prop, p.Size, p.Position.Y - p.Size.Y * 0.5f);
         }
         Scenery.Build(world, map.Transform, theme, index);
