@@ -73,7 +73,9 @@ public sealed class SceneView : IDisposable
         LastDrawCount = 0;
         var presentation = world.Presentation;
         _poses.Update(world);
-        Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
+        var atmosphere = presentation.LiveAtmosphere;
+        // With a sky, the clear is the horizon colour: below the horizon nothing more is drawn behind the scene.
+        Raylib.ClearBackground(Colors.ToRaylib(atmosphere?.Horizon ?? camera.BackgroundColor));
 
         var t = camera.Transform;
         _camPos = t.Position;
@@ -81,7 +83,6 @@ public sealed class SceneView : IDisposable
         _camRight = t.Right;
         _camUp = t.Up;
         _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        var atmosphere = presentation.LiveAtmosphere;
         if (atmosphere is not null) DrawSky(atmosphere, presentation, screenSize);
         var view = new Camera3D(
             Handedness.Mirror(_camPos), Handedness.Mirror(_camPos + _camForward), Handedness.Mirror(_camUp),
@@ -180,7 +181,6 @@ public sealed class SceneView : IDisposable
         var low = Colors.ToRaylib(a.Horizon);
         // The zenith colour belongs about a field of view above the horizon; clip what lies above the screen.
         if (horizon > 1f) Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(w), (int)MathF.Ceiling(horizon), zenith, low);
-        Raylib.DrawRectangle(0, (int)horizon, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h - horizon) + 1, low);
 
         if (a.SunSize <= 0f) return;
         Vector3 toSun = Vector3.UnitY;
