@@ -28,6 +28,21 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2 MinimumSize { get; set; }
 
+    /// <summary>
+    /// The floor instead of <see cref="MinimumSize"/> on a wide screen, one whose width is at least
+    /// <see cref="WideAspect"/> times its height (0 = the same floor at every shape): a wide window
+    /// lays its panels side by side and needs less height than a portrait or squarish one.
+    /// </summary>
+    public Vector2 MinimumSizeWide { get; set; }
+
+    public float WideAspect { get; set; }
+
+    /// <summary>True when the screen counts as wide for <see cref="MinimumSizeWide"/>.</summary>
+    public bool IsWide => IsWideScreen(ScreenSize, WideAspect);
+
+    public static bool IsWideScreen(Vector2 screen, float wideAspect) =>
+        wideAspect > 0f && screen.Y > 0f && screen.X >= wideAspect * screen.Y;
+
     /// <summary>World units per reference pixel, for world-space canvases.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
@@ -52,7 +67,8 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
-            return Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, MinimumSize);
+            var floor = IsWide ? MinimumSizeWide : MinimumSize;
+            return Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
         }
     }
 

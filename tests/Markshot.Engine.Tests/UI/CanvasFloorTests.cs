@@ -37,4 +37,18 @@ public sealed class CanvasFloorTests
         float blended = Canvas.ComputeScaleFactor(screen, Canvas.DefaultReferenceResolution, 0.5f);
         Assert.Equal(blended, Canvas.Floored(blended, screen, Vector2.Zero));
     }
+
+    [Theory]
+    [InlineData(1080, 1000, false)]
+    [InlineData(1290, 1000, false)]
+    [InlineData(1300, 1000, true)]
+    [InlineData(900, 600, true)]
+    [InlineData(540, 960, false)]
+    public void AWideScreenTakesTheWideFloor(float width, float height, bool wide)
+    {
+        var screen = new Vector2(width, height);
+        Assert.Equal(wide, Canvas.IsWideScreen(screen, 1.3f));
+        // No wide aspect set: every screen keeps the one floor.
+        Assert.False(Canvas.IsWideScreen(screen, 0f));
+    }
 }

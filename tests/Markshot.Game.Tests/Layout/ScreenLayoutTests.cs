@@ -24,7 +24,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         public override string ToString() => Name;
     }
 
-    private static readonly Vector2[] Sizes = [new(540, 960), new(1080, 1920), new(900, 600), new(1920, 1080), new(2520, 1080)];
+    // 1080x1000 is a 1080x1920 window clamped by a smaller screen.
+    private static readonly Vector2[] Sizes = [new(540, 960), new(1080, 1920), new(900, 600), new(1920, 1080), new(2520, 1080), new(1080, 1000)];
 
     /// <summary>Each size bare, and with a notch: on top with a home bar in portrait, on the left with a home bar in landscape.</summary>
     public static IEnumerable<object[]> Windows()

@@ -4,8 +4,8 @@ using Markshot.Engine;
 namespace Markshot.Game.Content.Scene;
 
 /// <summary>
-/// Places an element one way on a portrait screen and another on a landscape one (a canvas wider
-/// than tall): a wide window has room at the sides, where the middle belongs to the 3D view. The
+/// Places an element one way on a portrait or squarish screen and another on a wide one (the canvas's
+/// own rule, <see cref="Canvas.IsWide"/>): a wide window has room at the sides, where the middle belongs to the 3D view. The
 /// element's size stays; its anchor, pivot and position follow the window, also when it is resized.
 /// </summary>
 public sealed class AspectPlacement : Behaviour
@@ -21,17 +21,8 @@ public sealed class AspectPlacement : Behaviour
 
     protected override void LateUpdate() => Apply();
 
-    /// <summary>True when the element's canvas is wider than tall.</summary>
-    public bool IsLandscape
-    {
-        get
-        {
-            var canvas = GetComponent<RectTransform>()?.Canvas;
-            if (canvas is null) return false;
-            var r = canvas.Rect;
-            return r.Width > r.Height;
-        }
-    }
+    /// <summary>True when the element's canvas lays out as wide (see <see cref="Canvas.IsWide"/>).</summary>
+    public bool IsLandscape => GetComponent<RectTransform>()?.Canvas is { } canvas && canvas.IsWide;
 
     public void Apply()
     {

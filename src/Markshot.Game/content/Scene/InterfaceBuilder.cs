@@ -29,10 +29,25 @@ internal static class InterfaceBuilder
     }
 
     /// <summary>
-    /// The room the portrait layout needs: wide or short windows (landscape, 900 × 600) scale the
-    /// interface down until it has this much, rather than squeezing the panels together.
+    /// The room the portrait layout needs: short or squarish windows (a 1080 × 1920 window clamped to
+    /// 1080 × 1000 by a smaller screen) scale the interface down until it has this much, rather than
+    /// squeezing the panels together.
     /// </summary>
-    public static readonly Vector2 MinimumCanvas = new(1000, 1600);
+    public static readonly Vector2 MinimumCanvas = new(1000, 1920);
+
+    /// <summary>On a wide screen the panels sit side by side (see <see cref="AspectPlacement"/>) and less height does.</summary>
+    public static readonly Vector2 MinimumCanvasWide = new(1000, 1600);
+
+    /// <summary>From this width-to-height ratio on, a screen is laid out as wide.</summary>
+    public const float WideAspect = 1.3f;
+
+    /// <summary>Gives a screen canvas the interface's floors.</summary>
+    public static void FitCanvas(Canvas c)
+    {
+        c.MinimumSize = MinimumCanvas;
+        c.MinimumSizeWide = MinimumCanvasWide;
+        c.WideAspect = WideAspect;
+    }
 
     /// <summary>The joystick's centre from the safe area's bottom-left corner; its ring is 420 across.</summary>
     public static readonly Vector2 JoystickPosition = new(300, 360);
@@ -44,7 +59,7 @@ internal static class InterfaceBuilder
         canvasObj.AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = Canvas.DefaultReferenceResolution;
-            c.MinimumSize = MinimumCanvas;
+            FitCanvas(c);
         });
         var ui = canvasObj.AddComponent<UIController>();
         built.Ui = ui;

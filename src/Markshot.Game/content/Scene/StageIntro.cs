@@ -64,7 +64,7 @@ public sealed class StageIntro : Behaviour
         canvasObj.AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = Canvas.DefaultReferenceResolution;
-            c.MinimumSize = InterfaceBuilder.MinimumCanvas;
+            InterfaceBuilder.FitCanvas(c);
             c.SortOrder = 10;
         });
         var black = UiKit.Stretch(world, canvasObj.Transform, "Blackout");
