@@ -153,7 +153,9 @@ internal static class EnemyBuilder
     {
         // The rest pose (hip, muzzle down) is where the gun starts; the step poses are empty markers.
         var gun = SceneKit.Node(world, "EnemyGun", root, new Vector3(0.3f, 0.85f, 0.18f), new Vector3(70f, 0f, 0f));
-        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.55f), GunMetal);
+        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.42f), GunMetal, new Vector3(0f, 0f, -0.06f));
+        // A thinner barrel out of the body, so it reads as a rifle rather than a bar.
+        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.035f, 0.035f, 0.22f), GunMetal, new Vector3(0f, 0.02f, 0.24f));
         npc.gunTrans = gun.Transform;
         npc.shootParticle = SceneKit.Effect(world, "Muzzle", gun.Transform, new Vector3(0f, 0.02f, 0.3f), ParticleKind.Muzzle);
         npc.gunStep2 = SceneKit.Node(world, "GunStep2", root, new Vector3(0.26f, 1.12f, 0.3f), new Vector3(30f, 0f, 0f)).Transform;
