@@ -10,33 +10,40 @@ namespace Markshot.Game.Tests.Layout;
 public sealed class LookTests
 {
     [Theory]
+    [InlineData(1, "day")]
+    [InlineData(2, "dusk")]
+    [InlineData(3, "desert")]
+    [InlineData(4, "night")]
+    [InlineData(5, "snow")]
+    [InlineData(6, "day")]
     [InlineData(0, "day")]
-    [InlineData(4, "day")]
-    [InlineData(5, "dusk")]
-    [InlineData(12, "desert")]
-    [InlineData(19, "night")]
-    [InlineData(20, "snow")]
-    [InlineData(25, "day")]
-    public void ALevelWithoutAThemeTakesItsChaptersOne(int levelIndex, string theme)
+    public void ALevelWithoutAThemeTakesItsChaptersOne(int chapter, string theme)
     {
-        Assert.Equal(theme, LevelThemes.For(levelIndex, null).Name);
+        Assert.Equal(theme, LevelThemes.For(chapter, null).Name);
         // A named theme wins over the chapter's, whatever its case.
-        Assert.Equal("snow", LevelThemes.For(levelIndex, "Snow").Name);
+        Assert.Equal("snow", LevelThemes.For(chapter, "Snow").Name);
     }
 
     [Fact]
     public void EachChapterOfTheBuiltSceneHasItsOwnSkySunAndGround()
     {
+        // The shipped levels, which carry their chapters.
+        var shipped = GameContent.LoadDefault();
         var seen = new HashSet<(Color, Color)>();
-        foreach (int level in new[] { 2, 7, 12, 17 })
+        foreach (int level in new[] { 2, 7, 12, 17, 22 })
         {
-            var game = ScenarioKit.AtLevel(level);
+            var game = new GameHarness(saved: s =>
+            {
+                s.Level = level;
+                s.Tutorial = 6;
+            }, content: shipped);
             game.Frames(2);
             var atmosphere = game.World.Presentation.LiveAtmosphere;
             Assert.NotNull(atmosphere);
             // The live sky, light and ground are those of the level being played.
             Assert.True(atmosphere!.SceneObject.Transform.Parent == game.Level.Map.Transform, "the sky is not the played level's");
-            Assert.True(seen.Add((atmosphere.Zenith, atmosphere.Horizon)), $"level {level + 1} looks like an earlier chapter");
+            Assert.True(seen.Add((atmosphere.Zenith, atmosphere.Horizon)),
+                $"level {level + 1} (chapter {shipped.Levels[level].Chapter}) looks like an earlier chapter");
             int lights = 0;
             foreach (var l in game.World.Presentation.AllLights)
                 if (l.IsLive) lights++;

@@ -27,7 +27,7 @@ internal static class LevelBuilder
         var map = new SceneObject(world, $"Level{tag} Map");
         var obj = new SceneObject(world, $"Level{tag} Obj");
 
-        var theme = LevelThemes.For(index, def.Theme);
+        var theme = LevelThemes.For(def.Chapter, def.Theme);
         Place(world, map.Transform, theme);
         // The level's own ground colour, pulled towards its theme's so chapters differ at a glance.
         var ground = Color.Lerp(def.Ground, theme.Ground, 0.6f);

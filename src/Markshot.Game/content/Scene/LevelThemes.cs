@@ -6,7 +6,7 @@ namespace Markshot.Game.Content.Scene;
 /// <summary>
 /// The look of a chapter: sky, sun and fog, the ground's colour and grain, and the kind of
 /// scenery set around the play area. A level names its theme in the level file ("theme"); without
-/// one it takes its chapter's (five stages to a chapter, as the stage-clear screen counts them).
+/// one it takes its chapter's (the level file's "chapter").
 /// </summary>
 public sealed record LevelTheme(
     string Name,
@@ -55,10 +55,10 @@ public static class LevelThemes
         return null;
     }
 
-    /// <summary>The chapter (from 1) of the level at <paramref name="levelIndex"/> (from 0).</summary>
+    /// <summary>The chapter (from 1) the stage title and the stage-clear screen count for the level at <paramref name="levelIndex"/> (from 0).</summary>
     public static int ChapterOf(int levelIndex) => Math.Max(0, levelIndex) / StagesPerChapter + 1;
 
     /// <summary>The level's own theme if it names one, else its chapter's; chapters past the last repeat the list.</summary>
-    public static LevelTheme For(int levelIndex, string? named) =>
-        Named(named) ?? All[(ChapterOf(levelIndex) - 1) % All.Length];
+    public static LevelTheme For(int chapter, string? named) =>
+        Named(named) ?? All[(Math.Max(1, chapter) - 1) % All.Length];
 }
