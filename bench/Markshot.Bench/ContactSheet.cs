@@ -5,6 +5,7 @@ using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Desktop.Rendering;
 using Markshot.Engine;
+using Markshot.Game.Composition;
 using Markshot.Game.Content;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -201,7 +202,7 @@ internal static class ContactSheet
             save.Tutorial = tutorial;
             save.Gold = gold;
             save.Skull = 3;
-            _session.World.Scenes.LoadScene(Session.SceneIndex);
+            _session.World.Scenes.LoadScene(GameScene.BuildIndex);
             _renderer = new Renderer(_session.World) { Insets = w.Insets };
             Frame();
         }

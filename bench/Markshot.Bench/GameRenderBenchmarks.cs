@@ -5,6 +5,7 @@ using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Desktop.Rendering;
 using Markshot.Engine;
+using Markshot.Game.Composition;
 using Markshot.Game.Content;
 using Raylib_cs;
 
@@ -55,7 +56,7 @@ internal static class GameRenderBenchmarks
             session.World.Log.Sink = null;
             SaveController.Instance.Level = 2;
             SaveController.Instance.Tutorial = 6;
-            session.World.Scenes.LoadScene(Session.SceneIndex);
+            session.World.Scenes.LoadScene(GameScene.BuildIndex);
             if (!WindowHost.Open(options)) throw new InvalidOperationException("No window could be opened.");
             var renderer = new Renderer(session.World);
             var world = session.World;

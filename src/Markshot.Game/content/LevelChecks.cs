@@ -93,7 +93,7 @@ internal static class LevelChecks
             }
         }
 
-        if (level.Theme is { } theme && Scene.LevelThemes.Named(theme) is null)
+        if (level.Theme is { } theme && LevelThemes.Named(theme) is null)
             c.Fault(path, $"theme \"{theme}\" is not one of {ThemeNames()}");
 
         return new LevelDef(
@@ -223,8 +223,8 @@ internal static class LevelChecks
 
     private static string ThemeNames()
     {
-        var names = new string[Scene.LevelThemes.All.Length];
-        for (int i = 0; i < names.Length; i++) names[i] = Scene.LevelThemes.All[i].Name;
+        var names = new string[LevelThemes.All.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = LevelThemes.All[i].Name;
         return string.Join(", ", names);
     }
 }

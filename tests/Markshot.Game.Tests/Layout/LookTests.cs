@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Markshot.Engine;
 using Markshot.Game.Content;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Layout;

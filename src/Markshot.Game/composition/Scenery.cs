@@ -1,7 +1,8 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// A theme's scenery around the play area (trees, pines, rocks, lamps or cranes) and the soft

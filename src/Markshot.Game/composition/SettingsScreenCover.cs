@@ -1,7 +1,8 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// While the gun settings screen is open it owns the screen: the shoot controls and the labels over

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Content;
 
 /// <summary>
 /// The look of a chapter: sky, sun and fog, the ground's colour and grain, and the kind of

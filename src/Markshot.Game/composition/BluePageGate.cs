@@ -1,7 +1,8 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Holds back the tutorial page that explains the blue light until an enemy of the level has

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Places an element one way on a portrait or squarish screen and another on a wide one (the canvas's

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// What an enemy's body parts look like: rounded low-poly pieces that fill each part's hit box (the
