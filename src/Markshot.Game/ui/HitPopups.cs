@@ -153,8 +153,23 @@ public sealed class HitPopups : MonoSingleton<HitPopups>
         rect.PivotPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0f, 60f + rise);
         float scale = shown < 0.12f ? 1.5f - 0.5f * (shown / 0.12f) : 1f;
         label.Transform.LocalScale = new Vector3(scale);
+        KeepInside(rect);
         float alpha = shown > 0.6f ? (1f - shown) / 0.4f : 1f;
         label.Color = _numberColor.WithAlpha(_numberColor.A * alpha);
+    }
+
+    // A part near the screen's edge still shows its whole number, inside the safe area its layer fills.
+    private static void KeepInside(RectTransform rect)
+    {
+        var parent = rect.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (parent is null) return;
+        Rect area = parent.CanvasRect, r = rect.CanvasRect;
+        float dx = 0f, dy = 0f;
+        if (r.X < area.X) dx = area.X - r.X;
+        else if (r.X + r.Width > area.X + area.Width) dx = area.X + area.Width - (r.X + r.Width);
+        if (r.Y < area.Y) dy = area.Y - r.Y;
+        else if (r.Y + r.Height > area.Y + area.Height) dy = area.Y + area.Height - (r.Y + r.Height);
+        if (dx != 0f || dy != 0f) rect.AnchoredPosition += new Vector2(dx, dy);
     }
 
     private Camera? LiveCamera()

@@ -175,10 +175,11 @@ public sealed class MouseAimScenarios
         game.Frames(1);
         Assert.Equal(before.Y, game.Player.Transform.EulerAngles.Y, 0.001f);
 
+        // Closed, the panel fades out for half a second and its buttons take touches until it is gone.
         game.Ui.GunSettingsButton();
         game.Frames(1);
         Assert.False(game.Game.isWeaoponUpdate);
-        Assert.True(game.World.Services.Cursor.Locked);
+        Assert.True(game.RunUntil(() => game.World.Services.Cursor.Locked, 1f), "the mouse did not take the aim back");
     }
 }
 
