@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Desktop.Audio;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
 using Markshot.Engine;
@@ -19,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeeder _input;
     private readonly Renderer _renderer;
     private readonly CursorApplier _cursor = new();
+    private readonly GameAudio? _audio;
 
     private WindowHost(Session session)
     {
@@ -30,7 +32,11 @@ public sealed class WindowHost : IDisposable
             ShowFrameRate = session.Options.Demo,
             Insets = session.Options.SafeArea,
         };
+        _audio = GameAudio.Start(session.World, Console.Error);
     }
+
+    /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
+    public AudioMixer? Mixer => _audio?.Mixer;
 
     public Renderer Renderer => _renderer;
 
@@ -81,6 +87,7 @@ public sealed class WindowHost : IDisposable
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
         world.Step(realDeltaSeconds);
+        _audio?.Frame(world);
         _cursor.Apply(world.Services.Cursor);
 
         Raylib.BeginDrawing();
@@ -132,6 +139,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _renderer.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -18,4 +18,7 @@ public sealed class EngineServices
     public IScreenshotService Screenshots { get; set; } = new QueuedScreenshotService();
     public ICursorService Cursor { get; set; } = new CursorState();
     public IGarbageCollector GarbageCollector { get; set; } = new RecordingGarbageCollector();
+
+    /// <summary>The game's named sounds; headless runs drop them, the window's mixer plays them.</summary>
+    public ISoundService Sound { get; set; } = new RecordingSoundService();
 }

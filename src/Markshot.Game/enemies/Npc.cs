@@ -126,6 +126,7 @@ public partial class Npc : Behaviour
         }
 
         _anim.SetTrigger("Die");
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
         StopAllSequences(); // ends a run in progress
         IsDie = true;
         SaveController.Instance.Gold += 100;
@@ -143,6 +144,7 @@ public partial class Npc : Behaviour
         healthImage.DOFillAmount(0f, 0.5f);
         _anim.Speed = 1f;
         _anim.SetTrigger("Die");
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
 
         var save = SaveController.Instance;
         save.Gold += npcData.RewardGold;

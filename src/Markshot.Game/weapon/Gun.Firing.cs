@@ -29,9 +29,11 @@ public partial class Gun
         anim.SetTrigger("Fire");
         if (isMultipleShot)
         {
+            World.Services.Sound.Raise(SoundCue.Burst(gunLevel, _slicerLevel));
             StartSequence(MultipleShoot());
             return;
         }
+        World.Services.Sound.Raise(SoundCue.Shot(gunLevel, _slicerLevel));
         Flash(KickSeconds);
     }
 
@@ -50,6 +52,7 @@ public partial class Gun
     {
         shootEffect[_slicerLevel].Play();
         sheels.Play();
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ShellDrop));
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
     }
 

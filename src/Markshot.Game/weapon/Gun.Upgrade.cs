@@ -80,6 +80,7 @@ public partial class Gun
     public void SlicerDownButton()
     {
         if (_slicerIsDown || _isSlicerFull) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         _slicerIsDown = true;
         slicerObj.SetActive(true);
         slicerTitle.SetActive(false);
@@ -88,6 +89,7 @@ public partial class Gun
     public void ScopeDownButton()
     {
         if (_scopeIsDown || _isScopeFull) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         _scopeIsDown = true;
         scopeObj.SetActive(true);
         scopeTitle.SetActive(false);
@@ -96,6 +98,7 @@ public partial class Gun
     public void MagaazineeDownButton()
     {
         if (_magazineIsDown || _isMagaazineFull) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         _magazineIsDown = true;
         magazineObj.SetActive(true);
         magaazineTitle.SetActive(false);
@@ -104,6 +107,7 @@ public partial class Gun
     public void GripDownButton()
     {
         if (_gripIsDown || _isGripFull) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         _gripIsDown = true;
         grip.SetActive(true);
         gripTitle.SetActive(false);
@@ -265,6 +269,7 @@ public partial class Gun
     /// </summary>
     public void GoldMove(Transform target, TextLabel text, int goldTextMove)
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Coin));
         var ui = UIController.Instance;
         if (ui.goldCoinTemplate is null)
         {
@@ -443,6 +448,7 @@ public partial class Gun
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
     public IEnumerator GunShow()
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.LevelUp));
         anim.SetTrigger("Show");
         // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
         // and fading it back in would show it over the game.

@@ -37,8 +37,12 @@ public static class DesktopProcess
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
 
-    /// <summary>Runs the program; <paramref name="withoutDisplay"/> hides any X display from it.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, bool withoutDisplay = false)
+    /// <summary>
+    /// Runs the program; <paramref name="withoutDisplay"/> hides any X display from it, and
+    /// <paramref name="environment"/> adds variables (a sound server, say).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -66,6 +70,8 @@ public static class DesktopProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
     }
 
@@ -97,7 +103,7 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

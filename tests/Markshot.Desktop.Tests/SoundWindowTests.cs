@@ -1,0 +1,121 @@
+using Markshot.Desktop.Audio;
+using Markshot.Desktop.Tests.Support;
+using Markshot.Engine;
+
+namespace Markshot.Desktop.Tests;
+
+/// <summary>
+/// The real program plays level 1 with the bot in a window under Xvfb, its sound going to a PulseAudio
+/// null sink whose monitor is recorded: with sound on the recording hears the volley's shots, with the
+/// saved Sound setting off it hears nothing. Without a sound server the run is silent and says so once.
+/// </summary>
+public class SoundWindowTests
+{
+    // A shot mixes well above this; the music loop and the interface's clicks stay below it.
+    private const float ShotLevel = 0.45f;
+    private const float WindowSeconds = 0.05f;
+
+    [SoundWindowFact]
+    public void WithSoundOn_TheRecordingHearsTheVolley()
+    {
+        using var sink = NullSinkRecorder.Start();
+        var (result, recording) = PlayLevelOne(sink, soundOn: true);
+
+        var onsets = LoudOnsets(recording, ShotLevel);
+        string heard = $"loud onsets at {string.Join(", ", onsets.Select(s => s.ToString("0.00")))} s of {recording.Length / (float)NullSinkRecorder.SampleRate:0.0} s; peak {Peak(recording, 0, recording.Length):0.000}";
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", result.StdOut.Trim());
+        Assert.DoesNotContain(AudioDevice.NoDeviceMessage, result.StdErr);
+        // The pistol's magazine is three shots, fired about 2 s of game time apart in one volley.
+        Assert.True(onsets.Count >= 3, heard);
+        Assert.True(onsets[^1] - onsets[0] < 15f, heard);
+        // Between the sounds the music keeps playing, quietly: most of the run is neither silent nor loud.
+        float typical = MedianWindowPeak(recording);
+        Assert.True(typical > 0.005f && typical < ShotLevel / 3f, $"typical level {typical:0.0000}; {heard}");
+    }
+
+    [SoundWindowFact]
+    public void WithTheSavedSoundSettingOff_TheRecordingIsSilent()
+    {
+        using var sink = NullSinkRecorder.Start();
+        var (result, recording) = PlayLevelOne(sink, soundOn: false);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", result.StdOut.Trim());
+        // The recording covers the whole run, and not one sample of it rose above the floor.
+        Assert.True(recording.Length > 20 * NullSinkRecorder.SampleRate, $"{recording.Length} samples recorded");
+        Assert.True(Peak(recording, 0, recording.Length) < 0.002f, $"peak {Peak(recording, 0, recording.Length):0.0000}");
+    }
+
+    [WindowFact]
+    public void WithoutASoundServer_TheGamePlaysSilentAndSaysSoOnce()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-nosound-");
+        try
+        {
+            var environment = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(dir.FullName, "no-such-socket") };
+            var result = DesktopProcess.Run(["--autoplay", "--frames", "120", "--data-dir", Path.Combine(dir.FullName, "data")],
+                TimeSpan.FromSeconds(120), underXvfb: true, environment: environment);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            // One line about the sound, none of the sound libraries' own complaints.
+            Assert.Single(lines, l => l == AudioDevice.NoDeviceMessage);
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (DesktopProcess.Result Result, float[] Recording) PlayLevelOne(NullSinkRecorder sink, bool soundOn)
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-sound-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            using (var store = SqlitePreferenceStore.OpenInDirectory(data))
+                store.SetString(SoundSetting.Key, soundOn ? "1" : "0");
+            var result = DesktopProcess.Run(["--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", data],
+                TimeSpan.FromSeconds(240), underXvfb: true, environment: sink.ClientEnvironment);
+            return (result, sink.Stop());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Times (s) where the level first rises above <paramref name="level"/> after at least a second below it.</summary>
+    private static List<float> LoudOnsets(float[] samples, float level)
+    {
+        int window = (int)(WindowSeconds * NullSinkRecorder.SampleRate);
+        var onsets = new List<float>();
+        float lastLoud = float.NegativeInfinity;
+        for (int start = 0; start + window <= samples.Length; start += window)
+        {
+            if (Peak(samples, start, window) < level) continue;
+            float t = (float)start / NullSinkRecorder.SampleRate;
+            if (t - lastLoud > 1f) onsets.Add(t);
+            lastLoud = t;
+        }
+        return onsets;
+    }
+
+    private static float MedianWindowPeak(float[] samples)
+    {
+        int window = (int)(WindowSeconds * NullSinkRecorder.SampleRate);
+        var peaks = new List<float>();
+        for (int start = 0; start + window <= samples.Length; start += window) peaks.Add(Peak(samples, start, window));
+        peaks.Sort();
+        return peaks.Count == 0 ? 0f : peaks[peaks.Count / 2];
+    }
+
+    private static float Peak(float[] samples, int start, int count)
+    {
+        float peak = 0f;
+        for (int i = start; i < start + count && i < samples.Length; i++) peak = Math.Max(peak, Math.Abs(samples[i]));
+        return peak;
+    }
+}
