@@ -27,8 +27,8 @@ public partial class Npc
     }
 
     /// <summary>
-    /// The starting health. Not idempotent: every call hands the per-part values to the body parts
-    /// again, and each labelled ordinary part adds the gun's current range once more.
+    /// The starting health. Every call hands the per-part values to the body parts again, and each labelled
+    /// ordinary part takes the start offsets plus the gun's current range, so a repeat changes nothing.
     /// </summary>
     public float StartHealth()
     {

@@ -34,8 +34,12 @@ public sealed class NpcBodyPart : Behaviour
     public SceneObject? selectCanvasObj;
     public SceneObject? noselectCanvasObj;
     public SceneObject? criticalCanvasObj;
-    private int _minDamage = -10;
-    private int _maxDamage = 10;
+    // The offsets a part starts from, before the gun's figures and any markings are added.
+    private const int StartMinOffset = -10;
+    private const int StartMaxOffset = 10;
+
+    private int _minDamage = StartMinOffset;
+    private int _maxDamage = StartMaxOffset;
     private Color _startColor;
     private bool _isChageScale;
 
@@ -85,8 +89,10 @@ public sealed class NpcBodyPart : Behaviour
         var guns = GameManagerCon.Instance.Player.guns;
         // A saved gun index the scene does not have plays the nearest gun, as the player does.
         var gun = guns[Math.Clamp(SaveController.Instance.OpenWeapon, 0, guns.Count - 1)];
-        _minDamage += gun.MinDamage();
-        _maxDamage += gun.MaxDamage();
+        // Set, not added: the set-up runs again after upgrades, and the range must be the one a fresh load
+        // with the gun's current figures gives, however often it has run.
+        _minDamage = StartMinOffset + gun.MinDamage();
+        _maxDamage = StartMaxOffset + gun.MaxDamage();
         healthText.SetText("{0}-{1}", _minDamage + health, _maxDamage + health);
         Health = health;
     }

@@ -29,11 +29,11 @@ public partial class Gun
         anim.SetTrigger("Fire");
         if (isMultipleShot)
         {
-            World.Services.Sound.Raise(SoundCue.Burst(gunLevel, _slicerLevel));
+            World.Services.Sound.Raise(SoundCue.Burst(gunLevel, _slots[(int)GunPart.SLICER].Level));
             StartSequence(MultipleShoot());
             return;
         }
-        World.Services.Sound.Raise(SoundCue.Shot(gunLevel, _slicerLevel));
+        World.Services.Sound.Raise(SoundCue.Shot(gunLevel, _slots[(int)GunPart.SLICER].Level));
         Flash(KickSeconds);
     }
 
@@ -50,7 +50,7 @@ public partial class Gun
     // Muzzle effect of the silencer level, shells, and a recoil kick out and back (a running kick is not stopped).
     private void Flash(float kickHalfSeconds)
     {
-        shootEffect[_slicerLevel].Play();
+        shootEffect[_slots[(int)GunPart.SLICER].Level].Play();
         sheels.Play();
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ShellDrop));
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);

@@ -18,12 +18,6 @@ public partial class Gun
     private Action? _onPanelHidden;
     private Action? _onShowFadedIn;
 
-    // A level raised and saved at its last coin whose redraw and show are still due.
-    private bool _slicerShowDue;
-    private bool _scopeShowDue;
-    private bool _magazineShowDue;
-    private bool _gripShowDue;
-
     private bool _coinMissingTold;
 
     // Between Upgrade and UpgradeClose: a level-up's show fades the panel only while it is open.
@@ -51,10 +45,10 @@ public partial class Gun
         upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade).OnComplete(_onPanelHidden ??= PanelHidden);
         // A hold button gets no release when the panel goes away under the finger: let go of every held
         // section here, so no payment runs while the panel is closed.
-        if (_slicerIsDown) SlicerUpButton();
-        if (_scopeIsDown) ScopeUpButton();
-        if (_magazineIsDown) MagaazineUpButton();
-        if (_gripIsDown) GripUpButton();
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (_slots[i].IsDown) Release((GunPart)i);
+        }
         Idle();
     }
 
@@ -77,73 +71,40 @@ public partial class Gun
         upgradePanel.SceneObject.SetActive(false);
     }
 
-    public void SlicerDownButton()
-    {
-        if (_slicerIsDown || _isSlicerFull) return;
-        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-        _slicerIsDown = true;
-        slicerObj.SetActive(true);
-        slicerTitle.SetActive(false);
-    }
+    public void SlicerDownButton() => Press(GunPart.SLICER);
 
-    public void ScopeDownButton()
-    {
-        if (_scopeIsDown || _isScopeFull) return;
-        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-        _scopeIsDown = true;
-        scopeObj.SetActive(true);
-        scopeTitle.SetActive(false);
-    }
+    public void ScopeDownButton() => Press(GunPart.SCOPRE);
 
-    public void MagaazineeDownButton()
-    {
-        if (_magazineIsDown || _isMagaazineFull) return;
-        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-        _magazineIsDown = true;
-        magazineObj.SetActive(true);
-        magaazineTitle.SetActive(false);
-    }
+    public void MagaazineeDownButton() => Press(GunPart.MAGAAZINE);
 
-    public void GripDownButton()
+    public void GripDownButton() => Press(GunPart.GRIP);
+
+    public void SlicerUpButton() => Release(GunPart.SLICER);
+
+    public void ScopeUpButton() => Release(GunPart.SCOPRE);
+
+    public void MagaazineUpButton() => Release(GunPart.MAGAAZINE);
+
+    public void GripUpButton() => Release(GunPart.GRIP);
+
+    private void Press(GunPart part)
     {
-        if (_gripIsDown || _isGripFull) return;
+        var slot = Slot(part);
+        if (slot.IsDown || !slot.TakesPayment) return;
         if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-        _gripIsDown = true;
-        grip.SetActive(true);
-        gripTitle.SetActive(false);
+        slot.IsDown = true;
+        slot.Holding.SetActive(true);
+        slot.Title.SetActive(false);
     }
 
     // A release acts in every state, also on a full attachment or a button not recorded as held.
-    public void SlicerUpButton()
+    private void Release(GunPart part)
     {
-        SaveController.Instance.SlicerTimer = _targetSlicerGold;
-        _slicerIsDown = false;
-        slicerObj.SetActive(false);
-        slicerTitle.SetActive(true);
-    }
-
-    public void ScopeUpButton()
-    {
-        SaveController.Instance.ScopeTimer = _targetScopeGold;
-        _scopeIsDown = false;
-        scopeObj.SetActive(false);
-        scopeTitle.SetActive(true);
-    }
-
-    public void MagaazineUpButton()
-    {
-        SaveController.Instance.MagazineTimer = _targetMagazineGold;
-        _magazineIsDown = false;
-        magazineObj.SetActive(false);
-        magaazineTitle.SetActive(true);
-    }
-
-    public void GripUpButton()
-    {
-        SaveController.Instance.GripTimer = _targetGripGold;
-        _gripIsDown = false;
-        grip.SetActive(false);
-        gripTitle.SetActive(true);
+        var slot = Slot(part);
+        SaveStillToPay(part, slot.StillToPay);
+        slot.IsDown = false;
+        slot.Holding.SetActive(false);
+        slot.Title.SetActive(true);
     }
 
     /// <summary>
@@ -153,113 +114,41 @@ public partial class Gun
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (_slicerIsDown) PaySlicer(dt);
-        if (_scopeIsDown) PayScope(dt);
-        if (_magazineIsDown) PayMagazine(dt);
-        if (_gripIsDown) PayGrip(dt);
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (_slots[i].IsDown) Pay((GunPart)i, dt);
+        }
     }
 
-    private void PaySlicer(float dt)
-    {
-        _slicerTimer += dt;
-        if (_slicerTimer < fullRate[_slicerLevel]) return;
-        var save = SaveController.Instance;
-        if (save.Gold >= 1 && _targetSlicerGold >= 1)
-        {
-            save.Gold -= 1;
-            _targetSlicerGold -= 1;
-            // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
-            save.SlicerTimer = _targetSlicerGold;
-            GoldMove(slicerGoldTrans, slicerGoldText, _targetSlicerGold);
-            if (_targetSlicerGold <= 0)
-            {
-                _slicerIsDown = false;
-                // The paid-for level is saved with the last coin; only its display waits for the coin to land.
-                _slicerShowDue = RaiseSlicerLevel();
-                Invoke(nameof(SlicerUpgradeButton), goldSpeed + LevelUpDelay);
-            }
-            UIController.Instance.GoldText();
-            SlicerSlider();
-        }
-        _slicerTimer = 0f;
-    }
+    // The level-ups invoked by name after the last coin, by attachment.
+    private static readonly string[] LevelUpNames =
+        [nameof(SlicerUpgradeButton), nameof(ScopeUpgradeButton), nameof(MagaazineUpgradeButton), nameof(GripUpgradeButton)];
 
-    private void PayScope(float dt)
+    private void Pay(GunPart part, float dt)
     {
-        _scopeTimer += dt;
-        if (_scopeTimer < fullRate[_scopeLevel]) return;
+        var slot = Slot(part);
+        if (!slot.TakesPayment) return;
+        slot.Timer += dt;
+        if (slot.Timer < fullRate[slot.Level]) return;
         var save = SaveController.Instance;
-        if (save.Gold >= 1 && _targetScopeGold >= 1)
+        if (save.Gold >= 1 && slot.StillToPay >= 1)
         {
             save.Gold -= 1;
-            _targetScopeGold -= 1;
+            slot.StillToPay -= 1;
             // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
-            save.ScopeTimer = _targetScopeGold;
-            GoldMove(scopeGoldTrans, scopeGoldText, _targetScopeGold);
-            if (_targetScopeGold <= 0)
+            SaveStillToPay(part, slot.StillToPay);
+            GoldMove(slot.CoinTarget, slot.PriceLabel, slot.StillToPay);
+            if (slot.StillToPay <= 0)
             {
-                _scopeIsDown = false;
+                slot.IsDown = false;
                 // The paid-for level is saved with the last coin; only its display waits for the coin to land.
-                RaiseScopeLevel();
-                _scopeShowDue = true;
-                Invoke(nameof(ScopeUpgradeButton), goldSpeed + LevelUpDelay);
+                slot.ShowDue = RaiseLevel(part, slot);
+                Invoke(LevelUpNames[(int)part], goldSpeed + LevelUpDelay);
             }
             UIController.Instance.GoldText();
-            ScopeSlider();
+            ShowPaid(part);
         }
-        _scopeTimer = 0f;
-    }
-
-    private void PayMagazine(float dt)
-    {
-        _magazineTimer += dt;
-        if (_magazineTimer < fullRate[_magazineLevel]) return;
-        var save = SaveController.Instance;
-        if (save.Gold >= 1 && _targetMagazineGold >= 1)
-        {
-            save.Gold -= 1;
-            _targetMagazineGold -= 1;
-            // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
-            save.MagazineTimer = _targetMagazineGold;
-            GoldMove(magaazineGoldTrans, magaazineGoldText, _targetMagazineGold);
-            if (_targetMagazineGold <= 0)
-            {
-                _magazineIsDown = false;
-                // The paid-for level is saved with the last coin; only its display waits for the coin to land.
-                RaiseMagazineLevel();
-                _magazineShowDue = true;
-                Invoke(nameof(MagaazineUpgradeButton), goldSpeed + LevelUpDelay);
-            }
-            UIController.Instance.GoldText();
-            MagaazineSlider();
-        }
-        _magazineTimer = 0f;
-    }
-
-    private void PayGrip(float dt)
-    {
-        _gripTimer += dt;
-        if (_gripTimer < fullRate[_gripLevel]) return;
-        var save = SaveController.Instance;
-        if (save.Gold >= 1 && _targetGripGold >= 1)
-        {
-            save.Gold -= 1;
-            _targetGripGold -= 1;
-            // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
-            save.GripTimer = _targetGripGold;
-            GoldMove(gripGoldTrans, gripGoldText, _targetGripGold);
-            if (_targetGripGold <= 0)
-            {
-                _gripIsDown = false;
-                // The paid-for level is saved with the last coin; only its display waits for the coin to land.
-                RaiseGripLevel();
-                _gripShowDue = true;
-                Invoke(nameof(GripUpgradeButton), goldSpeed + LevelUpDelay);
-            }
-            UIController.Instance.GoldText();
-            GripSlider();
-        }
-        _gripTimer = 0f;
+        slot.Timer = 0f;
     }
 
     /// <summary>
@@ -344,13 +233,19 @@ public partial class Gun
         }
     }
 
-    public void SlicerSlider() => ShowPaid(slicerSlider, slicerText, slicerGold[_slicerLevel], _targetSlicerGold);
+    public void SlicerSlider() => ShowPaid(GunPart.SLICER);
 
-    public void ScopeSlider() => ShowPaid(scopeSlider, scopeText, scopeGold[_scopeLevel], _targetScopeGold);
+    public void ScopeSlider() => ShowPaid(GunPart.SCOPRE);
 
-    public void MagaazineSlider() => ShowPaid(magazineSlider, magazineText, magaazineGold[_magazineLevel], _targetMagazineGold);
+    public void MagaazineSlider() => ShowPaid(GunPart.MAGAAZINE);
 
-    public void GripSlider() => ShowPaid(gripSlider, gripText, gripGold[_gripLevel], _targetGripGold);
+    public void GripSlider() => ShowPaid(GunPart.GRIP);
+
+    private void ShowPaid(GunPart part)
+    {
+        var slot = Slot(part);
+        ShowPaid(slot.Bar, slot.Percent, slot.Prices[slot.Level], slot.StillToPay);
+    }
 
     // The bar shows the paid share of the price; the label the whole percentage, truncated (2 of 3 is %66).
     private static void ShowPaid(UiImage bar, TextLabel text, int price, int stillToPay)
@@ -368,81 +263,48 @@ public partial class Gun
         text.SetText("%{0}", paid * 100 / price);
     }
 
-    // Level-ups. The level is raised and saved with the last coin (RaiseXLevel), so a quit before the delayed
+    // Level-ups. The level is raised and saved with the last coin (RaiseLevel), so a quit before the delayed
     // call loses nothing and the level rises exactly once; the calls invoked by name only show it.
 
-    // Returns false when the silencer has no further model part to show.
-    private bool RaiseSlicerLevel()
+    // Returns false when nothing was raised (the silencer has no further model part to show).
+    private bool RaiseLevel(GunPart part, AttachmentSlot slot)
     {
-        if (_slicerLevel >= slicerObjs.Length - 1) return false;
         var save = SaveController.Instance;
-        GameManagerCon.Instance.NpcHealthRest();
-        _slicerLevel += 1;
-        save.SlicerLevelSet(gunLevel, _slicerLevel);
-        save.SlicerTimer = 0;
+        if (part == GunPart.SLICER)
+        {
+            // The silencer stops at its last model part, and raises the level it holds.
+            if (slot.Level >= slicerObjs.Length - 1) return false;
+        }
+        else
+        {
+            slot.Level = SavedLevel(part);
+        }
+        // The upgrade lesson ends with the magazine's level-up, before the level is raised.
+        if (part == GunPart.MAGAAZINE && save.Tutorial == 4) Tutorial.Instance.Level2Close();
+        slot.Level += 1;
+        SaveLevel(part, slot.Level);
+        SaveStillToPay(part, 0);
+        // After the save, so the enemies take the raised figures, as a reload would. The grip feeds no damage
+        // range, so the enemies' set-up is not run again for it.
+        if (part != GunPart.GRIP) GameManagerCon.Instance.NpcHealthRest();
         return true;
     }
 
-    private void RaiseScopeLevel()
-    {
-        var save = SaveController.Instance;
-        _scopeLevel = save.ScopeLevelGet(gunLevel);
-        GameManagerCon.Instance.NpcHealthRest();
-        _scopeLevel += 1;
-        save.ScopeLevelSet(gunLevel, _scopeLevel);
-        save.ScopeTimer = 0;
-    }
+    public void SlicerUpgradeButton() => ShowLevelUp(GunPart.SLICER);
 
-    private void RaiseMagazineLevel()
-    {
-        var save = SaveController.Instance;
-        _magazineLevel = save.MagaazineLevelGet(gunLevel);
-        if (save.Tutorial == 4) Tutorial.Instance.Level2Close();
-        GameManagerCon.Instance.NpcHealthRest();
-        _magazineLevel += 1;
-        save.MagaazineLevelSet(gunLevel, _magazineLevel);
-        save.MagazineTimer = 0;
-    }
+    public void ScopeUpgradeButton() => ShowLevelUp(GunPart.SCOPRE);
 
-    private void RaiseGripLevel()
-    {
-        var save = SaveController.Instance;
-        _gripLevel = save.GripLevelGet(gunLevel);
-        _gripLevel += 1;
-        save.GripLevelSet(gunLevel, _gripLevel);
-        save.GripTimer = 0;
-    }
+    public void MagaazineUpgradeButton() => ShowLevelUp(GunPart.MAGAAZINE);
 
-    public void SlicerUpgradeButton()
+    public void GripUpgradeButton() => ShowLevelUp(GunPart.GRIP);
+
+    private void ShowLevelUp(GunPart part)
     {
-        if (!_slicerShowDue) return;
-        _slicerShowDue = false;
+        var slot = _slots[(int)part];
+        if (!slot.ShowDue) return;
+        slot.ShowDue = false;
         StartSequence(GunShow());
-        SlicerLevel(false);
-    }
-
-    public void ScopeUpgradeButton()
-    {
-        if (!_scopeShowDue) return;
-        _scopeShowDue = false;
-        StartSequence(GunShow());
-        ScopeLevel(false);
-    }
-
-    public void MagaazineUpgradeButton()
-    {
-        if (!_magazineShowDue) return;
-        _magazineShowDue = false;
-        StartSequence(GunShow());
-        MagaazineLevel(false);
-    }
-
-    public void GripUpgradeButton()
-    {
-        if (!_gripShowDue) return;
-        _gripShowDue = false;
-        StartSequence(GunShow());
-        GripLevel(false);
+        LoadLevel(part, false);
     }
 
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>

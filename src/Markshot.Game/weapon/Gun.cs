@@ -44,10 +44,6 @@ public partial class Gun : Behaviour
     public int[] maxDamage = [];
     public int[] maxDamageRate = [];
     public int bulletRate;
-    private bool _isSlicerFull;
-    private bool _isScopeFull;
-    private bool _isMagaazineFull;
-    private bool _isGripFull;
     public float goldSpeed = 0.5f;
 
     public UiImage slicerSlider = null!;
@@ -55,40 +51,24 @@ public partial class Gun : Behaviour
     public SceneObject slicerObj = null!;
     public SceneObject slicerTitle = null!;
     public Transform slicerGoldTrans = null!;
-    private bool _slicerIsDown;
-    private float _slicerTimer;
-    private int _slicerLevel;
-    private int _targetSlicerGold;
 
     public UiImage scopeSlider = null!;
     public TextLabel scopeText = null!;
     public SceneObject scopeObj = null!;
     public SceneObject scopeTitle = null!;
     public Transform scopeGoldTrans = null!;
-    private bool _scopeIsDown;
-    private float _scopeTimer;
-    private int _scopeLevel;
-    private int _targetScopeGold;
 
     public UiImage magazineSlider = null!;
     public TextLabel magazineText = null!;
     public SceneObject magazineObj = null!;
     public SceneObject magaazineTitle = null!;
     public Transform magaazineGoldTrans = null!;
-    private bool _magazineIsDown;
-    private float _magazineTimer;
-    private int _magazineLevel;
-    private int _targetMagazineGold;
 
     public UiImage gripSlider = null!;
     public TextLabel gripText = null!;
     public SceneObject grip = null!;
     public SceneObject gripTitle = null!;
     public Transform gripGoldTrans = null!;
-    private bool _gripIsDown;
-    private float _gripTimer;
-    private int _gripLevel;
-    private int _targetGripGold;
 
     public float[] fullRate = [];
     private Camera _cam = null!;
@@ -99,22 +79,6 @@ public partial class Gun : Behaviour
         Open();
     }
 
-    /// <summary>Loads every attachment's saved level; the magazine (or grip) sets the shot count of the level.</summary>
-    public void Open()
-    {
-        SlicerLevel(true);
-        ScopeLevel(true);
-        MagaazineLevel(true);
-        if (gunPart >= 4)
-        {
-            GripLevel(true);
-            GripSlider();
-        }
-        SlicerSlider();
-        ScopeSlider();
-        MagaazineSlider();
-    }
-
     /// <summary>
     /// Run on a gun just unlocked: the amounts still to pay are shared by all guns, so they are cleared and
     /// every attachment of the new gun starts at its full price.
@@ -122,77 +86,52 @@ public partial class Gun : Behaviour
     public void NewGunOpen()
     {
         gunLevel = 0;
-        var save = SaveController.Instance;
-        save.SlicerTimer = 0;
-        save.ScopeTimer = 0;
-        save.MagazineTimer = 0;
-        save.GripTimer = 0;
-        SlicerLevel(true);
-        ScopeLevel(true);
-        MagaazineLevel(true);
+        for (int i = 0; i < SlotCount; i++) SaveStillToPay((GunPart)i, 0);
+        Open();
+    }
+
+    /// <summary>
+    /// Loads every attachment's saved level; the magazine (or grip) sets the shot count of the level. The grip
+    /// is loaded after the magazine, so a four-attachment gun takes its shot count from the grip.
+    /// </summary>
+    public void Open()
+    {
+        LoadLevel(GunPart.SLICER, true);
+        LoadLevel(GunPart.SCOPRE, true);
+        LoadLevel(GunPart.MAGAAZINE, true);
         if (gunPart >= 4)
         {
-            GripLevel(true);
-            GripSlider();
+            LoadLevel(GunPart.GRIP, true);
+            ShowPaid(GunPart.GRIP);
         }
-        SlicerSlider();
-        ScopeSlider();
-        MagaazineSlider();
+        ShowPaid(GunPart.SLICER);
+        ShowPaid(GunPart.SCOPRE);
+        ShowPaid(GunPart.MAGAAZINE);
     }
+
+    public void SlicerLevel(bool isStart) => LoadLevel(GunPart.SLICER, isStart);
+
+    public void ScopeLevel(bool isStart) => LoadLevel(GunPart.SCOPRE, isStart);
+
+    public void MagaazineLevel(bool isStart) => LoadLevel(GunPart.MAGAAZINE, isStart);
+
+    public void GripLevel(bool isStart) => LoadLevel(GunPart.GRIP, isStart);
 
     // A full attachment is never reloaded or redrawn for the life of this gun object.
-    public void SlicerLevel(bool isStart)
+    private void LoadLevel(GunPart part, bool isStart)
     {
-        if (_isSlicerFull) return;
-        var save = SaveController.Instance;
-        int level = save.SlicerLevelGet(gunLevel);
-        _slicerLevel = level;
-        ShowLevelParts(slicerObjs, slicerUpgradeImage, level);
-        _isSlicerFull = slicerGold[level] > FinalPrice;
-        _targetSlicerGold = StillToPay(save.SlicerTimer, slicerGold[level]);
-        ShowPrice(slicerGoldText, _isSlicerFull, _targetSlicerGold);
-        if (_isSlicerFull) slicerObj.SetActive(false);
-        FullButtonActive(isStart);
-    }
-
-    public void ScopeLevel(bool isStart)
-    {
-        if (_isScopeFull) return;
-        var save = SaveController.Instance;
-        int level = save.ScopeLevelGet(gunLevel);
-        _scopeLevel = level;
-        ShowLevelParts(scopeObjs, scopeUpgradeImage, level);
-        _isScopeFull = scopeGold[level] > FinalPrice;
-        _targetScopeGold = StillToPay(save.ScopeTimer, scopeGold[level]);
-        ShowPrice(scopeGoldText, _isScopeFull, _targetScopeGold);
-        FullButtonActive(isStart);
-    }
-
-    public void MagaazineLevel(bool isStart)
-    {
-        if (_isMagaazineFull) return;
-        var save = SaveController.Instance;
-        int level = save.MagaazineLevelGet(gunLevel);
-        _magazineLevel = level;
-        ShowLevelParts(magaazineObj, magaazineUpgradeImage, level);
-        GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
-        _isMagaazineFull = magaazineGold[level] > FinalPrice;
-        _targetMagazineGold = StillToPay(save.MagazineTimer, magaazineGold[level]);
-        ShowPrice(magaazineGoldText, _isMagaazineFull, _targetMagazineGold);
-        FullButtonActive(isStart);
-    }
-
-    public void GripLevel(bool isStart)
-    {
-        if (_isGripFull) return;
-        var save = SaveController.Instance;
-        int level = save.GripLevelGet(gunLevel);
-        _gripLevel = level;
-        ShowLevelParts(gripObj, gripUpgradeImage, level);
-        GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
-        _isGripFull = gripGold[level] > FinalPrice;
-        _targetGripGold = StillToPay(save.GripTimer, gripGold[level]);
-        ShowPrice(gripGoldText, _isGripFull, _targetGripGold);
+        var slot = Slot(part);
+        if (slot.IsFull) return;
+        int level = SavedLevel(part);
+        slot.Level = level;
+        ShowLevelParts(slot.Parts, slot.Pips, level);
+        // The magazine and the grip each set the shot count of their own level.
+        if (part is GunPart.MAGAAZINE or GunPart.GRIP) GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
+        slot.IsFull = slot.Prices[level] > FinalPrice;
+        slot.StillToPay = StillToPay(SavedStillToPay(part), slot.Prices[level]);
+        ShowPrice(slot.PriceLabel, slot.IsFull, slot.StillToPay);
+        // Only the silencer puts its holding display away when full; the others leave theirs alone.
+        if (part == GunPart.SLICER && slot.IsFull) slot.Holding.SetActive(false);
         FullButtonActive(isStart);
     }
 
@@ -201,20 +140,20 @@ public partial class Gun : Behaviour
     {
         if (isStart) return;
         int count = 0;
-        if (_isSlicerFull) count++;
-        if (_isScopeFull) count++;
-        if (_isMagaazineFull) count++;
-        if (gripGold.Length >= 1 && _isGripFull) count++;
+        if (_slots[(int)GunPart.SLICER].IsFull) count++;
+        if (_slots[(int)GunPart.SCOPRE].IsFull) count++;
+        if (_slots[(int)GunPart.MAGAAZINE].IsFull) count++;
+        if (gripGold.Length >= 1 && _slots[(int)GunPart.GRIP].IsFull) count++;
         if (count >= gunPart && gunLevel < gunPart && SaveController.Instance.Level >= 1)
             GameManagerCon.Instance.UpgradeGunButtonOpen(true);
     }
 
     // The figures read the saved levels on every call, so a level just saved counts before any redraw.
-    public int MinDamage() => minDamage[SaveController.Instance.SlicerLevelGet(gunLevel)];
+    public int MinDamage() => minDamage[SavedLevel(GunPart.SLICER)];
 
-    public int MaxDamage() => maxDamage[SaveController.Instance.MagaazineLevelGet(gunLevel)];
+    public int MaxDamage() => maxDamage[SavedLevel(GunPart.MAGAAZINE)];
 
-    public int MaxDamageRate() => maxDamageRate[SaveController.Instance.GripLevelGet(gunLevel)];
+    public int MaxDamageRate() => maxDamageRate[SavedLevel(GunPart.GRIP)];
 
     // A price above this marks an attachment's last level.
     private const int FinalPrice = 9999;

@@ -432,11 +432,11 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData("slicer", 0)]
+    [InlineData("slicer", 10)] // the raised silencer's minimum damage, as a reload would give
     [InlineData("scope", 0)]
     [InlineData("magazine", 0)]
     [InlineData("grip", -10)] // the grip's level-up leaves the enemies' set-up alone
-    public void TheEnemiesTakeTheGunsFiguresOfTheLevelBeforeTheRise(string attachment, int minOffsetAfter)
+    public void TheEnemiesTakeTheGunsFiguresOfTheRaisedLevel(string attachment, int minOffsetAfter)
     {
         _f.Save.Gold = 100;
         var gun = OpenGun(g =>
