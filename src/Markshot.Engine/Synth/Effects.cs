@@ -64,14 +64,16 @@ public static class Effects
     /// <summary>A seamless two-second loop of rushing air with a low hum; played held, pitched by the time scale.</summary>
     public static SoundBuffer BulletFlight()
     {
-        const float seconds = 2f; // whole cycles of both hums, so the loop's end meets its start
-        var b = SoundBuffer.OfSeconds(seconds);
+        const float seconds = 2f; // whole cycles of both hums, so they run on across the seam
+        const float rendered = seconds + 0.1f;
+        var b = SoundBuffer.OfSeconds(rendered);
         var flat = Envelope.Steady;
-        Voices.Noise(b, 0f, seconds, 24u, 1400f, 1400f, flat, 1.1f, highPassHz: 350f, wrap: true);
-        Voices.Tone(b, 0f, seconds, Waveform.Sine, 190f, 190f, flat, 0.12f, wrap: true);
-        Voices.Tone(b, 0f, seconds, Waveform.Triangle, 380f, 380f, flat, 0.05f, wrap: true);
-        Voices.SoftLimit(b);
-        return b;
+        Voices.Noise(b, 0f, rendered, 24u, 1400f, 1400f, flat, 1.1f, highPassHz: 350f);
+        Voices.Tone(b, 0f, rendered, Waveform.Sine, 190f, 190f, flat, 0.12f);
+        Voices.Tone(b, 0f, rendered, Waveform.Triangle, 380f, 380f, flat, 0.05f);
+        var loop = Voices.FoldIntoLoop(b, seconds);
+        Voices.SoftLimit(loop);
+        return loop;
     }
 
     public static SoundBuffer StepUp(int step)

@@ -83,6 +83,26 @@ public static class Voices
         for (int i = 0; i < source.Length; i++) Add(into, first + i, source.Samples[i] * gain, false);
     }
 
+    /// <summary>
+    /// A seamless loop of <paramref name="seconds"/> from a buffer rendered longer: what lies past the
+    /// loop's end is cross-faded into its start, so filters that start cold and noise that never
+    /// repeats still meet without a click.
+    /// </summary>
+    public static SoundBuffer FoldIntoLoop(SoundBuffer longer, float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds * SoundBuffer.SampleRate);
+        int fade = longer.Length - n;
+        if (fade <= 0) throw new ArgumentException("The buffer must run past the loop's end.", nameof(longer));
+        var loop = new float[n];
+        Array.Copy(longer.Samples, loop, n);
+        for (int i = 0; i < fade && i < n; i++)
+        {
+            float k = (float)i / fade;
+            loop[i] = longer.Samples[i] * k + longer.Samples[n + i] * (1f - k);
+        }
+        return new SoundBuffer(loop);
+    }
+
     /// <summary>Gentle saturation into -1..1: loud sums round off instead of clipping hard.</summary>
     public static void SoftLimit(SoundBuffer buffer)
     {
