@@ -53,14 +53,33 @@ public class SoundWindowTests
         var dir = Directory.CreateTempSubdirectory("markshot-nosound-");
         try
         {
-            var environment = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(dir.FullName, "no-such-socket") };
+            // Window tests point the program at a sound server that does not exist unless they record sound.
             var result = DesktopProcess.Run(["--autoplay", "--frames", "120", "--data-dir", Path.Combine(dir.FullName, "data")],
-                TimeSpan.FromSeconds(120), underXvfb: true, environment: environment);
+                TimeSpan.FromSeconds(120), underXvfb: true);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
             var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             // One line about the sound, none of the sound libraries' own complaints.
             Assert.Single(lines, l => l == AudioDevice.NoDeviceMessage);
             Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunNeverProbesForAudio()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-headless-sound-");
+        try
+        {
+            var result = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(dir.FullName, "data")],
+                TimeSpan.FromSeconds(120), withoutDisplay: true);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            // Probing would have failed against the missing sound server and said so.
+            Assert.DoesNotContain(AudioDevice.NoDeviceMessage, result.StdErr);
+            Assert.DoesNotContain("ALSA", result.StdErr);
         }
         finally
         {

@@ -70,6 +70,7 @@ public static class DesktopProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
         if (environment is not null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
@@ -85,8 +86,15 @@ public static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
         return Wait(psi, timeout);
     }
+
+    /// <summary>
+    /// A sound server address where none listens: window tests that do not record sound stay quiet
+    /// on a machine with speakers (the game says once that it has no audio device and plays on).
+    /// </summary>
+    public const string NoSoundServer = "unix:/nonexistent/markshot-test-no-sound";
 
     private static Result Wait(ProcessStartInfo psi, TimeSpan timeout)
     {
