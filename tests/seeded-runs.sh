@@ -14,5 +14,5 @@ for seed in 1 2 3; do
     --headless --autoplay --levels 20 --seed "$seed" --data-dir "$work/data$seed" \
     >"$work/seed$seed.txt" 2>/dev/null
   echo "seed $seed: $(sha256sum <"$work/seed$seed.txt" | cut -c1-16) ($(wc -l <"$work/seed$seed.txt") lines)"
-  [[ -n "$keep" ]] && mkdir -p "$keep" && cp "$work/seed$seed.txt" "$keep/"
+  if [[ -n "$keep" ]]; then mkdir -p "$keep" && cp "$work/seed$seed.txt" "$keep/"; fi
 done

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public bool Headless { get; set; }
     public bool Demo { get; set; }
     public bool Help { get; set; }
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; set; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
     public string? DataDir { get; set; }
@@ -41,6 +43,8 @@ public sealed class HostOptions
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
     public bool Dev { get; set; }
+    /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
+    public SheetOptions Sheet { get; set; } = SheetOptions.None;
 }
 
 /// <summary>Reads the command line. Every mistake is reported by name so the user can fix it.</summary>
@@ -70,6 +74,7 @@ public static class OptionsParser
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
                                      or "sheetKey" in settings.json in the data directory)
+          --version                  print the version
           --help                     show this text
         """;
 
@@ -106,16 +111,17 @@ public static class OptionsParser
                         else error = $"--levels wants a whole number of levels (1 or more), not '{levels}'.";
                     }
                     break;
-                case var sheet when SheetSettingsLoader.IsSheetOption(sheet):
-                    // Read by the enemy table's own loader; only the shape is checked here, and the
-                    // value (it may be the key) is never repeated in a message.
-                    if (inline is null)
-                    {
-                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) error = $"{name} needs a value.";
-                        else i++;
-                    }
+                case SheetSettingsLoader.HostOption:
+                    if (SheetValue(args, ref i, name, inline, ref error) is { } host) o.Sheet = o.Sheet with { Host = host };
+                    break;
+                case SheetSettingsLoader.IdOption:
+                    if (SheetValue(args, ref i, name, inline, ref error) is { } id) o.Sheet = o.Sheet with { Id = id };
+                    break;
+                case SheetSettingsLoader.KeyOption:
+                    if (SheetValue(args, ref i, name, inline, ref error) is { } key) o.Sheet = o.Sheet with { Key = key };
                     break;
                 case "--help" or "-h": o.Help = NoValue(name, inline, ref error); break;
+                case "--version": o.Version = NoValue(name, inline, ref error); break;
                 case "--frames":
                     if (Value(args, ref i, name, inline, ref error) is { } frames)
                     {
@@ -184,6 +190,19 @@ public static class OptionsParser
     {
         if (inline is not null) return inline;
         if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a value.";
+            return null;
+        }
+        return args[++i];
+    }
+
+    // A following option is not taken as the value, and the value (it may be the key) is never
+    // repeated in a message; whether it is usable is the enemy table loader's call.
+    private static string? SheetValue(IReadOnlyList<string> args, ref int i, string name, string? inline, ref string? error)
+    {
+        if (inline is not null) return inline;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             error = $"{name} needs a value.";
             return null;

@@ -16,6 +16,11 @@ if (options.Help)
     Console.WriteLine(OptionsParser.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Markshot {AppVersion.Text}");
+    return 0;
+}
 
 string dataDirectory;
 try
@@ -37,9 +42,8 @@ if (SceneChoice.For(options, out string? contentError) is not { } scene)
 
 // The enemy table's settings: command line, then environment, then settings.json in the data
 // directory. Messages never carry the key.
-var sheet = SheetSettingsLoader.Load(args, Environment.GetEnvironmentVariable, dataDirectory,
+var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVariable, dataDirectory,
     static message => Console.Error.WriteLine($"Warning: {message}"));
-SheetSettings.Current = sheet;
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
 
 using var session = Session.Start(options, scene, dataDirectory);

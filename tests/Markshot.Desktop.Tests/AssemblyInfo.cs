@@ -1,2 +1,3 @@
-// The engine keeps an ambient current world and static pools: tests in one assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The slow tests run the real program in processes of their own (each window under its own Xvfb
+// display), and the in-process ones build their own worlds: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -72,7 +72,7 @@ public class HostPartsTests
         world.Scenes.Register(0, "Showcase", ShowcaseScene.Build);
         world.Scenes.LoadImmediately(0);
         world.Frames(240);
-        var presentation = Presentation.Of(world);
+        var presentation = world.Presentation;
         Assert.True(presentation.MeshRenderers.Count >= 5);
         Assert.True(presentation.AllOutlines.Count >= 3);
         Assert.NotNull(Camera.MainOf(world));

@@ -230,7 +230,7 @@ internal sealed class MouseRelayDriver
 
     private string? FindWindow()
     {
-        var id = XdoTool("search --sync --onlyvisible --name ^Markshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var id = XdoTool("search --sync --onlyvisible --name ^Markshot").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return id.Length > 0 ? id[0].Trim() : null;
     }
 

@@ -1,3 +1,5 @@
+using Markshot.Game.Enemies;
+
 namespace Markshot.Desktop.Tests;
 
 public class OptionsParserTests
@@ -30,6 +32,9 @@ public class OptionsParserTests
         Assert.True(o.Autoplay);
         Assert.True(o.Dev);
         Assert.Equal(3, o.Levels);
+        Assert.Equal(new SheetOptions("https://example.org", "abc", "secret-value"), o.Sheet);
+        Assert.DoesNotContain("secret-value", o.Sheet.ToString());
+        Assert.Equal(SheetOptions.None, OptionsParser.Parse(["--autoplay"], out _)!.Sheet);
     }
 
     [Theory]

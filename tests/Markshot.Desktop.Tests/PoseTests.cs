@@ -60,7 +60,7 @@ public class PoseTests
         public float LowestDrawnY()
         {
             float low = float.MaxValue;
-            var meshes = Presentation.Of(World).MeshRenderers;
+            var meshes = World.Presentation.MeshRenderers;
             for (int i = 0; i < meshes.Count; i++)
             {
                 if (!meshes[i].IsVisible) continue;
@@ -279,7 +279,7 @@ public class PoseTests
         var f = new Figure();
         f.Animator.SetBool("Step2", true);
         f.Run(0.5f);
-        var meshes = Presentation.Of(f.World).MeshRenderers;
+        var meshes = f.World.Presentation.MeshRenderers;
         float sink = 0f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)

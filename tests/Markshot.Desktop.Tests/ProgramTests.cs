@@ -32,4 +32,23 @@ public class ProgramTests
         Assert.Contains("Unknown option '--fly'", result.StdErr);
         Assert.Contains("Usage:", result.StdErr);
     }
+
+    [Fact]
+    public void Version_PrintsTheBuildsVersion_AndExitsZero()
+    {
+        var result = DesktopProcess.Run(["--version"], Timeout, withoutDisplay: true);
+        Assert.Equal(0, result.ExitCode);
+        // The one place the version is written is the build's props file.
+        string props = File.ReadAllText(Path.Combine(RepoRoot(), "Directory.Build.props"));
+        var written = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.False(string.IsNullOrEmpty(written));
+        Assert.Equal($"Markshot {written}", result.StdOut.Trim());
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) return dir.FullName;
+        throw new InvalidOperationException("no Directory.Build.props above the test's folder");
+    }
 }

@@ -49,7 +49,6 @@ public class SceneLoadTests
         int ticks = _log.Calls("tick").Count;
         _world.Step(1f / 60f);
         Assert.Equal(ticks + 1, _log.Calls("tick").Count); // its sequence runs on
-        Assert.False(_world.Scenes.LoadPending);
         Assert.Equal(2, _world.Scenes.LoadCount);
     }
 

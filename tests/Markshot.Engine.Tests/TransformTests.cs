@@ -60,8 +60,6 @@ public class TransformTests
 
         first.Transform.SetAsLastSibling();
         Assert.Equal(new[] { second.Transform, third.Transform, first.Transform }, parent.Transform.Children);
-        third.Transform.SetAsFirstSibling();
-        Assert.Equal(0, third.Transform.GetSiblingIndex());
         Assert.Same(first.Transform, parent.Transform.Find("first"));
     }
 

@@ -147,7 +147,7 @@ public class TweenLifecycleTests
         Assert.Equal(new[] { "a.complete", "b.complete" }, _calls);
         Assert.Equal(new Vector3(2f), _obj.Transform.LocalScale);
         Assert.True(kept.IsActive);
-        Assert.Equal(1, Tweens.Kill(other)); // by scene object as well as by transform
+        Assert.Equal(1, _world.Tweens.Kill(other)); // by scene object as well as by transform
         Assert.False(kept.IsActive);
     }
 

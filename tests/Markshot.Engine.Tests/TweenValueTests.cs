@@ -143,7 +143,7 @@ public class TweenValueTests
     public void GetterTweensReadTheirStartWhenTheyStartMovingAndRelativeAddsToIt()
     {
         float value = 1f;
-        Tweens.To(() => value, v => value = v, 3f, 0.5f).SetDelay(0.2f);
+        _world.Tweens.To(() => value, v => value = v, 3f, 0.5f).SetDelay(0.2f);
         _world.Advance(0.1f);
         value = 2f;
         float seen = 0f;

@@ -220,7 +220,7 @@ public sealed class GameHarness
     public int VisibleMeshes()
     {
         int n = 0;
-        foreach (var m in Presentation.Of(World).MeshRenderers)
+        foreach (var m in World.Presentation.MeshRenderers)
             if (m.IsVisible) n++;
         return n;
     }

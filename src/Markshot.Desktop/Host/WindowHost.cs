@@ -61,7 +61,7 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Markshot");
+        Raylib.InitWindow(options.Width, options.Height, AppVersion.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Error: could not open a window (is a display available?). Use --headless to run without one.");
@@ -99,7 +99,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Cameras, canvases and the safe area follow the window's size.</summary>
     private static void ApplyScreen(World world, Vector2 screen, SafeAreaInsets? insets)
     {
-        var cameras = Presentation.Of(world).AllCameras;
+        var cameras = world.Presentation.AllCameras;
         for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
         if (insets is { } s) world.Ui.SafeArea = SafeArea.FromInsets(s, screen);
     }

@@ -51,7 +51,7 @@ public sealed class SceneView : IDisposable
     /// <summary>The camera the frame is seen through: the live one of highest depth, the main camera among equals.</summary>
     public static Camera? ActiveCamera(World world)
     {
-        var cams = Presentation.Of(world).AllCameras;
+        var cams = world.Presentation.AllCameras;
         Camera? best = null;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -67,7 +67,7 @@ public sealed class SceneView : IDisposable
     public void Draw(World world, Camera camera, Vector2 screenSize)
     {
         LastDrawCount = 0;
-        var presentation = Presentation.Of(world);
+        var presentation = world.Presentation;
         _poses.Update(world);
         Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
 

@@ -78,7 +78,7 @@ public sealed class Animator : Component
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
 
-    internal override void OnAttached() => Presentation.Of(World).Animators.Add(this);
+    internal override void OnAttached() => World.Presentation.Animators.Add(this);
 
     internal void Advance(float dt)
     {

@@ -29,9 +29,6 @@ public sealed class InputState
     /// <summary>Last known pointer position (also while hovering without a press).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>True while the pointer (finger 0) is held down.</summary>
-    public bool PointerDown => _down[0];
-
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -43,41 +40,17 @@ public sealed class InputState
         return _touches[index];
     }
 
-    /// <summary>The touch of a finger this frame, if that finger is on the screen or was just lifted.</summary>
-    public bool TryGetTouchByFinger(int fingerId, out Touch touch)
-    {
-        for (int i = 0; i < _touchCount; i++)
-            if (_touches[i].FingerId == fingerId)
-            {
-                touch = _touches[i];
-                return true;
-            }
-        touch = default;
-        return false;
-    }
-
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
 
-    /// <summary>True if any key went down this frame.</summary>
-    public bool AnyKeyDown
-    {
-        get
-        {
-            for (int i = 1; i < _keyDown.Length; i++) if (_keyDown[i]) return true;
-            return false;
-        }
-    }
-
     // ---- feeding ----
 
     public void PressPointer(Vector2 position) => PressTouch(0, position);
-    public void MovePointer(Vector2 position) => MoveTouch(0, position);
+    public void MovePointer(Vector2 position) => Enqueue(InputEventKind.Move, 0, position, Key.None);
     public void ReleasePointer() => ReleaseTouch(0);
 
     public void PressTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Press, fingerId, position, Key.None);
-    public void MoveTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Move, fingerId, position, Key.None);
     public void ReleaseTouch(int fingerId) => Enqueue(InputEventKind.Release, fingerId, default, Key.None);
 
     /// <summary>Ends every touch as canceled (the window lost focus).</summary>

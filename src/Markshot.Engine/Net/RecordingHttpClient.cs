@@ -12,7 +12,6 @@ public sealed class RecordingHttpClient : IHttpClient
     private readonly List<HttpRequest> _held = new();
 
     public bool HoldAnswers { get; set; }
-    public int HeldCount => _held.Count;
 
     /// <summary>Answers every held request, in order, from the script.</summary>
     public void ReleaseHeld()
@@ -25,8 +24,6 @@ public sealed class RecordingHttpClient : IHttpClient
 
     public void Enqueue(int status, string text) =>
         _script.Enqueue((status, text, status is >= 200 and < 300 ? null : $"HTTP {status}"));
-
-    public void EnqueueFailure(string error) => _script.Enqueue((0, "", error));
 
     /// <summary>Used when the script is empty; null means fail with "offline".</summary>
     public (int Status, string Text)? DefaultAnswer { get; set; }

@@ -41,17 +41,12 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Width over height of <see cref="ScreenSize"/>.</summary>
-    public float Aspect => _screenSize.X / _screenSize.Y;
-
     public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    /// <summary>The live camera tagged "MainCamera" in the current world (the first created), or null.</summary>
-    public static Camera? Main => World.Current is { } w ? MainOf(w) : null;
-
+    /// <summary>The live camera tagged "MainCamera" in <paramref name="world"/> (the first created), or null.</summary>
     public static Camera? MainOf(World world)
     {
-        var cams = Presentation.Of(world).Cameras;
+        var cams = world.Presentation.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
@@ -94,15 +89,5 @@ public sealed class Camera : Component
         return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);
     }
 
-    /// <summary>World to camera space: +X right, +Y up, +Z forward (row-vector form).</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
-            return view;
-        }
-    }
-
-    internal override void OnAttached() => Presentation.Of(World).Cameras.Add(this);
+    internal override void OnAttached() => World.Presentation.Cameras.Add(this);
 }

@@ -27,10 +27,8 @@ public sealed class CameraBrain : Component
     /// <summary>The virtual camera followed (or blended to), or null.</summary>
     public VirtualCamera? ActiveVirtualCamera => _live;
     public bool IsBlending => _live is not null && _blendElapsed < _blendDuration;
-    /// <summary>0..1 progress of the current blend before easing; 1 when not blending.</summary>
-    public float BlendProgress => _blendDuration > 0f ? MathUtil.Clamp01(_blendElapsed / _blendDuration) : 1f;
 
-    internal override void OnAttached() => Presentation.Of(World).Brains.Add(this);
+    internal override void OnAttached() => World.Presentation.Brains.Add(this);
 
     internal void Advance(float dt, float unscaledDt)
     {
@@ -75,7 +73,7 @@ public sealed class CameraBrain : Component
 
     private VirtualCamera? FindBest()
     {
-        var list = Presentation.Of(World).VirtualCameras;
+        var list = World.Presentation.VirtualCameras;
         VirtualCamera? best = null;
         for (int i = 0; i < list.Count; i++)
         {

@@ -16,5 +16,5 @@ public sealed class Light : Component
 
     public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => Presentation.Of(World).Lights.Add(this);
+    internal override void OnAttached() => World.Presentation.Lights.Add(this);
 }

@@ -35,5 +35,5 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset) *
         Transform.LocalToWorldMatrix;
 
-    internal override void OnAttached() => Presentation.Of(World).Meshes.Add(this);
+    internal override void OnAttached() => World.Presentation.Meshes.Add(this);
 }

@@ -10,5 +10,5 @@ public sealed class Outline : Component
 
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && OutlineColor.A > 0f;
 
-    internal override void OnAttached() => Presentation.Of(World).Outlines.Add(this);
+    internal override void OnAttached() => World.Presentation.Outlines.Add(this);
 }

@@ -85,7 +85,6 @@ public sealed class ParticleEffect : Component
     }
 
     public bool IsPlaying => _playing;
-    public bool IsEmitting => _emitting;
     public int AliveCount { get; private set; }
 
     /// <summary>Every slot of the ring; skip those that are not <see cref="Particle.IsAlive"/>.</summary>
@@ -119,7 +118,7 @@ public sealed class ParticleEffect : Component
 
     internal override void OnAttached()
     {
-        var p = Presentation.Of(World);
+        var p = World.Presentation;
         p.Particles.Add(this);
         if (!_seeded)
         {

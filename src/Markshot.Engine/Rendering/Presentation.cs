@@ -1,16 +1,12 @@
-using System.Runtime.CompilerServices;
-
 namespace Markshot.Engine;
 
 /// <summary>
-/// The presentation components of one world (animators, particle effects, cameras, brains) and the
+/// The presentation components of one world (animators, particle effects, cameras, brains; see <see cref="World.Presentation"/>) and the
 /// late system that advances them after the game's own <c>LateUpdate</c>: animators first, then
 /// particles, then camera brains, so a camera follows virtual cameras moved in that same frame.
 /// </summary>
 public sealed class Presentation : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<World, Presentation> ByWorld = new();
-
     private readonly World _world;
     private uint _particleSeeds = 0x7F4A7C15u;
     internal readonly List<Animator> Animators = new();
@@ -22,19 +18,10 @@ public sealed class Presentation : IFrameSystem
     internal readonly List<Light> Lights = new();
     internal readonly List<Outline> Outlines = new();
 
-    private Presentation(World world)
+    internal Presentation(World world)
     {
         _world = world;
         world.AddLateSystem(this);
-    }
-
-    /// <summary>The presentation lists of a world, created with its late system on first use.</summary>
-    public static Presentation Of(World world)
-    {
-        if (ByWorld.TryGetValue(world, out var p)) return p;
-        p = new Presentation(world);
-        ByWorld.Add(world, p);
-        return p;
     }
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => Meshes;

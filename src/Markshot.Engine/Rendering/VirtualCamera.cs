@@ -43,7 +43,7 @@ public sealed class VirtualCamera : Component
     internal override void OnAttached()
     {
         ActivationStamp = Interlocked.Increment(ref _activationClock);
-        Presentation.Of(World).VirtualCameras.Add(this);
+        World.Presentation.VirtualCameras.Add(this);
     }
 
     internal override void OnActivationChanged(bool active)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Markshot.Engine;
@@ -18,6 +19,8 @@ namespace Markshot.Engine;
 /// </list>
 /// Deactivating the object stops its sequences; disabling the behaviour alone does not.
 /// </summary>
+// Delayed invocation finds methods by name: the trimmer keeps every behaviour's methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

@@ -28,9 +28,12 @@ public sealed class Prefab<T> where T : Component
     }
 
     /// <summary>Builds a copy placed at a world position and rotation.</summary>
-    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(WorldFor(parent), position, rotation, parent);
+
+    /// <summary>Builds a copy in <paramref name="world"/> placed at a world position and rotation.</summary>
+    public T Instantiate(World world, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var world = WorldFor(parent);
         world.BeginBuild();
         try
         {

@@ -14,9 +14,7 @@ public sealed class SceneManager
     internal SceneManager(World world) => _world = world;
 
     public int ActiveSceneIndex { get; private set; } = -1;
-    public string ActiveSceneName => _scenes.TryGetValue(ActiveSceneIndex, out var s) ? s.name : "";
     public int LoadCount { get; private set; }
-    public bool LoadPending => _pending.HasValue;
 
     /// <summary>Raised after each scene has been built.</summary>
     public event Action<int>? SceneLoaded;
@@ -29,8 +27,6 @@ public sealed class SceneManager
         if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"No scene has build index {buildIndex}.");
         _pending = buildIndex;
     }
-
-    public void ReloadActive() => LoadScene(ActiveSceneIndex);
 
     /// <summary>Builds a scene now (first load of the host, or tests).</summary>
     public void LoadImmediately(int buildIndex)

@@ -156,12 +156,6 @@ public sealed class SceneObject
         SurvivesLoad = true;
     }
 
-    public SceneObject SetPosition(Vector3 local)
-    {
-        Transform.LocalPosition = local;
-        return this;
-    }
-
     internal void OnHierarchyChanged() => RefreshActive();
 
     /// <summary>

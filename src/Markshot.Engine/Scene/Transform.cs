@@ -67,9 +67,6 @@ public sealed class Transform
         return new Vector3(Div(rotated.X, scale.X), Div(rotated.Y, scale.Y), Div(rotated.Z, scale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     /// <summary>World matrix (scale, then rotation, then translation) in System.Numerics' row-vector form.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -107,15 +104,6 @@ public sealed class Transform
         _parent._children.Add(this);
     }
 
-    public void SetAsFirstSibling()
-    {
-        if (_parent is null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(0, this);
-    }
-
-    public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
-
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 up)
@@ -125,11 +113,7 @@ public sealed class Transform
         Rotation = MathUtil.LookRotation(dir, up);
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position);
-
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.Euler(eulerDegrees);
-
-    public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>The first child with this name, searched depth-first, or null.</summary>
     public Transform? Find(string name)

@@ -33,6 +33,8 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
     private readonly List<IFrameSystem> _lateSystems = new();
+    private readonly Dictionary<Type, object> _layerState = new();
+    private Presentation? _presentation;
     private int _buildDepth;
     private int _frameDepth;
     private bool _removalPending;
@@ -68,12 +70,29 @@ public sealed class World
     public SceneManager Scenes { get; }
     public Logger Log { get; }
 
+    /// <summary>
+    /// The presentation components of this world, made with their late system on first use, so late
+    /// systems keep the order in which they were first needed.
+    /// </summary>
+    public Presentation Presentation => _presentation ??= new Presentation(this);
+
+    /// <summary>
+    /// State that a layer above the engine keeps for this world (the game's wait pool, its persistent
+    /// object), made by <paramref name="create"/> on first use. One instance per type and world.
+    /// </summary>
+    public T LayerState<T>(Func<World, T> create) where T : class
+    {
+        if (_layerState.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = create(this);
+        _layerState.Add(typeof(T), made);
+        return made;
+    }
+
     /// <summary>Exceptions from behaviours are rethrown (tests) or logged and skipped (the game).</summary>
     public bool ThrowOnError { get; set; } = true;
 
     public int FrameCount => Time.FrameCount;
     public IReadOnlyList<SceneObject> Objects => _objects;
-    public IReadOnlyList<Component> AllComponents => _components;
 
     public void MakeCurrent()
     {

@@ -11,8 +11,6 @@ public sealed class QueuedScreenshotService : IScreenshotService
 {
     private readonly Queue<string> _pending = new();
 
-    public int PendingCount => _pending.Count;
-
     public void Request(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));

@@ -16,10 +16,8 @@ public static class TweenExtensions
 
     public static Tween DOMoveX(this Transform t, float end, float duration) => Axis(t, TweenKind.MoveAxis, 0, end, duration);
     public static Tween DOMoveY(this Transform t, float end, float duration) => Axis(t, TweenKind.MoveAxis, 1, end, duration);
-    public static Tween DOMoveZ(this Transform t, float end, float duration) => Axis(t, TweenKind.MoveAxis, 2, end, duration);
     public static Tween DOLocalMoveX(this Transform t, float end, float duration) => Axis(t, TweenKind.LocalMoveAxis, 0, end, duration);
     public static Tween DOLocalMoveY(this Transform t, float end, float duration) => Axis(t, TweenKind.LocalMoveAxis, 1, end, duration);
-    public static Tween DOLocalMoveZ(this Transform t, float end, float duration) => Axis(t, TweenKind.LocalMoveAxis, 2, end, duration);
 
     /// <summary>Turns the world rotation to these Euler degrees along the shortest path.</summary>
     public static Tween DORotate(this Transform t, Vector3 euler, float duration) =>

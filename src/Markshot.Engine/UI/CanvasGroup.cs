@@ -18,17 +18,6 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 
-    public static float EffectiveAlpha(SceneObject obj)
-    {
-        float a = 1f;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            var g = t.SceneObject.GetComponent<CanvasGroup>();
-            if (g is not null) a *= g._alpha;
-        }
-        return a;
-    }
-
     public static bool EffectiveInteractable(SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)

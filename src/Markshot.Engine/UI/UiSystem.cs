@@ -16,7 +16,6 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly Button?[] _pressed = new Button?[InputState.MaxTouches];
     private readonly Joystick?[] _dragging = new Joystick?[InputState.MaxTouches];
-    private readonly bool[] _startedOnUi = new bool[InputState.MaxTouches];
     private readonly bool[] _present = new bool[InputState.MaxTouches];
     private Rect? _safeArea;
     private bool _orderDirty;
@@ -44,16 +43,6 @@ public sealed class UiSystem
         get => _safeArea ?? new Rect(0, 0, ScreenSize.X, ScreenSize.Y);
         set => _safeArea = value;
     }
-
-    public void ResetSafeArea() => _safeArea = null;
-
-    /// <summary>True when the pointer is over a UI element that takes hits, as of this frame's input.</summary>
-    public bool IsPointerOverUi { get; private set; }
-
-    /// <summary>True when the finger's current touch went down on a UI element (also in the frame it ends).</summary>
-    public bool TouchStartedOnUi(int fingerId) => (uint)fingerId < InputState.MaxTouches && _startedOnUi[fingerId];
-
-    public bool IsOverUi(Vector2 screen) => Raycast(screen) is not null;
 
     /// <summary>The top-most element hit at a screen point (top-left origin), or null.</summary>
     public SceneObject? Raycast(Vector2 screen)
@@ -99,16 +88,13 @@ public sealed class UiSystem
         for (int f = 0; f < InputState.MaxTouches; f++)
         {
             if (_present[f]) continue;
-            _startedOnUi[f] = false;
             if (_pressed[f] is not null || _dragging[f] is not null) End(f, default, click: false);
         }
-        IsPointerOverUi = _canvases.Count > 0 && Raycast(input.PointerPosition) is not null;
     }
 
     private void Begin(int finger, Vector2 pos)
     {
         var hit = Raycast(pos);
-        _startedOnUi[finger] = hit is not null;
         if (hit is null) return;
         var handler = FindHandler(hit);
         if (handler is Button b && b.CanInteract)

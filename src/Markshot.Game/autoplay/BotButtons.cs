@@ -6,7 +6,9 @@ namespace Markshot.Game.Autoplay;
 /// <summary>Finds what a person could press on screen, and where to put the finger on it.</summary>
 internal static class BotButtons
 {
-    private static readonly List<Button> Scratch = new();
+    // One per thread: worlds stepped side by side (tests) must not share it.
+    [ThreadStatic] private static List<Button>? _scratch;
+    private static List<Button> Scratch => _scratch ??= new();
 
     /// <summary>True when the button takes a press now and is the top-most element at its centre.</summary>
     public static bool IsPressable(World world, Button? button)

@@ -1,24 +1,16 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Markshot.Game.Content;
 
 /// <summary>Reads one content file into its raw shape; a file that cannot be read or parsed becomes a fault.</summary>
 internal static class ContentReader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The name a fault shows for a file of the content folder.</summary>
     public static string Shown(string fileName) => "content/" + fileName;
 
     /// <summary>The parsed file, or null after adding the fault that stopped it.</summary>
-    public static T? Read<T>(string directory, string fileName, ContentFaults faults) where T : class
+    public static T? Read<T>(string directory, string fileName, JsonTypeInfo<T> shape, ContentFaults faults) where T : class
     {
         string shown = Shown(fileName);
         string path = Path.Combine(directory, fileName);
@@ -45,7 +37,7 @@ internal static class ContentReader
 
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, Options);
+            var value = JsonSerializer.Deserialize(text, shape);
             if (value is null) faults.Add(shown, "", "holds null where an object is expected");
             return value;
         }

@@ -38,10 +38,10 @@ public sealed class GameContent
     public static GameContent Load(string directory)
     {
         var faults = new ContentFaults();
-        var enemiesFile = ContentReader.Read<EnemiesFile>(directory, KindChecks.FileName, faults);
-        var levelsFile = ContentReader.Read<LevelsFile>(directory, LevelChecks.FileName, faults);
-        var gunsFile = ContentReader.Read<GunsFile>(directory, GunChecks.FileName, faults);
-        var economyFile = ContentReader.Read<EconomyFile>(directory, EconomyChecks.FileName, faults);
+        var enemiesFile = ContentReader.Read(directory, KindChecks.FileName, ContentJson.Default.EnemiesFile, faults);
+        var levelsFile = ContentReader.Read(directory, LevelChecks.FileName, ContentJson.Default.LevelsFile, faults);
+        var gunsFile = ContentReader.Read(directory, GunChecks.FileName, ContentJson.Default.GunsFile, faults);
+        var economyFile = ContentReader.Read(directory, EconomyChecks.FileName, ContentJson.Default.EconomyFile, faults);
 
         var kinds = enemiesFile is null ? [] : KindChecks.Check(enemiesFile, faults);
         // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.

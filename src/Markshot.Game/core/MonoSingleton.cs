@@ -20,10 +20,15 @@ public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
     {
         get
         {
+            // Read once: worlds run side by side on other threads (tests) may swap the cache meanwhile.
             var world = World.Current;
-            if (_instance is null || _instance.IsDestroyed || _instance.World != world)
-                _instance = world?.FindFirstObjectOfType<T>();
-            return _instance!;
+            var cached = _instance;
+            if (cached is null || cached.IsDestroyed || cached.World != world)
+            {
+                cached = world?.FindFirstObjectOfType<T>();
+                _instance = cached;
+            }
+            return cached!;
         }
     }
 

@@ -4,65 +4,38 @@ namespace Markshot.Game;
 
 /// <summary>
 /// Reusable waits for timed sequences, so the sequences that run for every mark and every shot do not
-/// allocate a wait per pause. A wait goes back to its pool on the poll that ends it; the caller must not
-/// keep it or poll it again after that, since the next <see cref="Wait"/> may hand it out anew.
-/// Main thread only.
+/// allocate a wait per pause. The pools belong to the current world (<see cref="WaitPool"/>); a
+/// behaviour that holds its world can ask <see cref="WaitPool.Of"/> directly. A wait goes back to its
+/// pool on the poll that ends it; the caller must not keep it or poll it again after that, since the
+/// next <see cref="Wait"/> may hand it out anew. Main thread only.
 /// </summary>
 public static class PoolWaitForSeconds
 {
     public const int POOL_INITIAL_SIZE = 4;
 
-    internal static readonly Stack<WaitForSeconds> waitForSecondsPool;
-    internal static readonly Stack<WaitForSecondsRealtime> waitForSecondsRealtimePool;
-
-    static PoolWaitForSeconds()
-    {
-        waitForSecondsPool = new Stack<WaitForSeconds>(POOL_INITIAL_SIZE);
-        waitForSecondsRealtimePool = new Stack<WaitForSecondsRealtime>(POOL_INITIAL_SIZE);
-        for (int i = 0; i < POOL_INITIAL_SIZE; i++)
-        {
-            Pool(new WaitForSeconds());
-            Pool(new WaitForSecondsRealtime());
-        }
-    }
+    internal static Stack<WaitForSeconds> waitForSecondsPool => CurrentPool.Scaled;
+    internal static Stack<WaitForSecondsRealtime> waitForSecondsRealtimePool => CurrentPool.Realtime;
 
     /// <summary>A wait that ends <paramref name="seconds"/> of scaled game time from now.</summary>
-    public static WaitInstruction Wait(float seconds)
-    {
-        var wait = waitForSecondsPool.Count < 1 ? new WaitForSeconds() : waitForSecondsPool.Pop();
-        wait.Initialize(seconds);
-        return wait;
-    }
+    public static WaitInstruction Wait(float seconds) => CurrentPool.Wait(seconds);
 
     /// <summary>A wait that ends <paramref name="seconds"/> of real time from now, whatever the time scale.</summary>
-    public static WaitInstruction WaitRealtime(float seconds)
-    {
-        var wait = waitForSecondsRealtimePool.Count < 1 ? new WaitForSecondsRealtime() : waitForSecondsRealtimePool.Pop();
-        wait.Initialize(seconds);
-        return wait;
-    }
+    public static WaitInstruction WaitRealtime(float seconds) => CurrentPool.WaitRealtime(seconds);
 
-    public static void Pool(WaitForSeconds instance)
-    {
-        // Pushing a free object twice would hand one object to two sequences at once.
-        if (instance.IsFree) return;
-        instance.IsFree = true;
-        waitForSecondsPool.Push(instance);
-    }
+    public static void Pool(WaitForSeconds instance) => instance.Owner.Pool(instance);
 
-    public static void Pool(WaitForSecondsRealtime instance)
-    {
-        if (instance.IsFree) return;
-        instance.IsFree = true;
-        waitForSecondsRealtimePool.Push(instance);
-    }
+    public static void Pool(WaitForSecondsRealtime instance) => instance.Owner.Pool(instance);
 
-    private static float ScaledNow => World.Current?.Time.TimeSinceStart ?? 0f;
-    private static float RealNow => World.Current?.Time.RealtimeSinceStartup ?? 0f;
+    private static WaitPool CurrentPool =>
+        WaitPool.Of(World.Current ?? throw new InvalidOperationException("PoolWaitForSeconds: no world is running."));
 
     /// <summary>Ends at a moment of scaled game time.</summary>
     public sealed class WaitForSeconds : WaitInstruction
     {
+        internal WaitForSeconds(WaitPool owner) => Owner = owner;
+
+        internal WaitPool Owner { get; }
+
         /// <summary>The scaled game time at which the wait ends.</summary>
         public float waitUntil { get; private set; }
 
@@ -71,7 +44,7 @@ public static class PoolWaitForSeconds
         public void Initialize(float seconds)
         {
             IsFree = false;
-            waitUntil = ScaledNow + seconds;
+            waitUntil = Owner.ScaledNow + seconds;
         }
 
         public override bool KeepWaiting
@@ -79,8 +52,8 @@ public static class PoolWaitForSeconds
             get
             {
                 if (IsFree) return false;
-                if (ScaledNow < waitUntil) return true;
-                Pool(this);
+                if (Owner.ScaledNow < waitUntil) return true;
+                Owner.Pool(this);
                 return false;
             }
         }
@@ -89,6 +62,10 @@ public static class PoolWaitForSeconds
     /// <summary>Ends at a moment of real time since start.</summary>
     public sealed class WaitForSecondsRealtime : WaitInstruction
     {
+        internal WaitForSecondsRealtime(WaitPool owner) => Owner = owner;
+
+        internal WaitPool Owner { get; }
+
         /// <summary>The real time since start at which the wait ends.</summary>
         public float waitUntil { get; private set; }
 
@@ -97,7 +74,7 @@ public static class PoolWaitForSeconds
         public void Initialize(float seconds)
         {
             IsFree = false;
-            waitUntil = RealNow + seconds;
+            waitUntil = Owner.RealNow + seconds;
         }
 
         public override bool KeepWaiting
@@ -105,8 +82,8 @@ public static class PoolWaitForSeconds
             get
             {
                 if (IsFree) return false;
-                if (RealNow < waitUntil) return true;
-                Pool(this);
+                if (Owner.RealNow < waitUntil) return true;
+                Owner.Pool(this);
                 return false;
             }
         }

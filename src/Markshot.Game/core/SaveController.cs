@@ -50,7 +50,8 @@ public sealed class SaveController : MonoSingleton<SaveController>
     private sealed class GunKeyCache
     {
         private readonly string _name;
-        private readonly Dictionary<int, string> _keys = new();
+        // Shared by every world of the process; tests step several at once.
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _keys = new();
 
         public GunKeyCache(string name) => _name = name;
 
@@ -58,7 +59,7 @@ public sealed class SaveController : MonoSingleton<SaveController>
         {
             if (_keys.TryGetValue(id, out var key)) return key;
             key = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + _name;
-            if (_keys.Count < 256) _keys.Add(id, key);
+            if (_keys.Count < 256) _keys.TryAdd(id, key);
             return key;
         }
     }

@@ -137,16 +137,16 @@ public partial class Npc
         _shootWait = !_shootWait;
         if (skip) yield break;
 
-        yield return PoolWaitForSeconds.Wait(id * 0.3f);
+        yield return WaitPool.Of(World).Wait(id * 0.3f);
         _anim.SetTrigger("Shoot");
-        yield return PoolWaitForSeconds.Wait(0.5f);
+        yield return WaitPool.Of(World).Wait(0.5f);
 
         shootParticle.Play();
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
-        var bullet = npcBullet.Instantiate(shootParticle.Transform.Position, Quaternion.Identity);
+        var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;
         bullet.BulletGo(player.Transform, player);
-        yield return PoolWaitForSeconds.Wait(0.5f);
+        yield return WaitPool.Of(World).Wait(0.5f);
         Back();
     }
 

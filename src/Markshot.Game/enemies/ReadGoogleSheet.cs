@@ -12,14 +12,14 @@ namespace Markshot.Game.Enemies;
 /// </summary>
 public sealed class ReadGoogleSheet : Behaviour
 {
-    /// <summary>Settings for this reader; when absent, <see cref="SheetSettings.Current"/>.</summary>
+    /// <summary>Settings for this reader; when absent, those the game was started with (<see cref="GameSettings.Sheet"/>).</summary>
     public SheetSettings? settings;
 
     protected override void Start() => StartSequence(GetData());
 
     public IEnumerator GetData()
     {
-        var sheet = settings ?? SheetSettings.Current;
+        var sheet = settings ?? GameSettings.Current.Sheet;
         if (!sheet.HasKey || !sheet.HasSpreadsheetId)
         {
             World.Log.Info(sheet.HasKey

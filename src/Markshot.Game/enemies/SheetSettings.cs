@@ -3,7 +3,7 @@ namespace Markshot.Game.Enemies;
 /// <summary>
 /// Where the enemy table is read from: the service's base address, the spreadsheet id and the API key.
 /// The key is a secret: <see cref="ToString"/> never shows it, and nothing in the game logs or stores it.
-/// The host sets <see cref="Current"/> once at start-up; <see cref="ReadGoogleSheet"/> reads it.
+/// The host puts them in <see cref="GameSettings.Sheet"/> at start-up; <see cref="ReadGoogleSheet"/> reads them there.
 /// </summary>
 public sealed record SheetSettings(string Host, string? SpreadsheetId, string? ApiKey)
 {
@@ -12,9 +12,6 @@ public sealed record SheetSettings(string Host, string? SpreadsheetId, string? A
 
     /// <summary>No id and no key: the game does not call out.</summary>
     public static readonly SheetSettings Offline = new(DefaultHost, null, null);
-
-    /// <summary>The settings the scene's table reader uses; the desktop host replaces them at start-up.</summary>
-    public static SheetSettings Current { get; set; } = Offline;
 
     /// <summary>How long the request may take, from sending to the last byte of the answer.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);

@@ -4,7 +4,7 @@ namespace Markshot.Game.Enemies;
 
 /// <summary>
 /// Reads the enemy table's settings from the command line (<c>--sheet-host URL</c>, <c>--sheet-id ID</c>,
-/// <c>--sheet-key KEY</c>, also as <c>--name=value</c>), the environment (MARKSHOT_SHEET_HOST, MARKSHOT_SHEET_ID,
+/// <c>--sheet-key KEY</c>, as the host's option parser found them), the environment (MARKSHOT_SHEET_HOST, MARKSHOT_SHEET_ID,
 /// MARKSHOT_SHEET_KEY) and <c>settings.json</c> in the data directory (members "sheetHost", "sheetId",
 /// "sheetKey"). Each setting is taken from the first of these that gives a usable value; an empty value
 /// counts as not given. Problems are reported in plain words, never with the key in them.
@@ -24,19 +24,16 @@ public static class SheetSettingsLoader
     private const int MaxValueLength = 512;
 
     public static SheetSettings Load(
-        IReadOnlyList<string> args, Func<string, string?> environment, string? dataDirectory, Action<string>? report = null)
+        SheetOptions commandLine, Func<string, string?> environment, string? dataDirectory, Action<string>? report = null)
     {
         report ??= static _ => { };
         var file = ReadFile(dataDirectory, report);
 
-        string host = PickHost(Option(args, HostOption, report), environment(HostVariable), file.Host, report);
-        string? id = Pick("spreadsheet id", Option(args, IdOption, report), environment(IdVariable), file.Id, report);
-        string? key = Pick("API key", Option(args, KeyOption, report), environment(KeyVariable), file.Key, report);
+        string host = PickHost(commandLine.Host, environment(HostVariable), file.Host, report);
+        string? id = Pick("spreadsheet id", commandLine.Id, environment(IdVariable), file.Id, report);
+        string? key = Pick("API key", commandLine.Key, environment(KeyVariable), file.Key, report);
         return new SheetSettings(host, id, key);
     }
-
-    /// <summary>True for the options this loader reads, so a host's own parser can let them through.</summary>
-    public static bool IsSheetOption(string name) => name is HostOption or IdOption or KeyOption;
 
     private readonly record struct FileValues(string? Host, string? Id, string? Key);
 
@@ -91,25 +88,6 @@ public static class SheetSettingsLoader
             report($"{path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}) and is ignored; the enemy table uses the other settings.");
             return default;
         }
-    }
-
-    private static string? Option(IReadOnlyList<string> args, string name, Action<string> report)
-    {
-        string? found = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg == name)
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) found = args[++i];
-                else report($"{name} needs a value; it is ignored.");
-            }
-            else if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal) && arg[name.Length] == '=')
-            {
-                found = arg[(name.Length + 1)..];
-            }
-        }
-        return found; // the last one given wins, as with other options
     }
 
     private static string PickHost(string? fromArgs, string? fromEnv, string? fromFile, Action<string> report)

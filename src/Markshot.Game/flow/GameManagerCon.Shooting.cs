@@ -67,12 +67,12 @@ public partial class GameManagerCon
         ui.ShootCursorOpen(true);
         virtualCamera1.SceneObject.SetActive(true);
         virtualCameraTargetLook.SceneObject.SetActive(false);
-        yield return PoolWaitForSeconds.Wait(0.5f);
+        yield return WaitPool.Of(World).Wait(0.5f);
 
         ui.Healthobjs.SetActive(true);
         shootCamera.Transform.Rotation = mainCamera.Transform.Rotation;
         shootCamera.SceneObject.SetActive(true);
-        yield return PoolWaitForSeconds.Wait(0.5f);
+        yield return WaitPool.Of(World).Wait(0.5f);
 
         for (int n = 0; n < npcs.Count; n++)
         {
@@ -83,7 +83,7 @@ public partial class GameManagerCon
         for (int i = 0; i < Bodyparts.Count && !Player.isDie; i++)
         {
             _isShoot = true;
-            yield return PoolWaitForSeconds.Wait(1.5f);
+            yield return WaitPool.Of(World).Wait(1.5f);
 
             // The shot fires even if the player died while aiming.
             Player.Shoot();
@@ -92,7 +92,7 @@ public partial class GameManagerCon
             for (int n = 0; n < npcs.Count; n++) npcs[n].Next();
             NpcAttack();
             _shootCounter += 1;
-            yield return PoolWaitForSeconds.Wait(0.5f);
+            yield return WaitPool.Of(World).Wait(0.5f);
 
             _isShoot = false;
         }
@@ -107,7 +107,7 @@ public partial class GameManagerCon
         Bodyparts.Clear();
         _moveTween.Pause();
         PlayerMove(false, false);
-        yield return PoolWaitForSeconds.Wait(1f);
+        yield return WaitPool.Of(World).Wait(1f);
 
         if (SaveController.Instance.Level <= 1 && Tutorial.Instance is { } tutorial) tutorial.TutPanelClose();
         shootCamera.SceneObject.SetActive(false);
@@ -117,7 +117,7 @@ public partial class GameManagerCon
         Player.Reload();
         Reloaded(_startBullet, _bulletRate);
         _isLookAtDamage = false;
-        yield return PoolWaitForSeconds.Wait(1.5f);
+        yield return WaitPool.Of(World).Wait(1.5f);
 
         for (int n = 0; n < npcs.Count; n++)
         {

@@ -311,7 +311,7 @@ public sealed class Player : Behaviour
     {
         int index = GunIndex();
         Vector3 muzzle = guns[index].ShootPos().Position;
-        var bullet = bullets[index].Instantiate(muzzle, Quaternion.Identity);
+        var bullet = bullets[index].Instantiate(World, muzzle, Quaternion.Identity);
         bullet.BulletGo(target, npc);
     }
 

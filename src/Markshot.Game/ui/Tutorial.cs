@@ -45,7 +45,7 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         int level = save.Level;
         if (level == 0)
         {
-            yield return PoolWaitForSeconds.Wait(0.5f);
+            yield return WaitPool.Of(World).Wait(0.5f);
             gunButton.SetActive(false);
             shootButton.SetActive(false);
             UIController.Instance.GameStartButton();

@@ -43,7 +43,7 @@ public partial class Gun
         for (int i = 0; i < BurstFlashes; i++)
         {
             Flash(BurstKickSeconds);
-            yield return PoolWaitForSeconds.Wait(BurstInterval);
+            yield return WaitPool.Of(World).Wait(BurstInterval);
         }
     }
 

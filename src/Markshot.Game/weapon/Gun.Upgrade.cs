@@ -317,7 +317,7 @@ public partial class Gun
         if (!_panelOpen) yield break;
         PausePanelFades();
         upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade);
-        yield return PoolWaitForSeconds.Wait(ShowSeconds);
+        yield return WaitPool.Of(World).Wait(ShowSeconds);
         // Aiming at discovered enemies, or closed meanwhile: the panel stays out of the way.
         if (GameManagerCon.Instance.IsDiscover || !_panelOpen) yield break;
         upgradePanelTween2 = upgradePanel.DOFade(1f, PanelFade).OnComplete(_onShowFadedIn ??= ShowFadedIn);

@@ -26,7 +26,7 @@ public static class DesktopProcess
         foreach (var a in args) program += " " + Quote(a);
         string script =
             $"{program} & pid=$!; " +
-            "wid=$(xdotool search --sync --onlyvisible --name '^Markshot$' | head -n 1); " +
+            "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
             $"{afterWindow}; wait $pid";
         return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
             ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout);

@@ -71,14 +71,14 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_is_the_live_camera_tagged_main_camera()
+    public void MainOf_is_the_live_camera_tagged_main_camera()
     {
         var w = new World();
         NewCamera(w, Vector3.Zero, Quaternion.Identity);
-        Assert.Null(Camera.Main);
+        Assert.Null(Camera.MainOf(w));
         var main = NewCamera(w, Vector3.Zero, Quaternion.Identity, Camera.MainCameraTag);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, Camera.MainOf(w));
         main.SceneObject.SetActive(false);
-        Assert.Null(Camera.Main);
+        Assert.Null(Camera.MainOf(w));
     }
 }

@@ -37,7 +37,6 @@ public class InputStateTests
             seen.Add(Phases(world));
         }
         Assert.Equal(["0:Began@10,20", "0:Ended@10,20", ""], seen);
-        Assert.False(world.Input.PointerDown);
     }
 
     [Fact]
@@ -86,8 +85,6 @@ public class InputStateTests
         world.Step(1 / 60f);
         Assert.Equal(new Vector2(30, 40), world.Input.PointerPosition);
         Assert.Equal("1:Began@100,100", Phases(world));
-        Assert.True(world.Input.TryGetTouchByFinger(1, out _));
-        Assert.False(world.Input.TryGetTouchByFinger(0, out _));
 
         world.Input.PressPointer(new Vector2(50, 50));
         world.Input.CancelTouches();

@@ -15,8 +15,6 @@ public class ButtonTests
         world.Step(1 / 60f);
         Assert.True(button.IsPressed);
         Assert.Equal(["shoot.press"], log);
-        Assert.True(world.Ui.IsPointerOverUi);
-        Assert.True(world.Ui.TouchStartedOnUi(0));
 
         world.Input.MovePointer(UiTestKit.Screen(world, 250, 120));
         world.Input.ReleasePointer();
@@ -37,7 +35,6 @@ public class ButtonTests
         world.Input.ReleasePointer();
         world.Frames(4);
         Assert.Equal(["b.press", "b.release"], log);
-        Assert.False(world.Ui.IsPointerOverUi);
     }
 
     public static TheoryData<string, Action<SceneObject, CanvasGroup, Button>> Blockers => new()
@@ -152,8 +149,6 @@ public class ButtonTests
         UiTestKit.AddButton(canvas.Transform, "b", 0, 0, 300, 300);
         world.Input.PressPointer(new Vector2(900, 100));
         world.Step(1 / 60f);
-        Assert.False(world.Ui.IsPointerOverUi);
-        Assert.False(world.Ui.TouchStartedOnUi(0));
         Assert.Null(world.Ui.Raycast(new Vector2(900, 100)));
     }
 }

@@ -67,7 +67,7 @@ public class NpcAttackTests
         var scaled = index == 3 ? npc.stepActives[3].Transform : npc.stepActives[index].Transform.Parent!;
         Assert.Equal(grown, scaled.LocalScale.X, 3);
         var front = index == 3 ? npc.stepActives[3].Transform.Parent! : scaled;
-        Assert.Equal(front.Parent!.ChildCount - 1, front.GetSiblingIndex());
+        Assert.Same(front, front.Parent!.GetChild(front.Parent.ChildCount - 1));
     }
 
     [Fact]

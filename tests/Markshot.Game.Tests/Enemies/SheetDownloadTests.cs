@@ -4,6 +4,7 @@ using Markshot.Game.Enemies;
 namespace Markshot.Game.Tests.Enemies;
 
 /// <summary>The enemy table read from a real HTTP server on loopback, in good and in every broken way.</summary>
+[Collection(ProcessSettingsCollection.Name)]
 public class SheetDownloadTests
 {
     private const string Key = "AIzaSyTESTKEY-0123456789abcdefghijklmnop";
@@ -167,8 +168,8 @@ public class SheetDownloadTests
         recording.Enqueue(200, Table);
         var scene = Scene(out var npcs);
         scene.World.Services.Http = recording;
-        var before = SheetSettings.Current;
-        SheetSettings.Current = new SheetSettings("https://sheets.example.org", "sheet", "key");
+        var before = GameSettings.Current;
+        GameSettings.Current = before with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") };
         try
         {
             scene.Begin();
@@ -177,7 +178,7 @@ public class SheetDownloadTests
         }
         finally
         {
-            SheetSettings.Current = before;
+            GameSettings.Current = before;
         }
 
         Assert.Equal("https://sheets.example.org/v4/spreadsheets/sheet/values/Npc?key=key", Assert.Single(recording.RequestedUrls));

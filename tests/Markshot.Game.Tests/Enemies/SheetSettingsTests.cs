@@ -12,8 +12,8 @@ public sealed class SheetSettingsTests : IDisposable
 
     private void WriteFile(string text) => File.WriteAllText(Path.Combine(_dir, SheetSettingsLoader.FileName), text);
 
-    private SheetSettings Load(string[] args, Dictionary<string, string>? env = null, bool withDir = true) =>
-        SheetSettingsLoader.Load(args, name => env is not null && env.TryGetValue(name, out var v) ? v : null, withDir ? _dir : null, _reports.Add);
+    private SheetSettings Load(SheetOptions? commandLine = null, Dictionary<string, string>? env = null, bool withDir = true) =>
+        SheetSettingsLoader.Load(commandLine ?? SheetOptions.None, name => env is not null && env.TryGetValue(name, out var v) ? v : null, withDir ? _dir : null, _reports.Add);
 
     [Theory]
     // sources given: command line, environment, file -> the value taken
@@ -33,9 +33,11 @@ public sealed class SheetSettingsTests : IDisposable
             environment[SheetSettingsLoader.KeyVariable] = env.Trim().Length == 0 ? env : env + "-key";
             environment[SheetSettingsLoader.HostVariable] = env.Trim().Length == 0 ? env : "http://127.0.0.1:8" + env.Length;
         }
-        string[] args = arg is null ? ["--headless"] : ["--sheet-id", arg.Length == 0 ? "" : arg + "-id", $"--sheet-key={(arg.Length == 0 ? "" : arg + "-key")}", "--sheet-host", arg.Length == 0 ? "" : "https://sheets.example.org/"];
+        var commandLine = arg is null
+            ? SheetOptions.None
+            : arg.Length == 0 ? new SheetOptions("", "", "") : new SheetOptions("https://sheets.example.org/", arg + "-id", arg + "-key");
 
-        var s = Load(args, environment);
+        var s = Load(commandLine, environment);
 
         Assert.Equal(expected is null ? null : expected + "-id", s.SpreadsheetId);
         Assert.Equal(expected is null ? null : expected + "-key", s.ApiKey);
@@ -57,7 +59,7 @@ public sealed class SheetSettingsTests : IDisposable
     public void ABrokenFileIsReportedWithoutItsContentAndTheOtherSourcesStillCount(string text)
     {
         WriteFile(text);
-        var s = Load([], new() { [SheetSettingsLoader.KeyVariable] = "env-key", [SheetSettingsLoader.IdVariable] = "env-id" });
+        var s = Load(env: new() { [SheetSettingsLoader.KeyVariable] = "env-key", [SheetSettingsLoader.IdVariable] = "env-id" });
 
         Assert.Equal(("env-id", "env-key", SheetSettings.DefaultHost), (s.SpreadsheetId, s.ApiKey, s.Host));
         var line = Assert.Single(_reports);
@@ -69,12 +71,12 @@ public sealed class SheetSettingsTests : IDisposable
     public void BadValuesAreIgnoredOneByOneAndNeverQuoted()
     {
         WriteFile($$"""{ "sheetId": 44, "sheetKey": "{{FileKey}}", "sheetHost": "ftp://sheets.example.org", "other": [1] }""");
-        var s = Load(["--sheet-host", "http://sheets.example.org", "--sheet-key", "bad\u0001key", "--sheet-id"]);
+        var s = Load(new SheetOptions("http://sheets.example.org", null, "bad\u0001key"));
 
         Assert.Equal(SheetSettings.DefaultHost, s.Host); // plain http to another machine would carry the key in clear
         Assert.Equal(FileKey, s.ApiKey);                 // the unusable command-line key falls back to the file's
         Assert.Null(s.SpreadsheetId);
-        Assert.Equal(5, _reports.Count); // id not a text, ftp host, http host, key with control characters, --sheet-id without value
+        Assert.Equal(4, _reports.Count); // id not a text, ftp host, http host, key with control characters
         Assert.All(_reports, line => Assert.DoesNotContain("bad\u0001key", line));
         Assert.All(_reports, line => Assert.DoesNotContain(FileKey, line));
     }
@@ -82,8 +84,8 @@ public sealed class SheetSettingsTests : IDisposable
     [Fact]
     public void AMissingFileOrDirectoryIsNotAProblem()
     {
-        Assert.Equal(SheetSettings.Offline, Load([]));
-        Assert.Equal(SheetSettings.Offline, Load([], withDir: false));
+        Assert.Equal(SheetSettings.Offline, Load());
+        Assert.Equal(SheetSettings.Offline, Load(withDir: false));
         Assert.Empty(_reports);
     }
 

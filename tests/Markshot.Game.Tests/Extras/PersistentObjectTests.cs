@@ -8,7 +8,6 @@ public class PersistentObjectTests
 {
     private static (World world, RecordingAnalyticsClient analytics) LevelWorld()
     {
-        Dontsetroy.control = null;
         var world = NewWorld();
         var analytics = new RecordingAnalyticsClient();
         world.Services.Analytics = analytics;
@@ -87,5 +86,26 @@ public class PersistentObjectTests
         Assert.NotSame(stale, Dontsetroy.control);
         Assert.Same(world, Dontsetroy.control!.World);
         Assert.Single(Living(world));
+    }
+
+    [Fact]
+    public void WorldsRunSideBySideEachKeepTheirOwnObjectAcrossTheirLoads()
+    {
+        var (a, _) = LevelWorld();
+        a.Scenes.LoadImmediately(0);
+        var keptInA = Dontsetroy.control!;
+
+        var (b, _) = LevelWorld();
+        b.Scenes.LoadImmediately(0);
+        Assert.NotSame(keptInA, Dontsetroy.control);
+
+        a.Scenes.LoadScene(0);
+        a.Step(Step);
+        a.Step(Step);
+
+        Assert.Same(keptInA, Dontsetroy.control); // a's own, not b's
+        Assert.Single(Living(a));
+        Assert.Same(keptInA, Living(a)[0].SceneObject);
+        Assert.Single(Living(b));
     }
 }

@@ -45,7 +45,7 @@ public sealed class PlayerGunTests
         Assert.False(s.Guns[0].SceneObject.ActiveSelf);
         Assert.True(s.Guns[1].SceneObject.ActiveSelf);
         Assert.Equal(0, s.Save.SlicerTimer + s.Save.GripTimer);
-        Assert.True(s.World.Scenes.LoadPending);
+        Assert.Equal(1, s.World.Scenes.LoadCount); // asked for; it happens at the end of the frame
         var before = s.Player;
 
         s.Frames(2);

@@ -12,6 +12,7 @@ namespace Markshot.Game.Tests.Scene;
 /// The small behaviours the real scene brings: F10 screenshots, the persistent object, the killer
 /// volumes, the development keys behind their option, and the templates kept for later scenes.
 /// </summary>
+[Collection(ProcessSettingsCollection.Name)]
 public sealed class ExtrasInSceneKeysTests
 {
     [Fact]

@@ -109,6 +109,27 @@ public class PoolWaitForSecondsTests
     }
 
     [Fact]
+    public void EachWorldHasItsOwnPoolAndAWaitKeepsTheClockAndPoolOfTheWorldItCameFrom()
+    {
+        var wait = (WaitForSeconds)Wait(0.5f);
+        var ownPool = waitForSecondsPool;
+        var other = new World(); // now current, with a clock of its own at zero
+        other.Log.Sink = null;
+        Assert.NotSame(ownPool, waitForSecondsPool);
+        Assert.Equal(POOL_INITIAL_SIZE, waitForSecondsPool.Count);
+
+        other.Advance(1f);
+        Assert.True(wait.KeepWaiting); // the other world's second does not count for this wait
+        Assert.DoesNotContain(wait, ownPool);
+
+        _world.Advance(0.6f);
+        other.MakeCurrent();
+        Assert.False(wait.KeepWaiting);
+        Assert.Contains(wait, ownPool);
+        Assert.DoesNotContain(wait, waitForSecondsPool);
+    }
+
+    [Fact]
     public void HandingOutAndReturningWaitsAllocatesNothing()
     {
         for (int i = 0; i < 8; i++) { _ = Wait(0f).KeepWaiting; _ = WaitRealtime(0f).KeepWaiting; }

@@ -10,7 +10,9 @@ namespace Markshot.Desktop.Rendering.Poses;
 /// </summary>
 public sealed class PoseRig
 {
-    private static readonly List<MeshRenderer> MeshScratch = new();
+    // One per thread: worlds drawn side by side (tests) must not share it.
+    [ThreadStatic] private static List<MeshRenderer>? _meshScratch;
+    private static List<MeshRenderer> MeshScratch => _meshScratch ??= new();
 
     public readonly Transform?[] Parts = new Transform?[PoseNames.SlotCount];
     public readonly Vector3[] Pivots = new Vector3[PoseNames.SlotCount];

@@ -29,7 +29,7 @@ public sealed class PoseSet
     public void Update(World world)
     {
         DropStale();
-        var animators = Presentation.Of(world).AllAnimators;
+        var animators = world.Presentation.AllAnimators;
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
