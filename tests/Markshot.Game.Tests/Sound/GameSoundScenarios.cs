@@ -140,4 +140,43 @@ public sealed class GameSoundScenarios
         Assert.Equal(20 - paying.Save.Gold, coins.Count(SoundEvent.Coin));
         Assert.True(coins.Count(SoundEvent.Coin) >= 5);
     }
+
+    [Fact]
+    public void AnEnemysShotSoundsAsItLeaves_AndItsProjectileAsItLandsBesideThePlayer()
+    {
+        var game = ScenarioKit.AtLevel(4);
+        game.WaitForEnemiesLoaded();
+        var soldier = game.Level.Npcs[0];
+        soldier.Next();
+        soldier.Next();
+        var sounds = new RecordingSoundService();
+        game.World.Services.Sound = sounds;
+        int health = game.Player.health;
+
+        float t0 = game.World.Time.TimeSinceStart;
+        game.Game.NpcAttack();
+        Assert.InRange(game.GameSecondsUntil(() => sounds.Count(SoundEvent.EnemyShot) == 1, t0), 0.5f - ScenarioKit.Slack, 0.5f + ScenarioKit.Slack);
+        Assert.Equal(0, sounds.Count(SoundEvent.ProjectileLanding));
+        Assert.True(game.RunUntil(() => game.Player.health == health - 1, 3f), "the shot did not reach the player");
+        Assert.Equal(1, sounds.Count(SoundEvent.ProjectileLanding));
+        Assert.True(sounds.Raised.FindIndex(c => c.Event == SoundEvent.EnemyShot) < sounds.Raised.FindIndex(c => c.Event == SoundEvent.ProjectileLanding));
+    }
+
+    [Fact]
+    public void ADogBarksAsItChargesAndBitesOnce()
+    {
+        var game = ScenarioKit.AtLevel(3);
+        game.CloseSettingsAndStart();
+        var dog = game.Level.Npcs.Find(n => n.isDog)!;
+        var sounds = new RecordingSoundService();
+        game.World.Services.Sound = sounds;
+        int health = game.Player.health;
+
+        dog.StartSequence(dog.DogAttack());
+        Assert.Equal([SoundCue.Of(SoundEvent.DogBark)], sounds.Raised);
+        Assert.True(game.RunUntil(() => game.Player.health == health - 1, 60f), "the dog never reached the player");
+        game.Seconds(3f);
+        Assert.Equal(1, sounds.Count(SoundEvent.DogBite));
+        Assert.Equal(1, sounds.Count(SoundEvent.DogBark));
+    }
 }
