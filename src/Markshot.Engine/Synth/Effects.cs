@@ -110,8 +110,8 @@ public static class Effects
     public static SoundBuffer DogBark()
     {
         var b = SoundBuffer.OfSeconds(0.48f);
-        Voices.Cry(b, 0f, 0.14f, 560f, 390f, 1150f, 28u, 1.6f);
-        Voices.Cry(b, 0.22f, 0.16f, 600f, 360f, 1050f, 29u, 1.8f);
+        Voices.Cry(b, 0f, 0.14f, 560f, 390f, 1150f, 28u, 0.9f);
+        Voices.Cry(b, 0.22f, 0.16f, 600f, 360f, 1050f, 29u, 1.0f);
         Voices.SoftLimit(b);
         return b;
     }
@@ -120,7 +120,7 @@ public static class Effects
     {
         var b = SoundBuffer.OfSeconds(0.45f);
         Voices.Noise(b, 0f, 0.05f, 30u, 8000f, 3000f, new Envelope(0.0005f, 0.012f), 1.2f, highPassHz: 1500f);
-        Voices.Cry(b, 0.03f, 0.4f, 150f, 120f, 420f, 31u, 2.2f);
+        Voices.Cry(b, 0.03f, 0.4f, 150f, 120f, 420f, 31u, 1.1f);
         Voices.SoftLimit(b);
         return b;
     }
@@ -129,8 +129,8 @@ public static class Effects
     public static SoundBuffer MarkFill()
     {
         var b = SoundBuffer.OfSeconds(0.8f);
-        Voices.Tone(b, 0f, 0.8f, Waveform.Sine, 330f, 880f, new Envelope(0.06f, 0f), 0.16f);
-        Voices.Tone(b, 0f, 0.8f, Waveform.Triangle, 660f, 1760f, new Envelope(0.06f, 0f), 0.05f);
+        Voices.Tone(b, 0f, 0.8f, Waveform.Sine, 330f, 880f, new Envelope(0.06f, 0f), 0.09f);
+        Voices.Tone(b, 0f, 0.8f, Waveform.Triangle, 660f, 1760f, new Envelope(0.06f, 0f), 0.03f);
         return b;
     }
 
@@ -164,8 +164,8 @@ public static class Effects
     public static SoundBuffer Refused()
     {
         var b = SoundBuffer.OfSeconds(0.3f);
-        Voices.Tone(b, 0f, 0.09f, Waveform.Square, 150f, 135f, new Envelope(0.003f, 0f), 0.25f, lowPassHz: 1400f);
-        Voices.Tone(b, 0.13f, 0.12f, Waveform.Square, 135f, 118f, new Envelope(0.003f, 0f), 0.25f, lowPassHz: 1400f);
+        Voices.Tone(b, 0f, 0.09f, Waveform.Square, 150f, 135f, new Envelope(0.003f, 0f), 0.16f, lowPassHz: 1400f);
+        Voices.Tone(b, 0.13f, 0.12f, Waveform.Square, 135f, 118f, new Envelope(0.003f, 0f), 0.16f, lowPassHz: 1400f);
         return b;
     }
 
@@ -195,8 +195,8 @@ public static class Effects
         var b = SoundBuffer.OfSeconds(1.7f);
         ReadOnlySpan<float> fall = [G4, Eb4, C4];
         for (int i = 0; i < fall.Length; i++)
-            Voices.Tone(b, i * 0.28f, 0.3f, Waveform.Saw, fall[i], fall[i] * 0.985f, new Envelope(0.01f, 0.18f), 0.28f, lowPassHz: 1500f);
-        Voices.Tone(b, 0.84f, 0.86f, Waveform.Saw, C4 * 0.5f, C4 * 0.25f, new Envelope(0.02f, 0.35f), 0.3f, lowPassHz: 900f);
+            Voices.Tone(b, i * 0.28f, 0.3f, Waveform.Saw, fall[i], fall[i] * 0.985f, new Envelope(0.01f, 0.18f), 0.38f, lowPassHz: 1500f);
+        Voices.Tone(b, 0.84f, 0.86f, Waveform.Saw, C4 * 0.5f, C4 * 0.25f, new Envelope(0.02f, 0.35f), 0.4f, lowPassHz: 900f);
         Voices.SoftLimit(b);
         return b;
     }
@@ -205,8 +205,8 @@ public static class Effects
     public static SoundBuffer Heartbeat()
     {
         var b = SoundBuffer.OfSeconds(1f);
-        Voices.Tone(b, 0f, 0.25f, Waveform.Sine, 72f, 44f, new Envelope(0.008f, 0.06f), 0.9f);
-        Voices.Tone(b, 0.26f, 0.25f, Waveform.Sine, 64f, 40f, new Envelope(0.008f, 0.05f), 0.65f);
+        Voices.Tone(b, 0f, 0.25f, Waveform.Sine, 72f, 44f, new Envelope(0.008f, 0.06f), 0.75f);
+        Voices.Tone(b, 0.26f, 0.25f, Waveform.Sine, 64f, 40f, new Envelope(0.008f, 0.05f), 0.55f);
         return b;
     }
 }
