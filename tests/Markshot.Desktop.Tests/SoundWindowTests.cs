@@ -68,6 +68,57 @@ public class SoundWindowTests
         }
     }
 
+    [SoundWindowFact]
+    public void TheStartPanelsSoundButton_SilencesTheRunningGameAtOnce()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-sound-toggle-");
+        try
+        {
+            using var sink = NullSinkRecorder.Start();
+            string data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            // Stage 2 with the lessons done: the gun settings open first, DONE shows the start panel.
+            using (var store = SqlitePreferenceStore.OpenInDirectory(data))
+            {
+                store.SetInt("Levelint", 1);
+                store.SetInt("Tutorialint", 6);
+            }
+            // Window points, 540 x 960: DONE on the gun settings, then SOUND ON on the start panel.
+            const string afterWindow =
+                "sleep 2.5; xdotool mousemove --window $wid 485 455 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1.5; " +
+                "echo click $(date +%s%N); xdotool mousemove --window $wid 215 860 mousedown 1; sleep 0.1; xdotool mouseup 1; " +
+                "sleep 4; echo quiet $(date +%s%N)";
+            var result = DesktopProcess.RunWithXdotool(["--frames", "1200", "--data-dir", data], afterWindow,
+                TimeSpan.FromSeconds(120), sink.ClientEnvironment);
+            var recording = sink.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+
+            int click = sink.SampleAt(Moment(result.StdOut, "click"));
+            int quiet = sink.SampleAt(Moment(result.StdOut, "quiet"));
+            int rate = NullSinkRecorder.SampleRate;
+            Assert.True(click > 2 * rate && quiet < recording.Length, $"click at {click}, quiet at {quiet} of {recording.Length} samples");
+            // Before the press the music plays; from just after it, nothing (the press's own click is in the gap).
+            float before = MedianWindowPeak(recording[(click - 2 * rate)..(click - rate / 4)]);
+            float after = Peak(recording, click + rate * 6 / 10, quiet - rate / 10 - (click + rate * 6 / 10));
+            Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; click {click}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
+            Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}");
+            using (var store = SqlitePreferenceStore.OpenInDirectory(data))
+                Assert.Equal("0", store.GetString(SoundSetting.Key));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static DateTimeOffset Moment(string output, string label)
+    {
+        foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries))
+            if (line.StartsWith(label + " ", StringComparison.Ordinal))
+                return DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(line[(label.Length + 1)..]) / 1_000_000);
+        throw new InvalidOperationException($"no '{label}' line in: {output}");
+    }
+
     [Fact]
     public void AHeadlessRunNeverProbesForAudio()
     {

@@ -20,7 +20,8 @@ public static class DesktopProcess
     /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
     /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
     /// </summary>
-    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout)
+    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string program = "dotnet " + Quote(ProgramPath);
         foreach (var a in args) program += " " + Quote(a);
@@ -29,7 +30,7 @@ public static class DesktopProcess
             "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
             $"{afterWindow}; wait $pid";
         return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout);
+            ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout, environment);
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
@@ -76,7 +77,7 @@ public static class DesktopProcess
         return Wait(psi, timeout);
     }
 
-    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout)
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -87,6 +88,8 @@ public static class DesktopProcess
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = NoSoundServer;
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
     }
 

@@ -34,6 +34,12 @@ public sealed class NullSinkRecorder : IDisposable
         DesktopProcess.FindOnPath("pulseaudio") is not null && DesktopProcess.FindOnPath("pactl") is not null
         && DesktopProcess.FindOnPath("parec") is not null;
 
+    /// <summary>When the recording's first sample was taken (to within the recorder's latency).</summary>
+    public DateTimeOffset StartedAt { get; private set; }
+
+    /// <summary>The sample index of a moment during the recording.</summary>
+    public int SampleAt(DateTimeOffset moment) => (int)((moment - StartedAt).TotalSeconds * SampleRate);
+
     /// <summary>What a client of this daemon needs in its environment.</summary>
     public IReadOnlyDictionary<string, string> ClientEnvironment => _environment;
 
@@ -76,7 +82,28 @@ public sealed class NullSinkRecorder : IDisposable
         var psi = Info("parec", "-d", SinkName + ".monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--latency-msec=20");
         psi.RedirectStandardOutput = true;
         _recorder = Process.Start(psi) ?? throw new InvalidOperationException("parec did not start.");
-        _copy = _recorder.StandardOutput.BaseStream.CopyToAsync(_recorded);
+        var source = _recorder.StandardOutput.BaseStream;
+        _copy = Task.Run(() => Copy(source));
+        // The monitor streams even in silence: once its first samples are in, the recording runs.
+        if (!_firstSamples.Wait(TimeSpan.FromSeconds(10))) throw new InvalidOperationException("parec recorded nothing.");
+    }
+
+    private readonly ManualResetEventSlim _firstSamples = new();
+
+    private void Copy(Stream source)
+    {
+        var chunk = new byte[8192];
+        int read;
+        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            lock (_recorded)
+            {
+                // The first chunk's samples were taken just before it arrived.
+                if (_recorded.Length == 0) StartedAt = DateTimeOffset.UtcNow - TimeSpan.FromSeconds(read / 2.0 / SampleRate);
+                _recorded.Write(chunk, 0, read);
+            }
+            _firstSamples.Set();
+        }
     }
 
     /// <summary>Ends the recording and hands back its samples in -1..1.</summary>
@@ -87,7 +114,8 @@ public sealed class NullSinkRecorder : IDisposable
         _recorder.Kill();
         _recorder.WaitForExit();
         _copy.Wait(TimeSpan.FromSeconds(5));
-        var bytes = _recorded.ToArray();
+        byte[] bytes;
+        lock (_recorded) bytes = _recorded.ToArray();
         var samples = new float[bytes.Length / 2];
         for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
         _recorder.Dispose();
@@ -112,6 +140,7 @@ public sealed class NullSinkRecorder : IDisposable
             }
             catch (ArgumentException) { } // already gone
         }
+        _firstSamples.Dispose();
         try { _dir.Delete(recursive: true); } catch (IOException) { }
     }
 
