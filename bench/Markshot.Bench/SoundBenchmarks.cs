@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Markshot.Engine;
 using Markshot.Engine.Synth;
+using Markshot.Game.Sound;
 
 namespace Markshot.Bench;
 

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Markshot.Engine;
 using Markshot.Engine.Synth;
+using Markshot.Game.Sound;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Audio;

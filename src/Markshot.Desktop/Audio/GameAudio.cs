@@ -1,5 +1,5 @@
 using Markshot.Engine;
-using Markshot.Engine.Synth;
+using Markshot.Game.Sound;
 
 namespace Markshot.Desktop.Audio;
 

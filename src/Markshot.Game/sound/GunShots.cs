@@ -1,4 +1,6 @@
-namespace Markshot.Engine.Synth;
+using Markshot.Engine.Synth;
+
+namespace Markshot.Game.Sound;
 
 /// <summary>
 /// The guns' shots: a noise crack and a falling thump per gun, each gun with its own size and colour.

@@ -1,4 +1,6 @@
-namespace Markshot.Engine.Synth;
+using Markshot.Engine.Synth;
+
+namespace Markshot.Game.Sound;
 
 /// <summary>
 /// The background music: four bars (A minor, F, C, G) of a soft pad, a walking bass and a quiet

@@ -1,7 +1,8 @@
 using Markshot.Engine;
 using Markshot.Engine.Synth;
+using Markshot.Game.Sound;
 
-namespace Markshot.Engine.Tests.Synth;
+namespace Markshot.Game.Tests.Sound;
 
 /// <summary>The rendered effects: present, audible and bounded, deterministic, and each its own sound.</summary>
 public class SoundBankTests

@@ -1,4 +1,7 @@
-namespace Markshot.Engine.Synth;
+using Markshot.Engine;
+using Markshot.Engine.Synth;
+
+namespace Markshot.Game.Sound;
 
 /// <summary>
 /// Every effect of the game, rendered once: one buffer per event and, where the event has them, per

@@ -1,4 +1,6 @@
-namespace Markshot.Engine.Synth;
+using Markshot.Engine.Synth;
+
+namespace Markshot.Game.Sound;
 
 /// <summary>Every effect but the guns' shots, each rendered from the synthesizer's voices with its own seed.</summary>
 public static class Effects
