@@ -85,7 +85,7 @@ public class SoundWindowTests
             }
             // Window points, 540 x 960: DONE on the gun settings, then SOUND ON on the start panel.
             const string afterWindow =
-                "sleep 2.5; xdotool mousemove --window $wid 485 455 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1.5; " +
+                "sleep 3.5; xdotool mousemove --window $wid 485 455 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 2; " +
                 "echo click $(date +%s%N); xdotool mousemove --window $wid 215 860 mousedown 1; sleep 0.1; xdotool mouseup 1; " +
                 "sleep 4; echo quiet $(date +%s%N)";
             var result = DesktopProcess.RunWithXdotool(["--frames", "1200", "--data-dir", data], afterWindow,
