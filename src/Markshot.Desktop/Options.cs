@@ -27,6 +27,8 @@ public sealed class HostOptions
     public SafeAreaInsets? SafeArea { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>True when <c>--size</c> was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Draw as fast as possible instead of at 60 frames per second (measurements).</summary>
     public bool Uncapped { get; set; }
     /// <summary>Smooth edges with 4× multisampling; off by default because software renderers pay dearly for it.</summary>
@@ -62,7 +64,7 @@ public static class OptionsParser
           --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom
           --seed N                   seed of the game's random numbers (default 1)
           --size WxH                 window size in pixels (default 540x960)
-          --uncapped                 do not cap the frame rate at 60
+          --uncapped                 no vertical sync and no 60 fps cap (measurements)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
           --autoplay                 let the bot play (it presses the buttons and drags the joystick)
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
@@ -162,6 +164,7 @@ public static class OptionsParser
                         {
                             o.Width = w;
                             o.Height = h;
+                            o.SizeGiven = true;
                         }
                     }
                     break;

@@ -1,6 +1,7 @@
 using Markshot.Desktop.Audio;
 using Markshot.Engine;
 using Markshot.Engine.Synth;
+using Markshot.Game.Settings;
 
 namespace Markshot.Desktop.Tests;
 
@@ -50,29 +51,38 @@ public class AudioMixingTests
         Assert.False(held.IsWanted(SoundEvent.Heartbeat));
     }
 
-    [Theory]
-    [InlineData(null, true)]
-    [InlineData("1", true)]
-    [InlineData("0", false)]
-    [InlineData("true", false)] // the game's own save layer reads anything but "1" as off
-    public void TheSavedSoundSettingReadsAsTheGameSavesIt(string? saved, bool on)
+    [Fact]
+    public void TheSettingsReachTheAudioOneChangedValueAtATime()
     {
         var store = new MemoryPreferenceStore();
-        if (saved is not null) store.SetString(SoundSetting.Key, saved);
-        Assert.Equal(on, SoundSetting.IsOn(store));
-        Assert.Equal("SettingsSoundbool", SoundSetting.Key);
+        var settings = new PlayerSettings(store);
+        var audio = new FakeAudio();
+        var follower = new AudioLevelsFollower();
+
+        follower.Follow(settings.Audio, audio);
+        Assert.Equal((true, PlayerSettings.DefaultEffectsVolume, PlayerSettings.DefaultMusicVolume), (audio.Enabled, audio.EffectsVolume, audio.MusicVolume));
+        Assert.Equal(3, audio.Writes);
+
+        // Set on the mixer directly (a test, a future control): kept while the settings stay as they are.
+        audio.MusicVolume = 0.1f;
+        follower.Follow(settings.Audio, audio);
+        Assert.Equal(0.1f, audio.MusicVolume);
+
+        // The start panel's toggle writes the game's own switch, the settings screen the volumes.
+        store.SetString(PlayerSettings.SoundKey, "0");
+        settings.EffectsVolume = 0.4f;
+        int before = audio.Writes;
+        follower.Follow(settings.Audio, audio);
+        Assert.Equal((false, 0.4f, 0.1f), (audio.Enabled, audio.EffectsVolume, audio.MusicVolume));
+        Assert.Equal(before + 2, audio.Writes);
     }
 
-    [Fact]
-    public void TheSettingIsReportedOnlyWhenItChanges_SoTheMixerCanBeSetElsewhereMeanwhile()
+    private sealed class FakeAudio : IAudioControls
     {
-        var store = new MemoryPreferenceStore();
-        var setting = new SoundSetting();
-        Assert.True(setting.Changed(store, out bool on) && on);
-        Assert.False(setting.Changed(store, out _));
-        store.SetString(SoundSetting.Key, "0");
-        Assert.True(setting.Changed(store, out on) && !on);
-        Assert.False(setting.Changed(store, out _));
+        public int Writes { get; private set; }
+        public bool Enabled { get; set { field = value; Writes++; } }
+        public float EffectsVolume { get; set { field = value; Writes++; } }
+        public float MusicVolume { get; set { field = value; Writes++; } }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Markshot.Desktop.Audio;
 using Markshot.Desktop.Tests.Support;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 
 namespace Markshot.Desktop.Tests;
 
@@ -89,7 +90,7 @@ public class SoundWindowTests
                 "echo click $(date +%s%N); xdotool mousemove --window $wid 215 860 mousedown 1; sleep 0.1; xdotool mouseup 1; " +
                 "sleep 4; echo quiet $(date +%s%N)";
             var result = DesktopProcess.RunWithXdotool(["--frames", "1200", "--data-dir", data], afterWindow,
-                TimeSpan.FromSeconds(120), sink.ClientEnvironment);
+                TimeSpan.FromSeconds(120), environment: sink.ClientEnvironment);
             var recording = sink.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
 
@@ -103,7 +104,7 @@ public class SoundWindowTests
             Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; click {click}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
             Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}");
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
-                Assert.Equal("0", store.GetString(SoundSetting.Key));
+                Assert.Equal("0", store.GetString(PlayerSettings.SoundKey));
         }
         finally
         {
@@ -146,7 +147,7 @@ public class SoundWindowTests
             string data = Path.Combine(dir.FullName, "data");
             Directory.CreateDirectory(data);
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
-                store.SetString(SoundSetting.Key, soundOn ? "1" : "0");
+                store.SetString(PlayerSettings.SoundKey, soundOn ? "1" : "0");
             var result = DesktopProcess.Run(["--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", data],
                 TimeSpan.FromSeconds(240), underXvfb: true, environment: sink.ClientEnvironment);
             return (result, sink.Stop());

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Markshot.Engine;
 using Markshot.Engine.Synth;
+using Markshot.Game.Settings;
 using Markshot.Game.Sound;
 using Raylib_cs;
 
@@ -12,10 +13,13 @@ namespace Markshot.Desktop.Audio;
 /// music loop streams underneath. <see cref="Enabled"/>, <see cref="EffectsVolume"/> and
 /// <see cref="MusicVolume"/> may be changed at any time; they take effect at the next <see cref="Update"/>.
 /// </summary>
-public sealed unsafe class AudioMixer : IDisposable
+public sealed unsafe class AudioMixer : IAudioControls, IDisposable
 {
-    public const float DefaultEffectsVolume = 0.7f;
-    public const float DefaultMusicVolume = 0.3f;
+    public const float DefaultEffectsVolume = PlayerSettings.DefaultEffectsVolume;
+    public const float DefaultMusicVolume = PlayerSettings.DefaultMusicVolume;
+
+    // Full effects volume leaves room for a shot, its hit and its shell sounding together.
+    private const float EffectsHeadroom = 0.85f;
 
     // Contact sounds vary their pitch a little so repeats do not grate; jingles stay in tune.
     private const float PitchVariation = 0.03f;
@@ -96,7 +100,7 @@ public sealed unsafe class AudioMixer : IDisposable
         int chosen = voices.Ring.Next(playing);
         var sound = copies[chosen];
         if (playing[chosen]) Raylib.StopSound(sound);
-        Raylib.SetSoundVolume(sound, EffectsVolume);
+        Raylib.SetSoundVolume(sound, EffectsVolume * EffectsHeadroom);
         Raylib.SetSoundPitch(sound, VariesPitch(cue.Event) ? 1f + PitchVariation * (2f * (float)_variation.NextDouble() - 1f) : 1f);
         Raylib.PlaySound(sound);
     }
@@ -117,7 +121,7 @@ public sealed unsafe class AudioMixer : IDisposable
             // A loop whose buffer ran out while still held starts again.
             if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
             _heldSounding[e] = true;
-            Raylib.SetSoundVolume(voice, EffectsVolume);
+            Raylib.SetSoundVolume(voice, EffectsVolume * EffectsHeadroom);
             Raylib.SetSoundPitch(voice, sound == SoundEvent.BulletFlight ? SoundPitch.ForTimeScale(_held.TimeScaleOf(sound)) : 1f);
         }
     }

@@ -58,6 +58,25 @@ public sealed class InputFeeder
         _lastPointer = pos;
     }
 
+    /// <summary>
+    /// Brings the game's input up to date after the shell held the screen, when the world was not fed:
+    /// keys let go meanwhile (Escape itself, or W held into the pause) are released, and buttons or the
+    /// mouse still held from the shell's own press (B that walked back, a click on Resume) count as
+    /// already seen, so they do not reach the game as a fresh press.
+    /// </summary>
+    public void CatchUpAfterPause()
+    {
+        var input = _world.Input;
+        var keys = KeyMap.Keyboard;
+        for (int i = 0; i < keys.Length; i++)
+            if (input.GetKey(keys[i].Key) && !Raylib.IsKeyDown(keys[i].Raylib)) input.ReleaseKey(keys[i].Key);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var buttons = KeyMap.Gamepad;
+        for (int i = 0; i < buttons.Length; i++)
+            if (pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button)) _padDown[i] = true;
+        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerDown = true;
+    }
+
     private static void FeedKeys(InputState input)
     {
         var map = KeyMap.Keyboard;

@@ -21,4 +21,7 @@ public sealed class EngineServices
 
     /// <summary>The game's named sounds; headless runs drop them, the window's mixer plays them.</summary>
     public ISoundService Sound { get; set; } = new RecordingSoundService();
+
+    /// <summary>The host's pause menu and settings; the recording one only counts requests.</summary>
+    public IShellService Shell { get; set; } = new RecordingShellService();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
 
@@ -125,7 +126,7 @@ public partial class Npc : Behaviour
             return;
         }
 
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
         StopAllSequences(); // ends a run in progress
         IsDie = true;
@@ -143,7 +144,7 @@ public partial class Npc : Behaviour
         healthText.SetText("{0}hp", 0f);
         healthImage.DOFillAmount(0f, 0.5f);
         _anim.Speed = 1f;
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
 
         var save = SaveController.Instance;

@@ -12,6 +12,8 @@ public static class MusicLoop
     public const int Bars = 4;
     public const int BeatsPerBar = 4;
 
+    private const float Level = 0.6f;
+
     public static float Seconds => Bars * BeatsPerBar * 60f / Bpm;
 
     // Chord tones per bar, in Hz (root position around A3-E4), and the bass roots an octave or two down.
@@ -48,7 +50,9 @@ public static class MusicLoop
             for (int k = 0; k < BeatsPerBar * 2; k++)
                 Voices.Noise(b, at + k * beat * 0.5f, 0.08f, seed++, 9000f, 7000f, new Envelope(0.001f, 0.015f), k % 2 == 0 ? 0.05f : 0.03f, highPassHz: 5000f, wrap: true);
         }
-        Voices.SoftLimit(b);
+        // Rendered a little under the effects: it sits beneath the game even at full music volume.
+        var samples = b.Samples;
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i]) * Level;
         return b;
     }
 }

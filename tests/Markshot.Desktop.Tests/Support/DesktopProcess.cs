@@ -20,7 +20,7 @@ public static class DesktopProcess
     /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
     /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
     /// </summary>
-    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout,
+    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout, string xvfbScreen = XvfbScreen,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         string program = "dotnet " + Quote(ProgramPath);
@@ -30,10 +30,15 @@ public static class DesktopProcess
             "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
             $"{afterWindow}; wait $pid";
         return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout, environment);
+            ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout, environment);
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+    /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
+        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
+            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+
+    public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
@@ -77,7 +82,7 @@ public static class DesktopProcess
         return Wait(psi, timeout);
     }
 
-    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment)
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
