@@ -139,7 +139,21 @@ public class SoundWindowTests
         }
     }
 
-    private static (DesktopProcess.Result Result, float[] Recording) PlayLevelOne(NullSinkRecorder sink, bool soundOn)
+    [SoundWindowFact]
+    public void WithTheSavedEffectsVolumeAtZero_OnlyTheMusicIsHeard()
+    {
+        using var sink = NullSinkRecorder.Start();
+        var (result, recording) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        float typical = MedianWindowPeak(recording);
+        float peak = Peak(recording, 0, recording.Length);
+        // The music at its default volume, and none of the volley's shots above it.
+        Assert.True(typical > 0.005f, $"typical level {typical:0.0000}");
+        Assert.True(peak < ShotLevel / 2f, $"peak {peak:0.000}");
+    }
+
+    private static (DesktopProcess.Result Result, float[] Recording) PlayLevelOne(NullSinkRecorder sink, bool soundOn, float? effectsVolume = null)
     {
         var dir = Directory.CreateTempSubdirectory("markshot-sound-");
         try
@@ -147,7 +161,10 @@ public class SoundWindowTests
             string data = Path.Combine(dir.FullName, "data");
             Directory.CreateDirectory(data);
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
+            {
                 store.SetString(PlayerSettings.SoundKey, soundOn ? "1" : "0");
+                if (effectsVolume is float v) store.SetFloat(PlayerSettings.EffectsVolumeKey, v);
+            }
             var result = DesktopProcess.Run(["--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", data],
                 TimeSpan.FromSeconds(240), underXvfb: true, environment: sink.ClientEnvironment);
             return (result, sink.Stop());
