@@ -56,8 +56,8 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
         _music.Looping = true;
     }
 
-    /// <summary>Opens the audio device and loads the bank; null (after one line on <paramref name="error"/>) without a device.</summary>
-    public static AudioMixer? Open(SoundBank bank, TextWriter error) => AudioDevice.TryOpen(error) ? new AudioMixer(bank) : null;
+    /// <summary>Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened.</summary>
+    public static AudioMixer Load(SoundBank bank) => new(bank);
 
     /// <summary>Sound on or off; off stops every voice and the music at once.</summary>
     public bool Enabled
@@ -180,7 +180,6 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
         _effects.Clear();
         Raylib.UnloadMusicStream(_music);
         NativeMemory.Free(_musicFile);
-        AudioDevice.Close();
     }
 
     private sealed record EffectVoices(Sound[] Copies, VoiceRing Ring);

@@ -62,7 +62,7 @@ public sealed class WindowHost : IDisposable
         _window.Opened();
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
-        _audio = GameAudio.Start(world, _settings, Console.Error);
+        _audio = GameAudio.Start(_settings, Console.Error);
     }
 
     /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
