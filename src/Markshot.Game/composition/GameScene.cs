@@ -1,10 +1,11 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The game's one scene, build index 0, built from the content: the controllers, the main camera
@@ -40,19 +41,13 @@ public static class GameScene
         new SceneObject(world, "Haptic").AddComponent<Haptic>();
         new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
 
-        var sun = new SceneObject(world, "Sun");
-        sun.Transform.Rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
-        sun.AddComponent<Light>(l =>
-        {
-            l.Intensity = 0.95f;
-            l.Ambient = 0.45f;
-        });
+        // Each level brings its own sun and sky with its map (LevelBuilder), for its chapter's theme.
         var mainCamera = PlayerBuilder.MainCamera(world);
 
         var ui = InterfaceBuilder.Build(world, content);
         var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
 
-        var enemyBullet = Templates.EnemyBullet();
+        var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
         var levels = new Level[content.Levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
 
