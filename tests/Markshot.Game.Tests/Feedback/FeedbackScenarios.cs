@@ -94,10 +94,12 @@ public sealed class FeedbackScenarios
         Assert.Equal(AffordableLook.DisabledColor, hold.GetComponent<UiImage>()!.Color);
         Assert.True(buyLook.LooksDisabled);
 
+        var sounds = (RecordingSoundService)game.World.Services.Sound;
         var home = hold.GetComponent<RectTransform>()!.AnchoredPosition;
         game.Press(hold);
         game.Frames(3);
         Assert.Equal(1, holdLook.Refusals);
+        Assert.Equal(1, sounds.Count(SoundEvent.Refused)); // the purchase's own refusal, once
         Assert.True(holdLook.IsShaking);
         Assert.NotEqual(home, hold.GetComponent<RectTransform>()!.AnchoredPosition);
         game.Lift();
@@ -108,6 +110,7 @@ public sealed class FeedbackScenarios
 
         game.Tap(buy);
         Assert.Equal(1, buyLook.Refusals);
+        Assert.Equal(2, sounds.Count(SoundEvent.Refused));
         Assert.Equal(0, game.Save.Health);
 
         // Once the player can pay, the same buttons look like themselves and a press is not refused.
