@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Sound;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -85,6 +86,19 @@ public partial class Npc
                 if (!isStart) IdleTransRotate();
                 break;
         }
+        // The turns go on for a dead enemy until it leaves; its lights stay out.
+        if (IsDie) StepLightsOff();
+    }
+
+    /// <summary>The step discs under the feet and the row of step lights above the head go out, for good: the enemy is dead.</summary>
+    public void StepLightsOff()
+    {
+        EffectsClose();
+        for (int i = 0; i < stepActives.Length; i++) SetActive(stepActives[i], false);
+        // The row the lights sit in (with their dim holders) is a piece of the interface; never the enemy itself.
+        if (Present(waitActive) && waitActive!.Transform.Parent is { } row && row != Transform
+            && row.SceneObject.GetComponent<RectTransform>() is not null)
+            row.SceneObject.SetActive(false);
     }
 
     /// <summary>One turn, after every shot of the shooting sequence.</summary>
@@ -104,6 +118,7 @@ public partial class Npc
         }
         else
         {
+            var before = AttackType;
             AttackType = AttackType switch
             {
                 NpcAttackType.STEP_1 => NpcAttackType.STEP_2,
@@ -118,6 +133,7 @@ public partial class Npc
                 _ => AttackType,
             };
             AttackTypeColor(false);
+            GameSounds.StepChanged(World, before, AttackType);
         }
         RestartAllParts();
     }
@@ -139,6 +155,7 @@ public partial class Npc
         yield return WaitPool.Of(World).Wait(0.5f);
 
         shootParticle.Play();
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
         var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;
         bullet.BulletGo(player.Transform, player);
@@ -191,6 +208,7 @@ public partial class Npc
         _dogExitPoint = dogFinishMove.Position;
         bool charging = true;
         DogMoveAnim(true);
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBark));
 
         while (charging && !IsDie)
         {
@@ -200,6 +218,7 @@ public partial class Npc
             float bite = dogFigures.BiteDistance;
             if (Vector3.DistanceSquared(Transform.Position, aim) <= bite * bite)
             {
+                World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBite));
                 player.Damage();
                 _anim.SetTrigger(RigTrigger.Attack);
                 charging = false; // this frame's step still happens

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Sound;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -118,6 +119,7 @@ public sealed class NpcBodyPart : Behaviour
     /// <summary>The hit: a random whole amount from the part's range goes to the enemy.</summary>
     public void Damage()
     {
+        World.Services.Sound.Raise(GameSounds.Hit(bodyPartType, killPart));
         string? trigger = HitTrigger(bodyPartType);
         if (trigger is not null) npc._anim.SetTrigger(trigger);
 
@@ -125,12 +127,22 @@ public sealed class NpcBodyPart : Behaviour
         {
             npc.IsShieldOpen = false;
             GetComponent<Shield>()?.Die();
+            ShowHit(-1);
             return;
         }
 
         float drawn = World.Random.Range(Health + _minDamage, Health + _maxDamage);
-        npc.Damage(WholeDamage(drawn), ShootPos);
+        bool wasDead = npc.IsDie;
+        int dealt = WholeDamage(drawn);
+        npc.Damage(dealt, ShootPos);
         if (!npc.IsDie) BloodEffectPlay();
+        if (!wasDead) ShowHit(npc.isDog ? npc.dogFigures.HitDamage : dealt);
+    }
+
+    // The flash and the number seen on the hit part, where the scene has them; a negative damage shows no number.
+    private void ShowHit(int damage)
+    {
+        if (HitPopups.Instance is { } popups) popups.Hit(this, damage);
     }
 
     /// <summary>Truncates toward zero; a range reaching below zero never heals the enemy.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Engine;
 
 namespace Controller;
 
@@ -48,13 +49,24 @@ public partial class GameManagerCon
         if (weapon >= 3) _openUpgradeButton.SetActive(false);
     }
 
+    /// <summary>Whether the next gun's button would buy it: there is a next gun and the gold covers its price.</summary>
+    public bool CanBuyNextGun()
+    {
+        var save = SaveController.Instance;
+        return TryNextGunPrice(save.OpenWeapon, out int price) && save.Gold >= price;
+    }
+
     public void UpgradeGunButton()
     {
         var save = SaveController.Instance;
         // Only gun 0 and gun 1 have a gun after them; a press with the last gun (or a broken saved index)
         // must not buy a gun that does not exist.
         if (!TryNextGunPrice(save.OpenWeapon, out int price)) return;
-        if (save.Gold < price) return;
+        if (save.Gold < price)
+        {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
+            return;
+        }
         // The price and the gun it buys reach the disk together: a kill between them must not take the gold only.
         save.BeginWrites();
         try

@@ -44,6 +44,8 @@ public sealed class Player : Behaviour
     public GameManagerCon gameManager = null!;
     private float _wallDistance;
     public ParticleEffect damageParticle = null!;
+    /// <summary>Mouse aiming's turn, added to the joystick's; absent in scenes without it.</summary>
+    public MouseAim? mouseAim;
 
     /// <summary>The pips on show, first to be lost first.</summary>
     public IReadOnlyList<PlayerHealth> HealthPips => _playerHealths;
@@ -76,6 +78,7 @@ public sealed class Player : Behaviour
     protected override void Update()
     {
         if (!gameManager.IsGameActive || isDie) return;
+        if (health == 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Heartbeat));
 
         float dt = Time.DeltaTime;
         Turn(dt);
@@ -95,9 +98,10 @@ public sealed class Player : Behaviour
     {
         var euler = Transform.EulerAngles;
         float step = dt * TrunSpeed;
+        Vector2 look = mouseAim is not null ? mouseAim.Turn(euler.X) : Vector2.Zero;
         Transform.EulerAngles = new Vector3(
-            euler.X - _variableJoystick.Vertical * step,
-            euler.Y + _variableJoystick.Horizontal * step,
+            euler.X - _variableJoystick.Vertical * step + look.Y,
+            euler.Y + _variableJoystick.Horizontal * step + look.X,
             euler.Z);
     }
 
@@ -163,6 +167,7 @@ public sealed class Player : Behaviour
         ui.CursorLoadImage(_timeRate * _timer);
         if (_timer >= _time)
         {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.MarkLock));
             ui.CursorComplete();
             _timer = 0f;
             target.Marking(point, _gun.MinDamage(), _gun.MaxDamage(), _gun.MaxDamageRate());
@@ -170,6 +175,7 @@ public sealed class Player : Behaviour
         }
         else
         {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.MarkFill));
             ui.CursorNull();
         }
     }

@@ -106,7 +106,7 @@ public sealed class UIController : MonoSingleton<UIController>
         int r = n % 5;
         int chapter = n / 5 + 1 - (r == 0 ? 1 : 0);
         int stage = r == 0 ? 5 : r;
-        chapterText.SetText("Chapeter {0} - {1}", chapter, stage);
+        chapterText.SetText("Chapter {0} - {1}", chapter, stage);
         nextLevelText.Text = r == 0 ? "Next Area" : "Next Level";
 
         var game = GameManagerCon.Instance;
@@ -221,6 +221,13 @@ public sealed class UIController : MonoSingleton<UIController>
         healthUpgradePanel.BlocksRaycasts = open;
     }
 
+    /// <summary>Whether the health purchase would go through: a price is left in the list and the skulls cover it.</summary>
+    public bool CanBuyHealth()
+    {
+        int h = PurchasesMade();
+        return h < playerhealthUpgrade.Count && SaveController.Instance.Skull >= playerhealthUpgrade[h];
+    }
+
     /// <summary>Buys one health point for the next price in skulls; at the end of the price list it does nothing.</summary>
     public void PlayerHealthUpgrade()
     {
@@ -228,7 +235,11 @@ public sealed class UIController : MonoSingleton<UIController>
         int h = PurchasesMade();
         if (h >= playerhealthUpgrade.Count) return;
         int price = playerhealthUpgrade[h];
-        if (save.Skull < price) return;
+        if (save.Skull < price)
+        {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
+            return;
+        }
         save.Skull -= price;
         save.Health = h + 1;
         GameManagerCon.Instance.Player.UpgradeHealth();

@@ -88,10 +88,14 @@ public partial class Gun
 
     public void GripUpButton() => Release(GunPart.GRIP);
 
+    /// <summary>Whether a hold on this attachment's button would pay anything now: it takes payment and there is gold.</summary>
+    public bool CanPay(GunPart part) => Slot(part).TakesPayment && SaveController.Instance.Gold >= 1;
+
     private void Press(GunPart part)
     {
         var slot = Slot(part);
         if (slot.IsDown || !slot.TakesPayment) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         slot.IsDown = true;
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
@@ -167,6 +171,7 @@ public partial class Gun
     /// </summary>
     public void GoldMove(Transform target, TextLabel text, int goldTextMove)
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Coin));
         var ui = UIController.Instance;
         if (ui.goldCoinTemplate is null)
         {
@@ -262,13 +267,13 @@ public partial class Gun
         {
             // No price to pay towards: nothing to show, and no division by zero.
             bar.FillAmount = 0f;
-            text.SetText("%{0}", 0f);
+            text.SetText("{0}%", 0f);
             return;
         }
         long paid = price - (long)stillToPay;
         bar.FillAmount = (float)paid / price;
         // Whole numbers keep the truncation exact (29 of 100 is %29, not %28 from a float just below).
-        text.SetText("%{0}", paid * 100 / price);
+        text.SetText("{0}%", paid * 100 / price);
     }
 
     // Level-ups. The level is raised and saved with the last coin (RaiseLevel), so a quit before the delayed
@@ -318,6 +323,7 @@ public partial class Gun
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
     public IEnumerator GunShow()
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.LevelUp));
         anim.SetTrigger(RigTrigger.Show);
         // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
         // and fading it back in would show it over the game.
