@@ -131,6 +131,7 @@ internal sealed class GameWindowRun
             meshes += host.Renderer.LastDrawCount - host.Renderer.LastHullCount;
             hulls += host.Renderer.LastHullCount;
             drawn++;
+            if (Trace && used > 0) Console.Error.WriteLine($"bench: frame {i} phase {phase} {used} B");
             if (phase != GunSettings)
             {
                 allocated += used;
