@@ -28,7 +28,11 @@ public sealed class GameContent
     public IReadOnlyList<EnemyKindDef> Kinds { get; }
 
     /// <summary>The same guns, economy and kinds over other levels, already in checked form (small scenes composed in code).</summary>
-    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => new(Directory, [.. levels], [.. Guns], Economy, [.. Kinds]);
+    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => With(levels, Guns, Kinds);
+
+    /// <summary>Other levels, guns and enemy kinds over the same economy, already in checked form (small scenes composed in code).</summary>
+    internal GameContent With(IReadOnlyList<LevelDef> levels, IReadOnlyList<GunDef> guns, IReadOnlyList<EnemyKindDef> kinds) =>
+        new(Directory, [.. levels], [.. guns], Economy, [.. kinds]);
 
     public EnemyKindDef Kind(int id)
     {
