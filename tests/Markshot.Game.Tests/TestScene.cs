@@ -96,14 +96,15 @@ internal static class TestScene
         Props: []);
 
     /// <summary>An enemy of the test kind facing the player at its first step.</summary>
-    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null, int kind = Kind) => new(
+    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null, int kind = Kind,
+        NpcAttackType step = NpcAttackType.STEP_1, bool shield = false, int dogHealth = 100) => new(
         Kind: kind,
         Position: position,
         Facing: 180f,
-        Step: NpcAttackType.STEP_1,
-        Shield: false,
+        Step: step,
+        Shield: shield,
         Dog: dog,
-        DogHealth: dog ? 100 : null,
+        DogHealth: dog ? dogHealth : null,
         Waypoints: waypoints ?? [],
         Exit: dog ? new Vector3(20f, 0f, 5f) : Vector3.Zero,
         Critical: critical ?? []);
