@@ -204,13 +204,13 @@ public class NpcDamageTests
         var npc = scene.Npc(0);
         var plain = scene.Npc(1);
         var dog = scene.Npc(2);
-        dog.healthBar.Alpha = 0f; // the builder shows a dog's bar; the enemy's creation leaves it as it is
         scene.Begin();
         var shield = npc.shield!;
         var zone = shield.GetComponent<NpcBodyPart>()!;
 
         Assert.True(npc.IsShieldOpen && shield.IsOpen);
-        Assert.Equal((0f, 1f, 0f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
+        // A raised shield keeps the bar hidden; a plain enemy's shows; a dog's keeps the builder's, shown.
+        Assert.Equal((0f, 1f, 1f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
         npc.UiOPen(true);
         Assert.False(npc.uis[0].ActiveSelf);
         for (int i = 0; i < 3; i++) npc.Next();
