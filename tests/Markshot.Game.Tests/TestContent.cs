@@ -4,8 +4,8 @@ using Markshot.Game.Content;
 namespace Markshot.Game.Tests;
 
 /// <summary>
-/// Enemy kinds the test scene's content adds to the shipped ones, with round figures a test can reason
-/// about. Their ids are past the shipped kinds', so an enemy table row never names them by chance.
+/// Enemy kinds the test scene's content adds to the rules content's, with round figures a test can reason
+/// about. Their ids are past the other kinds', so an enemy table row never names them by chance.
 /// </summary>
 internal static class TestKinds
 {
@@ -39,7 +39,7 @@ internal static class TestKinds
 }
 
 /// <summary>
-/// A first gun with small figures, built from the shipped pistol: three levels per attachment (the last
+/// A first gun with small figures, built from the rules content's pistol: three levels per attachment (the last
 /// one full), cheap prices, no grip unless <see cref="WithGrip"/> adds one.
 /// </summary>
 internal static class TestGuns

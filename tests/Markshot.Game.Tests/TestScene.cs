@@ -8,9 +8,10 @@ using Markshot.Game.Rig;
 namespace Markshot.Game.Tests;
 
 /// <summary>
-/// The real scene, built by the game's own builders, over a small content made here: the shipped guns,
-/// economy and enemy kinds and one level with two enemies (the first with a critical head). Every level
-/// index plays this level, so a test may save any level and still know where everyone stands.
+/// The real scene, built by the game's own builders, over a small content made here: the rules content's
+/// guns (or a test's own first gun), economy and enemy kinds plus the test kinds, and one level with two
+/// enemies (the first with a critical head). Every level index plays this level, so a test may save any
+/// level and still know where everyone stands.
 /// </summary>
 internal static class TestScene
 {
@@ -38,7 +39,7 @@ internal static class TestScene
 
     /// <summary>The test scene, loaded, over a memory store (or <paramref name="store"/>) holding what <paramref name="saved"/> writes.</summary>
     /// <param name="levelCount">How many copies of the level the content lists, for what depends on the number of levels.</param>
-    /// <param name="gun">The first gun, in place of the shipped one (the others stay).</param>
+    /// <param name="gun">The first gun, in place of the rules content's (the others stay).</param>
     public static GameHarness Open(Action<SaveController>? saved = null, int seed = 1, IPreferenceStore? store = null, LevelDef? level = null,
         int levelCount = 1, GunDef? gun = null) =>
         new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level, levelCount, gun));
@@ -117,12 +118,12 @@ internal static class TestScene
             {
                 var levels = new LevelDef[count];
                 for (int i = 0; i < count; i++) levels[i] = level with { Name = $"{i + 1} - Test" };
-                var shipped = GameHarness.Content;
-                var guns = new List<GunDef>(shipped.Guns);
+                var rules = GameHarness.Content;
+                var guns = new List<GunDef>(rules.Guns);
                 if (gun is not null) guns[0] = gun;
-                var kinds = new List<EnemyKindDef>(shipped.Kinds);
+                var kinds = new List<EnemyKindDef>(rules.Kinds);
                 kinds.AddRange(TestKinds.All);
-                Contents[(level, count, gun)] = content = shipped.With(levels, guns, kinds);
+                Contents[(level, count, gun)] = content = rules.With(levels, guns, kinds);
             }
             return content;
         }

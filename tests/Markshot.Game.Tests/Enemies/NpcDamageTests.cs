@@ -10,7 +10,7 @@ namespace Markshot.Game.Tests.Enemies;
 
 public class NpcDamageTests
 {
-    // The shipped first gun with another damage range, for the ranges its set-up hands the parts.
+    // The first gun (the pistol) with another damage range, for the ranges its set-up hands the parts.
     private static GunDef Ranged(int min, int max)
     {
         var pistol = GameHarness.Content.Guns[0];

@@ -22,7 +22,7 @@ public class SheetDownloadTests
         ]}
         """;
 
-    // Kinds 1 to 3 of the shipped table and one the table has no row for. The shipped first gun's level-0
+    // Kinds 1 to 3, which the table has rows for, and a test kind it has none for. The first gun's level-0
     // range, 5 to 12, shows in every labelled part once per load.
     private static GameHarness Scene(out Npc[] npcs)
     {
