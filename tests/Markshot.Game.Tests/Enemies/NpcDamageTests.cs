@@ -2,8 +2,8 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
-using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Enemies;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
-using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
