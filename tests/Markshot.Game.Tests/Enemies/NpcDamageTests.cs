@@ -170,12 +170,16 @@ public class NpcDamageTests
     [InlineData(250, new[] { "150hp", "50hp", "0hp" })]
     public void ADogLosesAHundredPerHitAndItsKillPaysAHundredGoldOnly(int dogHealth, string[] labels)
     {
-        // The dog is of a kind paying 40 and has a table row of its own: neither applies to a dog.
-        var scene = EnemyKit.Scene(EnemyKit.Dog(TestKinds.Recruit, dogHealth, new Vector3(0f, 0f, 10f)), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)));
-        UpgradeScenarioKit.ScriptTable(scene, UpgradeScenarioKit.Table([$"{TestKinds.Recruit.Id}", "999", "10", "10", "10", "10", "10", "10", "50"]));
+        // The dog kind pays 100; its table row (999 health, 50 gold) applies to the other enemy's kind but not to a dog.
+        var dogKind = GameHarness.Content.Kind(TestScene.DogKind);
+        Assert.Equal(100, dogKind.RewardGold);
+        var scene = EnemyKit.Scene(EnemyKit.Dog(dogKind, dogHealth, new Vector3(0f, 0f, 10f)), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)));
+        UpgradeScenarioKit.ScriptTable(scene, UpgradeScenarioKit.Table(
+            [$"{dogKind.Id}", "999", "10", "10", "10", "10", "10", "10", "50"],
+            [$"{TestKinds.Recruit.Id}", "999", "10", "10", "10", "10", "10", "10", "50"]));
         var dog = scene.Npc(0);
         scene.Begin();
-        Assert.True(scene.RunUntil(() => scene.Game.NpcDatas.Count == 1 && scene.Npc(1).TotalHealth == 999f, 2f), "the table was not taken");
+        Assert.True(scene.RunUntil(() => scene.Game.NpcDatas.Count == 2 && scene.Npc(1).TotalHealth == 999f, 2f), "the table was not taken");
         Assert.Equal($"{dogHealth}hp", dog.healthText.Text); // the table does not apply to dogs
 
         for (int i = 0; i < labels.Length; i++)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Extras;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The gentle sway of the view and of the held gun: each a slow Perlin noise source whose offsets an
