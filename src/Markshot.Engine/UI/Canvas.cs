@@ -21,6 +21,28 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The smallest the canvas may be in reference pixels, per axis (0 = no floor): a window much wider
+    /// or shorter than the reference scales the interface down further, so a layout made for a portrait
+    /// screen keeps the room it was laid out in instead of sliding its panels over one another.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
+    /// <summary>
+    /// The floor instead of <see cref="MinimumSize"/> on a wide screen, one whose width is at least
+    /// <see cref="WideAspect"/> times its height (0 = the same floor at every shape): a wide window
+    /// lays its panels side by side and needs less height than a portrait or squarish one.
+    /// </summary>
+    public Vector2 MinimumSizeWide { get; set; }
+
+    public float WideAspect { get; set; }
+
+    /// <summary>True when the screen counts as wide for <see cref="MinimumSizeWide"/>.</summary>
+    public bool IsWide => IsWideScreen(ScreenSize, WideAspect);
+
+    public static bool IsWideScreen(Vector2 screen, float wideAspect) =>
+        wideAspect > 0f && screen.Y > 0f && screen.X >= wideAspect * screen.Y;
+
     /// <summary>World units per reference pixel, for world-space canvases.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
@@ -45,8 +67,17 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
-            return ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+            var floor = IsWide ? MinimumSizeWide : MinimumSize;
+            return Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
         }
+    }
+
+    /// <summary>The scale factor lowered until the canvas is at least <paramref name="minimum"/> reference pixels on each axis.</summary>
+    public static float Floored(float scale, Vector2 screen, Vector2 minimum)
+    {
+        if (minimum.X > 0f && screen.X > 0f) scale = MathF.Min(scale, screen.X / minimum.X);
+        if (minimum.Y > 0f && screen.Y > 0f) scale = MathF.Min(scale, screen.Y / minimum.Y);
+        return scale;
     }
 
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
