@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Sound;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -104,6 +105,7 @@ public partial class Npc
         }
         else
         {
+            var before = AttackType;
             AttackType = AttackType switch
             {
                 NpcAttackType.STEP_1 => NpcAttackType.STEP_2,
@@ -118,6 +120,7 @@ public partial class Npc
                 _ => AttackType,
             };
             AttackTypeColor(false);
+            GameSounds.StepChanged(World, before, AttackType);
         }
         RestartAllParts();
     }
@@ -139,6 +142,7 @@ public partial class Npc
         yield return WaitPool.Of(World).Wait(0.5f);
 
         shootParticle.Play();
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
         var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;
         bullet.BulletGo(player.Transform, player);
@@ -191,6 +195,7 @@ public partial class Npc
         _dogExitPoint = dogFinishMove.Position;
         bool charging = true;
         DogMoveAnim(true);
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBark));
 
         while (charging && !IsDie)
         {
@@ -200,6 +205,7 @@ public partial class Npc
             float bite = dogFigures.BiteDistance;
             if (Vector3.DistanceSquared(Transform.Position, aim) <= bite * bite)
             {
+                World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBite));
                 player.Damage();
                 _anim.SetTrigger(RigTrigger.Attack);
                 charging = false; // this frame's step still happens
