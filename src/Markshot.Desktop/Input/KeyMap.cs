@@ -23,6 +23,9 @@ public static class KeyMap
         (Key.G, KeyboardKey.G), (Key.P, KeyboardKey.P),
     ];
 
+    /// <summary>Engine keys that a mouse button presses, not a key of the keyboard.</summary>
+    public static readonly Key[] Mouse = [Key.MouseRight];
+
     /// <summary>Face buttons press the keys the game already answers: A = Space (the main button), B = Escape (back), X = E, Y = Q, Start = P (pause), Back = Tab (gun settings).</summary>
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =
     [
