@@ -111,10 +111,13 @@ public class NpcAttackTests
         var (scene, npc) = One();
         npc.Next();
         npc.Next();
-        Assert.Equal(STEP_3, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_3);
+        var player = scene.Player;
+        int health = player.health;
 
+        // Request 1 fires: the projectile leaves after 0.5 s, the step back follows 0.5 s later.
         float asked = scene.World.Time.TimeSinceStart;
-        npc.Attack(0);
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(0.45f);
         Assert.Empty(EnemyKit.Projectiles(scene));
         Assert.Equal(RigTrigger.Shoot, npc._anim.State);
@@ -124,19 +127,32 @@ public class NpcAttackTests
         Assert.Equal(STEP_3, npc.AttackType);
         while (npc.AttackType == STEP_3) scene.Frames(1);
         Assert.InRange(scene.World.Time.TimeSinceStart - asked, 1f, 1f + 2 * GameHarness.Frame);
-        Assert.Equal(STEP_2, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_2);
+        float slowest = 1f;
+        Assert.True(scene.RunUntil(() =>
+        {
+            slowest = MathF.Min(slowest, scene.World.Time.TimeScale);
+            return player.health == health - 1;
+        }, 3f), "the shot did not reach the player");
+        Assert.Equal(NpcBullet.SlowMotionScale, slowest); // the last stretch before the player plays in slow motion
+        Assert.Equal(health - 1, player.HealthPips.Count);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
 
+        // The next turn brings it back to the last step; request 2 does not fire and it stays there.
         npc.Next();
-        npc.Attack(0); // the second request does not fire
+        EnemyKit.AssertShows(npc, STEP_3);
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(1.5f);
         Assert.Single(EnemyKit.Projectiles(scene));
-        Assert.Equal(STEP_3, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_3);
 
-        npc.Attack(0); // the third does; the enemy has been killed meanwhile but is still shown
+        // Request 3 fires again, and steps back; the enemy killed meanwhile is still shown and its shot still lands.
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(0.2f);
         npc.Damage(1_000_000, npc.bodyPart.ShootPos);
         scene.AdvanceGameTime(0.4f);
         Assert.Equal(2, EnemyKit.Projectiles(scene).Count);
+        Assert.True(scene.RunUntil(() => player.health == health - 2, 3f), "the second shot did not reach the player");
     }
 
     [Fact]

@@ -68,44 +68,6 @@ public sealed class EnemyScenarios
     }
 
     [Fact]
-    public void AnEnemyAtTheLastStepFiresOnEverySecondRequestAndStepsBackAfterFiring()
-    {
-        var game = FifthLevel();
-        var soldier = game.Level.Npcs[0];
-        Turns(soldier, 2);
-        AssertShows(soldier, NpcAttackType.STEP_3);
-        int health = game.Player.health;
-
-        // Request 1 fires: the projectile leaves after 0.5 s, the step back follows 0.5 s later.
-        float t0 = game.World.Time.TimeSinceStart;
-        game.Game.NpcAttack();
-        Assert.InRange(game.GameSecondsUntil(() => Projectiles(game) == 1, t0), 0.5f - ScenarioKit.Slack, 0.5f + ScenarioKit.Slack);
-        Assert.InRange(game.GameSecondsUntil(() => soldier.AttackType == NpcAttackType.STEP_2, t0), 1f - ScenarioKit.Slack, 1f + ScenarioKit.Slack);
-        float slowest = 1f;
-        Assert.True(game.RunUntil(() =>
-        {
-            slowest = MathF.Min(slowest, game.World.Time.TimeScale);
-            return game.Player.health == health - 1;
-        }, 3f), "the shot did not reach the player");
-        Assert.Equal(0.1f, slowest); // the last stretch before the player plays in slow motion
-        Assert.Equal(health - 1, game.Player.HealthPips.Count);
-        Assert.Equal(1f, game.World.Time.TimeScale);
-
-        // The next turn brings it back to the last step; request 2 does not fire and it stays there.
-        soldier.Next();
-        AssertShows(soldier, NpcAttackType.STEP_3);
-        game.Game.NpcAttack();
-        game.Seconds(2f);
-        Assert.Equal(1, Projectiles(game));
-        AssertShows(soldier, NpcAttackType.STEP_3);
-
-        // Request 3 fires again.
-        game.Game.NpcAttack();
-        Assert.True(game.RunUntil(() => Projectiles(game) == 2 && soldier.AttackType == NpcAttackType.STEP_2, 3f));
-        Assert.True(game.RunUntil(() => game.Player.health == health - 2, 3f));
-    }
-
-    [Fact]
     public void ThreeAttackersFireHalfASecondAfterTheirStaggeredShootTriggers()
     {
         var game = FifthLevel();
