@@ -3,6 +3,7 @@ using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using static Markshot.Game.Enemies.NpcAttackType;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -167,17 +168,27 @@ public class NpcAttackTests
     }
 
     [Fact]
-    public void EnemiesAskedTogetherShoot0Point3SecondsApart()
+    public void EnemiesAskedTogetherShoot0Point3SecondsApartAndOneBehindItsShieldIsLeftOutOfTheCount()
     {
-        var defs = new EnemyDef[3];
-        for (int i = 0; i < 3; i++) defs[i] = EnemyKit.Enemy(TestKinds.Sturdy, new Vector3(3 * i - 3, 0, 12), STEP_3);
+        // The second enemy holds a raised shield: it ignores turns and requests, and the stagger counts only the others.
+        var defs = new EnemyDef[4];
+        for (int i = 0; i < 4; i++) defs[i] = EnemyKit.Enemy(TestKinds.Sturdy, new Vector3(3 * i - 4.5f, 0, 12), shield: i == 1);
         var scene = EnemyKit.Begun(defs);
-        var npcs = new Npc[3];
-        for (int i = 0; i < 3; i++) npcs[i] = scene.Npc(i);
+        var shielded = scene.Npc(1);
+        Assert.True(ScenarioKit.ShieldUp(shielded));
+        for (int i = 0; i < 4; i++)
+        {
+            scene.Npc(i).Next();
+            scene.Npc(i).Next();
+        }
+        EnemyKit.AssertShows(shielded, STEP_1);
+        Npc[] npcs = [scene.Npc(0), scene.Npc(2), scene.Npc(3)];
+        foreach (var npc in npcs) EnemyKit.AssertShows(npc, STEP_3);
 
         float asked = scene.World.Time.TimeSinceStart;
-        for (int i = 0; i < 3; i++) npcs[i].Attack(i);
+        scene.Game.NpcAttack();
         var triggers = new float?[3];
+        var flashes = new float?[3];
         var releases = new List<float>();
         int seen = 0;
         while (scene.World.Time.TimeSinceStart - asked < 1.5f)
@@ -185,7 +196,10 @@ public class NpcAttackTests
             scene.Frames(1);
             float t = scene.World.Time.TimeSinceStart - asked;
             for (int i = 0; i < 3; i++)
+            {
                 if (triggers[i] is null && npcs[i]._anim.State == RigTrigger.Shoot) triggers[i] = t;
+                if (flashes[i] is null && npcs[i].shootParticle.IsPlaying) flashes[i] = t;
+            }
             int count = EnemyKit.Projectiles(scene).Count;
             for (; seen < count; seen++) releases.Add(t);
         }
@@ -197,8 +211,10 @@ public class NpcAttackTests
         {
             Assert.InRange(triggers[i]!.Value, expectedTriggers[i], expectedTriggers[i] + tolerance);
             Assert.InRange(releases[i], expectedReleases[i], expectedReleases[i] + tolerance);
+            Assert.InRange(flashes[i]!.Value, expectedReleases[i], expectedReleases[i] + tolerance);
         }
         Assert.Equal(3, releases.Count);
+        Assert.Equal(0, shielded._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot));
     }
 
     [Fact]

@@ -68,46 +68,6 @@ public sealed class EnemyScenarios
     }
 
     [Fact]
-    public void ThreeAttackersFireHalfASecondAfterTheirStaggeredShootTriggers()
-    {
-        var game = FifthLevel();
-        var npcs = game.Level.Npcs;
-        var shielded = npcs[1];
-        Assert.True(ScenarioKit.ShieldUp(shielded));
-        foreach (var npc in npcs) Turns(npc, 2);
-        AssertShows(shielded, NpcAttackType.STEP_1); // a raised shield ignores turns
-        Npc[] attackers = [npcs[0], npcs[2], npcs[3]];
-        foreach (var npc in attackers) AssertShows(npc, NpcAttackType.STEP_3);
-
-        float t0 = game.World.Time.TimeSinceStart;
-        game.Game.NpcAttack();
-        var shoot = new float[3];
-        var release = new float[3];
-        Array.Fill(shoot, -1f);
-        Array.Fill(release, -1f);
-        Assert.True(game.RunUntil(() =>
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                float now = game.World.Time.TimeSinceStart - t0;
-                if (shoot[i] < 0f && attackers[i]._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot) > 0) shoot[i] = now;
-                if (release[i] < 0f && attackers[i].shootParticle.IsPlaying) release[i] = now;
-            }
-            return Array.TrueForAll(release, r => r >= 0f);
-        }, 5f), "not every attacker fired");
-
-        float[] expectedShoot = [0f, 0.3f, 0.6f];
-        float[] expectedRelease = [0.5f, 0.8f, 1.1f];
-        for (int i = 0; i < 3; i++)
-        {
-            Assert.InRange(shoot[i], expectedShoot[i] - ScenarioKit.Slack, expectedShoot[i] + ScenarioKit.Slack);
-            Assert.InRange(release[i], expectedRelease[i] - ScenarioKit.Slack, expectedRelease[i] + ScenarioKit.Slack);
-        }
-        Assert.Equal(0, shielded._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot));
-        Assert.Equal(3, Projectiles(game));
-    }
-
-    [Fact]
     public void AMarkedPartOfValueTwentyOnTheFirstPistolHitsForTwentyToFiftyFour()
     {
         // Both soldiers' arms have the value 20 and the pistol's range at level 0 is 5 to 12.
