@@ -43,11 +43,27 @@ public class NpcDamageTests
         var npc = scene.Npc(0);
         var head = npc.headPart;
         var gun = scene.Player.guns[0];
-        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), gun.MinDamage(), gun.MaxDamage(), 0);
-
-        var (min, max, _) = Hits(npc, head, 600);
-
+        Assert.Equal((gunMin, gunMax), (gun.MinDamage(), gun.MaxDamage()));
+        Assert.Equal(20f, head.Health);
         Assert.Equal(label, head.healthText!.Text);
+        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), gun.MinDamage(), gun.MaxDamage(), 0);
+        Assert.Equal((lo - 20, hi - 20), (head.MinDamageOffset, head.MaxDamageOffset));
+
+        int min = int.MaxValue, max = int.MinValue;
+        for (int i = 0; i < 600; i++)
+        {
+            float before = npc.TotalHealth;
+            head.Damage();
+            float dealt = before - npc.TotalHealth;
+            Assert.Equal(MathF.Floor(dealt), dealt);
+            Assert.InRange(dealt, lo, hi);
+            Assert.False(npc.IsDie);
+            Assert.Equal($"{npc.TotalHealth}hp", npc.healthText.Text);
+            min = Math.Min(min, (int)dealt);
+            max = Math.Max(max, (int)dealt);
+        }
+
+        Assert.Equal(label, head.healthText.Text);
         Assert.InRange(min, lo, lo + 1);
         Assert.InRange(max, hi - 1, hi);
     }

@@ -68,43 +68,6 @@ public sealed class EnemyScenarios
     }
 
     [Fact]
-    public void AMarkedPartOfValueTwentyOnTheFirstPistolHitsForTwentyToFiftyFour()
-    {
-        // Both soldiers' arms have the value 20 and the pistol's range at level 0 is 5 to 12.
-        var game = FifthLevel();
-        var soldiers = new[] { game.Level.Npcs[0], game.Level.Npcs[2] };
-        Assert.Equal(5, game.Player.CurrentGun.MinDamage());
-        Assert.Equal(12, game.Player.CurrentGun.MaxDamage());
-        foreach (var s in soldiers)
-        {
-            Assert.Equal(20f, s.leftArmPart.Health);
-            Assert.Equal("15-42", s.leftArmPart.healthText!.Text);
-        }
-        game.CloseSettingsAndStart();
-        game.Discover();
-        foreach (var s in soldiers) game.Mark(s.leftArmPart);
-
-        var drawn = new HashSet<float>();
-        foreach (var s in soldiers)
-        {
-            var part = s.leftArmPart;
-            Assert.Equal((0, 34), (part.MinDamageOffset, part.MaxDamageOffset));
-            Assert.Equal("15-42", part.healthText!.Text); // the label keeps the range of the load
-            while (!s.IsDie)
-            {
-                float before = s.TotalHealth;
-                part.Damage();
-                float damage = before - s.TotalHealth;
-                Assert.Equal(MathF.Floor(damage), damage);
-                Assert.InRange(damage, 20f, 54f);
-                if (!s.IsDie) Assert.Equal($"{s.TotalHealth}hp", s.healthText.Text);
-                drawn.Add(damage);
-            }
-        }
-        Assert.True(drawn.Count > 1, "every hit dealt the same damage");
-    }
-
-    [Fact]
     public void AShieldHitKnocksTheShieldDownWithoutHurtingTheEnemyOrTouchingItsStep()
     {
         var game = ScenarioKit.AtLevel(2);
