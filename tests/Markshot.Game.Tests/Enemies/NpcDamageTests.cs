@@ -68,17 +68,42 @@ public class NpcDamageTests
         Assert.InRange(max, hi - 1, hi);
     }
 
+    /// <summary>Read literally, a hit whose drawn damage is below zero would add to the enemy's health.</summary>
     [Fact]
     public void ADrawBelowZeroDealsNothingAndNeverHeals()
     {
         var scene = TestScene.AtLevel(1, seed: 3, level: TestScene.With(EnemyKit.Enemy(TestKinds.Hollow)), gun: Ranged(0, 0)).Begin();
         var npc = scene.Npc(0);
+        var part = npc.bodyPart;
 
-        var (min, max, zeros) = Hits(npc, npc.bodyPart, 200); // the part is worth 0: draws from -10 to 10
+        var (min, max, zeros) = Hits(npc, part, 200); // the part is worth 0: draws from -10 to 10
 
         Assert.Equal(0, min);
         Assert.InRange(max, 9, 10);
         Assert.InRange(zeros, 80, 140);
+        Assert.False(npc.IsDie);
+
+        // A part whose whole range lies below zero: every draw is negative, yet each hit still lands (the enemy staggers and waits).
+        scene = TestScene.AtLevel(1, seed: 3, level: TestScene.With(EnemyKit.Enemy(TestKinds.Hollow)), gun: Ranged(0, 0)).Begin();
+        npc = scene.Npc(0);
+        part = npc.bodyPart;
+        part.Health = -1000f;
+        float health = npc.TotalHealth;
+        string label = npc.healthText.Text;
+        string hit = NpcBodyPart.HitTrigger(part.bodyPartType)!;
+        int hits = npc._anim.History.CountOf(AnimatorEventKind.Trigger, hit);
+
+        for (int i = 0; i < 5; i++)
+        {
+            part.Damage();
+            scene.Frames(1); // a trigger set twice within a frame counts once
+            Assert.Equal(health, npc.TotalHealth);
+        }
+
+        Assert.Equal(hits + 5, npc._anim.History.CountOf(AnimatorEventKind.Trigger, hit));
+        Assert.Equal(NpcAttackType.WAIT, npc.AttackType);
+        Assert.Equal(health, npc.TotalHealth);
+        Assert.Equal(label, npc.healthText.Text);
         Assert.False(npc.IsDie);
     }
 
