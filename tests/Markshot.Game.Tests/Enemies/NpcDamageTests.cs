@@ -208,6 +208,7 @@ public class NpcDamageTests
 
     [Theory]
     [InlineData(3, new[] { "0hp" })]
+    [InlineData(100, new[] { "0hp" })]
     [InlineData(250, new[] { "150hp", "50hp", "0hp" })]
     public void ADogLosesAHundredPerHitAndItsKillPaysAHundredGoldOnly(int dogHealth, string[] labels)
     {
@@ -219,7 +220,10 @@ public class NpcDamageTests
             [$"{dogKind.Id}", "999", "10", "10", "10", "10", "10", "10", "50"],
             [$"{TestKinds.Recruit.Id}", "999", "10", "10", "10", "10", "10", "10", "50"]));
         var dog = scene.Npc(0);
+        scene.Save.Gold = 10;
+        scene.Save.Skull = 2;
         scene.Begin();
+        Assert.Equal(dogHealth, dog.dogHealth);
         Assert.True(scene.RunUntil(() => scene.Game.NpcDatas.Count == 2 && scene.Npc(1).TotalHealth == 999f, 2f), "the table was not taken");
         Assert.Equal($"{dogHealth}hp", dog.healthText.Text); // the table does not apply to dogs
 
@@ -231,8 +235,11 @@ public class NpcDamageTests
         }
 
         Assert.True(dog.IsDie);
-        Assert.Equal((100, 0), (scene.Save.Gold, scene.Save.Skull));
+        Assert.Equal(1, dog._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die));
+        Assert.Equal((110, 2), (scene.Save.Gold, scene.Save.Skull)); // no skull for a dog
+        Assert.Equal("110", scene.Ui.goldText.Text);
         Assert.Equal((0, 0), (scene.Game.LevelGold, scene.Game.LevelDeathNpc));
+        Assert.Equal(1f, scene.World.Time.TimeScale); // no finishing bullet for a dog
         scene.Seconds(1.4f);
         Assert.Equal(RigTrigger.Die, dog._anim.State);
         Assert.True(dog.SceneObject.ActiveSelf);

@@ -107,37 +107,6 @@ public sealed class EnemyScenarios
         Assert.Same(guarded.bodyPart, game.Game.Bodyparts[^1]);
     }
 
-    [Fact]
-    public void ADogDiesOfAHundredAPerHitAndPaysAHundredGoldWithoutASkull()
-    {
-        var game = ScenarioKit.AtLevel(3, s =>
-        {
-            s.Gold = 10;
-            s.Skull = 2;
-        });
-        game.CloseSettingsAndStart();
-        var dog = game.Level.Npcs.Find(n => n.isDog)!;
-        Assert.Equal(100, dog.dogHealth);
-        int total = game.Game.TotalNpc;
-
-        game.Discover();
-        game.Mark(dog.headPart);
-        float t0 = game.TapShoot();
-        game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0);
-
-        Assert.True(dog.IsDie);
-        Assert.Equal("0hp", dog.healthText.Text);
-        Assert.Equal(1, dog._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die));
-        Assert.Equal(110, game.Save.Gold);
-        Assert.Equal(2, game.Save.Skull);
-        Assert.Equal(0, game.Game.LevelDeathNpc);
-        Assert.Equal(0, game.Game.LevelGold);
-        Assert.Equal(1f, game.World.Time.TimeScale); // no finishing bullet for a dog
-        Assert.Equal("110", game.Ui.goldText.Text);
-        Assert.InRange(game.GameSecondsUntil(() => !dog.SceneObject.ActiveSelf, t0), 2.5f + 1.5f - ScenarioKit.Slack, 2.5f + 1.5f + ScenarioKit.Slack);
-        Assert.Equal(total - 1, game.Game.TotalNpc);
-    }
-
     // The third level's soldier has a critical head: one hit kills it unhurt.
     private static (GameHarness Game, Npc Soldier, float T0) CriticalHitOnTheThirdLevel()
     {
