@@ -249,7 +249,7 @@ public class NpcDamageTests
     }
 
     [Fact]
-    public void TheShieldTakesTheHitFallsAndLetsTheBarAndPanelsShow()
+    public void TheShieldTakesTheHitFallsAndLetsTheBarPanelsAndAimThrough()
     {
         var scene = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Recruit, shield: true), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)),
             EnemyKit.Dog(TestKinds.Recruit, position: new Vector3(-3f, 0f, 10f)));
@@ -260,32 +260,46 @@ public class NpcDamageTests
         var shield = npc.shield!;
         var zone = shield.GetComponent<NpcBodyPart>()!;
 
+        Assert.Equal(BodyPartType.SHEILD, zone.bodyPartType);
         Assert.True(npc.IsShieldOpen && shield.IsOpen);
         // A raised shield keeps the bar hidden; a plain enemy's shows; a dog's keeps the builder's, shown.
         Assert.Equal((0f, 1f, 1f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
         npc.UiOPen(true);
-        Assert.False(npc.uis[0].ActiveSelf);
+        Assert.All(npc.uis, o => Assert.False(o.ActiveSelf)); // no panel while the shield is up
         for (int i = 0; i < 3; i++) npc.Next();
-        Assert.Equal(NpcAttackType.STEP_1, npc.AttackType); // behind the shield nothing advances
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // behind the shield nothing advances
         npc.Attack(0);
         scene.Seconds(1.5f);
         Assert.Empty(EnemyKit.Projectiles(scene));
 
-        zone.Damage();
+        // The shield is shot in a real volley.
+        scene.TapWhenReady(scene.Button("GameStartButton"));
+        scene.Discover();
+        scene.Mark(zone);
+        float t0 = scene.TapShoot();
+        float hitAt = t0 + scene.GameSecondsUntil(() => !npc.IsShieldOpen, t0);
         Assert.Equal(100f, npc.TotalHealth);
-        Assert.False(npc.IsShieldOpen);
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // the shield hit does not touch the step
         npc.UiOPen(true);
-        Assert.True(npc.uis[0].ActiveSelf);
-        scene.Seconds(0.4f);
-        Assert.Equal(1f, npc.healthBar.Alpha);
+        Assert.All(npc.uis, o => Assert.True(o.ActiveSelf));
+        npc.UiOPen(false);
+        scene.GameSecondsUntil(() => scene.Game.ShootCounter == 1, t0);
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // the turn of the hit found the shield still up
+        EnemyKit.AssertShows(plain, NpcAttackType.STEP_2);
+        Assert.InRange(scene.GameSecondsUntil(() => npc.healthBar.Alpha >= 1f, hitAt), 0.35f - ScenarioKit.Slack, 0.35f + ScenarioKit.Slack);
         Assert.False(shield.IsOpen);
-        scene.Seconds(1f);
-        Assert.False(shield.SceneObject.ActiveSelf);
+        Assert.InRange(scene.GameSecondsUntil(() => !shield.SceneObject.ActiveSelf, hitAt), 1.25f - ScenarioKit.Slack, 1.25f + ScenarioKit.Slack);
         Assert.False(shield.outline.Enabled);
         Assert.Equal(90f, MathF.Round(MathUtil.ToEuler(shield.shieldTrans.LocalRotation).X));
 
+        // From now on its turns advance again and its own parts are under the aim.
+        scene.WaitForVolleyEnd();
+        var step = npc.AttackType;
         npc.Next();
-        Assert.Equal(NpcAttackType.STEP_2, npc.AttackType);
+        Assert.Equal(step + 1, npc.AttackType);
+        scene.Discover();
+        scene.Mark(npc.bodyPart);
+        Assert.Same(npc.bodyPart, scene.Game.Bodyparts[^1]);
     }
 
     [Fact]
