@@ -116,57 +116,6 @@ public sealed class UpgradePanelScenarioTests
         Assert.Equal(3, game.Save.Gold);
     }
 
-    [Fact]
-    public void TwoAttachmentsHeldWithTwoFingersPayAtOnceEachAtItsOwnInterval()
-    {
-        var game = new GameHarness(saved: s =>
-        {
-            s.Level = 2;
-            s.Tutorial = TutorialStep.Over;
-            s.Gold = 1000;
-            s.ScopeLevelSet(0, 1);
-        });
-        var gun = game.Player.guns[0];
-        // The silencer (level 0) pays every sixth frame, the scope (level 1) every third.
-        gun.fullRate = [0.09f, 0.04f, 0.03f, 0.03f];
-        WaitForPanel(game);
-        int slicerPrice = gun.slicerGold[0], scopePrice = gun.scopeGold[1];
-
-        PressWith(game, 0, Hold(gun, GunPart.SLICER));
-        PressWith(game, 1, Hold(gun, GunPart.SCOPRE));
-        var slicerFrames = new List<int>();
-        var scopeFrames = new List<int>();
-        int slicerPaid = 0, scopePaid = 0, bothInOneFrame = 0;
-        for (int frame = 0; frame < 60; frame++)
-        {
-            int gold = game.Save.Gold;
-            game.Frames(1);
-            int slicer = slicerPrice - Saved(game.Save.SlicerTimer, slicerPrice);
-            int scope = scopePrice - Saved(game.Save.ScopeTimer, scopePrice);
-            Assert.InRange(slicer - slicerPaid, 0, 1);
-            Assert.InRange(scope - scopePaid, 0, 1);
-            if (slicer > slicerPaid) slicerFrames.Add(frame);
-            if (scope > scopePaid) scopeFrames.Add(frame);
-            if (slicer > slicerPaid && scope > scopePaid) bothInOneFrame++;
-            Assert.Equal(gold - (slicer - slicerPaid) - (scope - scopePaid), game.Save.Gold);
-            slicerPaid = slicer;
-            scopePaid = scope;
-        }
-
-        Assert.True(slicerFrames.Count >= 9, $"the silencer paid {slicerFrames.Count} coins");
-        Assert.True(scopeFrames.Count >= 19, $"the scope paid {scopeFrames.Count} coins");
-        for (int i = 1; i < slicerFrames.Count; i++) Assert.Equal(6, slicerFrames[i] - slicerFrames[i - 1]);
-        for (int i = 1; i < scopeFrames.Count; i++) Assert.Equal(3, scopeFrames[i] - scopeFrames[i - 1]);
-        Assert.True(bothInOneFrame >= 4, "the two sections never paid in the same frame");
-        Assert.Equal(1000 - slicerPaid - scopePaid, game.Save.Gold);
-
-        game.World.Input.ReleaseTouch(0);
-        game.World.Input.ReleaseTouch(1);
-        game.Frames(1);
-        Assert.Equal(slicerPrice - slicerPaid, game.Save.SlicerTimer);
-        Assert.Equal(scopePrice - scopePaid, game.Save.ScopeTimer);
-    }
-
     [Theory]
     [InlineData(GunPart.MAGAAZINE, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)]
     [InlineData(GunPart.SCOPRE, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]
@@ -230,7 +179,6 @@ public sealed class UpgradePanelScenarioTests
         Assert.False(gun.upgradePanel.BlocksRaycasts);
     }
 
-    private static int Saved(int timer, int price) => timer >= 1 ? timer : price;
 
     private static string AsText(int n) => Invariant(n);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -149,22 +150,55 @@ public sealed class GunUpgradeTests
     }
 
     [Fact]
-    public void TwoHeldSectionsPayEachAtItsOwnInterval()
+    public void TwoSectionsHeldWithTwoFingersPayAtOnceEachAtItsOwnInterval()
     {
-        // The silencer pays at its level-1 interval, the scope at level 0's.
-        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] });
-        _f.Save.Gold = 1000;
-        _f.Save.SlicerLevelSet(0, 1);
-        var gun = OpenGun();
-        gun.SlicerDownButton();
-        gun.ScopeDownButton();
-        _f.Step(60);
-        gun.SlicerUpButton();
-        gun.ScopeUpButton();
+        // The silencer pays at its level-1 interval (every sixth frame), the scope at level 0's (every third).
+        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] },
+            saved: s =>
+            {
+                s.Gold = 1000;
+                s.SlicerLevelSet(0, 1);
+            });
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+
+        UpgradeScenarioKit.PressWith(game, 0, UpgradeScenarioKit.Hold(gun, GunPart.SLICER));
+        UpgradeScenarioKit.PressWith(game, 1, UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        var slicerFrames = new List<int>();
+        var scopeFrames = new List<int>();
+        int slicerPaid = 0, scopePaid = 0, bothInOneFrame = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            int gold = _f.Save.Gold;
+            _f.Step();
+            int slicer = 100 - StillToPay(_f.Save.SlicerTimer, 100);
+            int scope = 100 - StillToPay(_f.Save.ScopeTimer, 100);
+            Assert.InRange(slicer - slicerPaid, 0, 1);
+            Assert.InRange(scope - scopePaid, 0, 1);
+            if (slicer > slicerPaid) slicerFrames.Add(frame);
+            if (scope > scopePaid) scopeFrames.Add(frame);
+            if (slicer > slicerPaid && scope > scopePaid) bothInOneFrame++;
+            Assert.Equal(gold - (slicer - slicerPaid) - (scope - scopePaid), _f.Save.Gold);
+            slicerPaid = slicer;
+            scopePaid = scope;
+        }
+
+        Assert.Equal((10, 20), (slicerFrames.Count, scopeFrames.Count));
+        for (int i = 1; i < slicerFrames.Count; i++) Assert.Equal(6, slicerFrames[i] - slicerFrames[i - 1]);
+        for (int i = 1; i < scopeFrames.Count; i++) Assert.Equal(3, scopeFrames[i] - scopeFrames[i - 1]);
+        Assert.True(bothInOneFrame >= 4, "the two sections never paid in the same frame");
+
+        game.World.Input.ReleaseTouch(0);
+        game.World.Input.ReleaseTouch(1);
+        _f.Step();
         Assert.Equal(90, _f.Save.SlicerTimer);
         Assert.Equal(80, _f.Save.ScopeTimer);
         Assert.Equal(1000 - 30, _f.Save.Gold);
     }
+
+    // A saved amount of 0 means nothing paid yet: the full price is still due.
+    private static int StillToPay(int timer, int price) => timer >= 1 ? timer : price;
 
     [Fact]
     public void TheGripReleaseStoresTheGripsOwnAmount()
