@@ -9,8 +9,6 @@ namespace Markshot.Game.Tests.Scenarios;
 /// <summary>The hold-to-pay upgrade panel on the real scene, held through the input layer.</summary>
 public sealed class UpgradePanelScenarioTests
 {
-    private const float OneFrame = GameHarness.Frame + 0.001f;
-
     [Fact]
     public void PriceThreeWithTwoGoldHeldToTheEndPaysTwoCoinsAndResumesFromOneAfterARestart()
     {
@@ -70,50 +68,6 @@ public sealed class UpgradePanelScenarioTests
         Assert.True(gun2.slicerUpgradeImage[1].Enabled);
         again.Lift();
         Assert.Equal(1, again.Save.SlicerLevelGet(gun2.gunLevel));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void TheLevelUpShowsGoldSpeedAndFiveHundredthsAfterTheLastCoin(int weapon)
-    {
-        var game = new GameHarness(saved: s =>
-        {
-            s.Level = 2;
-            s.Tutorial = TutorialStep.Over;
-            s.OpenWeapon = weapon;
-            s.Gold = 5;
-        });
-        var gun = game.Player.guns[weapon];
-        gun.scopeGold[0] = 2;
-        WaitForPanel(game);
-        Assert.Same(gun, game.Player.CurrentGun);
-        int shows = gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
-
-        game.Press(Hold(gun, GunPart.SCOPRE));
-        Assert.True(game.RunUntil(() => game.Save.Gold == 3, 1f), "the price was not paid");
-        float lastCoin = game.World.Time.TimeSinceStart;
-        // The paid level is kept with the last coin; the gun shows it once the coin has landed.
-        Assert.Equal(1, game.Save.ScopeLevelGet(gun.gunLevel));
-        Assert.Equal(0, game.Save.ScopeTimer);
-        Assert.False(gun.scopeUpgradeImage[1].Enabled);
-
-        Assert.True(game.RunUntil(() => gun.scopeUpgradeImage[1].Enabled, 2f), "the level-up was not shown");
-        float wait = game.World.Time.TimeSinceStart - lastCoin;
-        Assert.InRange(wait, gun.goldSpeed + 0.05f - OneFrame, gun.goldSpeed + 0.05f + OneFrame);
-        Assert.Equal(AsText(gun.scopeGold[1]), gun.scopeGoldText.Text);
-        Assert.Equal(shows + 1, gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show));
-
-        // The finger is still down: the last coin ended the payment. The panel fades out for the show and comes back.
-        game.Seconds(0.6f);
-        Assert.Equal(3, game.Save.Gold);
-        Assert.Equal(0f, gun.upgradePanel.Alpha, 3);
-        game.Seconds(4.5f);
-        Assert.Equal(1f, gun.upgradePanel.Alpha, 3);
-        game.Lift();
-        Assert.Equal(1, game.Save.ScopeLevelGet(gun.gunLevel));
-        Assert.Equal(3, game.Save.Gold);
     }
 
     [Theory]
@@ -178,7 +132,6 @@ public sealed class UpgradePanelScenarioTests
         Assert.False(gun.upgradePanel.Interactable);
         Assert.False(gun.upgradePanel.BlocksRaycasts);
     }
-
 
     private static string AsText(int n) => Invariant(n);
 

@@ -214,41 +214,80 @@ public sealed class GunUpgradeTests
         Assert.Equal(0, _f.Save.SlicerTimer + _f.Save.ScopeTimer + _f.Save.MagazineTimer);
     }
 
-    [Fact]
-    public void TheLastCoinStopsPaymentAndTheLevelShowsGoldSpeedPlusFiftyMillisecondsLater()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheLastCoinStopsPaymentAndTheLevelShowsGoldSpeedPlusFiftyMillisecondsLater(int weapon)
     {
-        _f = new GunScene(CheapScope);
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        gun.ScopeDownButton();
-        int frame = 0;
-        while (_f.Save.Gold > 97) { _f.Step(); frame++; }
-        Assert.Equal(9, frame); // three coins, three frames apart
+        _f = new GunScene(CheapScope, saved: s =>
+        {
+            s.Gold = 100;
+            s.OpenWeapon = weapon;
+        });
+        var game = _f.Harness;
+        var gun = game.Player.guns[weapon];
+        gun.scopeGold[0] = 3;
+        gun.scopeGold[1] = 10;
+        UpgradeScenarioKit.WaitForPanel(game);
+        Assert.Same(gun, game.Player.CurrentGun);
+        int shows = ShowCount(gun);
+
+        // Held through the input layer: three coins.
+        var hold = UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE);
+        game.Press(hold);
+        var paidAt = new List<int>();
+        for (int frame = 0; _f.Save.Gold > 97 && frame < 60; frame++)
+        {
+            int before = _f.Save.Gold;
+            _f.Step();
+            if (_f.Save.Gold != before) paidAt.Add(frame);
+        }
+        // A coin every interval of the gun's own rate, rounded up to whole frames (three frames for the small gun).
+        int every = (int)MathF.Ceiling(gun.fullRate[0] / GameHarness.Frame - 1e-3f);
+        if (weapon == 0) Assert.Equal(3, every);
+        Assert.Equal(3, paidAt.Count);
+        Assert.Equal([every, every], new[] { paidAt[1] - paidAt[0], paidAt[2] - paidAt[1] });
+        float lastCoin = _f.World.Time.TimeSinceStart;
+        // The paid level is kept with the last coin; the gun shows it once the coin has landed.
+        Assert.Equal(1, _f.Save.ScopeLevelGet(gun.gunLevel));
+        Assert.Equal(0, _f.Save.ScopeTimer);
+        Assert.False(gun.scopeUpgradeImage[1].Enabled);
 
         // The held flag went false with the last coin: the finger stays down but nothing more is paid.
-        _f.Advance(0.52f);
+        _f.Advance(gun.goldSpeed + 0.02f);
         Assert.Equal(97, _f.Save.Gold);
-        Assert.Equal(0, ShowCount(gun));
+        Assert.Equal(shows, ShowCount(gun));
         Assert.Equal("0", gun.scopeGoldText.Text); // the last coin has landed, the redraw is still due
 
-        _f.Advance(0.05f);
-        Assert.Equal(1, ShowCount(gun));
+        Assert.True(game.RunUntil(() => gun.scopeUpgradeImage[1].Enabled, 2f), "the level-up was not shown");
+        float wait = _f.World.Time.TimeSinceStart - lastCoin;
+        Assert.InRange(wait, gun.goldSpeed + 0.05f - OneFrame, gun.goldSpeed + 0.05f + OneFrame);
+        Assert.Equal(shows + 1, ShowCount(gun));
         Assert.Equal("10", gun.scopeGoldText.Text);
         Assert.True(gun.scopeObjs[1].ActiveSelf);
         Assert.False(gun.scopeObjs[0].ActiveSelf);
-        Assert.True(gun.scopeUpgradeImage[1].Enabled);
         // The bar is not redrawn by the level-up: it reads full until the next coin.
         Assert.Equal("100%", gun.scopeText.Text);
 
-        // Further frames with the finger still down pay nothing; a new press pays towards the next level.
-        _f.Advance(1f);
+        // The panel fades out for the show and comes back; the finger still down pays nothing all along.
+        game.Seconds(0.6f);
+        Assert.Equal(0f, gun.upgradePanel.Alpha, 3);
+        game.Seconds(4.5f);
+        Assert.Equal(1f, gun.upgradePanel.Alpha, 3);
         Assert.Equal(97, _f.Save.Gold);
-        gun.ScopeUpButton();
-        gun.ScopeDownButton();
-        _f.Step(3);
-        Assert.Equal(96, _f.Save.Gold);
+        game.Lift();
+        Assert.Equal(1, _f.Save.ScopeLevelGet(gun.gunLevel));
+        Assert.Equal(97, _f.Save.Gold);
+
+        // A new press pays towards the next level.
+        game.Press(hold);
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 96, 0.2f), "the next level's first coin was not paid");
         Assert.Equal("10%", gun.scopeText.Text);
+        game.Lift();
     }
+
+    private const float OneFrame = GameHarness.Frame + 0.001f;
 
     [Theory]
     [InlineData(true, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the upgrade lesson on
