@@ -71,41 +71,6 @@ public sealed class UpgradePanelScenarioTests
     }
 
     [Theory]
-    [InlineData(GunPart.MAGAAZINE, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)]
-    [InlineData(GunPart.SCOPRE, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]
-    [InlineData(GunPart.MAGAAZINE, TutorialStep.AimTicked, TutorialStep.AimTicked)]
-    [InlineData(GunPart.MAGAAZINE, TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
-    [InlineData(GunPart.MAGAAZINE, TutorialStep.Over, TutorialStep.Over)]
-    public void OnlyAMagazineLevelUpAtStepFourMovesTheTutorialOn(GunPart part, int step, int after)
-    {
-        var game = new GameHarness(saved: s =>
-        {
-            s.Level = 2;
-            s.Tutorial = step;
-            s.Gold = 10;
-        });
-        var gun = game.Player.guns[0];
-        gun.scopeGold[0] = 2;
-        gun.magaazineGold[0] = 2;
-        WaitForPanel(game);
-        Assert.Equal(step, game.Save.Tutorial);
-
-        game.Press(Hold(gun, part));
-        Assert.True(game.RunUntil(() => game.Save.Gold == 8, 1f), "the price was not paid");
-        game.Lift();
-        game.Seconds(1f);
-        Assert.Equal(after, game.Save.Tutorial);
-        bool lessonEnded = after != step;
-        Assert.Equal(lessonEnded, game.Tutorial.hand5.ActiveSelf);
-        if (!lessonEnded) return;
-
-        // The lesson's controls come back 3.5 s after the magazine's level-up.
-        var close = game.Ui.gunSettingsButtonClose;
-        close.SetActive(false);
-        Assert.True(game.RunUntil(() => close.ActiveSelf, 4f), "the gun settings controls did not come back");
-    }
-
-    [Theory]
     [InlineData(0.1f)]
     [InlineData(2f)]
     public void ClosingTheGunSettingsRightAfterALevelUpLeavesThePanelClosed(float after)

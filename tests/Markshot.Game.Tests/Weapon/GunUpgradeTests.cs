@@ -290,27 +290,51 @@ public sealed class GunUpgradeTests
     private const float OneFrame = GameHarness.Frame + 0.001f;
 
     [Theory]
-    [InlineData(true, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the upgrade lesson on
-    [InlineData(false, TutorialStep.UpgradeLesson)]   // the scope's does not
-    public void ALevelUpDuringTheUpgradeLessonClosesItOnlyForTheMagazine(bool magazine, int stepAfter)
+    // The upgrade lesson runs on the second level only.
+    [InlineData(GunPart.MAGAAZINE, 1, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the lesson on
+    [InlineData(GunPart.SCOPRE, 1, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]       // the scope's does not
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.AimTicked, TutorialStep.AimTicked)]            // nor the magazine's at any other step
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.Over, TutorialStep.Over)]
+    public void OnlyAMagazineLevelUpDuringTheUpgradeLessonMovesTheTutorialOn(GunPart part, int savedLevel, int step, int after)
     {
-        _f = new GunScene(TestGuns.Small with { MagazineGold = [2, 90, 10000], ScopeGold = [2, 10, 10000] },
-            saved: s => s.Tutorial = TutorialStep.UpgradeLesson);
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        if (magazine) gun.MagaazineeDownButton();
-        else gun.ScopeDownButton();
-        _f.Advance(0.2f);
-
-        Assert.Equal(stepAfter, _f.Save.Tutorial);
-        Assert.Equal(magazine, _f.Tutorial.hand5.ActiveSelf);
-        Assert.Equal(!magazine, _f.Tutorial.hand4.ActiveSelf);
-        if (magazine)
+        _f = new GunScene(TestGuns.Small with { MagazineGold = [2, 90, 10000], ScopeGold = [2, 10, 10000] }, savedLevel: savedLevel, saved: s =>
         {
-            _f.Advance(1f);
+            s.Tutorial = step;
+            s.Gold = 100;
+        });
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        Assert.Equal(step, _f.Save.Tutorial);
+
+        // The lesson hides every section but the magazine: the scope is held through its handler there.
+        bool throughInput = part == GunPart.MAGAAZINE || step != TutorialStep.UpgradeLesson;
+        if (throughInput) game.Press(UpgradeScenarioKit.Hold(gun, part));
+        else gun.ScopeDownButton();
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 98, 1f), "the price was not paid");
+        _f.Advance(0.2f);
+        bool lessonEnded = after != step;
+        Assert.Equal(after, _f.Save.Tutorial);
+        Assert.Equal(lessonEnded, _f.Tutorial.hand5.ActiveSelf);
+        if (step == TutorialStep.UpgradeLesson) Assert.Equal(!lessonEnded, _f.Tutorial.hand4.ActiveSelf);
+
+        if (throughInput) game.Lift();
+        else gun.ScopeUpButton();
+        game.Seconds(1f);
+        Assert.Equal(after, _f.Save.Tutorial);
+        Assert.Equal(lessonEnded, _f.Tutorial.hand5.ActiveSelf);
+        if (part == GunPart.MAGAAZINE)
+        {
             Assert.Equal(1, _f.Save.MagaazineLevelGet(0));
             Assert.Equal(4, _f.Game.TotalBullet); // the new level's shot count
         }
+        if (!lessonEnded) return;
+
+        // The lesson's controls come back 3.5 s after the magazine's level-up.
+        var close = _f.Ui.gunSettingsButtonClose;
+        close.SetActive(false);
+        Assert.True(game.RunUntil(() => close.ActiveSelf, 4f), "the gun settings controls did not come back");
     }
 
     [Fact]
