@@ -148,38 +148,4 @@ public sealed class UpgradePanelScenarioTests
         Assert.True(gun.magaazineUpgradeImage[1].Enabled);
         Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
     }
-
-    /// <summary>
-    /// Mend 3, the closing of the panel: a hold button gets no release when the screen closes under the finger.
-    /// Read literally the payment then runs on behind the closed screen.
-    /// </summary>
-    [Fact]
-    public void ClosingTheGunSettingsUnderAHoldingFingerStopsThePayment()
-    {
-        var game = new GameHarness(saved: s =>
-        {
-            s.Level = 2;
-            s.Tutorial = TutorialStep.Over;
-            s.Gold = 1000;
-        });
-        WaitForPanel(game);
-        var gun = Gun(game);
-        PressWith(game, 0, Hold(gun, GunPart.SLICER));
-        Assert.True(game.RunUntil(() => game.Save.Gold <= 995, 2f), "the silencer was not paid");
-
-        var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
-        PressWith(game, 1, close);
-        game.World.Input.ReleaseTouch(1);
-        game.Frames(2);
-        Assert.False(game.Game.isWeaoponUpdate);
-        int gold = game.Save.Gold;
-        Assert.Equal(gun.slicerGold[0] - (1000 - gold), game.Save.SlicerTimer);
-        Assert.False(gun.slicerObj.ActiveSelf);
-
-        game.Seconds(2f);
-        Assert.Equal(gold, game.Save.Gold);
-        game.World.Input.ReleaseTouch(0);
-        game.Frames(1);
-        Assert.Equal(gold, game.Save.Gold);
-    }
 }

@@ -508,25 +508,41 @@ public sealed class GunUpgradeTests
         Assert.Equal(1, ShowCount(gun));
     }
 
+    /// <summary>A hold button gets no release when the screen closes under the finger: the payment must stop anyway.</summary>
     [Fact]
-    public void ClosingThePanelLetsGoOfEveryHeldSection()
+    public void ClosingTheGunSettingsUnderHoldingFingersLetsGoOfEveryHeldSection()
     {
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        gun.Upgrade();
-        gun.SlicerDownButton();
-        gun.ScopeDownButton();
-        _f.Step(3);
-        Assert.Equal(98, _f.Save.Gold);
+        _f = new GunScene(saved: s => s.Gold = 100);
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        int price = gun.slicerGold[0];
+        Assert.Equal(price, gun.scopeGold[0]);
+        UpgradeScenarioKit.PressWith(game, 0, UpgradeScenarioKit.Hold(gun, GunPart.SLICER));
+        UpgradeScenarioKit.PressWith(game, 1, UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold < 100, 1f), "nothing was paid");
+        Assert.Equal(98, _f.Save.Gold); // one coin each, in the same frame
 
-        gun.UpgradeClose();
-        _f.Advance(2f);
-        Assert.Equal(98, _f.Save.Gold);
-        Assert.Equal(4, _f.Save.SlicerTimer);
-        Assert.Equal(4, _f.Save.ScopeTimer);
+        UpgradeScenarioKit.PressWith(game, 2, _f.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        game.World.Input.ReleaseTouch(2);
+        _f.Step(2);
+        Assert.False(_f.Game.isWeaoponUpdate);
+        int gold = _f.Save.Gold;
+        int slicerPaid = price - _f.Save.SlicerTimer, scopePaid = price - _f.Save.ScopeTimer;
+        Assert.True(slicerPaid >= 1 && scopePaid >= 1, $"paid {slicerPaid} and {scopePaid}");
+        Assert.Equal(100 - gold, slicerPaid + scopePaid);
         Assert.True(gun.slicerTitle.ActiveSelf);
+        Assert.False(gun.slicerObj.ActiveSelf);
         Assert.False(gun.scopeObj.ActiveSelf);
+
+        _f.Advance(2f);
+        Assert.Equal(gold, _f.Save.Gold);
         Assert.Equal(0, _f.Save.MagazineTimer); // a section not held is left alone
+        game.World.Input.ReleaseTouch(0);
+        game.World.Input.ReleaseTouch(1);
+        _f.Step();
+        Assert.Equal(gold, _f.Save.Gold);
+        Assert.Equal((price - slicerPaid, price - scopePaid), (_f.Save.SlicerTimer, _f.Save.ScopeTimer));
     }
 
     [Theory]
