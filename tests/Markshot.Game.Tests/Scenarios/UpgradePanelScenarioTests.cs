@@ -9,67 +9,6 @@ namespace Markshot.Game.Tests.Scenarios;
 /// <summary>The hold-to-pay upgrade panel on the real scene, held through the input layer.</summary>
 public sealed class UpgradePanelScenarioTests
 {
-    [Fact]
-    public void PriceThreeWithTwoGoldHeldToTheEndPaysTwoCoinsAndResumesFromOneAfterARestart()
-    {
-        var game = new GameHarness(saved: s =>
-        {
-            s.Level = 2;
-            s.Tutorial = TutorialStep.Over;
-            s.Gold = 2;
-        });
-        var gun = game.Player.guns[0];
-        gun.slicerGold[0] = 3;
-        WaitForPanel(game);
-        Assert.Equal("3", gun.slicerGoldText.Text);
-        Assert.Equal("0%", gun.slicerText.Text);
-        Assert.Equal(0f, gun.slicerSlider.FillAmount);
-
-        var hold = Hold(gun, GunPart.SLICER);
-        game.Press(hold);
-        Assert.True(gun.slicerObj.ActiveSelf, "the holding display did not replace the title");
-        Assert.False(gun.slicerTitle.ActiveSelf);
-
-        // The first coin leaves the counter at once; the price label counts down only when it lands.
-        Assert.True(game.RunUntil(() => game.Save.Gold == 1, 0.2f), "no first coin");
-        Assert.Equal("1", game.Ui.goldText.Text);
-        Assert.Equal(1, Coins(game));
-        Assert.Equal("3", gun.slicerGoldText.Text);
-        Assert.True(game.RunUntil(() => gun.slicerGoldText.Text == "2", 0.6f), "the first coin did not land on the price");
-
-        game.Seconds(2f);
-        Assert.Equal(2, Coins(game));
-        Assert.Equal(0, VisibleCoins(game));
-        Assert.Equal("1", gun.slicerGoldText.Text);
-        Assert.Equal(0, game.Save.Gold);
-        Assert.Equal("0", game.Ui.goldText.Text);
-        Assert.Equal(2f / 3f, gun.slicerSlider.FillAmount, 5);
-        Assert.Equal("66%", gun.slicerText.Text);
-        // Not enough gold: the display stays while the finger does, and nothing is raised.
-        Assert.True(gun.slicerObj.ActiveSelf);
-        Assert.Equal(0, game.Save.SlicerLevelGet(gun.gunLevel));
-
-        game.Lift();
-        Assert.Equal(1, game.Save.SlicerTimer);
-        Assert.False(gun.slicerObj.ActiveSelf);
-        Assert.True(gun.slicerTitle.ActiveSelf);
-
-        // A restart of the program on the same save: the label reads 1 and the payment goes on from there.
-        var again = new GameHarness(store: game.Store, saved: s => s.Gold = 1);
-        var gun2 = again.Player.guns[0];
-        gun2.slicerGold[0] = 3;
-        WaitForPanel(again);
-        Assert.Equal("1", gun2.slicerGoldText.Text);
-        Assert.Equal("66%", gun2.slicerText.Text);
-        again.Press(Hold(gun2, GunPart.SLICER));
-        Assert.True(again.RunUntil(() => again.Save.Gold == 0, 0.2f), "the payment did not resume");
-        Assert.Equal(1, again.Save.SlicerLevelGet(gun2.gunLevel));
-        Assert.True(again.RunUntil(() => gun2.slicerGoldText.Text == AsText(gun2.slicerGold[1]), 1f), "the next level's price was not shown");
-        Assert.True(gun2.slicerUpgradeImage[1].Enabled);
-        again.Lift();
-        Assert.Equal(1, again.Save.SlicerLevelGet(gun2.gunLevel));
-    }
-
     [Theory]
     [InlineData(0.1f)]
     [InlineData(2f)]
@@ -97,8 +36,6 @@ public sealed class UpgradePanelScenarioTests
         Assert.False(gun.upgradePanel.Interactable);
         Assert.False(gun.upgradePanel.BlocksRaycasts);
     }
-
-    private static string AsText(int n) => Invariant(n);
 
     /// <summary>
     /// Mend 3: each coin leaves the saved gold at once. Read literally, the amount still to pay is saved only by

@@ -33,21 +33,39 @@ public sealed class GunUpgradeTests
     [Fact]
     public void NotEnoughGoldPaysWhatThereIsAndTheReleaseKeepsTheRestAcrossARestart()
     {
+        // Price 3 with 2 gold, held through the input layer to the end.
         _f = new GunScene(CheapScope);
         _f.Save.Gold = 2;
-        var gun = OpenGun();
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        Assert.Equal("3", gun.scopeGoldText.Text);
         Assert.Equal("0%", gun.scopeText.Text);
+        Assert.Equal(0f, gun.scopeSlider.FillAmount);
 
-        HoldScope(gun, 2f);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(gun.scopeObj.ActiveSelf, "the holding display did not replace the title");
+        Assert.False(gun.scopeTitle.ActiveSelf);
+        // The first coin leaves the counter at once; the price label counts down only when it lands.
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 1, 0.2f), "no first coin");
+        Assert.Equal("1", _f.Ui.goldText.Text);
+        Assert.Equal((1, 0), _f.Coins());
+        Assert.Equal("3", gun.scopeGoldText.Text);
+        Assert.True(game.RunUntil(() => gun.scopeGoldText.Text == "2", 0.6f), "the first coin did not land on the price");
+
+        game.Seconds(2f);
         Assert.Equal(0, _f.Save.Gold);
+        Assert.Equal("0", _f.Ui.goldText.Text);
         Assert.Equal((2, 2), _f.Coins());
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal(2f / 3f, gun.scopeSlider.FillAmount, 5);
         Assert.Equal("66%", gun.scopeText.Text);
-        Assert.True(gun.scopeObj.ActiveSelf); // the holding display stays while held
+        // Not enough gold: the display stays while the finger does, and nothing is raised.
+        Assert.True(gun.scopeObj.ActiveSelf);
         Assert.False(gun.scopeTitle.ActiveSelf);
+        Assert.Equal(0, _f.Save.ScopeLevelGet(0));
 
-        gun.ScopeUpButton();
+        game.Lift();
         Assert.Equal(1, _f.Save.ScopeTimer);
         Assert.False(gun.scopeObj.ActiveSelf);
         Assert.True(gun.scopeTitle.ActiveSelf);
@@ -55,12 +73,18 @@ public sealed class GunUpgradeTests
         // Restart: the label and bar resume where the payment stopped, and one more coin completes the level.
         _f = new GunScene(CheapScope, _f.Store);
         _f.Save.Gold = 1;
-        gun = OpenGun();
+        game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        gun = _f.Gun;
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal("66%", gun.scopeText.Text);
-        HoldScope(gun, 1f);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 0, 0.2f), "the payment did not resume");
         Assert.Equal(1, _f.Save.ScopeLevelGet(0));
-        Assert.Equal("10", gun.scopeGoldText.Text);
+        Assert.True(game.RunUntil(() => gun.scopeGoldText.Text == "10", 1f), "the next level's price was not shown");
+        Assert.True(gun.scopeUpgradeImage[1].Enabled);
+        game.Lift();
+        Assert.Equal(1, _f.Save.ScopeLevelGet(0));
     }
 
     [Fact]
