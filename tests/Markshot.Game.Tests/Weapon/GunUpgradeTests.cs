@@ -458,21 +458,59 @@ public sealed class GunUpgradeTests
 
     // ---- payments survive a kill, and the level rises exactly once ----
 
-    [Fact]
-    public void AKillWithoutAReleaseLosesNoCoinAlreadyPaid()
+    /// <summary>
+    /// Each coin leaves the saved gold at once, and the level is saved with the last coin: a cut with the finger
+    /// down (the program killed, or the scene reloaded by a retry or a new gun) sees no release and no delayed call.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKillOrASceneReloadWithoutAReleaseLosesNoCoinAndNoLevelPaid(bool reload)
     {
-        _f.Save.Gold = 10;
-        var gun = OpenGun();
-        gun.ScopeDownButton();
-        _f.Step(9); // three coins of five
-        Assert.Equal(7, _f.Save.Gold);
+        _f = new GunScene(saved: s => s.Gold = 1000);
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        int price = gun.magaazineGold[0];
+        Assert.True(price > 3);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 997, 2f), "three coins were not paid");
+        Assert.Equal(price - 3, _f.Save.MagazineTimer);
 
-        // The program is killed with the finger down: no release is ever seen.
-        _f = new GunScene(store: _f.Store);
-        gun = OpenGun();
-        Assert.Equal(7, _f.Save.Gold);
-        Assert.Equal("2", gun.scopeGoldText.Text);
-        Assert.Equal("60%", gun.scopeText.Text);
+        gun = Cut();
+        Assert.Equal(997, game.Save.Gold);
+        Assert.Equal(UpgradeScenarioKit.Invariant(price - 3), gun.magaazineGoldText.Text);
+        Assert.Equal($"{3 * 100 / price}%", gun.magazineText.Text);
+
+        // Paying on costs exactly the rest; the cut lands between the last coin and the delayed level-up.
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => game.Save.Gold == 1000 - price, 3f), "the rest was not paid");
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(0, game.Save.MagazineTimer);
+        gun = Cut();
+        game.Seconds(2f);
+        Assert.Equal(1000 - price, game.Save.Gold);
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(UpgradeScenarioKit.Invariant(gun.magaazineGold[1]), gun.magaazineGoldText.Text);
+        Assert.True(gun.magaazineUpgradeImage[1].Enabled);
+        Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
+
+        Gun Cut()
+        {
+            if (reload)
+            {
+                game.Game.RestartNext();
+                game.Frames(1);
+                game.World.Input.ReleasePointer();
+            }
+            else
+            {
+                _f = new GunScene(store: _f.Store);
+                game = _f.Harness;
+            }
+            UpgradeScenarioKit.WaitForPanel(game);
+            return UpgradeScenarioKit.Gun(game);
+        }
     }
 
     [Fact]
