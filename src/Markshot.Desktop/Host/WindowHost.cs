@@ -2,6 +2,7 @@ using System.Numerics;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Host;
@@ -73,11 +74,11 @@ public sealed class WindowHost : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         var world = _session.World;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowFrameRate = !_renderer.ShowFrameRate;
-
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Feed(screen);
+        // The window's own keys, as bound by the player.
+        if (_input.WasPressed(KeyBindings.DefaultKey(GameAction.FullScreen))) Raylib.ToggleFullscreen();
+        if (_input.WasPressed(KeyBindings.DefaultKey(GameAction.FrameRate))) _renderer.ShowFrameRate = !_renderer.ShowFrameRate;
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
         world.Step(realDeltaSeconds);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Input;
@@ -19,6 +20,9 @@ public sealed class InputFeeder
     private bool _pointerDown;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _focused = true;
+    private readonly bool[] _pressedNow = new bool[KeyCount];
+    private readonly bool[] _heldNow = new bool[KeyCount];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     public InputFeeder(World world) => _world = world;
 
@@ -58,15 +62,29 @@ public sealed class InputFeeder
         _lastPointer = pos;
     }
 
-    private static void FeedKeys(InputState input)
+    // Every key passes through the player's bindings: the game hears an action's own key whichever key
+    // does the action now, and nothing from a key whose action moved away.
+    private void FeedKeys(InputState input)
     {
         var map = KeyMap.Keyboard;
+        var keys = AccessibilitySettings.Of(_world).Keys;
+        Array.Clear(_pressedNow);
         for (int i = 0; i < map.Length; i++)
         {
-            if (Raylib.IsKeyPressed(map[i].Raylib)) input.PressKey(map[i].Key);
-            if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(map[i].Key);
+            var key = keys.Translate(map[i].Key);
+            if (key == Key.None) continue;
+            if (Raylib.IsKeyPressed(map[i].Raylib))
+            {
+                input.PressKey(key);
+                _pressedNow[(int)key] = true;
+            }
+            if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(key);
+            _heldNow[(int)key] = Raylib.IsKeyDown(map[i].Raylib);
         }
     }
+
+    /// <summary>True when this frame's keys pressed <paramref name="key"/> as the game hears it (after the bindings).</summary>
+    public bool WasPressed(Key key) => _pressedNow[(int)key];
 
     private void FeedGamepad(InputState input)
     {
@@ -91,13 +109,14 @@ public sealed class InputFeeder
         _joysticks.Clear();
     }
 
-    private static Vector2 KeyboardDirection()
+    // The turn keys as bound (their own keys after translation), and the arrows, which always turn.
+    private Vector2 KeyboardDirection()
     {
         float x = 0f, y = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1f;
+        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnRight)] || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1f;
+        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnLeft)] || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1f;
+        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnUp)] || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1f;
+        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnDown)] || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1f;
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }

@@ -45,8 +45,27 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
-            return ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+            return WithInterfaceScale(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, World.Ui.InterfaceScale);
         }
+    }
+
+    /// <summary>
+    /// Reference pixels a screen-space layout needs on each axis: a larger interface scale grows the
+    /// interface only as far as the canvas keeps this much room, so no screen is pushed out of the window.
+    /// </summary>
+    public static readonly Vector2 LayoutRoom = new(1000, 1600);
+
+    /// <summary>
+    /// The scale factor times the player's interface scale. Shrinking always applies; growing stops
+    /// where the canvas would drop below <see cref="LayoutRoom"/>, and never goes below the unscaled factor.
+    /// </summary>
+    public static float WithInterfaceScale(float scale, Vector2 screen, float interfaceScale)
+    {
+        if (interfaceScale == 1f || !float.IsFinite(interfaceScale) || interfaceScale <= 0f) return scale;
+        float scaled = scale * interfaceScale;
+        if (interfaceScale < 1f || screen.X <= 0f || screen.Y <= 0f) return scaled;
+        float room = MathF.Min(screen.X / LayoutRoom.X, screen.Y / LayoutRoom.Y);
+        return MathF.Max(scale, MathF.Min(scaled, room));
     }
 
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)

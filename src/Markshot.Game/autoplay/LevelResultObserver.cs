@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Autoplay;
 
@@ -76,7 +77,8 @@ public sealed class LevelResultObserver : IFrameSystem
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
         _reported = true;
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds);
+        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds,
+            AccessibilitySettings.Of(_world).Assist);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Weapon;
 
@@ -79,22 +80,35 @@ public partial class Gun
 
     public void GripDownButton() => Press(GunPart.GRIP);
 
-    public void SlicerUpButton() => Release(GunPart.SLICER);
+    public void SlicerUpButton() => LetGo(GunPart.SLICER);
 
-    public void ScopeUpButton() => Release(GunPart.SCOPRE);
+    public void ScopeUpButton() => LetGo(GunPart.SCOPRE);
 
-    public void MagaazineUpButton() => Release(GunPart.MAGAAZINE);
+    public void MagaazineUpButton() => LetGo(GunPart.MAGAAZINE);
 
-    public void GripUpButton() => Release(GunPart.GRIP);
+    public void GripUpButton() => LetGo(GunPart.GRIP);
 
     private void Press(GunPart part)
     {
         var slot = Slot(part);
+        if (slot.IsDown && HoldsToggle)
+        {
+            Release(part); // the second press of a toggled hold stops the payment
+            return;
+        }
         if (slot.IsDown || !slot.TakesPayment) return;
         slot.IsDown = true;
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
     }
+
+    // With holds as toggles lifting the finger changes nothing; the next press stops the payment.
+    private void LetGo(GunPart part)
+    {
+        if (!HoldsToggle) Release(part);
+    }
+
+    private bool HoldsToggle => AccessibilitySettings.Of(World).HoldToggles;
 
     // A release acts in every state, also on a full attachment or a button not recorded as held.
     private void Release(GunPart part)

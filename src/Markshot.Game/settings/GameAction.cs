@@ -1,0 +1,13 @@
+namespace Markshot.Game.Settings;
+
+/// <summary>What a player does with a key. Each has a key the game listens for, which a binding can move.</summary>
+public enum GameAction
+{
+    TurnLeft,
+    TurnRight,
+    TurnUp,
+    TurnDown,
+    Screenshot,
+    FullScreen,
+    FrameRate,
+}
