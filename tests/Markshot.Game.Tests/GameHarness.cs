@@ -21,7 +21,9 @@ public sealed class GameHarness
 
     private static GameContent? _content;
 
-    public GameHarness(IPreferenceStore? store = null, Action<SaveController>? saved = null, int seed = 1, bool load = true)
+    /// <param name="content">The content the scene is built from; the shipped content when left out.</param>
+    public GameHarness(IPreferenceStore? store = null, Action<SaveController>? saved = null, int seed = 1, bool load = true,
+        GameContent? content = null)
     {
         World = new World(seed);
         Store = store ?? new MemoryPreferenceStore();
@@ -36,7 +38,7 @@ public sealed class GameHarness
             saved(helper);
             helper.SceneObject.Destroy();
         }
-        GameScene.Register(World, Content);
+        GameScene.Register(World, content ?? Content);
         if (load) World.Scenes.LoadImmediately(GameScene.BuildIndex);
     }
 

@@ -27,6 +27,9 @@ public sealed class GameContent
     public EconomyDef Economy { get; }
     public IReadOnlyList<EnemyKindDef> Kinds { get; }
 
+    /// <summary>The same guns, economy and kinds over other levels, already in checked form (small scenes composed in code).</summary>
+    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => new(Directory, [.. levels], [.. Guns], Economy, [.. Kinds]);
+
     public EnemyKindDef Kind(int id)
     {
         for (int i = 0; i < Kinds.Count; i++)

@@ -5,7 +5,7 @@ namespace Markshot.Game.Tests.Flow;
 
 public sealed class AmmoTests
 {
-    private readonly FlowScene _f = new FlowScene(savedLevel: 1).Started();
+    private readonly GameHarness _f = TestScene.Started();
 
     private Transform Parent => _f.Game.bulletCanvasStartTrans;
 
@@ -28,11 +28,13 @@ public sealed class AmmoTests
         Assert.Equal(5, _f.Game.bulletCanvasList.Count);
         Assert.Equal(5, _f.Game.TotalBullet);
         Assert.Equal("10", _f.Ui.bulletText.Text);
+        // The first frame's icons go at the end of this frame.
+        _f.Frames(1);
         Assert.Equal(6, Parent.ChildCount);
         AssertLabelLast();
 
         var first = _f.Game.bulletCanvasList[0];
-        var part = FlowScene.PartOf(_f.Npcs[0]);
+        var part = _f.Level.Npcs[0].bodyPart;
         for (int i = 0; i < 3; i++) _f.Game.ShotMarking(part);
 
         Assert.Equal(2, _f.Game.bulletCanvasList.Count);
@@ -40,7 +42,7 @@ public sealed class AmmoTests
         Assert.Equal("4", _f.Ui.bulletText.Text);
 
         // A spent icon swells and, 0.4 s later, vanishes; it stays under the parent until the next reload.
-        _f.Advance(0.6f);
+        _f.Seconds(0.6f);
         Assert.Equal(0f, first.bulletImage.Color.A);
         Assert.InRange(first.bulletImage.Transform.LocalScale.X, 1.19f, 1.21f);
         Assert.Equal(1f, _f.Game.bulletCanvasList[0].bulletImage.Color.A);
@@ -90,12 +92,12 @@ public sealed class AmmoTests
         _f.Game.Reloaded(1, 1);
         var icon = _f.Game.bulletCanvasList[0];
         icon.Open(false);
-        _f.Advance(0.6f);
+        _f.Seconds(0.6f);
 
         icon.Open(true);
-        _f.Advance(0.3f);
+        _f.Seconds(0.3f);
         Assert.Equal(0f, icon.bulletImage.Color.A); // still hidden until the 0.4 s delay passes
-        _f.Advance(0.3f);
+        _f.Seconds(0.3f);
 
         Assert.Equal(1f, icon.bulletImage.Color.A);
         Assert.InRange(icon.bulletImage.Transform.LocalScale.X, 0.99f, 1.01f);

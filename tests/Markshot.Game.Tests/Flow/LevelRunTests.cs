@@ -3,6 +3,7 @@ using Markshot.Engine;
 
 namespace Markshot.Game.Tests.Flow;
 
+/// <summary>Which level plays, and starting, finishing, losing and reloading it, on the test scene.</summary>
 public sealed class LevelRunTests
 {
     [Theory]
@@ -46,17 +47,17 @@ public sealed class LevelRunTests
     [Fact]
     public void CreationSwitchesOnThePickedLevelAndPlacesThePlayer()
     {
-        var f = new FlowScene(savedLevel: 33, levelCount: 20);
+        var f = TestScene.AtLevel(33, levelCount: 20);
 
         Assert.Equal(18, f.Game.CurrentLevelIndex);
         for (int i = 0; i < 20; i++)
         {
-            Assert.Equal(i == 18, f.LevelObjs[i].ActiveSelf);
-            Assert.Equal(i == 18, f.LevelMaps[i].ActiveSelf);
+            Assert.Equal(i == 18, f.Game.levels[i].Obj.ActiveSelf);
+            Assert.Equal(i == 18, f.Game.levels[i].Map.ActiveSelf);
         }
         var level = f.Game.levels[18];
-        Assert.Equal(level.PlayerStartTrans.Position, f.PlayerTrans.Position);
-        Assert.True(Quaternion_Near(level.PlayerStartTrans.Rotation, f.PlayerTrans.Rotation));
+        Assert.Equal(level.PlayerStartTrans.Position, f.Player.Transform.Position);
+        Assert.True(Quaternion_Near(level.PlayerStartTrans.Rotation, f.Player.Transform.Rotation));
         Assert.Equal(level.shootLookAt.Position, f.Game.loookAtDamage.Position);
         Assert.Equal(2, f.Game.TotalNpc);
         Assert.Equal("Stage 34", f.Ui.levelText.Text);
@@ -65,39 +66,25 @@ public sealed class LevelRunTests
     [Fact]
     public void AFirstStartPlaysTheFirstLevelAndOpensNoGunSettings()
     {
-        var f = new FlowScene(savedLevel: 0, levelCount: 3);
+        var f = TestScene.AtLevel(0, levelCount: 3);
         f.Frames(1);
 
         Assert.Equal(0, f.Game.CurrentLevelIndex);
         Assert.Equal("Stage 1", f.Ui.levelText.Text);
-        Assert.Equal(["Start|1. Level |"], f.Events.Lines());
+        Assert.Equal(["Start|1. Level |"], Events(f));
         Assert.False(f.Ui.IsInvoking(nameof(UIController.GunSettingsButton)));
         Assert.Same(f.Player.Transform, f.Game.playeTrans);
         Assert.False(f.Ui.variableJoystick.SceneObject.ActiveSelf);
         Assert.Equal(1, ((RecordingGarbageCollector)f.World.Services.GarbageCollector).CollectCount);
 
-        f.Advance(1f);
+        f.Seconds(1f);
         Assert.False(f.Game.isWeaoponUpdate);
-    }
-
-    [Fact]
-    public void FromTheSecondLevelOnTheGunSettingsOpenHalfASecondIn()
-    {
-        var f = new FlowScene(savedLevel: 2, levelCount: 3);
-        f.Frames(1);
-        float opened = f.World.Time.TimeSinceStart;
-        Assert.Equal(["Start|3. Level |"], f.Events.Lines());
-
-        f.AdvanceTo(opened + 0.45f);
-        Assert.False(f.Game.isWeaoponUpdate);
-        f.AdvanceTo(opened + 0.55f);
-        Assert.True(f.Game.isWeaoponUpdate);
     }
 
     [Fact]
     public void ANegativeSavedLevelPlaysTheFirstLevelAndIsRepaired()
     {
-        var f = new FlowScene(savedLevel: -4, levelCount: 3);
+        var f = TestScene.AtLevel(-4, levelCount: 3);
 
         Assert.Equal(0, f.Game.CurrentLevelIndex);
         Assert.Equal(0, f.Save.Level);
@@ -107,7 +94,7 @@ public sealed class LevelRunTests
     [Fact]
     public void FinishingSavesTheNextIndexOnceAndShowsThePanelAfterATenthOfASecond()
     {
-        var f = new FlowScene(savedLevel: 3, levelCount: 6).Started();
+        var f = TestScene.Started(3, levelCount: 6);
         f.Game.GameStart();
         f.Frames(1);
         f.Game.LevelDeathNpc = 2;
@@ -120,57 +107,57 @@ public sealed class LevelRunTests
         Assert.Equal(4, f.Save.Level);
         Assert.False(f.Game.IsGameActive);
         Assert.True(f.Game.IsGameFinish);
-        Assert.Equal(["Start|4. Level |", "Complete|5. Level |Stars 0"], f.Events.Lines());
-        f.AdvanceTo(t0 + 0.08f);
+        Assert.Equal(["Start|4. Level |", "Complete|5. Level |Stars 0"], Events(f));
+        StepTo(f, t0 + 0.08f);
         Assert.False(f.Ui.finishPanel.ActiveSelf);
-        f.AdvanceTo(t0 + 0.12f);
+        StepTo(f, t0 + 0.12f);
         Assert.True(f.Ui.finishPanel.ActiveSelf);
         Assert.Equal("Kill 2 enemies", f.Ui.totalKillText[0].Text);
         Assert.Equal("Earned 70", f.Ui.totalGoldText[0].Text);
 
         f.Game.GameFinish();
         Assert.Equal(4, f.Save.Level);
-        Assert.Equal(2, f.Events.Lines().Count);
+        Assert.Equal(2, Events(f).Count);
     }
 
     [Fact]
     public void LosingKeepsTheSavedIndexStopsTheWalkAndRunsOnce()
     {
-        var f = new FlowScene(savedLevel: 2, levelCount: 6).Started();
+        var f = TestScene.Started(2, levelCount: 6);
         f.Game.GameStart();
-        f.Advance(0.5f);
+        f.Seconds(0.5f);
         Assert.True(f.Player.IsMoving);
-        var stoppedAt = f.PlayerTrans.Position;
+        var stoppedAt = f.Player.Transform.Position;
 
         f.Game.GameOver();
         f.Game.GameOver();
-        f.Advance(0.5f);
+        f.Seconds(0.5f);
 
         Assert.Equal(2, f.Save.Level);
         Assert.True(f.Game.IsGameOver);
         Assert.False(f.Game.IsGameActive);
         Assert.False(f.Player.IsMoving);
-        Assert.Equal(stoppedAt, f.PlayerTrans.Position);
+        Assert.Equal(stoppedAt, f.Player.Transform.Position);
         Assert.True(f.Ui.gameOverPanel.ActiveSelf);
-        Assert.Equal(["Start|3. Level |", "Fail|3. Level |"], f.Events.Lines());
+        Assert.Equal(["Start|3. Level |", "Fail|3. Level |"], Events(f));
     }
 
     [Fact]
     public void ALevelLostStaysLostAndALevelWonStaysWon()
     {
-        var lost = new FlowScene(savedLevel: 2, levelCount: 6).Started();
+        var lost = TestScene.Started(2, levelCount: 6);
         lost.Game.GameOver();
         lost.Game.GameFinish(); // the last enemy cleared away after the player's death
-        lost.Advance(0.3f);
+        lost.Seconds(0.3f);
         Assert.Equal(2, lost.Save.Level);
         Assert.False(lost.Game.IsGameFinish);
         Assert.False(lost.Ui.finishPanel.ActiveSelf);
-        Assert.Equal(["Start|3. Level |", "Fail|3. Level |"], lost.Events.Lines());
+        Assert.Equal(["Start|3. Level |", "Fail|3. Level |"], Events(lost));
 
-        var won = new FlowScene(savedLevel: 2, levelCount: 6).Started();
+        var won = TestScene.Started(2, levelCount: 6);
         won.Game.GameFinish();
         won.Game.GameOver();
-        won.Advance(0.3f);
+        won.Seconds(0.3f);
         Assert.Equal(3, won.Save.Level);
         Assert.False(won.Game.IsGameOver);
         Assert.False(won.Ui.gameOverPanel.ActiveSelf);
@@ -180,13 +167,13 @@ public sealed class LevelRunTests
     [Fact]
     public void StartingTwiceOrAfterTheEndStartsNoSecondWalk()
     {
-        var f = new FlowScene(savedLevel: 1).Started();
+        var f = TestScene.Started(1);
         f.Game.GameStart();
         var first = f.Game.MoveTween;
         f.Game.GameStart();
         Assert.Equal(first, f.Game.MoveTween);
 
-        var over = new FlowScene(savedLevel: 1).Started();
+        var over = TestScene.Started(1);
         over.Game.GameOver();
         over.Game.GameStart();
         Assert.False(over.Game.IsGameActive);
@@ -196,7 +183,7 @@ public sealed class LevelRunTests
     [Fact]
     public void SpeedNextLevelRaisesTheIndexByOneAndReloadsWithoutAnEvent()
     {
-        var f = new FlowScene(savedLevel: 2, levelCount: 6).Started();
+        var f = TestScene.Started(2, levelCount: 6);
         var before = f.Game;
         int loads = f.World.Scenes.LoadCount;
 
@@ -209,13 +196,13 @@ public sealed class LevelRunTests
         Assert.Same(f.Game, GameManagerCon.Instance);
         Assert.Equal(3, f.Game.CurrentLevelIndex);
         Assert.Equal("Stage 4", f.Ui.levelText.Text);
-        Assert.DoesNotContain(f.Events.Lines(), l => l.StartsWith("Complete"));
+        Assert.DoesNotContain(Events(f), l => l.StartsWith("Complete"));
     }
 
     [Fact]
     public void RestartNextReloadsTheSameLevelAtNormalSpeed()
     {
-        var f = new FlowScene(savedLevel: 4, levelCount: 6).Started();
+        var f = TestScene.Started(4, levelCount: 6);
         f.World.Time.TimeScale = 0.2f;
 
         f.Game.RestartNext();
@@ -231,15 +218,15 @@ public sealed class LevelRunTests
     [Fact]
     public void AnEnemyThatRanOffCountsOffOnceAndTheLastOneFinishesTheLevel()
     {
-        var f = new FlowScene(savedLevel: 1, npcCount: 2).Started();
-        var dog = f.Npcs[0];
+        var f = TestScene.Started(1);
+        var dog = f.Level.Npcs[0];
 
         f.Game.NpcRanOff(dog);
         f.Game.NpcRanOff(dog);
         Assert.Equal(1, f.Game.TotalNpc);
         Assert.False(f.Game.IsGameFinish);
 
-        f.Game.NpcRanOff(f.Npcs[1]);
+        f.Game.NpcRanOff(f.Level.Npcs[1]);
         Assert.Equal(0, f.Game.TotalNpc);
         Assert.True(f.Game.IsGameFinish);
         Assert.Equal(2, f.Save.Level);
@@ -249,14 +236,28 @@ public sealed class LevelRunTests
     [Fact]
     public void LoadAndHealthResetReachEveryEnemyOfTheLevel()
     {
-        var f = new FlowScene(savedLevel: 1, npcCount: 3).Started();
-        f.Npcs[2].npcData.Health = 40f;
+        var f = TestScene.Started(1, level: TestScene.FourEnemies);
+        f.Level.Npcs[2].npcData.Health = 40f;
 
         f.Game.NpcLoad();
 
-        Assert.Equal(1000f, f.Npcs[0].TotalHealth);
-        Assert.Equal(40f, f.Npcs[2].TotalHealth);
-        Assert.Equal("40hp", f.Npcs[2].healthText.Text);
+        Assert.Equal(f.Level.Npcs[0].npcData.Health, f.Level.Npcs[0].TotalHealth);
+        Assert.NotEqual(40f, f.Level.Npcs[0].TotalHealth);
+        Assert.Equal(40f, f.Level.Npcs[2].TotalHealth);
+        Assert.Equal("40hp", f.Level.Npcs[2].healthText.Text);
+    }
+
+    private static void StepTo(GameHarness game, float time)
+    {
+        while (game.World.Time.TimeSinceStart < time - 1e-4f) game.Frames(1);
+    }
+
+    /// <summary>The analytics events sent so far, as "status|first|second" lines.</summary>
+    private static List<string> Events(GameHarness game)
+    {
+        var lines = new List<string>();
+        foreach (var e in game.Analytics.Events) lines.Add($"{e.Status}|{e.Progression01}|{e.Progression02}");
+        return lines;
     }
 
     private static bool Quaternion_Near(System.Numerics.Quaternion a, System.Numerics.Quaternion b) =>

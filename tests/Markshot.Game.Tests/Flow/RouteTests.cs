@@ -1,150 +1,172 @@
 using System.Numerics;
+using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Flow;
 
+/// <summary>The walk between route points and the discovery, on the test scene.</summary>
 public sealed class RouteTests
 {
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999f;
 
+    // The second level with its gun settings closed, not started yet.
+    private static GameHarness Ready(Markshot.Game.Content.LevelDef? level = null)
+    {
+        var game = TestScene.AtLevel(1, level: level);
+        game.CloseSettings();
+        return game;
+    }
+
+    private static void StepTo(GameHarness game, float time)
+    {
+        while (game.World.Time.TimeSinceStart < time - 1e-4f) game.Frames(1);
+    }
+
+    private static float Walked(GameHarness game) => Vector3.Distance(TestScene.PlayerStart, game.Player.Transform.Position);
+
     [Fact]
     public void TheFirstWalkGoesToTheFirstRoutePointAtSevenUnitsPerSecondAtOnce()
     {
-        var f = new FlowScene(savedLevel: 1, routeDistance: 20f).Started();
-        var move0 = f.Game.CurrentLevel.MoveTrans[0];
-        move0.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
-        float t0 = f.World.Time.TimeSinceStart;
+        var game = Ready();
+        var move0 = game.Level.MoveTrans[0];
+        float distance = Vector3.Distance(TestScene.PlayerStart, move0.Position);
+        Assert.Equal(TestScene.PlayerStart, game.Player.Transform.Position);
+        // Outlines start on; switched off here, the arrival must switch them on again.
+        foreach (var npc in game.Level.Npcs) npc.OutlineOpen(false);
+        float t0 = game.World.Time.TimeSinceStart;
 
-        f.Game.GameStart();
-        f.AdvanceTo(t0 + 1f);
+        game.Ui.GameStartButton();
+        StepTo(game, t0 + 1f);
 
-        Assert.InRange(f.PlayerTrans.Position.Z, 6.8f, 7.2f);
-        Assert.True(f.Player.IsMoving);
-        Assert.False(f.Ui.gunUpgradeButton.ActiveSelf);
-        Assert.False(f.Ui.discoverObj.ActiveSelf);
+        Assert.InRange(Walked(game), 6.8f, 7.2f);
+        Assert.True(game.Player.IsMoving);
+        Assert.False(game.Ui.gunUpgradeButton.ActiveSelf);
+        Assert.False(game.Ui.discoverObj.ActiveSelf);
 
-        // 20 units take 20/7 s; the walking state ends within the last unit, before arrival.
-        f.AdvanceTo(t0 + 19.2f / 7f);
-        Assert.False(f.Player.IsMoving);
-        Assert.True(f.Game.MoveTween.IsActive);
-        Assert.Equal(0, f.Game.TargetCounter);
+        // The walking state ends within the last unit, before arrival.
+        StepTo(game, t0 + (distance - 0.8f) / 7f);
+        Assert.False(game.Player.IsMoving);
+        Assert.True(game.Game.MoveTween.IsActive);
+        Assert.Equal(0, game.Game.TargetCounter);
+        Assert.False(game.Level.Npcs[0].outlines[0].Enabled);
 
-        f.AdvanceTo(t0 + 20f / 7f + 0.05f);
-        Assert.Equal(move0.Position, f.PlayerTrans.Position);
-        Assert.Equal(1, f.Game.TargetCounter);
-        Assert.True(f.Ui.discoverObj.ActiveSelf);
-        Assert.True(f.Ui.gunUpgradeButton.ActiveSelf);
-        Assert.True(f.Npcs[0].outlines[0].Enabled);
+        StepTo(game, t0 + distance / 7f + 0.05f);
+        Assert.Equal(move0.Position, game.Player.Transform.Position);
+        Assert.Equal(1, game.Game.TargetCounter);
+        Assert.True(game.Ui.discoverObj.ActiveSelf);
+        Assert.True(game.Ui.gunUpgradeButton.ActiveSelf);
+        foreach (var npc in game.Level.Npcs) Assert.True(npc.outlines[0].Enabled);
 
         // On arrival the player turns to the point's rotation in half a second.
-        Assert.False(Near(move0.Rotation, f.PlayerTrans.Rotation));
-        f.Advance(0.5f);
-        Assert.True(Near(move0.Rotation, f.PlayerTrans.Rotation));
+        Assert.False(Near(move0.Rotation, game.Player.Transform.Rotation));
+        game.Seconds(0.5f);
+        Assert.True(Near(move0.Rotation, game.Player.Transform.Rotation));
     }
 
     [Fact]
     public void AWalkStartedWhileShootingWaitsOneSecond()
     {
-        var f = new FlowScene(savedLevel: 1, routeDistance: 20f).Started();
-        float t0 = f.World.Time.TimeSinceStart;
+        var game = Ready();
+        float t0 = game.World.Time.TimeSinceStart;
 
-        f.Game.PlayerMove(true, true);
-        f.AdvanceTo(t0 + 0.95f);
-        Assert.Equal(0f, f.PlayerTrans.Position.Z);
-        Assert.False(f.Player.IsMoving);
+        game.Game.PlayerMove(true, true);
+        StepTo(game, t0 + 0.95f);
+        Assert.Equal(TestScene.PlayerStart, game.Player.Transform.Position);
+        Assert.False(game.Player.IsMoving);
 
-        f.AdvanceTo(t0 + 2f);
-        Assert.InRange(f.PlayerTrans.Position.Z, 6.8f, 7.2f);
-        Assert.True(f.Player.IsMoving);
+        StepTo(game, t0 + 2f);
+        Assert.InRange(Walked(game), 6.8f, 7.2f);
+        Assert.True(game.Player.IsMoving);
     }
 
     [Fact]
     public void ArrivalWithEveryEnemyDeadShowsNoDiscoverButton()
     {
-        var f = new FlowScene(savedLevel: 1, routeDistance: 2f).Started();
-        foreach (var npc in f.Npcs) npc.IsDie = true;
+        var game = Ready();
+        foreach (var npc in game.Level.Npcs) npc.IsDie = true;
 
-        f.Game.GameStart();
-        f.Advance(1f);
+        game.Ui.GameStartButton();
+        Assert.True(game.RunUntil(() => game.Game.TargetCounter == 1, 5f), "no arrival at the first route point");
 
-        Assert.Equal(1, f.Game.TargetCounter);
-        Assert.False(f.Ui.discoverObj.ActiveSelf);
+        Assert.False(game.Ui.discoverObj.ActiveSelf);
     }
 
     [Fact]
     public void DiscoveryAlternatesThePointsAndFacesTheFirstLivingEnemy()
     {
-        var f = new FlowScene(savedLevel: 1, npcCount: 3).Started();
-        var level = f.Game.CurrentLevel;
-        f.Npcs[0].IsDie = true;
-        float markerY = f.Game.loookAtDamage.Position.Y;
+        var game = Ready(TestScene.FourEnemies);
+        var npcs = game.Level.Npcs;
+        npcs[0].IsDie = true;
+        float markerY = game.Game.loookAtDamage.Position.Y;
+        // The cursor is never hidden before the first discovery; hidden here, the discovery must show it.
+        game.Ui.cursorImage.SceneObject.SetActive(false);
 
-        f.Game.NpcLookAt();
+        game.Game.NpcLookAt();
 
-        var living = f.Npcs[1].Transform.Position;
-        Assert.Equal(new Vector3(living.X, markerY, living.Z), f.Game.loookAtDamage.Position);
-        Assert.True(f.Game.IsDiscover);
-        Assert.Equal(1, f.Game.NpcLooksCounter);
-        Assert.Equal(0.4f, f.Npcs[2]._anim.Speed);
-        Assert.False(f.Ui.healthObjs.ActiveSelf);
-        Assert.True(f.Ui.cursorImage.SceneObject.ActiveSelf);
-        Assert.False(f.Game.virtualCamera1.SceneObject.ActiveSelf);
-        Assert.True(f.Game.virtualCameraTargetLook.SceneObject.ActiveSelf);
-        Assert.False(f.Ui.variableJoystick.SceneObject.ActiveSelf);
+        var living = npcs[1].Transform.Position;
+        Assert.Equal(new Vector3(living.X, markerY, living.Z), game.Game.loookAtDamage.Position);
+        Assert.True(game.Game.IsDiscover);
+        Assert.Equal(1, game.Game.NpcLooksCounter);
+        Assert.Equal(0.4f, npcs[2]._anim.Speed);
+        Assert.False(game.Ui.healthObjs.ActiveSelf);
+        Assert.True(game.Ui.cursorImage.SceneObject.ActiveSelf);
+        Assert.False(game.Game.virtualCamera1.SceneObject.ActiveSelf);
+        Assert.True(game.Game.virtualCameraTargetLook.SceneObject.ActiveSelf);
+        Assert.False(game.Ui.variableJoystick.SceneObject.ActiveSelf);
 
-        f.Advance(0.6f);
-        var point0 = level.DiscoverTrans[0];
-        Assert.Equal(point0.Position, f.PlayerTrans.Position);
-        Assert.True(Near(point0.Rotation, f.PlayerTrans.Rotation));
-        Assert.True(Vector3.Dot(Vector3.Normalize(f.Game.loookAtDamage.Position - point0.Position), point0.Forward) > 0.999f);
-        Assert.True(f.Ui.variableJoystick.SceneObject.ActiveSelf);
+        game.Seconds(0.6f);
+        var point0 = game.Level.DiscoverTrans[0];
+        Assert.True(Vector3.Distance(point0.Position, game.Player.Transform.Position) < 1e-4f);
+        Assert.True(Near(point0.Rotation, game.Player.Transform.Rotation));
+        Assert.True(Vector3.Dot(Vector3.Normalize(game.Game.loookAtDamage.Position - point0.Position), point0.Forward) > 0.999f);
+        Assert.True(game.Ui.variableJoystick.SceneObject.ActiveSelf);
 
-        f.Game.NpcLookAt();
-        f.Advance(0.6f);
-        Assert.Equal(level.DiscoverTrans[1].Position, f.PlayerTrans.Position);
-        Assert.Equal(2, f.Game.NpcLooksCounter);
+        game.Game.NpcLookAt();
+        game.Seconds(0.6f);
+        Assert.True(Vector3.Distance(game.Level.DiscoverTrans[1].Position, game.Player.Transform.Position) < 1e-4f);
+        Assert.Equal(2, game.Game.NpcLooksCounter);
     }
 
     [Fact]
     public void WithEveryEnemyDeadTheMarkerStaysAndThePointTurnsToIt()
     {
-        var f = new FlowScene(savedLevel: 1).Started();
-        foreach (var npc in f.Npcs) npc.IsDie = true;
-        var marker = f.Game.loookAtDamage.Position;
+        var game = Ready();
+        foreach (var npc in game.Level.Npcs) npc.IsDie = true;
+        var marker = game.Game.loookAtDamage.Position;
 
-        f.Game.DiscoverTarget();
+        game.Game.DiscoverTarget();
 
-        Assert.Equal(marker, f.Game.loookAtDamage.Position);
-        var point = f.Game.CurrentLevel.DiscoverTrans[0];
+        Assert.Equal(marker, game.Game.loookAtDamage.Position);
+        var point = game.Level.DiscoverTrans[0];
         Assert.True(Vector3.Dot(Vector3.Normalize(marker - point.Position), point.Forward) > 0.999f);
     }
 
     [Fact]
     public void AnEnemyThatRanOffIsNotDiscovered()
     {
-        var f = new FlowScene(savedLevel: 1, npcCount: 3).Started();
-        f.Game.NpcRanOff(f.Npcs[0]);
+        var game = Ready(TestScene.FourEnemies);
+        game.Game.NpcRanOff(game.Level.Npcs[0]);
 
-        f.Game.DiscoverTarget();
+        game.Game.DiscoverTarget();
 
-        Assert.Equal(f.Npcs[1].Transform.Position.X, f.Game.loookAtDamage.Position.X);
+        Assert.Equal(game.Level.Npcs[1].Transform.Position.X, game.Game.loookAtDamage.Position.X);
     }
 
     [Fact]
     public void ADeadPlayersDiscoveryOnlyPausesTheWalk()
     {
-        var f = new FlowScene(savedLevel: 1).Started();
-        f.Game.GameStart();
-        f.Advance(0.5f);
-        f.Player.isDie = true;
-        var at = f.PlayerTrans.Position;
+        var game = Ready();
+        game.Ui.GameStartButton();
+        game.Seconds(0.5f);
+        game.Player.isDie = true;
+        var at = game.Player.Transform.Position;
 
-        f.Game.NpcLookAt();
-        f.Advance(0.5f);
+        game.Game.NpcLookAt();
+        game.Seconds(0.5f);
 
-        Assert.True(f.Game.IsDiscover);
-        Assert.Equal(at, f.PlayerTrans.Position);
-        Assert.Equal(0, f.Game.NpcLooksCounter);
-        Assert.True(f.Game.virtualCamera1.SceneObject.ActiveSelf);
-        Assert.Equal(1f, f.Npcs[0]._anim.Speed);
+        Assert.True(game.Game.IsDiscover);
+        Assert.Equal(at, game.Player.Transform.Position);
+        Assert.Equal(0, game.Game.NpcLooksCounter);
+        Assert.True(game.Game.virtualCamera1.SceneObject.ActiveSelf);
+        Assert.Equal(1f, game.Level.Npcs[0]._anim.Speed);
     }
 }

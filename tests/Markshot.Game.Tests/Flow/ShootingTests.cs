@@ -1,215 +1,175 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Flow;
 
+/// <summary>Marking, the shoot controls and the volley's end cases on the test scene.</summary>
 public sealed class ShootingTests
 {
-    private const float Slack = 0.03f; // a little over one frame
+    private const float Slack = ScenarioKit.Slack;
 
-    // A level after the first, enemies loaded, discovered, with this many marks of one bullet each.
-    private static FlowScene Discovered(int marks, int savedLevel = 1, int npcCount = 2)
+    // Started and discovered on the saved level (the tutorial done): every enemy at its first step.
+    private static GameHarness Discovered(int savedLevel = 1, Markshot.Game.Content.LevelDef? level = null)
     {
-        var f = new FlowScene(savedLevel: savedLevel, npcCount: npcCount, routeDistance: 100f).Started();
-        f.Game.NpcLoad();
-        f.Game.IsGameActive = true;
-        f.Game.StartGun(marks, 1);
-        f.Game.NpcLookAt();
-        f.Advance(0.5f);
-        return f;
+        var game = TestScene.AtLevel(savedLevel, level: level);
+        game.CloseSettingsAndStart();
+        game.Discover();
+        return game;
     }
 
-    [Fact]
-    public void WithTwoMarksTheShotsFireAtTwoAndAHalfAndFourAndAHalfSecondsAndTheEnemiesStepBackAtSevenAndAHalf()
+    // Resting the aim on a part marks it; with the player's own aiming off, only the test's calls mark.
+    private static void AimingOff(GameHarness game) => game.Player.Enabled = false;
+
+    private static void StepTo(GameHarness game, float time)
     {
-        var f = Discovered(marks: 2);
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[0]));
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[1]));
-        float t0 = f.World.Time.TimeSinceStart;
-
-        f.Game.Shoot();
-        Assert.False(f.Game.IsDiscover);
-        Assert.Equal(1f, f.Npcs[0]._anim.Speed);
-        Assert.True(f.Game.virtualCamera1.SceneObject.ActiveSelf);
-        Assert.False(f.Game.virtualCameraTargetLook.SceneObject.ActiveSelf);
-        Assert.True(f.Ui.cursorShoot.ActiveSelf);
-
-        f.AdvanceTo(t0 + 1f + Slack);
-        Assert.True(f.Game.shootCamera.SceneObject.ActiveSelf);
-        Assert.True(f.Ui.healthObjs.ActiveSelf);
-        Assert.False(f.Npcs[0].uis[0].ActiveSelf);
-        Assert.False(f.Npcs[0].outlines[0].Enabled);
-        Assert.True(f.Game.IsShoot);
-
-        f.AdvanceTo(t0 + 2.5f - Slack);
-        Assert.Equal(0, f.Game.ShootCounter);
-        f.AdvanceTo(t0 + 2.5f + Slack);
-        Assert.Equal(1, f.Game.ShootCounter);
-        Assert.Equal(0.9f, f.Npcs[0]._anim.Speed); // the first mark's enemy took the hit
-
-        f.AdvanceTo(t0 + 4.5f - Slack);
-        Assert.Equal(1, f.Game.ShootCounter);
-        f.AdvanceTo(t0 + 4.5f + Slack);
-        Assert.Equal(2, f.Game.ShootCounter);
-        Assert.Equal(0.9f, f.Npcs[1]._anim.Speed);
-
-        // After the last shot: face the marker, walk on fast, then reload.
-        f.AdvanceTo(t0 + 5f + Slack);
-        Assert.True(f.Game.IsLookAtDamage);
-        Assert.Empty(f.Game.Bodyparts);
-        Assert.Equal(5f, f.Game.MoveSpeed);
-        Assert.Equal(0, f.Game.TotalBullet);
-
-        f.AdvanceTo(t0 + 6f + Slack);
-        Assert.False(f.Game.IsLookAtDamage);
-        Assert.False(f.Game.shootCamera.SceneObject.ActiveSelf);
-        Assert.Equal(0, f.Game.ShootCounter);
-        Assert.Equal(2, f.Game.TotalBullet);
-        Assert.Equal("2", f.Ui.bulletText.Text);
-        Assert.False(f.Tutorial.tutPanel.SceneObject.ActiveSelf);
-
-        foreach (var npc in f.Npcs) npc._anim.Speed = 0.25f;
-        f.AdvanceTo(t0 + 7.5f - Slack);
-        Assert.Equal(0.25f, f.Npcs[0]._anim.Speed);
-        Assert.False(f.Ui.gunUpgradeButton.ActiveSelf);
-        f.AdvanceTo(t0 + 7.5f + Slack);
-        Assert.Equal(1f, f.Npcs[0]._anim.Speed);
-        Assert.Equal(1f, f.Npcs[1]._anim.Speed);
-        Assert.True(f.Ui.gunUpgradeButton.ActiveSelf);
-    }
-
-    [Fact]
-    public void ASlowedClockStretchesTheSequenceInRealTime()
-    {
-        var f = Discovered(marks: 1);
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[0]));
-        f.World.Time.TimeScale = 0.2f;
-        float real0 = f.World.Time.RealtimeSinceStartup;
-        float t0 = f.World.Time.TimeSinceStart;
-
-        f.Game.Shoot();
-        while (f.Game.ShootCounter == 0) f.Frames(1);
-
-        // 2.5 s of game time at a fifth of the speed: 12.5 s of real time.
-        Assert.InRange(f.World.Time.RealtimeSinceStartup - real0, 12.5f - 0.1f, 12.5f + 0.1f);
-        Assert.InRange(f.World.Time.TimeSinceStart - t0, 2.5f - Slack, 2.5f + Slack);
+        while (game.World.Time.TimeSinceStart < time - 1e-4f) game.Frames(1);
     }
 
     [Fact]
     public void ShootingWithNoMarksStillWalksOnReloadsAndStepsBack()
     {
-        var f = Discovered(marks: 2);
-        float t0 = f.World.Time.TimeSinceStart;
-        f.Game.Shoot();
+        var game = Discovered();
+        var npc = game.Level.Npcs[1];
+        var gunAnim = game.Player.CurrentGun.anim;
+        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload");
+        npc.AttackType = NpcAttackType.STEP_3;
+        float t0 = game.World.Time.TimeSinceStart;
+        // No mark, so no shoot control is offered: the call a control would make.
+        game.Game.Shoot();
 
-        f.AdvanceTo(t0 + 1f + Slack);
-        Assert.True(f.Game.IsLookAtDamage);
-        foreach (var npc in f.Npcs) npc._anim.Speed = 0.25f;
-        f.AdvanceTo(t0 + 3.5f + Slack);
-        Assert.Equal(0, f.Game.ShootCounter);
-        Assert.Equal(1f, f.Npcs[0]._anim.Speed);
+        // Walks on fast while facing the marker ...
+        StepTo(game, t0 + 1f + Slack);
+        Assert.True(game.Game.IsLookAtDamage);
+        Assert.Equal(5f, game.Game.MoveSpeed);
+        Assert.Equal(0, game.Game.ShootCounter);
+        var from = game.Player.Transform.Position;
+        StepTo(game, t0 + 2f - Slack);
+        Assert.InRange(System.Numerics.Vector3.Distance(from, game.Player.Transform.Position), 4.5f, 5.5f);
+        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+
+        // ... reloads a second later ...
+        StepTo(game, t0 + 2f + Slack);
+        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(game.Game.StartBullet, game.Game.TotalBullet);
+        Assert.False(game.Game.IsLookAtDamage);
+
+        // ... and the enemies step back 1.5 s after that, at full animation speed.
+        foreach (var n in game.Level.Npcs) n._anim.Speed = 0.25f;
+        StepTo(game, t0 + 3.5f - Slack);
+        Assert.Equal(NpcAttackType.STEP_3, npc.AttackType);
+        StepTo(game, t0 + 3.5f + Slack);
+        Assert.Equal(NpcAttackType.STEP_2, npc.AttackType);
+        Assert.Equal(1f, npc._anim.Speed);
     }
 
     [Fact]
     public void ADeadPlayerEndsTheSequenceWithoutReloadOrWalk()
     {
-        var f = Discovered(marks: 2);
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[0]));
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[1]));
-        float t0 = f.World.Time.TimeSinceStart;
-        f.Game.Shoot();
+        var game = Discovered();
+        game.Mark(game.Level.Npcs[0].leftArmPart);
+        game.Mark(game.Level.Npcs[1].leftArmPart);
+        int left = game.Game.TotalBullet;
+        float t0 = game.TapShoot();
 
-        f.AdvanceTo(t0 + 2f);
-        f.Player.isDie = true;
-        f.AdvanceTo(t0 + 9f);
+        StepTo(game, t0 + 2f);
+        game.Player.isDie = true;
+        StepTo(game, t0 + 9f);
 
-        Assert.Equal(1, f.Game.ShootCounter); // the aimed shot still fired
-        Assert.Equal(0, f.Game.TotalBullet);
-        Assert.Equal(2, f.Game.Bodyparts.Count);
-        Assert.False(f.Game.IsLookAtDamage);
-        Assert.True(f.Ui.cursor.ActiveSelf);
+        Assert.Equal(1, game.Game.ShootCounter); // the aimed shot still fired
+        Assert.Equal(left, game.Game.TotalBullet);
+        Assert.Equal(2, game.Game.Bodyparts.Count);
+        Assert.False(game.Game.IsLookAtDamage);
+        Assert.True(game.Ui.cursor.ActiveSelf);
     }
 
     [Fact]
     public void MarksBeyondTheMagazineAreIgnoredAndTheSamePartMayBeMarkedTwice()
     {
-        var f = Discovered(marks: 2);
-        var part = FlowScene.PartOf(f.Npcs[0]);
+        var game = Discovered();
+        AimingOff(game);
+        var part = game.Level.Npcs[0].leftArmPart;
+        int magazine = game.Game.TotalBullet;
+        Assert.True(magazine >= 2);
 
-        f.Game.ShotMarking(part);
-        f.Game.ShotMarking(part);
-        f.Game.ShotMarking(FlowScene.PartOf(f.Npcs[1]));
+        for (int i = 0; i < magazine; i++) game.Game.ShotMarking(part);
+        game.Game.ShotMarking(game.Level.Npcs[1].leftArmPart);
 
-        Assert.Equal([part, part], f.Game.Bodyparts);
-        Assert.Equal(0, f.Game.TotalBullet);
-        Assert.Equal("0", f.Ui.bulletText.Text);
-        Assert.Empty(f.Game.bulletCanvasList);
+        Assert.Equal(magazine, game.Game.Bodyparts.Count);
+        Assert.All(game.Game.Bodyparts, p => Assert.Same(part, p));
+        Assert.Equal(0, game.Game.TotalBullet);
+        Assert.Equal("0", game.Ui.bulletText.Text);
+        Assert.Empty(game.Game.bulletCanvasList);
     }
 
     [Fact]
     public void OnALaterLevelTheShootButtonComesAfterTheFirstMarkAndTheBigOneAfterTheLast()
     {
-        var f = Discovered(marks: 3);
-        var part = FlowScene.PartOf(f.Npcs[0]);
+        var game = Discovered();
+        AimingOff(game);
+        var part = game.Level.Npcs[0].leftArmPart;
+        int magazine = game.Game.TotalBullet;
 
-        f.Game.ShotMarking(part);
-        f.Advance(1.1f);
-        Assert.Equal(1f, f.Ui.shootButton.Alpha);
-        Assert.True(f.Ui.shootButton.Interactable);
-        Assert.Equal(0f, f.Ui.shootBigButton.Alpha);
+        game.Game.ShotMarking(part);
+        game.Seconds(1.1f);
+        Assert.Equal(1f, game.Ui.shootButton.Alpha);
+        Assert.True(game.Ui.shootButton.Interactable);
+        Assert.Equal(0f, game.Ui.shootBigButton.Alpha);
 
-        f.Game.ShotMarking(part);
-        f.Game.ShotMarking(part);
-        f.Advance(1.1f);
-        Assert.Equal(0f, f.Ui.shootButton.Alpha);
-        Assert.False(f.Ui.shootButton.Interactable);
-        Assert.False(f.Ui.shootButton.BlocksRaycasts);
-        Assert.True(f.Ui.shootButton.SceneObject.ActiveSelf);
-        Assert.Equal(1f, f.Ui.shootBigButton.Alpha);
-        Assert.True(f.Ui.shootBigButton.Interactable);
-        Assert.True(f.Ui.shootBigButtonParticle.ActiveSelf);
+        for (int i = 1; i < magazine; i++) game.Game.ShotMarking(part);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, game.Ui.shootButton.Alpha);
+        Assert.False(game.Ui.shootButton.Interactable);
+        Assert.False(game.Ui.shootButton.BlocksRaycasts);
+        Assert.True(game.Ui.shootButton.SceneObject.ActiveSelf);
+        Assert.Equal(1f, game.Ui.shootBigButton.Alpha);
+        Assert.True(game.Ui.shootBigButton.Interactable);
+        Assert.True(game.Ui.shootBigButtonParticle.ActiveSelf);
 
-        f.Game.Shoot();
-        f.Advance(1.1f);
-        Assert.Equal(0f, f.Ui.shootBigButton.Alpha);
-        Assert.False(f.Ui.shootBigButtonParticle.ActiveSelf);
+        game.TapBigShoot();
+        game.Seconds(1.1f);
+        Assert.Equal(0f, game.Ui.shootBigButton.Alpha);
+        Assert.False(game.Ui.shootBigButtonParticle.ActiveSelf);
     }
 
     [Fact]
     public void OnTheFirstLevelOnlyTheBigShootButtonIsOffered()
     {
-        var f = Discovered(marks: 2, savedLevel: 0);
-        var part = FlowScene.PartOf(f.Npcs[0]);
+        var game = Discovered(savedLevel: 0);
+        AimingOff(game);
+        var part = game.Level.Npcs[0].leftArmPart;
+        int magazine = game.Game.TotalBullet;
 
-        f.Game.ShotMarking(part);
-        f.Advance(1.1f);
-        Assert.Equal(0f, f.Ui.shootButton.Alpha);
-        Assert.Equal(0f, f.Ui.ShootCloseButton.Alpha);
+        game.Game.ShotMarking(part);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, game.Ui.shootButton.Alpha);
+        Assert.Equal(0f, game.Ui.ShootCloseButton.Alpha);
 
-        f.Game.ShotMarking(part);
-        f.Advance(1.1f);
-        Assert.Equal(0f, f.Ui.shootButton.Alpha);
-        Assert.Equal(1f, f.Ui.shootBigButton.Alpha);
+        for (int i = 1; i < magazine; i++) game.Game.ShotMarking(part);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, game.Ui.shootButton.Alpha);
+        Assert.Equal(1f, game.Ui.shootBigButton.Alpha);
     }
 
     [Fact]
     public void TheAttackIdsCountOnlyLivingEnemiesAtTheirLastStep()
     {
-        var f = Discovered(marks: 1, npcCount: 4);
-        var n = f.Npcs;
+        var game = Discovered(level: TestScene.FourEnemies);
+        var n = game.Level.Npcs;
+        Assert.Equal(4, n.Count);
         n[0].AttackType = NpcAttackType.STEP_3;
         n[1].AttackType = NpcAttackType.STEP_3;
         n[1].IsDie = true;
         n[2].AttackType = NpcAttackType.STEP_1;
         n[3].AttackType = NpcAttackType.STEP_3;
 
-        f.Game.NpcAttack();
+        game.Game.NpcAttack();
 
         // Attacker k aims k × 0.3 s after the call: ids 0 and 1, the dead one takes none.
-        f.Frames(2);
+        game.Frames(2);
         Assert.Equal(1, Shots(n[0]));
         Assert.Equal(0, Shots(n[3]));
-        f.Advance(0.33f);
+        game.Seconds(0.33f);
         Assert.Equal(1, Shots(n[3]));
         Assert.Equal(0, Shots(n[1]));
         Assert.Equal(0, Shots(n[2]));

@@ -2,27 +2,36 @@ using Controller;
 
 namespace Markshot.Game.Tests.Flow;
 
+/// <summary>The gun settings screen and buying the next gun, on the test scene.</summary>
 public sealed class WeaponUnlockTests
 {
+    private static int FirstGunPrice => GameHarness.Content.Economy.NewGunCoin[0];
+    private static int SecondGunPrice => GameHarness.Content.Economy.NewGunCoin[1];
+
     [Fact]
     public void OpeningHidesExactlyTheShownPanelsAndClosingShowsThemAgain()
     {
-        var f = new FlowScene(savedLevel: 1).Started();
+        var f = TestScene.Started();
+        var panels = f.Ui.panels;
+        panels[0].SetActive(false);
+        panels[1].SetActive(true);
+        panels[2].SetActive(false);
+        panels[3].SetActive(true);
         f.Ui.gameStartPanel.SetActive(false);
 
         f.Game.GunOpen();
 
         Assert.True(f.Game.isWeaoponUpdate);
-        Assert.Equal([f.Panels[1], f.Panels[3]], f.Game.openPanels);
-        Assert.All(f.Panels, p => Assert.False(p.ActiveSelf));
-        Assert.Equal("500", f.Ui.upgradeGunCoinText.Text);
+        Assert.Equal([panels[1], panels[3]], f.Game.openPanels);
+        Assert.All(panels, p => Assert.False(p.ActiveSelf));
+        Assert.Equal($"{FirstGunPrice}", f.Ui.upgradeGunCoinText.Text);
         Assert.True(f.Ui.healthUpgradePanel.Interactable);
 
         f.Game.GunOpen();
 
         Assert.False(f.Game.isWeaoponUpdate);
         Assert.Empty(f.Game.openPanels);
-        for (int i = 0; i < f.Panels.Count; i++) Assert.Equal(i == 1 || i == 3, f.Panels[i].ActiveSelf);
+        for (int i = 0; i < panels.Count; i++) Assert.Equal(i == 1 || i == 3, panels[i].ActiveSelf);
         Assert.False(f.Ui.healthUpgradePanel.Interactable);
         Assert.False(f.Ui.openUpgradeButton.ActiveSelf);
         Assert.True(f.Ui.gameStartPanel.ActiveSelf); // closed before the level started
@@ -31,7 +40,7 @@ public sealed class WeaponUnlockTests
     [Fact]
     public void ClosingDuringPlayLeavesTheStartPanelHidden()
     {
-        var f = new FlowScene(savedLevel: 1).Started();
+        var f = TestScene.Started();
         f.Game.GameStart();
         f.Ui.gameStartPanel.SetActive(false);
 
@@ -44,13 +53,15 @@ public sealed class WeaponUnlockTests
     [Fact]
     public void OnTheFirstLevelTheGunSettingsDoNothing()
     {
-        var f = new FlowScene(savedLevel: 0).Started();
+        var f = TestScene.Started(savedLevel: 0);
+        var shown = f.Ui.panels.FindAll(p => p.ActiveSelf);
+        Assert.NotEmpty(shown);
 
         f.Game.GunOpen();
 
         Assert.False(f.Game.isWeaoponUpdate);
         Assert.Empty(f.Game.openPanels);
-        Assert.True(f.Panels[1].ActiveSelf);
+        Assert.All(shown, p => Assert.True(p.ActiveSelf));
     }
 
     [Theory]
@@ -60,7 +71,7 @@ public sealed class WeaponUnlockTests
     [InlineData(0, 0, false)]
     public void TheBuyButtonIsOfferedOnlyWhileAFurtherGunExists(int savedLevel, int openWeapon, bool shown)
     {
-        var f = new FlowScene(savedLevel: savedLevel, openWeapon: openWeapon).Started();
+        var f = TestScene.Started(savedLevel, s => s.OpenWeapon = openWeapon);
 
         f.Game.UpgradeGunButtonOpen(true);
 
@@ -70,25 +81,25 @@ public sealed class WeaponUnlockTests
     [Fact]
     public void TheFirstNewGunCostsExactlyItsPrice()
     {
-        var poor = new FlowScene(savedLevel: 1, gold: 499).Started();
+        var poor = TestScene.Started(more: s => s.Gold = FirstGunPrice - 1);
         poor.Game.UpgradeGunButton();
         poor.Frames(1);
-        Assert.Equal(499, poor.Save.Gold);
+        Assert.Equal(FirstGunPrice - 1, poor.Save.Gold);
         Assert.Equal(0, poor.Save.OpenWeapon);
         Assert.Equal(1, poor.World.Scenes.LoadCount);
 
-        var f = new FlowScene(savedLevel: 1, gold: 500).Started();
+        var f = TestScene.Started(more: s => s.Gold = FirstGunPrice);
         f.Game.UpgradeGunButton();
 
         Assert.Equal(0, f.Save.Gold);
         Assert.Equal(1, f.Save.OpenWeapon);
-        Assert.Equal("2000", f.Ui.upgradeGunCoinText.Text);
+        Assert.Equal($"{SecondGunPrice}", f.Ui.upgradeGunCoinText.Text);
         Assert.Equal("0", f.Ui.goldText.Text);
 
         f.Frames(1);
         Assert.Equal(2, f.World.Scenes.LoadCount);
         Assert.Equal(1, f.Save.Level);
-        f.Advance(0.6f);
+        f.Seconds(0.6f);
         Assert.Same(f.Player.guns[1], f.Player.CurrentGun);
         Assert.True(f.Game.isWeaoponUpdate); // the new scene opens on the gun settings
     }
@@ -96,8 +107,13 @@ public sealed class WeaponUnlockTests
     [Fact]
     public void WithTheLastGunNothingMoreIsBought()
     {
-        var f = new FlowScene(savedLevel: 3, openWeapon: 2, gold: 100000).Started();
-        f.Game.newGunCoin = [500, 2000, 10];
+        var f = TestScene.Started(3, s =>
+        {
+            s.OpenWeapon = 2;
+            s.Gold = 100000;
+        });
+        // A price for a gun beyond the last: there is still nothing to buy.
+        f.Game.newGunCoin = [FirstGunPrice, SecondGunPrice, 10];
 
         f.Game.UpgradeGunButton();
         f.Frames(1);
@@ -110,7 +126,7 @@ public sealed class WeaponUnlockTests
     [Fact]
     public void WithTheLastGunTheSettingsWriteNoPrice()
     {
-        var f = new FlowScene(savedLevel: 1, openWeapon: 2).Started();
+        var f = TestScene.Started(more: s => s.OpenWeapon = 2);
         f.Ui.upgradeGunCoinText.Text = "old";
 
         f.Game.GunOpen();
@@ -118,6 +134,8 @@ public sealed class WeaponUnlockTests
         Assert.Equal("old", f.Ui.upgradeGunCoinText.Text);
         Assert.True(f.Game.isWeaoponUpdate);
         Assert.Same(f.Player.guns[2], f.Player.CurrentGun);
-        Assert.IsType<GameManagerCon>(GameManagerCon.Instance);
+        // Opening the settings shows the gun in use; nothing reloads the scene.
+        Assert.Same(f.Game, GameManagerCon.Instance);
+        Assert.Equal(1, f.World.Scenes.LoadCount);
     }
 }

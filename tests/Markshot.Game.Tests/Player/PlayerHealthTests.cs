@@ -3,6 +3,7 @@ using Markshot.Engine;
 
 namespace Markshot.Game.Tests.Players;
 
+/// <summary>The player's health and its pips; all but the first on the test scene.</summary>
 public sealed class PlayerHealthTests
 {
     [Fact]
@@ -31,7 +32,7 @@ public sealed class PlayerHealthTests
     [Fact]
     public void AFreshSaveStartsWithFiveHealthAndFivePipsUnderTheHealthBar()
     {
-        var s = new PlayerScene();
+        var s = TestScene.Started();
 
         Assert.Equal(5, s.Player.health);
         Assert.Equal(5, s.Player.HealthPips.Count);
@@ -47,7 +48,7 @@ public sealed class PlayerHealthTests
     [Fact]
     public void FourHitsLeaveOnePulsingPipAndTheFifthKillsAndOpensGameOver()
     {
-        var s = new PlayerScene().Discovered();
+        var s = TestScene.Discovered();
         var pips = s.Player.HealthPips.ToList();
 
         for (int i = 0; i < 4; i++) s.Player.Damage();
@@ -70,8 +71,10 @@ public sealed class PlayerHealthTests
         var hint = pips[0].text.Transform;
         var last = pips[4].health.Transform;
         Near(2f, hint.LocalScale.X);
-        Near(-65f, hint.LocalPosition.X);
-        Near(75f, hint.LocalPosition.Y);
+        // The scene's hints are interface elements: they fly off on the screen.
+        var hintRect = hint.SceneObject.GetComponent<RectTransform>()!;
+        Near(-65f, hintRect.AnchoredPosition.X);
+        Near(75f, hintRect.AnchoredPosition.Y);
         Near(1.2f, pips[0].health.Transform.LocalScale.X);
         Assert.True(pips[0].text.Color.A > 0.99f, "the hint fades only after 1.5 s");
         Near(1.4f, last.LocalScale.X);
@@ -97,7 +100,11 @@ public sealed class PlayerHealthTests
     [Fact]
     public void SavedPurchasesAddPipsAndEachBuyAddsOneAtOnce()
     {
-        var s = new PlayerScene(healthPurchases: 2, skulls: 1000);
+        var s = TestScene.Started(more: save =>
+        {
+            save.Health = 2;
+            save.Skull = 1000;
+        });
 
         Assert.Equal(7, s.Player.health);
         Assert.Equal(7, s.Player.HealthPips.Count);
@@ -116,7 +123,7 @@ public sealed class PlayerHealthTests
     [Fact]
     public void APipBoughtDuringTheLevelIsTheLastToBeLost()
     {
-        var s = new PlayerScene().Discovered();
+        var s = TestScene.Discovered();
         s.Player.UpgradeHealth();
         var bought = s.Player.HealthPips[5];
 
@@ -130,15 +137,15 @@ public sealed class PlayerHealthTests
     [Fact]
     public void TheDeathTurnKeepsPitchAndRollAndEndsAtYawMinus270()
     {
-        var s = new PlayerScene().Discovered();
-        s.PlayerTrans.EulerAngles = new Vector3(10f, 30f, 5f);
+        var s = TestScene.Discovered();
+        s.Player.Transform.EulerAngles = new Vector3(10f, 30f, 5f);
 
         for (int i = 0; i < 5; i++) s.Player.Damage();
         s.Frames(60);
-        Assert.NotEqual(90f, s.PlayerTrans.EulerAngles.Y, 0);
+        Assert.NotEqual(90f, s.Player.Transform.EulerAngles.Y, 0);
         s.Frames(61);
 
-        var euler = s.PlayerTrans.EulerAngles;
+        var euler = s.Player.Transform.EulerAngles;
         Assert.Equal(10f, euler.X, 2);
         Assert.Equal(90f, euler.Y, 2); // −270 read back in [0, 360)
         Assert.Equal(5f, euler.Z, 2);
@@ -147,21 +154,21 @@ public sealed class PlayerHealthTests
     [Fact]
     public void DamageWhileDeadIsIgnoredAndTheDeadPlayerNoLongerTurns()
     {
-        var s = new PlayerScene().Discovered();
+        var s = TestScene.Discovered();
         for (int i = 0; i < 5; i++) s.Player.Damage();
         s.Frames(30);
         s.Player.Damage(); // during the death turn
         s.Frames(100);
-        var turned = s.PlayerTrans.Rotation;
+        var turned = s.Player.Transform.Rotation;
 
         s.Player.Damage();
-        s.Joystick.ExternalInput = new Vector2(1f, 1f);
+        s.Ui.variableJoystick.ExternalInput = new Vector2(1f, 1f);
         s.Frames(30);
 
         Assert.Equal(0, s.Player.health);
         Assert.Empty(s.Player.HealthPips);
         Assert.Equal(5, s.Ui.healthUiTrans.ChildCount);
-        Assert.True(MathUtil.Angle(turned, s.PlayerTrans.Rotation) < 0.01f);
+        Assert.True(MathUtil.Angle(turned, s.Player.Transform.Rotation) < 0.01f);
     }
 
     private static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.03f, expected + 0.03f);

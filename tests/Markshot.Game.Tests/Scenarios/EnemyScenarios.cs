@@ -1,5 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Weapon;
+using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -309,5 +311,35 @@ public sealed class EnemyScenarios
         Assert.Equal(2, game.Save.Level);
         game.Seconds(1f);
         Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    /// <summary>Mend 6: read literally, a hit whose drawn damage is below zero adds to the enemy's health.</summary>
+    [Fact]
+    public void AHitWhoseDrawIsBelowZeroDealsNothing()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 1;
+            s.Tutorial = 6;
+        });
+        CloseSettingsAndStart(game);
+        DiscoverAtFirstStop(game);
+        var npc = game.Level.Npcs[0];
+        var part = MarkAny(game, npc);
+        float health = npc.TotalHealth;
+        int hits = npc._anim.History.CountOf(AnimatorEventKind.Trigger, NpcBodyPart.HitTrigger(part.bodyPartType)!);
+        string label = npc.healthText.Text;
+        // A part whose whole range lies below zero: every draw is negative.
+        Assert.Same(part, game.Game.Bodyparts[0]);
+        part.Health = -1000f;
+        Shoot(game);
+
+        Assert.True(game.RunUntil(() => game.Game.ShootCounter == 1, 6f), "the shot did not fire");
+        // The hit landed (the enemy staggers and waits) and took nothing off.
+        Assert.Equal(hits + 1, npc._anim.History.CountOf(AnimatorEventKind.Trigger, NpcBodyPart.HitTrigger(part.bodyPartType)!));
+        Assert.Equal(NpcAttackType.WAIT, npc.AttackType);
+        Assert.Equal(health, npc.TotalHealth);
+        Assert.Equal(label, npc.healthText.Text);
+        Assert.False(npc.IsDie);
     }
 }

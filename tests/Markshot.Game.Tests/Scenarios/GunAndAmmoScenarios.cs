@@ -1,6 +1,8 @@
 using Markshot.Engine;
 using Markshot.Game.Flow;
 using Markshot.Game.Weapon;
+using Markshot.Game.Enemies;
+using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -168,5 +170,41 @@ public sealed class GunAndAmmoScenarios
         Assert.Equal(5000, game.Save.Gold);
         Assert.Equal(3, game.Save.SlicerLevelGet(0));
         Assert.Equal("FULL", gun.slicerGoldText.Text);
+    }
+
+    /// <summary>
+    /// Mend 4: read literally, a finishing bullet whose target goes away in flight removes itself and leaves the
+    /// game in slow motion for the rest of the level, with the kill never paid.
+    /// </summary>
+    [Fact]
+    public void AFinishingBulletWhoseTargetIsRemovedInFlightRestoresTheClockAndPaysTheKillOnce()
+    {
+        var game = SecondLevelAiming();
+        var npc = game.Level.Npcs[0];
+        var part = MarkAny(game, npc);
+        Shoot(game);
+
+        Assert.True(game.RunUntil(() => game.World.Time.TimeScale < 0.5f, 6f), "no finishing bullet");
+        var bullet = game.World.FindFirstObjectOfType<Bullet>();
+        Assert.NotNull(bullet);
+        Assert.True(npc.IsDie);
+        Assert.Equal(0.2f, game.World.Time.TimeScale);
+        Assert.Equal(0, game.Save.Gold);
+
+        part.ShootPos.SceneObject.Destroy();
+        game.Frames(2);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(bullet!.IsDestroyed);
+        Assert.Equal(40, game.Save.Gold);
+        Assert.Equal(1, game.Save.Skull);
+
+        game.Seconds(7f);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal(40, game.Save.Gold);
+        Assert.Equal(1, game.Save.Skull);
+        Assert.Equal(1, game.Game.LevelDeathNpc);
+        Assert.Equal(40, game.Game.LevelGold);
+        Assert.Equal(1, game.Game.TotalNpc);
+        Assert.False(npc.SceneObject.ActiveSelf);
     }
 }

@@ -1,5 +1,8 @@
 using Markshot.Engine;
 using Markshot.Game.Content.Scene;
+using Markshot.Game.Enemies;
+using Markshot.Game.Weapon;
+using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -165,5 +168,76 @@ public sealed class LevelRunScenarios
             Assert.Equal($"{prices[0]}", game.Ui.upgradeScrollText.Text);
             Assert.Equal($"{skulls}", game.Ui.skullText.Text);
         }
+    }
+
+    /// <summary>
+    /// Mend 1: the shot of a volley fires even when the player died while it was being aimed. Read literally,
+    /// a kill of the last enemy by that shot then finishes the lost level: the next level is saved and the
+    /// finish panel covers the failure panel.
+    /// </summary>
+    [Fact]
+    public void APlayerKilledDuringTheAimWaitWhoseShotKillsTheLastEnemyStillLosesTheLevel()
+    {
+        var game = SecondLevelAiming();
+        var npcs = game.Level.Npcs;
+        Assert.Equal(2, npcs.Count);
+        MarkAny(game, npcs[0]);
+        MarkAny(game, npcs[1]);
+        Shoot(game);
+
+        Assert.True(game.RunUntil(() => game.Game.ShootCounter == 1, 6f), "the first shot did not fire");
+        Assert.True(npcs[0].IsDie);
+        // The second aim wait runs from 0.5 s to 2 s of game time after the first shot: the player dies in it.
+        float firstShot = game.World.Time.TimeSinceStart;
+        Assert.True(game.RunUntil(() => game.World.Time.TimeSinceStart >= firstShot + 1f, 10f));
+        Assert.True(game.Game.IsShoot);
+        while (!game.Player.isDie) game.Player.Damage();
+        Assert.True(game.Game.IsGameOver);
+        Assert.False(npcs[1].IsDie);
+
+        // The aimed shot still fires and kills the last enemy, who is cleared away like the first.
+        Assert.True(game.RunUntil(() => npcs[1].IsDie, 3f), $"the shot after the death did not fire (shots {game.Game.ShootCounter}, marks {game.Game.Bodyparts.Count}, scale {game.World.Time.TimeScale}, hp {npcs[1].TotalHealth})");
+        Assert.True(game.RunUntil(() => game.Game.TotalNpc == 0, 12f), "the last enemy was not cleared away");
+        game.Seconds(1f);
+
+        Assert.True(game.Game.IsGameOver);
+        Assert.False(game.Game.IsGameFinish);
+        Assert.Equal(1, game.Save.Level);
+        Assert.True(game.Ui.gameOverPanel.ActiveSelf);
+        Assert.False(game.Ui.finishPanel.ActiveSelf);
+        var statuses = game.Analytics.Events.ConvertAll(e => e.Status);
+        Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail], statuses);
+        // The kills themselves are paid: gold and skulls are the player's.
+        Assert.Equal(80, game.Save.Gold);
+        Assert.Equal(2, game.Save.Skull);
+    }
+
+    /// <summary>
+    /// Mend 1, the other way round: an enemy's pending shot still flies after the level was won. Read literally,
+    /// a player it kills then gets the failure panel over the finish panel, though the next level is saved.
+    /// </summary>
+    [Fact]
+    public void AWonLevelStaysWonWhenAShotArrivingAfterTheFinishKillsThePlayer()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 1;
+            s.Tutorial = 6;
+        });
+        ScriptTable(game, Table(Fragile(1)));
+        CloseSettingsAndStart(game);
+        Scene.ScenePlayTests.PlayUntilOver(game, 120f);
+        Assert.True(game.Game.IsGameFinish, "the level was not won");
+        Assert.Equal(2, game.Save.Level);
+
+        while (!game.Player.isDie) game.Player.Damage();
+        game.Seconds(1f);
+
+        Assert.True(game.Game.IsGameFinish);
+        Assert.False(game.Game.IsGameOver);
+        Assert.Equal(2, game.Save.Level);
+        Assert.True(game.Ui.finishPanel.ActiveSelf);
+        Assert.False(game.Ui.gameOverPanel.ActiveSelf);
+        Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Complete], game.Analytics.Events.ConvertAll(e => e.Status));
     }
 }

@@ -31,13 +31,19 @@ internal static class ScenarioKit
             Assert.True(game.RunUntil(() => game.Game.IsGameActive, 2f), "the first level did not start by itself");
             return;
         }
+        game.CloseSettings();
+        game.TapWhenReady(game.Button("GameStartButton"));
+        Assert.True(game.Game.IsGameActive, "the start button did not start the level");
+    }
+
+    /// <summary>Closes the gun settings of a later level once they have opened by themselves; the level is not started.</summary>
+    public static void CloseSettings(this GameHarness game)
+    {
         var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
         Assert.True(game.RunUntil(() => close.CanInteract && game.TopButtonAt(GameHarness.CentreOf(close)) == close, 3f),
             "the gun settings did not open by themselves with their close button");
         game.Tap(close);
         Assert.False(game.Game.isWeaoponUpdate);
-        game.TapWhenReady(game.Button("GameStartButton"));
-        Assert.True(game.Game.IsGameActive, "the start button did not start the level");
     }
 
     /// <summary>Waits for the arrival at the route point, presses discover and waits for the joystick.</summary>

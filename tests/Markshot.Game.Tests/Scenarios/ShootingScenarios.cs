@@ -22,6 +22,7 @@ public sealed class ShootingScenarios
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
+    [InlineData(0.2f)]
     public void WithTwoMarksTheShotsFireAtTwoAndAHalfAndFourAndAHalfSecondsAndTheEnemiesStepBackAtSevenAndAHalf(float timeScale)
     {
         var game = AimingOnTheThirdLevel(out var grunt, out var soldier);
@@ -36,25 +37,65 @@ public sealed class ShootingScenarios
         var fire = game.Player.CurrentGun.anim;
         int fires = fire.History.CountOf(AnimatorEventKind.Trigger, "Fire");
 
+        // The set-up: the walking camera, the shooting cursor, every enemy at full speed.
+        Assert.False(game.Game.IsDiscover);
+        Assert.True(game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f));
+        Assert.True(game.Game.virtualCamera1.SceneObject.ActiveSelf);
+        Assert.False(game.Game.virtualCameraTargetLook.SceneObject.ActiveSelf);
+        Assert.True(game.Ui.cursorShoot.ActiveSelf);
+
+        // A second in: the shooting camera and the health pips, the enemies' panels and outlines gone.
+        StepTo(game, t0 + 1f + ScenarioKit.Slack);
+        Assert.True(game.Game.shootCamera.SceneObject.ActiveSelf);
+        Assert.True(game.Ui.healthObjs.ActiveSelf);
+        Assert.False(grunt.uis[0].ActiveSelf);
+        Assert.False(grunt.outlines[0].Enabled);
+        Assert.True(game.Game.IsShoot);
+
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.5f - ScenarioKit.Slack, 2.5f + ScenarioKit.Slack);
         Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
         Assert.Equal(NpcAttackType.WAIT, grunt.AttackType); // hit at the first shot
         Assert.Equal(0.9f, grunt._anim.Speed);
+        // 2.5 s of game time at the clock's scale.
+        Assert.InRange(game.World.Time.RealtimeSinceStartup - real0, 2.5f / timeScale - 3 * GameHarness.Frame, 2.5f / timeScale + 3 * GameHarness.Frame);
 
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 2, t0), 4.5f - ScenarioKit.Slack, 4.5f + ScenarioKit.Slack);
         Assert.InRange(game.World.Time.RealtimeSinceStartup - real0, 4.5f / timeScale - 3 * GameHarness.Frame, 4.5f / timeScale + 3 * GameHarness.Frame);
         Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
         Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
+        Assert.Equal(0.9f, soldier._anim.Speed);
+
+        // After the last shot: face the marker, walk on fast, the marks spent.
+        StepTo(game, t0 + 5f + ScenarioKit.Slack);
+        Assert.True(game.Game.IsLookAtDamage);
+        Assert.Empty(game.Game.Bodyparts);
+        Assert.Equal(5f, game.Game.MoveSpeed);
+        Assert.Equal(1, game.Game.TotalBullet);
 
         // The reload 1 s after the last shot's half second, then the step back 1.5 s later, animations at full speed.
         Assert.InRange(game.GameSecondsUntil(() => game.Game.TotalBullet == game.Game.StartBullet, t0), 6f - ScenarioKit.Slack, 6f + ScenarioKit.Slack);
         Assert.Equal($"{game.Game.StartBullet * game.Game.BulletRate}", game.Ui.bulletText.Text);
+        Assert.False(game.Game.IsLookAtDamage);
+        Assert.False(game.Game.shootCamera.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Game.ShootCounter);
         game.Frames(1);
         Assert.Equal(game.Game.StartBullet + 1, game.Game.bulletCanvasStartTrans.ChildCount); // fresh icons and the label
-        Assert.InRange(game.GameSecondsUntil(() => game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f), t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
+        // The grunt took its turn back to its first step; put it on the last one, so the step back shows.
+        Assert.Equal(NpcAttackType.STEP_1, grunt.AttackType);
+        grunt.AttackType = NpcAttackType.STEP_3;
+        foreach (var npc in game.Level.Npcs) npc._anim.Speed = 0.25f;
+        Assert.InRange(game.GameSecondsUntil(() => grunt.AttackType == NpcAttackType.STEP_2, t0), 7.5f - ScenarioKit.Slack, 7.5f + ScenarioKit.Slack);
+        Assert.True(game.Level.Npcs.TrueForAll(n => n._anim.Speed == 1f));
+        Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
+        Assert.True(game.Ui.gunUpgradeButton.ActiveSelf);
         Assert.Equal(timeScale, game.World.Time.TimeScale);
         Assert.Equal(0, game.Game.ShootCounter);
         Assert.Empty(game.Game.Bodyparts);
+    }
+
+    private static void StepTo(GameHarness game, float time)
+    {
+        while (game.World.Time.TimeSinceStart < time - 1e-4f) game.Frames(1);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
+using Markshot.Game.Enemies;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -231,4 +232,87 @@ public sealed class UpgradePanelScenarioTests
     private static int Saved(int timer, int price) => timer >= 1 ? timer : price;
 
     private static string AsText(int n) => Invariant(n);
+
+    /// <summary>
+    /// Mend 3: each coin leaves the saved gold at once. Read literally, the amount still to pay is saved only by
+    /// the release, so a reload with the finger down forgets the coins paid; and the level is saved only by the
+    /// delayed call, so a reload between the last coin and that call loses the level paid for.
+    /// </summary>
+    [Fact]
+    public void APaymentCutByASceneReloadKeepsEveryCoinAndResumesWhereItStopped()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 6;
+            s.Gold = 1000;
+        });
+        WaitForPanel(game);
+        var gun = Gun(game);
+        int price = gun.magaazineGold[0];
+        game.Press(Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => game.Save.Gold == 990, 2f), "ten coins were not paid");
+        Assert.Equal(price - 10, game.Save.MagazineTimer);
+
+        // The scene reloads under the finger (a retry, a new gun): no release ever comes.
+        game.Game.RestartNext();
+        game.Frames(1);
+        game.World.Input.ReleasePointer();
+        WaitForPanel(game);
+        gun = Gun(game);
+        Assert.Equal(990, game.Save.Gold);
+        Assert.Equal(Invariant(price - 10), gun.magaazineGoldText.Text);
+        Assert.Equal($"%{10 * 100 / price}", gun.magazineText.Text);
+
+        // Paying on costs exactly the rest; the reload lands between the last coin and the delayed level-up.
+        game.Press(Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => game.Save.Gold == 1000 - price, 3f), "the rest was not paid");
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(0, game.Save.MagazineTimer);
+        game.Game.RestartNext();
+        game.Frames(1);
+        game.World.Input.ReleasePointer();
+        WaitForPanel(game);
+        gun = Gun(game);
+        game.Seconds(2f);
+        Assert.Equal(1000 - price, game.Save.Gold);
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(Invariant(gun.magaazineGold[1]), gun.magaazineGoldText.Text);
+        Assert.True(gun.magaazineUpgradeImage[1].Enabled);
+        Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
+    }
+
+    /// <summary>
+    /// Mend 3, the closing of the panel: a hold button gets no release when the screen closes under the finger.
+    /// Read literally the payment then runs on behind the closed screen.
+    /// </summary>
+    [Fact]
+    public void ClosingTheGunSettingsUnderAHoldingFingerStopsThePayment()
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 6;
+            s.Gold = 1000;
+        });
+        WaitForPanel(game);
+        var gun = Gun(game);
+        PressWith(game, 0, Hold(gun, GunPart.SLICER));
+        Assert.True(game.RunUntil(() => game.Save.Gold <= 995, 2f), "the silencer was not paid");
+
+        var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
+        PressWith(game, 1, close);
+        game.World.Input.ReleaseTouch(1);
+        game.Frames(2);
+        Assert.False(game.Game.isWeaoponUpdate);
+        int gold = game.Save.Gold;
+        Assert.Equal(gun.slicerGold[0] - (1000 - gold), game.Save.SlicerTimer);
+        Assert.False(gun.slicerObj.ActiveSelf);
+
+        game.Seconds(2f);
+        Assert.Equal(gold, game.Save.Gold);
+        game.World.Input.ReleaseTouch(0);
+        game.Frames(1);
+        Assert.Equal(gold, game.Save.Gold);
+    }
 }

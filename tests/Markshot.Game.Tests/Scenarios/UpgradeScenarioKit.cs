@@ -85,6 +85,33 @@ internal static class UpgradeScenarioKit
     /// <summary>A row that makes every hit on an enemy of kind <paramref name="kind"/> lethal: health 1, every part 60.</summary>
     public static string[] Fragile(int kind, int reward = 40) => [$"{kind}", "1", "60", "60", "60", "60", "60", "60", $"{reward}"];
 
+    /// <summary>The second level (two enemies of kind 1) started, every hit lethal, at the first stop with the aim up.</summary>
+    public static GameHarness SecondLevelAiming(int gold = 0)
+    {
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 1;
+            s.Tutorial = 6;
+            s.Gold = gold;
+        });
+        ScriptTable(game, Table(Fragile(1)));
+        CloseSettingsAndStart(game);
+        DiscoverAtFirstStop(game);
+        return game;
+    }
+
+    /// <summary>Rests the aim on the first part of <paramref name="npc"/> that can be marked; fails when none can.</summary>
+    public static NpcBodyPart MarkAny(GameHarness game, Npc npc)
+    {
+        foreach (var part in new[] { npc.bodyPart, npc.headPart, npc.leftArmPart, npc.rightArmPart })
+        {
+            int before = game.Game.TotalBullet;
+            if (!game.AimAt(part, 8f)) continue;
+            if (game.RunUntil(() => game.Game.TotalBullet < before, 1.5f)) return part;
+        }
+        throw new Xunit.Sdk.XunitException($"no part of '{npc.Name}' could be marked");
+    }
+
     /// <summary>Closes the automatic gun settings with their close button and taps start.</summary>
     public static void CloseSettingsAndStart(GameHarness game)
     {
@@ -184,4 +211,5 @@ internal static class DesktopBuild
         if (build.ExitCode != 0) throw new InvalidOperationException($"building the desktop program failed:\n{output.Result}\n{errors}");
         return System.IO.Path.Combine(root, "src", "Markshot.Desktop", "bin", config, "net10.0", "Markshot.Desktop.dll");
     }
+
 }

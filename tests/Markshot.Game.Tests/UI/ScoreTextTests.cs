@@ -18,6 +18,8 @@ public sealed class ScoreTextTests : IDisposable
         { 1500f, "1.5K" },
         { 1005f, "1K" },           // the single-precision quotient lies just below 1.005
         { 12345f, "12.35K" },
+        { 1125f, "1.12K" },        // exact ties (1.125 and 1.375 are exact in binary): half to even, down ...
+        { 1375f, "1.38K" },        // ... and up
         { 999999f, "1000K" },      // no carry into the next suffix
         { 1000000f, "1M" },
         { 1234567f, "1.23M" },

@@ -3,31 +3,43 @@ using Markshot.Engine;
 
 namespace Markshot.Game.Tests.UI;
 
+/// <summary>The tutorial's steps, on the test scene.</summary>
 public sealed class TutorialTests
 {
-    private readonly UiFixture _f = new();
+    private GameHarness _f = null!;
 
     private Tutorial Tut => _f.Tutorial;
 
-    // The magazine of the fixture's gun: 40 gold for level 1, 90 for level 2, then the last level.
-    private void SecondLevel(int step, int gold, int magazineLevel = 0, int paidTowards = 0)
+    private int MagazinePrice(int level) => _f.Player.guns[0].magaazineGold[level];
+
+    /// <summary>The test scene over these saved values after its first frame; the gun settings' own opening called off.</summary>
+    private GameHarness After(Action<SaveController> saved, IPreferenceStore? store = null)
     {
-        _f.AddGame(40, 90, 10000);
-        _f.Save.Level = 1;
-        _f.Save.Tutorial = step;
-        _f.Save.Gold = gold;
-        _f.Save.MagaazineLevelSet(0, magazineLevel);
-        _f.Save.MagazineTimer = paidTowards;
-        _f.Step();
+        _f = TestScene.Open(saved, store: store);
+        _f.Frames(1);
+        _f.Ui.CancelInvoke(nameof(UIController.GunSettingsButton));
+        return _f;
     }
 
-    private bool LessonShown =>
-        _f.Ui.IsGunSettingsClose && Tut.hand4.ActiveSelf && Tut.tut3Bg.ActiveSelf &&
-        !Tut.upgradeWeapon[0].ActiveSelf && !Tut.upgradeWeapon[1].ActiveSelf;
+    // The magazine of the first gun, as the content prices it.
+    private void SecondLevel(int step, int gold, int magazineLevel = 0, int paidTowards = 0) =>
+        After(s =>
+        {
+            s.Level = 1;
+            s.Tutorial = step;
+            s.Gold = gold;
+            s.MagaazineLevelSet(0, magazineLevel);
+            s.MagazineTimer = paidTowards;
+        });
 
-    private bool LessonUntouched =>
-        !_f.Ui.IsGunSettingsClose && !Tut.hand4.ActiveSelf && !Tut.tut3Bg.ActiveSelf &&
-        Tut.upgradeWeapon[0].ActiveSelf && Tut.upgradeWeapon[1].ActiveSelf;
+    // The lesson hides the gun settings' controls; the close button among them is shown by the screen itself.
+    private bool ControlsHidden => Tut.upgradeWeapon.FindIndex(1, c => c.ActiveSelf) < 0;
+
+    private bool ControlsShown => Tut.upgradeWeapon.FindIndex(1, c => !c.ActiveSelf) < 0;
+
+    private bool LessonShown => _f.Ui.IsGunSettingsClose && Tut.hand4.ActiveSelf && Tut.tut3Bg.ActiveSelf && ControlsHidden;
+
+    private bool LessonUntouched => !_f.Ui.IsGunSettingsClose && !Tut.hand4.ActiveSelf && !Tut.tut3Bg.ActiveSelf && ControlsShown;
 
     [Theory]
     [InlineData(0)]
@@ -36,6 +48,7 @@ public sealed class TutorialTests
     public void ReachingTheSecondLevelWithGoldForTheMagazineOpensTheUpgradeLesson(int step)
     {
         SecondLevel(step, gold: 40);
+        Assert.Equal(40, MagazinePrice(0));
         Assert.Equal(4, _f.Save.Tutorial);
         Assert.True(LessonShown);
     }
@@ -53,20 +66,18 @@ public sealed class TutorialTests
 
     [Theory]
     [InlineData(39, 0, 0)]    // one gold short of the full price
-    [InlineData(89, 1, 0)]    // the second magazine level costs more
-    [InlineData(1000, 2, 0)]  // the magazine is at its last level: nothing left to buy
+    [InlineData(119, 1, 0)]   // the second magazine level costs more
+    [InlineData(1000, 3, 0)]  // the magazine is at its last level: nothing left to buy
     [InlineData(10, 0, 11)]   // short of what is still to pay on a part-paid level
     public void APlayerWhoCannotPayForTheMagazineSkipsTheLessonAndKeepsTheCloseButton(int gold, int level, int paid)
     {
         SecondLevel(step: 3, gold, level, paid);
+        Assert.True(gold < (paid > 0 ? paid : MagazinePrice(level)), "the case can pay after all");
         Assert.Equal(6, _f.Save.Tutorial);
         Assert.True(LessonUntouched);
 
         // The next launch, with the gold earned by then, does not trap the player either.
-        var relaunch = new UiFixture(store: _f.Store);
-        relaunch.AddGame(40, 90, 10000);
-        relaunch.Save.Gold = 5000;
-        relaunch.Step();
+        var relaunch = After(s => s.Gold = 5000, _f.Store);
         Assert.Equal(6, relaunch.Save.Tutorial);
         Assert.False(relaunch.Ui.IsGunSettingsClose);
         Assert.False(relaunch.Tutorial.hand4.ActiveSelf);
@@ -91,11 +102,11 @@ public sealed class TutorialTests
         Assert.False(Tut.tut3Bg.ActiveSelf);
         Assert.True(Tut.hand5.ActiveSelf);
 
-        _f.Advance(3.4f);
+        _f.Seconds(3.4f);
+        Assert.True(ControlsHidden);
         Assert.False(Tut.upgradeWeapon[0].ActiveSelf);
-        _f.Advance(0.2f);
-        Assert.True(Tut.upgradeWeapon[0].ActiveSelf);
-        Assert.True(Tut.upgradeWeapon[1].ActiveSelf);
+        _f.Seconds(0.2f);
+        Assert.All(Tut.upgradeWeapon, c => Assert.True(c.ActiveSelf));
 
         Tut.Level2Close();
         Assert.Equal(6, _f.Save.Tutorial);
@@ -110,10 +121,8 @@ public sealed class TutorialTests
     [Fact]
     public void TheCloseUpStopsTheGameAndShowsTheNextPromptTwoSecondsIn()
     {
-        _f.AddGame(40);
-        _f.Save.Level = 2;
-        _f.Step();
-        _f.Game!.IsGameActive = true;
+        After(s => s.Level = 2);
+        _f.Game.IsGameActive = true;
         Tut.hand1.SetActive(true);
 
         Tut.NextTut();
@@ -123,21 +132,21 @@ public sealed class TutorialTests
         Assert.False(Tut.hand1.ActiveSelf);
         Assert.True(Tut.tutCamera.ActiveSelf);
         Assert.False(Tut.npcAnim.Enabled);
-        Assert.False(Tut.objsList[0].ActiveSelf);
-        Assert.False(Tut.objsList[1].ActiveSelf);
-        _f.Advance(1.9f);
+        Assert.All(Tut.objsList, o => Assert.False(o.ActiveSelf));
+        _f.Seconds(1.9f);
         Assert.False(Tut.nextTut.ActiveSelf);
-        _f.Advance(0.2f);
+        _f.Seconds(0.2f);
         Assert.True(Tut.nextTut.ActiveSelf);
     }
 
     [Fact]
     public void TheAimingLessonSlowsTheTurnAndShowsItsPanel()
     {
-        _f.AddGame(40);
-        _f.Save.Level = 2;
-        _f.Save.Tutorial = 1;
-        _f.Step();
+        After(s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 1;
+        });
         Tut.nextTut.SetActive(true);
         Tut.tutCamera.SetActive(true);
         Tut.objsList[0].SetActive(false);
@@ -145,7 +154,7 @@ public sealed class TutorialTests
         Tut.NextTut();
 
         Assert.Equal(2, _f.Save.Tutorial);
-        Assert.Equal(6f, _f.Game!.Player.TrunSpeed);
+        Assert.Equal(6f, _f.Game.Player.TrunSpeed);
         Assert.True(_f.Game.IsGameActive);
         Assert.False(Tut.nextTut.ActiveSelf);
         Assert.False(Tut.tutCamera.ActiveSelf);
@@ -154,7 +163,7 @@ public sealed class TutorialTests
         Assert.True(Tut.objsList[0].ActiveSelf);
         Assert.True(Tut.statusPanel.SceneObject.ActiveSelf);
         Assert.True(Tut.tutPanel.SceneObject.ActiveSelf);
-        _f.Advance(1.05f);
+        _f.Seconds(1.05f);
         Assert.Equal(0.9f, Tut.tutPanel.LocalScale.X, 4);
         Assert.Equal(1f, Tut.statusPanel.GetChild(0).LocalScale.Y, 4);
     }
@@ -162,9 +171,11 @@ public sealed class TutorialTests
     [Fact]
     public void TheAimingTaskIsTickedOffAndLaterStepsIgnoreNextTut()
     {
-        _f.Save.Level = 2;
-        _f.Save.Tutorial = 2;
-        _f.Step();
+        After(s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 2;
+        });
         Tut.npcAnim.Enabled = false;
         Tut.swipteToTarget.SetActive(true);
 
@@ -178,19 +189,18 @@ public sealed class TutorialTests
         Assert.True(Tut.targetCheckImage.Enabled);
         Assert.False(Tut.shootCheckImage.Enabled);
 
-        int writes = _f.Store.WriteCount;
+        int writes = ((MemoryPreferenceStore)_f.Store).WriteCount;
         Tut.NextTut();
         _f.Save.Tutorial = 5;
         Tut.NextTut();
-        Assert.Equal(writes + 1, _f.Store.WriteCount); // only the test's own write
+        Assert.Equal(writes + 1, ((MemoryPreferenceStore)_f.Store).WriteCount); // only the test's own write
         Assert.Equal(5, _f.Save.Tutorial);
     }
 
     [Fact]
     public void StatusPagesRunThroughThenThePanelCloses()
     {
-        _f.Save.Level = 2;
-        _f.Step();
+        After(s => s.Level = 2);
         Tut.statusPanel.SceneObject.SetActive(true);
 
         Tut.NextStatus();
@@ -208,8 +218,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheLessonPanelClosesAtTheEndOfAShootingSequence()
     {
-        _f.Save.Level = 2;
-        _f.Step();
+        After(s => s.Level = 2);
         Tut.tutPanel.SceneObject.SetActive(true);
         Tut.TutPanelClose();
         Assert.False(Tut.tutPanel.SceneObject.ActiveSelf);

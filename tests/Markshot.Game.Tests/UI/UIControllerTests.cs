@@ -3,12 +3,21 @@ using Markshot.Engine;
 
 namespace Markshot.Game.Tests.UI;
 
+/// <summary>The interface controller's texts, panels, cursor and health purchase, on the test scene.</summary>
 public sealed class UIControllerTests
 {
-    // The tutorial starts the first level by itself; these tests leave it out unless they need it.
-    private UiFixture _f = new(withTutorial: false);
+    private static int[] Prices => [.. GameHarness.Content.Economy.PlayerHealthUpgrade];
 
-    private UIController Ui => _f.Ui;
+    /// <summary>The test scene over these saved values after its first frame; the gun settings' own opening called off.</summary>
+    private static GameHarness After(Action<SaveController> saved)
+    {
+        var game = TestScene.Open(saved);
+        game.Frames(1);
+        game.Ui.CancelInvoke(nameof(UIController.GunSettingsButton));
+        return game;
+    }
+
+    private static int Writes(GameHarness game) => ((MemoryPreferenceStore)game.Store).WriteCount;
 
     [Theory]
     [InlineData(5, "Chapeter 1 - 5", "Next Area")]
@@ -17,153 +26,158 @@ public sealed class UIControllerTests
     [InlineData(13, "Chapeter 3 - 3", "Next Level")]
     public void TheFinishScreenCountsChaptersOfFive(int savedLevel, string chapter, string next)
     {
-        _f.AddGame(40);
-        _f.Game!.LevelDeathNpc = 4;
-        _f.Game.LevelGold = 350;
-        _f.Save.Level = savedLevel;
-        _f.Step();
-        _f.World.Time.TimeScale = 0.2f;
+        var f = After(s => s.Level = savedLevel);
+        var ui = f.Ui;
+        f.Game.LevelDeathNpc = 4;
+        f.Game.LevelGold = 350;
+        f.World.Time.TimeScale = 0.2f;
 
-        Ui.GameFinish();
+        ui.GameFinish();
 
-        Assert.Equal(chapter, Ui.chapterText.Text);
-        Assert.Equal(next, Ui.nextLevelText.Text);
-        for (int i = 0; i < 2; i++)
-        {
-            Assert.Equal("Kill 4 enemies", Ui.totalKillText[i].Text);
-            Assert.Equal("Earned 350", Ui.totalGoldText[i].Text);
-            Assert.Equal("Earned 4", Ui.earnedSkullText[i].Text);
-        }
-        Assert.True(Ui.finishPanel.ActiveSelf);
-        Assert.False(Ui.gameActivePanel.ActiveSelf);
-        Assert.False(Ui.gameOverPanel.ActiveSelf);
-        Assert.Equal(1f, _f.World.Time.TimeScale);
+        Assert.Equal(chapter, ui.chapterText.Text);
+        Assert.Equal(next, ui.nextLevelText.Text);
+        Assert.NotEmpty(ui.totalKillText);
+        foreach (var label in ui.totalKillText) Assert.Equal("Kill 4 enemies", label.Text);
+        foreach (var label in ui.totalGoldText) Assert.Equal("Earned 350", label.Text);
+        foreach (var label in ui.earnedSkullText) Assert.Equal("Earned 4", label.Text);
+        Assert.True(ui.finishPanel.ActiveSelf);
+        Assert.False(ui.gameActivePanel.ActiveSelf);
+        Assert.False(ui.gameOverPanel.ActiveSelf);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
     public void GameOverShowsItsOwnPanelWithTheSameTexts()
     {
-        _f.AddGame(40);
-        _f.Game!.LevelDeathNpc = 1;
-        _f.Save.Level = 7;
-        _f.Step();
-        _f.World.Time.TimeScale = 0.1f;
+        var f = After(s => s.Level = 7);
+        var ui = f.Ui;
+        f.Game.LevelDeathNpc = 1;
+        f.World.Time.TimeScale = 0.1f;
 
-        Ui.GameOver();
+        ui.GameOver();
 
-        Assert.True(Ui.gameOverPanel.ActiveSelf);
-        Assert.False(Ui.finishPanel.ActiveSelf);
-        Assert.False(Ui.gameActivePanel.ActiveSelf);
-        Assert.Equal("Chapeter 2 - 2", Ui.chapterText.Text);
-        Assert.Equal("Kill 1 enemies", Ui.totalKillText[1].Text);
-        Assert.Equal(1f, _f.World.Time.TimeScale);
+        Assert.True(ui.gameOverPanel.ActiveSelf);
+        Assert.False(ui.finishPanel.ActiveSelf);
+        Assert.False(ui.gameActivePanel.ActiveSelf);
+        Assert.Equal("Chapeter 2 - 2", ui.chapterText.Text);
+        Assert.Equal("Kill 1 enemies", ui.totalKillText[^1].Text);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
     public void LabelsShowTheLevelTheAmmunitionAndTheAbbreviatedCurrencies()
     {
-        _f.Save.Gold = 12345;
-        _f.Save.Skull = 999;
-        _f.Step();
-        Ui.Level(1);
-        Ui.BulletText(30);
+        var f = After(s =>
+        {
+            s.Gold = 12345;
+            s.Skull = 999;
+        });
+        f.Ui.Level(1);
+        f.Ui.BulletText(30);
 
-        Assert.Equal("Stage 1", Ui.levelText.Text);
-        Assert.Equal("30", Ui.bulletText.Text);
-        Assert.Equal("12.35K", Ui.goldText.Text);
-        Assert.Equal("999", Ui.skullText.Text);
-        Assert.Equal("10", Ui.upgradeScrollText.Text);
+        Assert.Equal("Stage 1", f.Ui.levelText.Text);
+        Assert.Equal("30", f.Ui.bulletText.Text);
+        Assert.Equal("12.35K", f.Ui.goldText.Text);
+        Assert.Equal("999", f.Ui.skullText.Text);
+        Assert.Equal($"{Prices[0]}", f.Ui.upgradeScrollText.Text);
     }
 
     [Fact]
     public void OneSkullShortOfThePriceBuysNothingAndSavesNothing()
     {
-        _f.Save.Health = 1;
-        _f.Save.Skull = 24;
-        _f.Step();
-        int writes = _f.Store.WriteCount;
+        var f = After(s =>
+        {
+            s.Health = 1;
+            s.Skull = Prices[1] - 1;
+        });
+        int writes = Writes(f);
 
-        Ui.PlayerHealthUpgrade();
+        f.Ui.PlayerHealthUpgrade();
 
-        Assert.Equal(writes, _f.Store.WriteCount);
-        Assert.Equal(24, _f.Save.Skull);
-        Assert.Equal(1, _f.Save.Health);
-        Assert.Equal("25", Ui.upgradeScrollText.Text);
+        Assert.Equal(writes, Writes(f));
+        Assert.Equal(Prices[1] - 1, f.Save.Skull);
+        Assert.Equal(1, f.Save.Health);
+        Assert.Equal($"{Prices[1]}", f.Ui.upgradeScrollText.Text);
     }
 
     [Fact]
     public void AtTheEndOfThePriceListTheLabelReadsMaxAndNothingIsBought()
     {
-        _f.Save.Health = 3;
-        _f.Save.Skull = 1000;
-        _f.Step();
-        int writes = _f.Store.WriteCount;
+        var f = After(s =>
+        {
+            s.Health = Prices.Length;
+            s.Skull = 1000;
+        });
+        int writes = Writes(f);
 
-        Assert.Equal("MAX", Ui.upgradeScrollText.Text);
-        Ui.PlayerHealthUpgrade();
+        Assert.Equal("MAX", f.Ui.upgradeScrollText.Text);
+        f.Ui.PlayerHealthUpgrade();
 
-        Assert.Equal(writes, _f.Store.WriteCount);
-        Assert.Equal(1000, _f.Save.Skull);
-        Assert.Equal("MAX", Ui.upgradeScrollText.Text);
+        Assert.Equal(writes, Writes(f));
+        Assert.Equal(1000, f.Save.Skull);
+        Assert.Equal("MAX", f.Ui.upgradeScrollText.Text);
     }
 
     [Fact]
     public void ABrokenNegativePurchaseCountReadsAsNone()
     {
-        _f.Save.Health = -4;
-        _f.Step();
-        Assert.Equal("10", Ui.upgradeScrollText.Text);
+        var f = After(s => s.Health = -4);
+        Assert.Equal($"{Prices[0]}", f.Ui.upgradeScrollText.Text);
     }
 
     [Fact]
     public void TheHapticToggleStartsOnAndFlipsThePersistedSetting()
     {
-        _f.Step();
-        Assert.True(_f.Save.Haptic);
-        Assert.Equal("haptic-on", Ui.hapticImage.Sprite);
-        Assert.Equal(0, _f.Store.WriteCount);
+        var f = TestScene.Open();
+        int writes = Writes(f);
+        f.Frames(1);
+        var ui = f.Ui;
+        Assert.True(f.Save.Haptic);
+        Assert.Equal(ui.hapticSprite[0], ui.hapticImage.Sprite);
+        Assert.Equal(writes, Writes(f)); // the first frame writes no setting
 
-        Ui.Haptic(false);
-        Assert.False(_f.Save.Haptic);
-        Assert.Equal("haptic-off", Ui.hapticImage.Sprite);
+        ui.Haptic(false);
+        Assert.False(f.Save.Haptic);
+        Assert.Equal(ui.hapticSprite[1], ui.hapticImage.Sprite);
 
-        Ui.Haptic(false);
-        Assert.True(_f.Save.Haptic);
-        Assert.Equal("haptic-on", Ui.hapticImage.Sprite);
+        ui.Haptic(false);
+        Assert.True(f.Save.Haptic);
+        Assert.Equal(ui.hapticSprite[0], ui.hapticImage.Sprite);
     }
 
     [Fact]
     public void ASavedOffSettingShowsTheOffSpriteFromTheFirstFrame()
     {
-        _f.Save.Haptic = false;
-        _f.Step();
-        Assert.Equal("haptic-off", Ui.hapticImage.Sprite);
-        Assert.False(_f.Save.Haptic);
+        var f = After(s => s.Haptic = false);
+        Assert.Equal(f.Ui.hapticSprite[1], f.Ui.hapticImage.Sprite);
+        Assert.False(f.Save.Haptic);
     }
 
     [Fact]
     public void OnTheFirstLevelTheGunSettingsAreOutOfReach()
     {
-        // No flow controller in this scene: reaching for it would throw.
-        _f.Step();
+        var f = After(s => s.Level = 0);
+        var ui = f.Ui;
+        // The scene builds the button hidden; shown here, the call that would hide it must leave it.
+        ui.gunUpgradeButton.SetActive(true);
 
-        Ui.GunSettingsButton();
-        Ui.GunUpgradeButton(false);
+        ui.GunSettingsButton();
+        ui.GunUpgradeButton(false);
 
-        Assert.True(Ui.gameStartPanel.ActiveSelf);
-        Assert.True(Ui.gunUpgradeButton.ActiveSelf);
-        Assert.False(Ui.gunSettingsButtonClose.ActiveSelf);
+        Assert.False(f.Game.isWeaoponUpdate);
+        Assert.True(ui.gameStartPanel.ActiveSelf);
+        Assert.True(ui.gunUpgradeButton.ActiveSelf);
+        Assert.False(ui.gunSettingsButtonClose.ActiveSelf);
     }
 
     [Fact]
     public void FromTheSecondLevelTheGunSettingsButtonFollowsTheRoute()
     {
-        _f.Save.Level = 1;
-        _f.Step();
-        Ui.GunUpgradeButton(false);
-        Assert.False(Ui.gunUpgradeButton.ActiveSelf);
-        Ui.GunUpgradeButton(true);
-        Assert.True(Ui.gunUpgradeButton.ActiveSelf);
+        var f = After(s => s.Level = 1);
+        f.Ui.GunUpgradeButton(false);
+        Assert.False(f.Ui.gunUpgradeButton.ActiveSelf);
+        f.Ui.GunUpgradeButton(true);
+        Assert.True(f.Ui.gunUpgradeButton.ActiveSelf);
     }
 
     [Theory]
@@ -173,63 +187,65 @@ public sealed class UIControllerTests
     [InlineData(1, 1f, 1)]
     public void TheRingAdvancesTheAimingLessonOnceThreeQuartersFull(int step, float rate, int stepAfter)
     {
-        _f = new UiFixture();
-        _f.Save.Tutorial = step;
-        _f.Save.Level = 2; // past the levels whose opening the tutorial drives
-        _f.Step();
+        var f = After(s =>
+        {
+            s.Tutorial = step;
+            s.Level = 2; // past the levels whose opening the tutorial drives
+        });
 
-        Ui.CursorLoadImage(rate);
+        f.Ui.CursorLoadImage(rate);
 
-        Assert.Equal(rate, Ui.cursorLoadImage.FillAmount);
-        Assert.Equal(stepAfter, _f.Save.Tutorial);
-        Assert.Equal(stepAfter == 3 && step == 2, _f.Tutorial.targetCheckImage.Enabled);
+        Assert.Equal(rate, f.Ui.cursorLoadImage.FillAmount);
+        Assert.Equal(stepAfter, f.Save.Tutorial);
+        Assert.Equal(stepAfter == 3 && step == 2, f.Tutorial.targetCheckImage.Enabled);
     }
 
     [Fact]
     public void TheCursorSwitchesBetweenLoadingAndComplete()
     {
-        _f.Step();
-        Ui.CursorComplete();
-        Assert.Equal((false, false, true), (Ui.cursorImage.Enabled, Ui.cursorLoadImage.Enabled, Ui.cursorCompleteImage.Enabled));
-        Ui.CursorNull();
-        Assert.Equal((true, true, false), (Ui.cursorImage.Enabled, Ui.cursorLoadImage.Enabled, Ui.cursorCompleteImage.Enabled));
+        var ui = After(_ => { }).Ui;
+        ui.CursorComplete();
+        Assert.Equal((false, false, true), (ui.cursorImage.Enabled, ui.cursorLoadImage.Enabled, ui.cursorCompleteImage.Enabled));
+        ui.CursorNull();
+        Assert.Equal((true, true, false), (ui.cursorImage.Enabled, ui.cursorLoadImage.Enabled, ui.cursorCompleteImage.Enabled));
 
-        Ui.ShootCursorOpen(true);
-        Ui.BulletTimeClose();
-        Assert.False(Ui.cursorShoot.ActiveSelf);
-        Assert.False(Ui.cursor.ActiveSelf);
-        Ui.ShootCursorOpen(false);
-        Assert.True(Ui.cursor.ActiveSelf);
-        Assert.False(Ui.cursorShoot.ActiveSelf);
+        ui.ShootCursorOpen(true);
+        ui.BulletTimeClose();
+        Assert.False(ui.cursorShoot.ActiveSelf);
+        Assert.False(ui.cursor.ActiveSelf);
+        ui.ShootCursorOpen(false);
+        Assert.True(ui.cursor.ActiveSelf);
+        Assert.False(ui.cursorShoot.ActiveSelf);
     }
 
     [Fact]
     public void TheHealthPanelFadesOverASecondAndTakesInputAtOnce()
     {
-        _f.Step();
-        Ui.HealthPanelOpen(true);
-        Assert.True(Ui.healthUpgradePanel.Interactable);
-        Assert.True(Ui.healthUpgradePanel.BlocksRaycasts);
-        _f.Advance(0.5f);
-        Assert.InRange(Ui.healthUpgradePanel.Alpha, 0.05f, 0.95f);
-        _f.Advance(0.6f);
-        Assert.Equal(1f, Ui.healthUpgradePanel.Alpha);
+        var f = After(s => s.Level = 1);
+        var ui = f.Ui;
+        ui.HealthPanelOpen(true);
+        Assert.True(ui.healthUpgradePanel.Interactable);
+        Assert.True(ui.healthUpgradePanel.BlocksRaycasts);
+        f.Seconds(0.5f);
+        Assert.InRange(ui.healthUpgradePanel.Alpha, 0.05f, 0.95f);
+        f.Seconds(0.6f);
+        Assert.Equal(1f, ui.healthUpgradePanel.Alpha);
 
-        Ui.HealthPanelOpen(false);
-        Assert.False(Ui.healthUpgradePanel.Interactable);
-        Assert.False(Ui.healthUpgradePanel.BlocksRaycasts);
-        _f.Advance(1.1f);
-        Assert.Equal(0f, Ui.healthUpgradePanel.Alpha);
+        ui.HealthPanelOpen(false);
+        Assert.False(ui.healthUpgradePanel.Interactable);
+        Assert.False(ui.healthUpgradePanel.BlocksRaycasts);
+        f.Seconds(1.1f);
+        Assert.Equal(0f, ui.healthUpgradePanel.Alpha);
     }
 
     [Fact]
     public void ClosingTheHealthPanelMidFadeLeavesItClosed()
     {
-        _f.Step();
-        Ui.HealthPanelOpen(true);
-        _f.Advance(0.3f);
-        Ui.HealthPanelOpen(false);
-        _f.Advance(1.5f);
-        Assert.Equal(0f, Ui.healthUpgradePanel.Alpha);
+        var f = After(s => s.Level = 1);
+        f.Ui.HealthPanelOpen(true);
+        f.Seconds(0.3f);
+        f.Ui.HealthPanelOpen(false);
+        f.Seconds(1.5f);
+        Assert.Equal(0f, f.Ui.healthUpgradePanel.Alpha);
     }
 }

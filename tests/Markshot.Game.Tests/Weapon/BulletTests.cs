@@ -5,19 +5,25 @@ using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
 
+/// <summary>The finishing bullet's flight on the test scene: a bare bullet from the origin to a point ten units ahead.</summary>
 public sealed class BulletTests
 {
-    private readonly WeaponFixture _f = new();
+    private readonly GameHarness _f = TestScene.Started();
     private readonly Npc _npc;
+    private readonly int _reward;
+    private readonly int _gold;
     private readonly Transform _target;
     private readonly Bullet _bullet;
 
     public BulletTests()
     {
-        _npc = _f.AddNpc(rewardGold: 30);
-        _target = new SceneObject("hit-point").Transform;
+        _npc = _f.Level.Npcs[0];
+        _reward = _npc.npcData.RewardGold;
+        Assert.True(_reward > 0);
+        _gold = _f.Save.Gold;
+        _target = new SceneObject(_f.World, "hit-point").Transform;
         _target.Position = new Vector3(0f, 0f, 10f);
-        _bullet = new SceneObject("bullet").AddComponent<Bullet>();
+        _bullet = new SceneObject(_f.World, "bullet").AddComponent<Bullet>();
     }
 
     private int Deaths => _npc._anim.History.CountOf(AnimatorEventKind.Trigger, "Die");
@@ -41,7 +47,7 @@ public sealed class BulletTests
         while (_bullet.SceneObject.ActiveSelf && frames < 200)
         {
             lastZ = _bullet.Transform.Position.Z;
-            _f.Step();
+            _f.Frames(1);
             frames++;
             if (frames == 1) Assert.Equal(1f / 6f, _bullet.Transform.Position.Z, 4);
         }
@@ -54,7 +60,7 @@ public sealed class BulletTests
 
         Assert.Equal(1f, _f.World.Time.TimeScale);
         Assert.Equal(1, Deaths);
-        Assert.Equal(30, _f.Save.Gold);
+        Assert.Equal(_gold + _reward, _f.Save.Gold);
         Assert.Equal(1, _f.Save.Skull);
         Assert.False(_bullet.IsDestroyed); // deactivated, left for the next scene load
     }
@@ -63,26 +69,26 @@ public sealed class BulletTests
     public void ABulletWhoseTargetIsRemovedStillKillsOnceAndRestoresTheSpeed()
     {
         _bullet.BulletGo(_target, _npc);
-        _f.Step(10);
+        _f.Frames(10);
         _target.SceneObject.Destroy();
-        _f.Step(); // the destruction takes effect at the end of this frame
-        _f.Step();
+        _f.Frames(1); // the destruction takes effect at the end of this frame
+        _f.Frames(1);
         Assert.True(_bullet.IsDestroyed);
         Assert.Equal(1f, _f.World.Time.TimeScale);
         Assert.Equal(1, Deaths);
-        Assert.Equal(30, _f.Save.Gold);
+        Assert.Equal(_gold + _reward, _f.Save.Gold);
 
-        _f.Step(30);
-        Assert.Equal(30, _f.Save.Gold);
+        _f.Frames(30);
+        Assert.Equal(_gold + _reward, _f.Save.Gold);
         Assert.Equal(1, _f.Save.Skull);
     }
 
     [Fact]
     public void ABulletNeverSentRemovesItselfWithoutKillingAnyone()
     {
-        _f.Step(2);
+        _f.Frames(2);
         Assert.True(_bullet.IsDestroyed);
         Assert.Equal(0, Deaths);
-        Assert.Equal(0, _f.Save.Gold);
+        Assert.Equal(_gold, _f.Save.Gold);
     }
 }

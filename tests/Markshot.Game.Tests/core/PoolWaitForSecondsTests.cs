@@ -47,7 +47,10 @@ public class PoolWaitForSecondsTests
     [InlineData(true, 1.5f)]  // real time does not stretch
     public void SlowTimeStretchesScaledWaitsOnly(bool realtime, float realSeconds)
     {
-        _world.Frames(3);
+        // A second at half speed first, so the two clocks read differently when the wait starts.
+        _world.Time.TimeScale = 0.5f;
+        _world.Advance(2f);
+        Assert.True(_world.Time.RealtimeSinceStartup - _world.Time.TimeSinceStart > 0.9f);
         _world.Time.TimeScale = 0.2f;
         float startReal = _world.Time.RealtimeSinceStartup;
         var pause = Start(() => realtime ? WaitRealtime(1.5f) : Wait(1.5f));

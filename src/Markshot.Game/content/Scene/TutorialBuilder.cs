@@ -48,6 +48,9 @@ internal static class TutorialBuilder
         UiKit.Image(swipe, "rounded", UiKit.Ink);
         UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(540, 90), "SWIPE TO AIM", 54f);
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -290));
+        // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
+        // takes the hand along; step 2 -> 3 hides both.
+        tutorial.hand2.SetActive(true);
         swipe.SetActive(false);
         tutorial.swipteToTarget = swipe;
         tutorial.tutCamera2 = player.AimCamera;

@@ -11,7 +11,7 @@ namespace Markshot.Game.Tests.Scenarios;
 /// A real child process plays the scene on the on-disk store, pays the last coin of a magazine level and is
 /// killed with SIGKILL before the delayed level-up runs. Nothing paid may be lost and the level rises once.
 /// </summary>
-public sealed class MendPaymentKillTests : IDisposable
+public sealed class UpgradePaymentKillTests : IDisposable
 {
     private readonly ScenarioDir _dir = new();
 
