@@ -50,6 +50,24 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
+    /// How much larger than the canvas's scale text should be drawn: the part of the player's interface
+    /// scale the canvas itself could not take without leaving its layout too little room (1 when it took
+    /// it all, for smaller scales and for world-space canvases). Text grows by it only as far as its box allows.
+    /// </summary>
+    public float TextGrowth
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
+            float wanted = World.Ui.InterfaceScale;
+            if (!(wanted > 1f) || !float.IsFinite(wanted)) return 1f;
+            float plain = ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+            float taken = ScaleFactor / plain;
+            return taken >= wanted ? 1f : wanted / taken;
+        }
+    }
+
+    /// <summary>
     /// Reference pixels a screen-space layout needs on each axis: a larger interface scale grows the
     /// interface only as far as the canvas keeps this much room, so no screen is pushed out of the window.
     /// </summary>
