@@ -269,12 +269,15 @@ public sealed class UiPainter
         _fonts.DrawText(bytes, pos, size, color);
     }
 
+    // Grown text keeps a margin inside its box, so it neither touches the edges of a button nor a neighbour.
+    private const float GrownTextRoom = 0.85f;
+
     // The interface scale beyond what the canvas took: larger text, shrunk back to fit its box, never below its own size.
     private void Grow(byte[] bytes, Rect r, ref float size, ref Vector2 extent)
     {
         float grown = size * _textGrowth;
         Vector2 big = _fonts.Measure(bytes, grown);
-        float fit = MathF.Min(big.X > 0f ? r.Width / big.X : 1f, big.Y > 0f ? r.Height / big.Y : 1f);
+        float fit = GrownTextRoom * MathF.Min(big.X > 0f ? r.Width / big.X : 1f, big.Y > 0f ? r.Height / big.Y : 1f);
         if (fit < 1f) grown *= fit;
         if (grown <= size) return;
         size = grown;
