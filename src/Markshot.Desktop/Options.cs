@@ -27,6 +27,8 @@ public sealed class HostOptions
     public SafeAreaInsets? SafeArea { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>True when <c>--size</c> was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Draw as fast as possible instead of at 60 frames per second (measurements).</summary>
     public bool Uncapped { get; set; }
     /// <summary>Smooth edges with 4× multisampling; off by default because software renderers pay dearly for it.</summary>
@@ -64,7 +66,7 @@ public static class OptionsParser
           --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom
           --seed N                   seed of the game's random numbers (default 1)
           --size WxH                 window size in pixels (default 540x960)
-          --uncapped                 do not cap the frame rate at 60
+          --uncapped                 no vertical sync and no 60 fps cap (measurements)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
           --autoplay                 let the bot play (it presses the buttons and drags the joystick)
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
@@ -82,8 +84,9 @@ public static class OptionsParser
           --hold-toggle              HOLD buttons toggle (press to start paying, press again to stop), for this run
           --no-step-numbers          step lights by colour only, for this run
           --no-sound-cues            no pictures for the warning sounds, for this run
-          --bind ACTION=KEY          give an action a key and save it (actions: turn-left, turn-right,
-                                     turn-up, turn-down, screenshot, full-screen, frame-rate)
+          --bind ACTION=KEY          give an action a key and save it (actions: main-button,
+                                     gun-settings, pause, turn-left, turn-right, turn-up, turn-down,
+                                     screenshot, full-screen, frame-rate); a key in use is refused
           --version                  print the version
           --help                     show this text
         """;
@@ -188,6 +191,7 @@ public static class OptionsParser
                         {
                             o.Width = w;
                             o.Height = h;
+                            o.SizeGiven = true;
                         }
                     }
                     break;
@@ -241,12 +245,12 @@ public static class OptionsParser
         int eq = text.IndexOf('=');
         if (eq <= 0 || !Markshot.Game.Settings.KeyBindings.TryParseAction(text[..eq], out var action))
         {
-            error = $"--bind wants ACTION=KEY with an action from turn-left, turn-right, turn-up, turn-down, screenshot, full-screen, frame-rate, not '{text}'.";
+            error = $"--bind wants ACTION=KEY with an action from {Markshot.Game.Settings.KeyBindings.ActionList}, not '{text}'.";
             return;
         }
         if (!Markshot.Game.Settings.KeyBindings.TryParseKey(text[(eq + 1)..], out var key))
         {
-            error = $"--bind: '{text[(eq + 1)..]}' is not a key (letters W A S D E F Q R, Space, Enter, Tab, Backspace, LeftShift, 0 to 9, F1 to F12).";
+            error = $"--bind: '{text[(eq + 1)..]}' is not a key (letters W A S D E F G P Q R, Space, LeftShift, 0 to 9, F1 to F12).";
             return;
         }
         access.Bindings.Add((action, key));

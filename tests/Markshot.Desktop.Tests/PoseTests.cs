@@ -1,6 +1,9 @@
 using System.Numerics;
 using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
+using Markshot.Game.Content;
+using Markshot.Game.Content.Scene;
+using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
 
@@ -17,17 +20,17 @@ public class PoseTests
         public readonly Animator Animator;
         public readonly Transform Root, Body, Head, ArmL, ArmR, LegL, LegR;
 
-        public Figure(string controller = PoseNames.EnemyController)
+        public Figure(string controller = RigController.Enemy)
         {
             var root = new SceneObject(World, "Enemy");
             Root = root.Transform;
             Animator = root.AddComponent<Animator>(a => a.Controller = controller);
-            Body = Part("Body", new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.7f, 0.3f), PrimitiveShape.Box);
-            Head = Part("Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.35f), PrimitiveShape.Sphere);
-            ArmL = Part("ArmL", new Vector3(-0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
-            ArmR = Part("ArmR", new Vector3(0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
-            LegL = Part("LegL", new Vector3(-0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
-            LegR = Part("LegR", new Vector3(0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
+            Body = Part(RigPart.Body, new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.7f, 0.3f), PrimitiveShape.Box);
+            Head = Part(RigPart.Head, new Vector3(0f, 1.7f, 0f), new Vector3(0.35f), PrimitiveShape.Sphere);
+            ArmL = Part(RigPart.ArmL, new Vector3(-0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
+            ArmR = Part(RigPart.ArmR, new Vector3(0.35f, 1.15f, 0f), new Vector3(0.15f, 0.7f, 0.15f), PrimitiveShape.Box);
+            LegL = Part(RigPart.LegL, new Vector3(-0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
+            LegR = Part(RigPart.LegR, new Vector3(0.12f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PrimitiveShape.Box);
             // A wide marker on the ground beside the parts, as the step effects are.
             Part("Step1Effect", new Vector3(0f, 0.01f, 0f), new Vector3(1.1f, 0.02f, 1.1f), PrimitiveShape.Cylinder);
         }
@@ -83,7 +86,7 @@ public class PoseTests
         var restHand = f.Hand(f.ArmR);
         Assert.True(restHand.Y < 0.9f, $"an idle arm hangs: {restHand}");
 
-        f.Animator.SetBool("Step3", true);
+        f.Animator.SetBool(RigBool.Step3, true);
         f.Run(1f);
         var aimed = f.Hand(f.ArmR);
         Assert.True(aimed.Z > 0.55f && MathF.Abs(aimed.Y - 1.5f) < 0.2f, $"aimed hand is forward at shoulder height: {aimed}");
@@ -91,13 +94,13 @@ public class PoseTests
         Assert.Equal(Quaternion.Identity, f.ArmR.LocalRotation);
         Assert.Equal(new Vector3(0.35f, 1.15f, 0f), f.ArmR.LocalPosition);
 
-        f.Animator.SetBool("Step3", false);
-        f.Animator.SetBool("Step2", true);
+        f.Animator.SetBool(RigBool.Step3, false);
+        f.Animator.SetBool(RigBool.Step2, true);
         f.Run(1f);
         var raised = f.Hand(f.ArmR);
         Assert.True(raised.Z > 0.3f && raised.Z < aimed.Z && raised.Y < aimed.Y, $"step 2 holds the gun lower: {raised}");
 
-        f.Animator.SetBool("Step2", false);
+        f.Animator.SetBool(RigBool.Step2, false);
         f.Run(1.5f);
         Assert.True(Vector3.Distance(restHand, f.Hand(f.ArmR)) < 0.05f);
     }
@@ -106,7 +109,7 @@ public class PoseTests
     public void PosesFollowTheGameTransforms_ThatTheGameKeepsMoving()
     {
         var f = new Figure();
-        f.Animator.SetBool("Step3", true);
+        f.Animator.SetBool(RigBool.Step3, true);
         f.Run(1f);
         // The game turns the enemy to face +X and moves it; the raised arm turns and moves with it.
         f.Root.Rotation = MathUtil.Euler(0f, 90f, 0f);
@@ -117,16 +120,16 @@ public class PoseTests
     }
 
     [Theory]
-    [InlineData("DamageBody", "Head")]
-    [InlineData("DamageArm", "ArmR")]
-    [InlineData("DamageLegs", "LegL")]
-    [InlineData("DamageRightLegs", "LegR")]
+    [InlineData(RigTrigger.DamageBody, RigPart.Head)]
+    [InlineData(RigTrigger.DamageArm, RigPart.ArmR)]
+    [InlineData(RigTrigger.DamageLegs, RigPart.LegL)]
+    [InlineData(RigTrigger.DamageRightLegs, RigPart.LegR)]
     public void HitTriggers_JoltTheirPart_ThenRecover(string trigger, string partName)
     {
         var f = new Figure();
         f.Run(0.3f);
         var part = f.Root.Find(partName)!;
-        var tip = partName == "Head" ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, -0.5f, 0f);
+        var tip = partName == RigPart.Head ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, -0.5f, 0f);
         var rest = f.Drawn(part, tip);
 
         f.Animator.SetTrigger(trigger);
@@ -144,14 +147,14 @@ public class PoseTests
         var restHead = f.Drawn(f.Head, Vector3.Zero);
 
         // A lethal hit: the hit trigger, then speed 0 (the game's order).
-        f.Animator.SetTrigger("DamageBody");
+        f.Animator.SetTrigger(RigTrigger.DamageBody);
         f.Animator.Speed = 0f;
         f.Run(1f);
         var frozen = f.Drawn(f.Head, Vector3.Zero);
         Assert.True(frozen.Z < restHead.Z - 0.05f, $"held in the recoil: {frozen}");
 
         f.Animator.Speed = 1f;
-        f.Animator.SetTrigger("Die");
+        f.Animator.SetTrigger(RigTrigger.Die);
         f.Root.Find("Step1Effect")!.SceneObject.SetActive(false); // the game hides the step effects of the dead
         f.Run(2f);
         var head = f.Drawn(f.Head, Vector3.Zero);
@@ -166,7 +169,7 @@ public class PoseTests
         var world = new World();
         var poses = new PoseSet();
         var root = new SceneObject(world, "Dog");
-        var anim = root.AddComponent<Animator>(a => a.Controller = PoseNames.DogController);
+        var anim = root.AddComponent<Animator>(a => a.Controller = RigController.Dog);
         Transform Part(string name, Vector3 at, Vector3 size)
         {
             var o = new SceneObject(world, name, root.Transform);
@@ -175,16 +178,16 @@ public class PoseTests
             o.AddComponent<MeshRenderer>();
             return o.Transform;
         }
-        Part("Body", new Vector3(0f, 0.55f, 0f), new Vector3(0.3f, 0.3f, 0.8f));
-        var head = Part("Head", new Vector3(0f, 0.75f, 0.5f), new Vector3(0.22f));
-        var leg = Part("LegFR", new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.08f, 0.4f, 0.08f));
-        Part("LegBL", new Vector3(-0.1f, 0.2f, -0.3f), new Vector3(0.08f, 0.4f, 0.08f));
+        Part(RigPart.Body, new Vector3(0f, 0.55f, 0f), new Vector3(0.3f, 0.3f, 0.8f));
+        var head = Part(RigPart.Head, new Vector3(0f, 0.75f, 0.5f), new Vector3(0.22f));
+        var leg = Part(RigPart.LegFR, new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.08f, 0.4f, 0.08f));
+        Part(RigPart.LegBL, new Vector3(-0.1f, 0.2f, -0.3f), new Vector3(0.08f, 0.4f, 0.08f));
         void Run(float s) { for (float t = 0; t < s; t += Frame) { world.Step(Frame); poses.Update(world); } }
         Vector3 Foot() => poses.DrawnPoint(leg, new Vector3(0f, -0.5f, 0f));
 
         Run(0.5f);
         float still = Foot().Z;
-        anim.SetBool("Move", true);
+        anim.SetBool(RigBool.Move, true);
         float min = float.MaxValue, max = float.MinValue;
         for (int i = 0; i < 60; i++)
         {
@@ -194,32 +197,32 @@ public class PoseTests
         }
         Assert.True(max - min > 0.2f && min < still && max > still, $"the foot swings back and forth: {min}..{max}");
 
-        anim.SetBool("Move", false);
+        anim.SetBool(RigBool.Move, false);
         Run(1f);
         float headRest = poses.DrawnPoint(head, Vector3.Zero).Z;
-        anim.SetTrigger("Attack");
+        anim.SetTrigger(RigTrigger.Attack);
         Run(DogPose.LungeSeconds / 2f);
         Assert.True(poses.DrawnPoint(head, Vector3.Zero).Z > headRest + 0.2f, "the lunge carries the head forward");
 
-        anim.SetTrigger("Die");
+        anim.SetTrigger(RigTrigger.Die);
         Run(1.5f);
-        var body = root.Transform.Find("Body")!;
+        var body = root.Transform.Find(RigPart.Body)!;
         var side = poses.DrawnPoint(body, new Vector3(0.5f, 0f, 0f)); // the right flank
         Assert.True(side.Y > poses.DrawnPoint(body, Vector3.Zero).Y + 0.1f, "lying on its left side, right flank up");
     }
 
     [Theory]
-    [InlineData("Fire", 0.02f, true)]
-    [InlineData("Reload", 0.45f, true)]
-    [InlineData("Show", 0.6f, true)]
-    [InlineData("Death", 2f, false)]
+    [InlineData(RigTrigger.Fire, 0.02f, true)]
+    [InlineData(RigTrigger.Reload, 0.45f, true)]
+    [InlineData(RigTrigger.Show, 0.6f, true)]
+    [InlineData(RigTrigger.Death, 2f, false)]
     public void GunTriggers_MoveTheGun_AndAllButDeathComeBack(string trigger, float peakAt, bool comesBack)
     {
         var world = new World();
         var poses = new PoseSet();
         var gunObj = new SceneObject(world, "Gun");
         gunObj.Transform.Position = new Vector3(0.3f, 1.4f, 0.5f);
-        var anim = gunObj.AddComponent<Animator>(a => a.Controller = PoseNames.GunController);
+        var anim = gunObj.AddComponent<Animator>(a => a.Controller = RigController.Gun);
         var barrel = new SceneObject(world, "Barrel", gunObj.Transform);
         barrel.Transform.LocalScale = new Vector3(0.06f, 0.1f, 0.5f);
         barrel.AddComponent<MeshRenderer>();
@@ -244,18 +247,50 @@ public class PoseTests
         var world = new World();
         var poses = new PoseSet();
         var gunObj = new SceneObject(world, "Gun");
-        var anim = gunObj.AddComponent<Animator>(a => a.Controller = PoseNames.GunController);
+        var anim = gunObj.AddComponent<Animator>(a => a.Controller = RigController.Gun);
         gunObj.AddComponent<MeshRenderer>(m => m.Scale = new Vector3(0.1f, 0.1f, 0.6f));
         void Run(float s) { for (float t = 0; t < s; t += Frame) { world.Step(Frame); poses.Update(world); } }
         Run(0.2f);
-        anim.SetBool("View", true);
+        anim.SetBool(RigBool.View, true);
         Run(1.5f);
         var muzzle = poses.DrawnPoint(gunObj.Transform, new Vector3(0f, 0f, 0.3f));
         Assert.True(MathF.Abs(muzzle.X) > 0.2f, $"the barrel points across the view: {muzzle}");
-        anim.SetBool("View", false);
+        anim.SetBool(RigBool.View, false);
         Run(2f);
         muzzle = poses.DrawnPoint(gunObj.Transform, new Vector3(0f, 0f, 0.3f));
         Assert.True(MathF.Abs(muzzle.X) < 0.03f && muzzle.Z > 0.28f, $"back in the hand: {muzzle}");
+    }
+
+    /// <summary>
+    /// The builders and the pose sets meet only through the rig names: on the real scene every
+    /// animated model must pick a pose set and find every part that set moves.
+    /// </summary>
+    [Fact]
+    public void TheBuiltScene_GivesEveryPoseSetAllItsParts()
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        var poses = new PoseSet();
+        poses.Update(world);
+
+        var animators = world.Presentation.AllAnimators;
+        var families = new HashSet<PoseFamily>();
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            var rig = poses.RigOf(animator);
+            Assert.True(rig is not null, $"{animator.SceneObject.Name}: controller \"{animator.Controller}\" has no pose set");
+            families.Add(rig.Family);
+            for (int s = 0; s < PoseNames.SlotCount; s++)
+            {
+                string? part = PoseNames.NameOf(rig.Family, (PoseSlot)s);
+                if (part is not null) Assert.True(rig.Parts[s] is not null, $"{animator.SceneObject.Name} has no part \"{part}\"");
+            }
+        }
+        Assert.Equal([PoseFamily.Enemy, PoseFamily.Dog, PoseFamily.Gun], families.Order());
     }
 
     [Fact]
@@ -277,7 +312,7 @@ public class PoseTests
     public void SteadyFrames_AllocateNothing()
     {
         var f = new Figure();
-        f.Animator.SetBool("Step2", true);
+        f.Animator.SetBool(RigBool.Step2, true);
         f.Run(0.5f);
         var meshes = f.World.Presentation.MeshRenderers;
         float sink = 0f;

@@ -3,6 +3,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests;
 
@@ -47,7 +48,7 @@ internal static class TestScene
         Open(s =>
         {
             s.Level = savedLevel;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             more?.Invoke(s);
         }, seed, level: level, levelCount: levelCount);
 

@@ -1,6 +1,6 @@
 using Markshot.Game.Autoplay;
-using Markshot.Engine;
 using Markshot.Game.Settings;
+using Markshot.Engine;
 
 namespace Markshot.Desktop.Host;
 
@@ -21,6 +21,8 @@ public sealed class Session : IDisposable
         Options = options;
         DataDirectory = dataDirectory;
         _results = results;
+        Settings = new PlayerSettings(world.Services.Preferences);
+        PlayerSettings.Current = Settings;
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
         if (options.Autoplay) Bot = options.RelayBotToMouse ? AutoplayBot.Attach(world, new MouseRelay(Console.Error)) : AutoplayBot.Attach(world);
@@ -30,6 +32,8 @@ public sealed class Session : IDisposable
     public HostOptions Options { get; }
     public string DataDirectory { get; }
     public LevelResultObserver Results { get; }
+    /// <summary>The player's settings, kept in this run's store beside the saved game.</summary>
+    public PlayerSettings Settings { get; }
     /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
     public AutoplayBot? Bot { get; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
+using Markshot.Desktop.Shell;
 using Markshot.Engine;
 using Markshot.Game.Settings;
 using Raylib_cs;
@@ -8,10 +9,11 @@ using Raylib_cs;
 namespace Markshot.Desktop.Host;
 
 /// <summary>
-/// The frame loop in a window, each frame: window keys (F11 full screen, F3 frame rate), input
-/// into the engine, the window size to cameras, canvases and the safe area, one world step of
-/// real frame time, cursor state, drawing, then the screenshots due. Ends when the window closes
-/// or after <c>--frames</c>.
+/// The frame loop in a window, each frame: window keys (F11 full screen, F3 frame rate), the window
+/// size to cameras, canvases and the safe area, then either the shell (pause menu and settings, on
+/// real time, the world left frozen) or input into the engine and one world step of real frame time;
+/// cursor state, drawing (the shell over the game), then the screenshots due. Losing the window's
+/// focus pauses. Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -20,20 +22,49 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeeder _input;
     private readonly Renderer _renderer;
     private readonly CursorApplier _cursor = new();
+    private readonly PlayerSettings _settings;
+    private readonly WindowState _window;
+    private readonly ShellHost _shell;
+    private readonly ShellPainter _shellPainter;
+    private readonly ShellInputReader _shellInput = new();
+    private readonly FeelHaptics _haptics;
+    private readonly LoadingIndicator _loading;
+    private readonly Action _feedInput;
+    private bool _focused;
+    private bool _showFrameRate;
+    private int _frames;
+    private double _realSeconds;
 
     private WindowHost(Session session)
     {
         _session = session;
+        var world = session.World;
+        _settings = session.Settings;
+        _window = new WindowState(_settings, session.Options);
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
-        _input = new InputFeeder(session.World) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
-        _renderer = new Renderer(session.World)
+        _input = new InputFeeder(world) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
+        _showFrameRate = _settings.ShowFrameRate;
+        _renderer = new Renderer(world)
         {
-            ShowFrameRate = session.Options.Demo,
+            ShowFrameRate = session.Options.Demo || _showFrameRate,
             Insets = session.Options.SafeArea,
         };
+        var shell = new GameShell(_settings, world.Services.Preferences, world);
+        world.Services.Shell = shell;
+        _shell = new ShellHost(world, shell);
+        _shellPainter = new ShellPainter(_renderer.Fonts);
+        _haptics = new FeelHaptics(_settings);
+        world.Services.Haptics = _haptics;
+        _loading = new LoadingIndicator(world);
+        _feedInput = FeedInput;
+        _window.Opened();
+        // Only a focus the window had counts as lost (a window may open without it).
+        _focused = Raylib.IsWindowFocused();
     }
 
     public Renderer Renderer => _renderer;
+
+    public GameShell Shell => _shell.Shell;
 
     public static int Run(Session session)
     {
@@ -41,7 +72,7 @@ public sealed class WindowHost : IDisposable
         using var host = new WindowHost(session);
         try
         {
-            while (!Raylib.WindowShouldClose() && !session.WindowDone) host.Frame(Raylib.GetFrameTime());
+            while (!Raylib.WindowShouldClose() && !host.Done) host.Frame(Raylib.GetFrameTime());
         }
         finally
         {
@@ -51,11 +82,14 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>Quit chosen, the run's end reached, or <c>--frames</c> frames shown (paused ones count: the window showed them).</summary>
+    public bool Done => _shell.QuitRequested || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
+
     /// <summary>Opens the window; false (with a message) when there is no display.</summary>
     public static bool Open(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(WindowState.Flags(options));
         Raylib.InitWindow(options.Width, options.Height, AppVersion.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -63,6 +97,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Vertical sync paces the frames where the driver honours it; the cap holds where it does not.
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         return true;
     }
@@ -74,20 +109,73 @@ public sealed class WindowHost : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         var world = _session.World;
+        _frames++;
+        _realSeconds += Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, GameTime.MaxFrameSeconds);
+        // The window's own keys, as the player bound them; read here, so they work under the shell too.
+        var keys = AccessibilitySettings.Of(world).Keys;
+        _window.Frame(KeyMap.RaylibOf(keys[GameAction.FullScreen]));
+        if (Raylib.IsKeyPressed(KeyMap.RaylibOf(keys[GameAction.FrameRate]))) _settings.ShowFrameRate = !_settings.ShowFrameRate;
+        ApplyFrameRateSetting();
+        PauseOnFocusLoss();
+
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _input.Feed(screen);
-        // The window's own keys, as bound by the player.
-        if (_input.WasPressed(KeyBindings.DefaultKey(GameAction.FullScreen))) Raylib.ToggleFullscreen();
-        if (_input.WasPressed(KeyBindings.DefaultKey(GameAction.FrameRate))) _renderer.ShowFrameRate = !_renderer.ShowFrameRate;
+        world.Input.ScreenSize = screen;
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
-        world.Step(realDeltaSeconds);
-        _cursor.Apply(world.Services.Cursor);
+        // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
+        var shellInput = _shellInput.Read();
+        bool stepped = _shell.Step(realDeltaSeconds, shellInput, screen, _feedInput);
+        if (_shell.ShellFrame)
+        {
+            // The pointer serves the menu: shown and free whatever the game wanted.
+            _cursor.Apply(ShellCursor);
+        }
+        else
+        {
+            _cursor.Apply(world.Services.Cursor);
+        }
+        PlayFeel(stepped ? realDeltaSeconds : 0f);
 
         Raylib.BeginDrawing();
         _renderer.Draw(screen);
+        _loading.Draw(_renderer.Fonts, screen, (float)_realSeconds);
+        _shellPainter.Draw(_shell.Shell, screen);
         CaptureDue(world);
         Raylib.EndDrawing();
+    }
+
+    private static readonly CursorState ShellCursor = new() { Locked = false, Visible = true };
+
+    private void FeedInput()
+    {
+        var screen = _session.World.Input.ScreenSize;
+        // What changed while the shell held the screen was never seen by the game.
+        if (_shell.Resuming) _input.CatchUpAfterPause();
+        _input.Feed(screen);
+    }
+
+    // A player who leaves the window finds the game paused; the bot plays on.
+    private void PauseOnFocusLoss()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused && !_session.Options.Autoplay) _shell.Shell.Pause();
+        _focused = focused;
+    }
+
+    private void ApplyFrameRateSetting()
+    {
+        bool show = _settings.ShowFrameRate;
+        if (show == _showFrameRate) return;
+        _showFrameRate = show;
+        _renderer.ShowFrameRate = show;
+    }
+
+    private void PlayFeel(float gameFrameSeconds)
+    {
+        float rumble = _haptics.TakeRumble();
+        if (rumble > 0f && Raylib.IsGamepadAvailable(0))
+            Raylib.SetGamepadVibration(0, rumble, rumble * 0.7f, 0.05f + 0.2f * rumble);
+        _renderer.ViewShake = _haptics.Shake(gameFrameSeconds);
     }
 
     /// <summary>Cameras, canvases and the safe area follow the window's size.</summary>
@@ -101,7 +189,8 @@ public sealed class WindowHost : IDisposable
     private void CaptureDue(World world)
     {
         bool flushed = false;
-        while (_schedule.TryTakeDue(world.Time.RealtimeSinceStartup, out var request))
+        // The window's own clock: it runs on while the game is paused, so a picture of the pause menu can be taken.
+        while (_schedule.TryTakeDue((float)_realSeconds, out var request))
         {
             Flush(ref flushed);
             ScreenCapture.Save(request.Path);
@@ -132,6 +221,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _window.Save();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -20,7 +20,6 @@ public sealed class InputFeeder
     private bool _pointerDown;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _focused = true;
-    private readonly bool[] _pressedNow = new bool[KeyCount];
     private readonly bool[] _heldNow = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -62,29 +61,47 @@ public sealed class InputFeeder
         _lastPointer = pos;
     }
 
+    /// <summary>
+    /// Brings the game's input up to date after the shell held the screen, when the world was not fed:
+    /// keys let go meanwhile (Escape itself, or W held into the pause) are released, and buttons or the
+    /// mouse still held from the shell's own press (B that walked back, a click on Resume) count as
+    /// already seen, so they do not reach the game as a fresh press.
+    /// </summary>
+    public void CatchUpAfterPause()
+    {
+        var input = _world.Input;
+        var keys = KeyMap.Keyboard;
+        var bindings = AccessibilitySettings.Of(_world).Keys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var key = bindings.Translate(keys[i].Key);
+            if (key == Key.None || Raylib.IsKeyDown(keys[i].Raylib)) continue;
+            if (input.GetKey(key)) input.ReleaseKey(key);
+            _heldNow[(int)key] = false;
+        }
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var buttons = KeyMap.Gamepad;
+        for (int i = 0; i < buttons.Length; i++)
+            if (pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button)) _padDown[i] = true;
+        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerDown = true;
+    }
+
     // Every key passes through the player's bindings: the game hears an action's own key whichever key
     // does the action now, and nothing from a key whose action moved away.
     private void FeedKeys(InputState input)
     {
         var map = KeyMap.Keyboard;
         var keys = AccessibilitySettings.Of(_world).Keys;
-        Array.Clear(_pressedNow);
         for (int i = 0; i < map.Length; i++)
         {
             var key = keys.Translate(map[i].Key);
             if (key == Key.None) continue;
-            if (Raylib.IsKeyPressed(map[i].Raylib))
-            {
-                input.PressKey(key);
-                _pressedNow[(int)key] = true;
-            }
+            if (Raylib.IsKeyPressed(map[i].Raylib)) input.PressKey(key);
             if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(key);
             _heldNow[(int)key] = Raylib.IsKeyDown(map[i].Raylib);
         }
     }
 
-    /// <summary>True when this frame's keys pressed <paramref name="key"/> as the game hears it (after the bindings).</summary>
-    public bool WasPressed(Key key) => _pressedNow[(int)key];
 
     private void FeedGamepad(InputState input)
     {

@@ -20,16 +20,25 @@ public static class KeyMap
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
         (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8),
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.G, KeyboardKey.G), (Key.P, KeyboardKey.P),
     ];
 
-    /// <summary>Face buttons press the keys the game already answers: A = Space, B = Escape, X = E, Y = Q, Start = Enter.</summary>
+    /// <summary>The raylib key for an engine key; <see cref="KeyboardKey.Null"/> for one the keyboard does not have.</summary>
+    public static KeyboardKey RaylibOf(Key key)
+    {
+        for (int i = 0; i < Keyboard.Length; i++)
+            if (Keyboard[i].Key == key) return Keyboard[i].Raylib;
+        return KeyboardKey.Null;
+    }
+
+    /// <summary>Face buttons press the keys the game already answers: A = Space (the main button), B = Escape (back), X = E, Y = Q, Start = P (pause), Back = Tab (gun settings).</summary>
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =
     [
         (Key.Space, GamepadButton.RightFaceDown),
         (Key.Escape, GamepadButton.RightFaceRight),
         (Key.E, GamepadButton.RightFaceLeft),
         (Key.Q, GamepadButton.RightFaceUp),
-        (Key.Enter, GamepadButton.MiddleRight),
+        (Key.P, GamepadButton.MiddleRight),
         (Key.Tab, GamepadButton.MiddleLeft),
     ];
 }

@@ -32,6 +32,16 @@ public sealed class Renderer : IDisposable
 
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>The shared font, for the host's overlays.</summary>
+    public FontCache Fonts => _fonts;
+
+    /// <summary>A passing shake of the view, in metres along the camera's right and up (vibration on a PC).</summary>
+    public Vector2 ViewShake
+    {
+        get => _scene.ViewShake;
+        set => _scene.ViewShake = value;
+    }
+
     /// <summary>Insets drawn darkened, to show where a device's notch and corners would be.</summary>
     public SafeAreaInsets? Insets { get; set; }
 

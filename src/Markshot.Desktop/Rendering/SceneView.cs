@@ -64,6 +64,9 @@ public sealed class SceneView : IDisposable
         return best;
     }
 
+    /// <summary>Drawn offset of the view along its right and up, in metres; the game's camera stays where it is.</summary>
+    public Vector2 ViewShake { get; set; }
+
     public void Draw(World world, Camera camera, Vector2 screenSize)
     {
         LastDrawCount = 0;
@@ -72,7 +75,7 @@ public sealed class SceneView : IDisposable
         Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
 
         var t = camera.Transform;
-        _camPos = t.Position;
+        _camPos = t.Position + t.Right * ViewShake.X + t.Up * ViewShake.Y;
         _camForward = t.Forward;
         _camRight = t.Right;
         _camUp = t.Up;

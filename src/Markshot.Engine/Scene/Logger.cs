@@ -7,6 +7,7 @@ public sealed class Logger
 {
     private readonly object _gate = new();
     private readonly List<string> _recent = new();
+    private readonly HashSet<string> _once = new(StringComparer.Ordinal);
 
     /// <summary>Receives every line; by default writes to standard error.</summary>
     public Action<LogLevel, string>? Sink { get; set; } = static (level, line) => Console.Error.WriteLine(line);
@@ -17,6 +18,17 @@ public sealed class Logger
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);
     public void Error(string line) => Write(LogLevel.Error, line);
+
+    /// <summary>
+    /// An information line written the first time only: the world (and its log) lives for the whole
+    /// run, across scene reloads, so a line that holds for the run is not repeated every level.
+    /// </summary>
+    public void InfoOnce(string line)
+    {
+        lock (_gate)
+            if (!_once.Add(line)) return;
+        Write(LogLevel.Info, line);
+    }
 
     public IReadOnlyList<string> RecentLines()
     {

@@ -18,4 +18,7 @@ public sealed class EngineServices
     public IScreenshotService Screenshots { get; set; } = new QueuedScreenshotService();
     public ICursorService Cursor { get; set; } = new CursorState();
     public IGarbageCollector GarbageCollector { get; set; } = new RecordingGarbageCollector();
+
+    /// <summary>The host's pause menu and settings; the recording one only counts requests.</summary>
+    public IShellService Shell { get; set; } = new RecordingShellService();
 }

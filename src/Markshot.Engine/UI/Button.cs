@@ -22,6 +22,17 @@ public sealed class Button : Behaviour
         Interactable && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy &&
         CanvasGroup.EffectiveInteractable(SceneObject) && CanvasGroup.EffectiveBlocksRaycasts(SceneObject);
 
+    /// <summary>
+    /// A press from a key or a gamepad button: clicks it as a tap would, if a pointer could act on it
+    /// now. False when it cannot interact.
+    /// </summary>
+    public bool Click()
+    {
+        if (!CanInteract) return false;
+        Fire(OnClick);
+        return true;
+    }
+
     internal void Press()
     {
         IsPressed = true;

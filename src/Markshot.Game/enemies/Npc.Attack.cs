@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
 
@@ -138,7 +139,7 @@ public partial class Npc
         if (skip) yield break;
 
         yield return WaitPool.Of(World).Wait(id * 0.3f);
-        _anim.SetTrigger("Shoot");
+        _anim.SetTrigger(RigTrigger.Shoot);
         IsAboutToFire = true;
         yield return WaitPool.Of(World).Wait(0.5f);
 
@@ -185,8 +186,8 @@ public partial class Npc
 
     public void DogMoveAnim(bool isMove)
     {
-        _anim.SetBool("Move", isMove);
-        _anim.SetBool("Idle", !isMove);
+        _anim.SetBool(RigBool.Move, isMove);
+        _anim.SetBool(RigBool.Idle, !isMove);
     }
 
     /// <summary>The dog's run: charge the player, bite once when close, then run off and vanish.</summary>
@@ -205,7 +206,7 @@ public partial class Npc
             if (Vector3.DistanceSquared(Transform.Position, aim) <= BiteDistanceSquared)
             {
                 player.Damage();
-                _anim.SetTrigger("Attack");
+                _anim.SetTrigger(RigTrigger.Attack);
                 charging = false; // this frame's step still happens
             }
             Transform.Position = MathUtil.MoveTowards(Transform.Position, aim, 1f * Time.DeltaTime);
@@ -309,10 +310,10 @@ public partial class Npc
 
     private void SetStepBools(bool idle, bool step2, bool step3, bool wait)
     {
-        _anim.SetBool("Idle", idle);
-        _anim.SetBool("Step2", step2);
-        _anim.SetBool("Step3", step3);
-        _anim.SetBool("Wait", wait);
+        _anim.SetBool(RigBool.Idle, idle);
+        _anim.SetBool(RigBool.Step2, step2);
+        _anim.SetBool(RigBool.Step3, step3);
+        _anim.SetBool(RigBool.Wait, wait);
     }
 
     private SceneObject? Indicator(int index) =>

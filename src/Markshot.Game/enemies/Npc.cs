@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
 
@@ -125,7 +126,7 @@ public partial class Npc : Behaviour
             return;
         }
 
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
         StopAllSequences(); // ends a run in progress
         IsDie = true;
         SaveController.Instance.Gold += 100;
@@ -142,7 +143,7 @@ public partial class Npc : Behaviour
         healthText.SetText("{0}hp", 0f);
         healthImage.DOFillAmount(0f, 0.5f);
         _anim.Speed = 1f;
-        _anim.SetTrigger("Die");
+        _anim.SetTrigger(RigTrigger.Die);
 
         var save = SaveController.Instance;
         save.Gold += npcData.RewardGold;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
 
@@ -141,11 +142,11 @@ public sealed class NpcBodyPart : Behaviour
 
     public static string? HitTrigger(BodyPartType type) => type switch
     {
-        BodyPartType.LEGS => "DamageLegs",
-        BodyPartType.ARMS => "DamageArm",
-        BodyPartType.BODY => "DamageBody",
-        BodyPartType.HEAD => "DamageBody",
-        BodyPartType.LEG_RIGHT => "DamageRightLegs",
+        BodyPartType.LEGS => RigTrigger.DamageLegs,
+        BodyPartType.ARMS => RigTrigger.DamageArm,
+        BodyPartType.BODY => RigTrigger.DamageBody,
+        BodyPartType.HEAD => RigTrigger.DamageBody,
+        BodyPartType.LEG_RIGHT => RigTrigger.DamageRightLegs,
         _ => null,
     };
 

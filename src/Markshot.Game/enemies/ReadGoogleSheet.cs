@@ -17,12 +17,15 @@ public sealed class ReadGoogleSheet : Behaviour
 
     protected override void Start() => StartSequence(GetData());
 
+    /// <summary>True while the table's request is out, for the host's loading indicator.</summary>
+    public bool Downloading { get; private set; }
+
     public IEnumerator GetData()
     {
         var sheet = settings ?? GameSettings.Current.Sheet;
         if (!sheet.HasKey || !sheet.HasSpreadsheetId)
         {
-            World.Log.Info(sheet.HasKey
+            World.Log.InfoOnce(sheet.HasKey
                 ? "Enemy table: no spreadsheet id is set, so it is not downloaded; every enemy uses its own record."
                 : "Enemy table: no API key is set, so it is not downloaded; every enemy uses its own record.");
             LoadEnemies();
@@ -32,16 +35,19 @@ public sealed class ReadGoogleSheet : Behaviour
         var request = World.Services.Http.Get(sheet.RequestUrl());
         // The client has a time-out of its own; this one holds whichever client the host chose.
         var clock = Stopwatch.StartNew();
+        Downloading = true;
         while (!request.Done)
         {
             if (clock.Elapsed >= sheet.Timeout)
             {
+                Downloading = false;
                 World.Log.Error($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
                 LoadEnemies();
                 yield break;
             }
             yield return null;
         }
+        Downloading = false;
 
         try
         {

@@ -6,8 +6,8 @@ namespace Markshot.Game.Settings;
 /// Which key does each <see cref="GameAction"/>. The game and the host keep listening for each
 /// action's own key (<see cref="DefaultKey"/>); the host passes every pressed key through
 /// <see cref="Translate"/>, so a moved action arrives as its own key and the key it left does nothing.
-/// The arrow keys always turn as well, and Escape is the way back out of every screen: neither can be
-/// given to an action. Immutable: <see cref="TryBind"/> gives a new set.
+/// The arrow keys, Escape, Backspace, Enter and Tab keep their own meaning (<see cref="IsFixed"/>) and
+/// cannot be given to an action. Immutable: <see cref="TryBind"/> gives a new set.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -23,6 +23,9 @@ public sealed class KeyBindings
 
     public static Key DefaultKey(GameAction action) => action switch
     {
+        GameAction.MainButton => Key.Space,
+        GameAction.GunSettings => Key.G,
+        GameAction.Pause => Key.P,
         GameAction.TurnLeft => Key.A,
         GameAction.TurnRight => Key.D,
         GameAction.TurnUp => Key.W,
@@ -36,6 +39,9 @@ public sealed class KeyBindings
     /// <summary>The words a player reads for an action.</summary>
     public static string NameOf(GameAction action) => action switch
     {
+        GameAction.MainButton => "Main button",
+        GameAction.GunSettings => "Gun settings",
+        GameAction.Pause => "Pause",
         GameAction.TurnLeft => "Turn left",
         GameAction.TurnRight => "Turn right",
         GameAction.TurnUp => "Turn up",
@@ -48,6 +54,17 @@ public sealed class KeyBindings
 
     /// <summary>The action's name on the command line, e.g. "turn-left".</summary>
     public static string OptionNameOf(GameAction action) => NameOf(action).ToLowerInvariant().Replace(' ', '-');
+
+    /// <summary>Every action's command-line name, comma separated.</summary>
+    public static string ActionList
+    {
+        get
+        {
+            var names = new string[ActionCount];
+            for (int i = 0; i < names.Length; i++) names[i] = OptionNameOf((GameAction)i);
+            return string.Join(", ", names);
+        }
+    }
 
     public static bool TryParseAction(string text, out GameAction action)
     {
@@ -73,8 +90,11 @@ public sealed class KeyBindings
         return false;
     }
 
-    /// <summary>Keys that always keep their own meaning: the arrows turn, Escape goes back.</summary>
-    public static bool IsFixed(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Escape;
+    /// <summary>
+    /// Keys that always keep their own meaning, also in the menus: the arrows turn (and move through a
+    /// menu), Escape and Backspace go back, Enter presses the main button (and a menu's row), Tab the gun settings.
+    /// </summary>
+    public static bool IsFixed(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Escape or Key.Backspace or Key.Enter or Key.Tab;
 
     /// <summary>
     /// Moves <paramref name="action"/> to <paramref name="key"/>. Refused, with a message for the player,
@@ -91,9 +111,13 @@ public sealed class KeyBindings
         }
         if (IsFixed(key))
         {
-            message = key == Key.Escape
-                ? "Escape always goes back; choose another key."
-                : $"The {key} arrow always turns the view; choose another key.";
+            message = key switch
+            {
+                Key.Escape or Key.Backspace => $"{key} always goes back; choose another key.",
+                Key.Enter => "Enter always presses the main button; choose another key.",
+                Key.Tab => "Tab always opens the gun settings; choose another key.",
+                _ => $"The {key} arrow always turns the view; choose another key.",
+            };
             return false;
         }
         for (int i = 0; i < _keys.Length; i++)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Markshot.Engine;
 using Markshot.Game;
+using Markshot.Game.Rig;
 
 namespace Controller;
 
@@ -50,23 +51,23 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
             shootButton.SetActive(false);
             UIController.Instance.GameStartButton();
             gameStartPanel.SetActive(false);
-            if (save.Tutorial == 0) hand1.SetActive(true);
+            if (save.Tutorial == TutorialStep.Fresh) hand1.SetActive(true);
             yield break;
         }
-        if (level != 1 || save.Tutorial > 4) yield break;
+        if (level != 1 || save.Tutorial > TutorialStep.UpgradeLesson) yield break;
 
         // The lesson hides the screen's close button and only a magazine upgrade ends it: a player whose
         // gold cannot pay for that upgrade was trapped on the screen on every relaunch. Such a player skips it.
         if (!CanPayMagazineUpgrade(save))
         {
-            save.Tutorial = 6;
+            save.Tutorial = TutorialStep.Over;
             yield break;
         }
         UIController.Instance.IsGunSettingsClose = true;
         hand4.SetActive(true);
         tut3Bg.SetActive(true);
         for (int i = 0; i < upgradeWeapon.Count; i++) upgradeWeapon[i].SetActive(false);
-        save.Tutorial = 4;
+        save.Tutorial = TutorialStep.UpgradeLesson;
     }
 
     public void NextTut()
@@ -74,7 +75,7 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         var save = SaveController.Instance;
         switch (save.Tutorial)
         {
-            case 0:
+            case TutorialStep.Fresh:
                 GameManagerCon.Instance.IsGameActive = false;
                 hand1.SetActive(false);
                 tutCamera.SetActive(true);
@@ -82,9 +83,9 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                 npcAnim.Enabled = true;
                 for (int i = 0; i < objsList.Count; i++) objsList[i].SetActive(false);
                 npcAnim.Enabled = false;
-                save.Tutorial = 1;
+                save.Tutorial = TutorialStep.CloseUp;
                 break;
-            case 1:
+            case TutorialStep.CloseUp:
             {
                 statusPanel.SceneObject.SetActive(true);
                 statusPanel.GetChild(0).DOScale(1f, 1f);
@@ -99,17 +100,17 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                 for (int i = 0; i < objsList.Count; i++) objsList[i].SetActive(true);
                 tutPanel.SceneObject.SetActive(true);
                 tutPanel.DOScale(0.9f, 0.75f);
-                save.Tutorial = 2;
+                save.Tutorial = TutorialStep.Aiming;
                 break;
             }
-            case 2:
+            case TutorialStep.Aiming:
                 npcAnim.Enabled = true;
                 hand2.SetActive(false);
                 hand3.SetActive(true);
                 swipteToTarget.SetActive(false);
                 gunButton.SetActive(false);
                 targetCheckImage.Enabled = true;
-                save.Tutorial = 3;
+                save.Tutorial = TutorialStep.AimTicked;
                 break;
         }
     }
@@ -120,14 +121,14 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
     {
         var save = SaveController.Instance;
         int step = save.Tutorial;
-        if (step == 4)
+        if (step == TutorialStep.UpgradeLesson)
         {
             hand4.SetActive(false);
             tut3Bg.SetActive(false);
             Invoke(nameof(CloseButtonOpen), 3.5f);
             hand5.SetActive(true);
         }
-        else if (step == 5)
+        else if (step == TutorialStep.MagazineUpgraded)
         {
             hand5.SetActive(false);
         }

@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.UI;
 
 namespace Controller;
@@ -174,7 +175,7 @@ public sealed class UIController : MonoSingleton<UIController>
     public void CursorLoadImage(float rate)
     {
         cursorLoadImage.FillAmount = rate;
-        if (rate >= 0.75f && SaveController.Instance.Tutorial == 2) Tutorial.Instance.NextTut();
+        if (rate >= 0.75f && SaveController.Instance.Tutorial == TutorialStep.Aiming) Tutorial.Instance.NextTut();
     }
 
     public void CursorComplete()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Weapon;
 
@@ -17,16 +18,16 @@ public partial class Gun
     {
         if (isShoot)
         {
-            anim.SetBool("Idle", isMove);
+            anim.SetBool(RigBool.Idle, isMove);
             return;
         }
-        anim.SetBool("Move", isMove);
-        anim.SetBool("Idle", !isMove);
+        anim.SetBool(RigBool.Move, isMove);
+        anim.SetBool(RigBool.Idle, !isMove);
     }
 
     public void Shoot()
     {
-        anim.SetTrigger("Fire");
+        anim.SetTrigger(RigTrigger.Fire);
         if (isMultipleShot)
         {
             StartSequence(MultipleShoot());
@@ -53,15 +54,15 @@ public partial class Gun
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
-    public void Reloaded() => anim.SetTrigger("Reload");
+    public void Reloaded() => anim.SetTrigger(RigTrigger.Reload);
 
     public void Idle()
     {
-        anim.SetBool("View", false);
-        anim.SetBool("Idle", true);
+        anim.SetBool(RigBool.View, false);
+        anim.SetBool(RigBool.Idle, true);
     }
 
-    public void Death() => anim.SetTrigger("Death");
+    public void Death() => anim.SetTrigger(RigTrigger.Death);
 
     // The saved silencer level, not the cached one: a level saved by a level-up moves the muzzle at once.
     public Transform ShootPos() => shootEffect[SaveController.Instance.SlicerLevelGet(gunLevel)].Transform;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Settings;
 
 namespace Markshot.Game.Weapon;
@@ -28,8 +29,8 @@ public partial class Gun
     {
         cam.SetActive(false);
         gunUpgradeCam.SetActive(true);
-        anim.SetBool("View", true);
-        anim.SetBool("Idle", false);
+        anim.SetBool(RigBool.View, true);
+        anim.SetBool(RigBool.Idle, false);
         _panelOpen = true;
         PausePanelFades();
         upgradePanel.SceneObject.SetActive(true);
@@ -292,7 +293,7 @@ public partial class Gun
             slot.Level = SavedLevel(part);
         }
         // The upgrade lesson ends with the magazine's level-up, before the level is raised.
-        if (part == GunPart.MAGAAZINE && save.Tutorial == 4) Tutorial.Instance.Level2Close();
+        if (part == GunPart.MAGAAZINE && save.Tutorial == TutorialStep.UpgradeLesson) Tutorial.Instance.Level2Close();
         slot.Level += 1;
         SaveLevel(part, slot.Level);
         SaveStillToPay(part, 0);
@@ -322,7 +323,7 @@ public partial class Gun
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
     public IEnumerator GunShow()
     {
-        anim.SetTrigger("Show");
+        anim.SetTrigger(RigTrigger.Show);
         // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
         // and fading it back in would show it over the game.
         if (!_panelOpen) yield break;

@@ -20,7 +20,7 @@ public static class DesktopProcess
     /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
     /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
     /// </summary>
-    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout)
+    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout, string xvfbScreen = XvfbScreen)
     {
         string program = "dotnet " + Quote(ProgramPath);
         foreach (var a in args) program += " " + Quote(a);
@@ -29,10 +29,15 @@ public static class DesktopProcess
             "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
             $"{afterWindow}; wait $pid";
         return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", XvfbScreen, "sh", "-c", script], timeout);
+            ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout);
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+    /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
+        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
+            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+
+    public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";

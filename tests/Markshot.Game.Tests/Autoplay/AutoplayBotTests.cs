@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
@@ -27,7 +28,7 @@ public sealed class AutoplayBotTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 1;
-            s.Tutorial = 3;
+            s.Tutorial = TutorialStep.AimTicked;
             s.Gold = 80;
         });
         var game = kit.Game;
@@ -45,7 +46,7 @@ public sealed class AutoplayBotTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 3;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var game = kit.Game;
         Assert.True(game.RunUntil(() => game.Game.isWeaoponUpdate, 2f));
@@ -60,7 +61,7 @@ public sealed class AutoplayBotTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 3;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 40; // the magazine's first level and nothing more
         });
         var game = kit.Game;
@@ -78,7 +79,7 @@ public sealed class AutoplayBotTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 5;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var game = kit.Game;
         Assert.True(game.RunUntil(() => game.Game.IsGameActive, 6f));
@@ -96,7 +97,7 @@ public sealed class AutoplayBotTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var game = kit.Game;
         Assert.True(game.RunUntil(() => kit.Bot!.Phase == BotPhase.Aiming, 40f), "no discovery");
@@ -120,7 +121,7 @@ public sealed class AutoplayBotTests
             var kit = new AutoplayKit(s =>
             {
                 s.Level = 2;
-                s.Tutorial = 6;
+                s.Tutorial = TutorialStep.Over;
             }, seed: seed);
             Assert.True(kit.RunUntilResults(1, 400f));
             return kit.Seen[0];

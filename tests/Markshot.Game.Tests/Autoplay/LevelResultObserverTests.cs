@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
@@ -11,7 +12,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         Assert.True(kit.RunUntilResults(1, 400f), "level 3 did not end");
         var r = kit.Seen[0];
@@ -39,7 +40,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 4;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         }, bot: false);
         var game = kit.Game;
         game.Frames(30);
@@ -68,7 +69,7 @@ public sealed class LevelResultObserverTests
         var kit = new AutoplayKit(s =>
         {
             s.Level = 4;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Skull = 10;
         }, bot: false);
         var game = kit.Game;

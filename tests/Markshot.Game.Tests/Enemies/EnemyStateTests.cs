@@ -2,6 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -80,8 +81,8 @@ public sealed class EnemyStateTests
         Assert.True(npc.IsDie);
         Assert.Equal(NpcAttackType.WAIT, npc.AttackType);
         Assert.Equal(step, npc.OldAttackType);
-        Assert.True(npc._anim.GetBool("Wait"));
-        Assert.False(npc._anim.GetBool(step == NpcAttackType.STEP_2 ? "Step2" : "Step3"));
+        Assert.True(npc._anim.GetBool(RigBool.Wait));
+        Assert.False(npc._anim.GetBool(step == NpcAttackType.STEP_2 ? RigBool.Step2 : RigBool.Step3));
     }
 
     [Theory]

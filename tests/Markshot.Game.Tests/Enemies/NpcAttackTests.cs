@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using static Markshot.Game.Enemies.NpcAttackType;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -60,7 +61,7 @@ public class NpcAttackTests
         SceneObject[] effects = [npc.step1Effect, npc.step2Effect, npc.step3Effect, npc.waitEffect];
         for (int i = 0; i < 4; i++) Assert.Equal(i == index, effects[i].ActiveSelf);
         var anim = npc._anim;
-        Assert.Equal(bools, $"{anim.GetBool("Idle")} {anim.GetBool("Step2")} {anim.GetBool("Step3")} {anim.GetBool("Wait")}".ToLowerInvariant());
+        Assert.Equal(bools, $"{anim.GetBool(RigBool.Idle)} {anim.GetBool(RigBool.Step2)} {anim.GetBool(RigBool.Step3)} {anim.GetBool(RigBool.Wait)}".ToLowerInvariant());
         var shown = index == 3 ? npc.waitActive : npc.stepActives[index];
         Assert.True(shown.ActiveSelf);
         for (int i = 0; i < 3; i++) Assert.Equal(i == index, npc.stepActives[i].ActiveSelf);
@@ -120,7 +121,7 @@ public class NpcAttackTests
         npc.Attack(0);
         scene.AdvanceGameTime(0.45f);
         Assert.Empty(NpcDamageTests.Projectiles(scene));
-        Assert.Equal("Shoot", npc._anim.State);
+        Assert.Equal(RigTrigger.Shoot, npc._anim.State);
         scene.AdvanceGameTime(0.1f);
         Assert.Single(NpcDamageTests.Projectiles(scene));
         Assert.True(npc.shootParticle.IsPlaying);
@@ -173,7 +174,7 @@ public class NpcAttackTests
             scene.Step();
             float t = scene.World.Time.TimeSinceStart - asked;
             for (int i = 0; i < 3; i++)
-                if (triggers[i] is null && npcs[i]._anim.State == "Shoot") triggers[i] = t;
+                if (triggers[i] is null && npcs[i]._anim.State == RigTrigger.Shoot) triggers[i] = t;
             int count = NpcDamageTests.Projectiles(scene).Count;
             for (; seen < count; seen++) releases.Add(t);
         }
@@ -235,10 +236,10 @@ public class NpcAttackTests
         var player = scene.Player;
 
         dog.Next();
-        Assert.True(dog._anim.GetBool("Move"));
+        Assert.True(dog._anim.GetBool(RigBool.Move));
         scene.Advance(0.5f);
         Assert.Equal(dog.dogMove[1].Position, dog.Transform.Position);
-        Assert.True(dog._anim.GetBool("Idle"));
+        Assert.True(dog._anim.GetBool(RigBool.Idle));
 
         dog.headPart.Damage(); // 3 health: this kills; use a hardier dog for the hit rule
         Assert.True(dog.IsDie);
@@ -271,7 +272,7 @@ public class NpcAttackTests
         Assert.True(Vector3.DistanceSquared(dog.Transform.Position, Vector3.Zero) <= 9.5f);
         scene.Step();
         Assert.Equal(3, player.health); // one bite per run, two runs
-        Assert.Equal("Attack", dog._anim.State);
+        Assert.Equal(RigTrigger.Attack, dog._anim.State);
         Assert.True(dog.IsDogTurn);
 
         var waiting = dog.Transform.Position;

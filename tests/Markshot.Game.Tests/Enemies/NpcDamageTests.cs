@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -159,7 +160,7 @@ public class NpcDamageTests
         Assert.Equal(("47", "3"), (scene.Ui.goldText.Text, scene.Ui.skullText.Text));
         Assert.Equal("0hp", npc.healthText.Text);
         Assert.Equal(0f, npc.healthImage.FillAmount);
-        Assert.Equal((1f, "Die"), (npc._anim.Speed, npc._anim.State));
+        Assert.Equal((1f, RigTrigger.Die), (npc._anim.Speed, npc._anim.State));
     }
 
     [Theory]
@@ -185,7 +186,7 @@ public class NpcDamageTests
         Assert.Equal((100, 0), (scene.Save.Gold, scene.Save.Skull));
         Assert.Equal((0, 0), (scene.Game.LevelGold, scene.Game.LevelDeathNpc));
         scene.Advance(1.4f);
-        Assert.Equal("Die", dog._anim.State);
+        Assert.Equal(RigTrigger.Die, dog._anim.State);
         Assert.True(dog.SceneObject.ActiveSelf);
         scene.Advance(0.2f);
         Assert.False(dog.SceneObject.ActiveSelf);
@@ -292,7 +293,7 @@ public class NpcDamageTests
             seen.Add(npc._anim.State);
         }
 
-        Assert.Equal(["DamageBody", "DamageArm", "DamageLegs", "DamageRightLegs", "DamageBody"], seen);
+        Assert.Equal([RigTrigger.DamageBody, RigTrigger.DamageArm, RigTrigger.DamageLegs, RigTrigger.DamageRightLegs, RigTrigger.DamageBody], seen);
         Assert.Equal(100f, npc.TotalHealth);
     }
 

@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Flow;
 
@@ -12,7 +13,7 @@ public sealed class FlowScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
         Assert.True(game.RunUntil(() => close.CanInteract, 3f), "the gun settings did not open by themselves");
@@ -75,7 +76,7 @@ public sealed class FlowScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1_000_000;
         });
         Assert.True(game.RunUntil(() => game.Game.isWeaoponUpdate, 1f));

@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Flow;
@@ -32,7 +33,7 @@ public sealed class ShootingTests
         var game = Discovered();
         var npc = game.Level.Npcs[1];
         var gunAnim = game.Player.CurrentGun.anim;
-        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload");
+        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload);
         npc.AttackType = NpcAttackType.STEP_3;
         float t0 = game.World.Time.TimeSinceStart;
         // No mark, so no shoot control is offered: the call a control would make.
@@ -46,11 +47,11 @@ public sealed class ShootingTests
         var from = game.Player.Transform.Position;
         StepTo(game, t0 + 2f - Slack);
         Assert.InRange(System.Numerics.Vector3.Distance(from, game.Player.Transform.Position), 4.5f, 5.5f);
-        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload));
 
         // ... reloads a second later ...
         StepTo(game, t0 + 2f + Slack);
-        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload));
         Assert.Equal(game.Game.StartBullet, game.Game.TotalBullet);
         Assert.False(game.Game.IsLookAtDamage);
 
@@ -175,5 +176,5 @@ public sealed class ShootingTests
         Assert.Equal(0, Shots(n[2]));
     }
 
-    private static int Shots(Npc npc) => npc._anim.History.CountOf(AnimatorEventKind.Trigger, "Shoot");
+    private static int Shots(Npc npc) => npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot);
 }

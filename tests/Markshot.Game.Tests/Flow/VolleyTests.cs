@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Flow;
@@ -101,7 +102,7 @@ public sealed class VolleyTests
         var other = game.Level.Npcs[1];
         game.Mark(hit.leftArmPart);
         var gunAnim = game.Player.CurrentGun.anim;
-        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload");
+        int reloads = gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload);
         // On the first two levels the lesson panel closes with the reload.
         var lessonPanel = game.Tutorial.tutPanel.SceneObject;
         lessonPanel.SetActive(true);
@@ -116,12 +117,12 @@ public sealed class VolleyTests
 
         // The reload 1 s after the last shot's half second: the gun's animation and a full counter.
         StepTo(game, t0 + 4f - Slack);
-        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(reloads, gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload));
         Assert.Equal(left, game.Game.TotalBullet);
         Assert.True(lessonPanel.ActiveSelf);
         StepTo(game, t0 + 4f + Slack);
         Assert.False(lessonPanel.ActiveSelf);
-        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, "Reload"));
+        Assert.Equal(reloads + 1, gunAnim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Reload));
         Assert.Equal(game.Game.StartBullet, game.Game.TotalBullet);
         Assert.False(game.Game.shootCamera.SceneObject.ActiveSelf);
 
@@ -130,7 +131,7 @@ public sealed class VolleyTests
         Assert.Equal(NpcAttackType.STEP_2, other.AttackType);
         StepTo(game, t0 + 5.5f + Slack);
         Assert.Equal(NpcAttackType.STEP_1, other.AttackType);
-        Assert.True(other._anim.GetBool("Idle"));
+        Assert.True(other._anim.GetBool(RigBool.Idle));
         Assert.Equal(NpcAttackType.WAIT, hit.AttackType);
     }
 }

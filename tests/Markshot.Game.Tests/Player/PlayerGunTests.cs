@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Players;
 
@@ -88,17 +89,17 @@ public sealed class PlayerGunTests
 
         s.Player.Move(true, false);
         Assert.True(s.Player.IsMoving);
-        Assert.True(anim.GetBool("Move"));
-        Assert.False(anim.GetBool("Idle"));
+        Assert.True(anim.GetBool(RigBool.Move));
+        Assert.False(anim.GetBool(RigBool.Idle));
 
         s.Player.Move(false, false);
         Assert.False(s.Player.IsMoving);
-        Assert.False(anim.GetBool("Move"));
+        Assert.False(anim.GetBool(RigBool.Move));
 
         s.Player.Reload();
-        Assert.True(anim.IsTriggerPending("Reload"));
+        Assert.True(anim.IsTriggerPending(RigTrigger.Reload));
         s.Player.Shoot();
-        Assert.True(anim.IsTriggerPending("Fire"));
-        Assert.False(s.Player.guns[0].anim.IsTriggerPending("Fire"));
+        Assert.True(anim.IsTriggerPending(RigTrigger.Fire));
+        Assert.False(s.Player.guns[0].anim.IsTriggerPending(RigTrigger.Fire));
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Markshot.Engine;
 using Markshot.Game.Content.Scene;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Scene;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
@@ -20,7 +21,7 @@ public sealed class AnalyticsScenarioTests : IDisposable
         var game = new GameHarness(load: false, saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         game.World.Services.Analytics = new FileAnalyticsClient(path, static () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         game.World.Scenes.LoadImmediately(GameScene.BuildIndex);

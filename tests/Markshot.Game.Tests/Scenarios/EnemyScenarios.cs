@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
@@ -28,10 +29,10 @@ public sealed class EnemyScenarios
         Assert.Equal(step == NpcAttackType.STEP_2, npc.step2Effect.ActiveSelf);
         Assert.Equal(step == NpcAttackType.STEP_3, npc.step3Effect.ActiveSelf);
         Assert.Equal(step == NpcAttackType.WAIT, npc.waitEffect.ActiveSelf);
-        Assert.Equal(step == NpcAttackType.STEP_1, npc._anim.GetBool("Idle"));
-        Assert.Equal(step == NpcAttackType.STEP_2, npc._anim.GetBool("Step2"));
-        Assert.Equal(step == NpcAttackType.STEP_3, npc._anim.GetBool("Step3"));
-        Assert.Equal(step == NpcAttackType.WAIT, npc._anim.GetBool("Wait"));
+        Assert.Equal(step == NpcAttackType.STEP_1, npc._anim.GetBool(RigBool.Idle));
+        Assert.Equal(step == NpcAttackType.STEP_2, npc._anim.GetBool(RigBool.Step2));
+        Assert.Equal(step == NpcAttackType.STEP_3, npc._anim.GetBool(RigBool.Step3));
+        Assert.Equal(step == NpcAttackType.WAIT, npc._anim.GetBool(RigBool.Wait));
         if (step == NpcAttackType.WAIT) Assert.True(npc.waitActive.ActiveSelf);
         else Assert.True(npc.stepActives[(int)step].ActiveSelf);
     }
@@ -127,7 +128,7 @@ public sealed class EnemyScenarios
             for (int i = 0; i < 3; i++)
             {
                 float now = game.World.Time.TimeSinceStart - t0;
-                if (shoot[i] < 0f && attackers[i]._anim.History.CountOf(AnimatorEventKind.Trigger, "Shoot") > 0) shoot[i] = now;
+                if (shoot[i] < 0f && attackers[i]._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot) > 0) shoot[i] = now;
                 if (release[i] < 0f && attackers[i].shootParticle.IsPlaying) release[i] = now;
             }
             return Array.TrueForAll(release, r => r >= 0f);
@@ -140,7 +141,7 @@ public sealed class EnemyScenarios
             Assert.InRange(shoot[i], expectedShoot[i] - ScenarioKit.Slack, expectedShoot[i] + ScenarioKit.Slack);
             Assert.InRange(release[i], expectedRelease[i] - ScenarioKit.Slack, expectedRelease[i] + ScenarioKit.Slack);
         }
-        Assert.Equal(0, shielded._anim.History.CountOf(AnimatorEventKind.Trigger, "Shoot"));
+        Assert.Equal(0, shielded._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot));
         Assert.Equal(3, Projectiles(game));
     }
 
@@ -241,7 +242,7 @@ public sealed class EnemyScenarios
 
         Assert.True(dog.IsDie);
         Assert.Equal("0hp", dog.healthText.Text);
-        Assert.Equal(1, dog._anim.History.CountOf(AnimatorEventKind.Trigger, "Die"));
+        Assert.Equal(1, dog._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die));
         Assert.Equal(110, game.Save.Gold);
         Assert.Equal(2, game.Save.Skull);
         Assert.Equal(0, game.Game.LevelDeathNpc);
@@ -289,7 +290,7 @@ public sealed class EnemyScenarios
         Assert.Equal(1, game.Game.LevelDeathNpc);
         Assert.Equal(reward, game.Game.LevelGold);
         Assert.Equal("0hp", soldier.healthText.Text);
-        Assert.Equal(1, soldier._anim.History.CountOf(AnimatorEventKind.Trigger, "Die"));
+        Assert.Equal(1, soldier._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die));
 
         int total = game.Game.TotalNpc;
         Assert.InRange(game.GameSecondsUntil(() => !soldier.SceneObject.ActiveSelf, t0), 2.5f + 5f - ScenarioKit.Slack, 2.5f + 5f + ScenarioKit.Slack);
@@ -320,7 +321,7 @@ public sealed class EnemyScenarios
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         CloseSettingsAndStart(game);
         DiscoverAtFirstStop(game);

@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Tests.Enemies;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
@@ -185,7 +186,7 @@ public sealed class EnemyTableScenarios
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var http = new NetHttpClient();
         game.World.Services.Http = http;

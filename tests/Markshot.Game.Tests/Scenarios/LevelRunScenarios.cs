@@ -1,6 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Content.Scene;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
@@ -42,7 +43,7 @@ public sealed class LevelRunScenarios
         var game = new GameHarness(saved: s =>
         {
             s.Level = saved;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         game.Frames(1);
 
@@ -222,7 +223,7 @@ public sealed class LevelRunScenarios
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         ScriptTable(game, Table(Fragile(1)));
         CloseSettingsAndStart(game);

@@ -1,6 +1,7 @@
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -18,7 +19,7 @@ internal static class ScenarioKit
         new(saved: s =>
         {
             s.Level = savedLevel;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             more?.Invoke(s);
         }, seed: seed);
 

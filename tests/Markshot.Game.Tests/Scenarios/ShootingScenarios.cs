@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Scenarios;
 
@@ -35,7 +36,7 @@ public sealed class ShootingScenarios
         float t0 = game.TapShoot();
         float real0 = game.World.Time.RealtimeSinceStartup;
         var fire = game.Player.CurrentGun.anim;
-        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, "Fire");
+        int fires = fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire);
 
         // The set-up: the walking camera, the shooting cursor, every enemy at full speed.
         Assert.False(game.Game.IsDiscover);
@@ -53,7 +54,7 @@ public sealed class ShootingScenarios
         Assert.True(game.Game.IsShoot);
 
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.5f - ScenarioKit.Slack, 2.5f + ScenarioKit.Slack);
-        Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(fires + 1, fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire));
         Assert.Equal(NpcAttackType.WAIT, grunt.AttackType); // hit at the first shot
         Assert.Equal(0.9f, grunt._anim.Speed);
         // 2.5 s of game time at the clock's scale.
@@ -61,7 +62,7 @@ public sealed class ShootingScenarios
 
         Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 2, t0), 4.5f - ScenarioKit.Slack, 4.5f + ScenarioKit.Slack);
         Assert.InRange(game.World.Time.RealtimeSinceStartup - real0, 4.5f / timeScale - 3 * GameHarness.Frame, 4.5f / timeScale + 3 * GameHarness.Frame);
-        Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, "Fire"));
+        Assert.Equal(fires + 2, fire.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Fire));
         Assert.Equal(NpcAttackType.WAIT, soldier.AttackType);
         Assert.Equal(0.9f, soldier._anim.Speed);
 

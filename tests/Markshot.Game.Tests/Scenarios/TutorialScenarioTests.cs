@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
@@ -9,8 +10,8 @@ public sealed class TutorialScenarioTests
     private const float OneFrame = GameHarness.Frame + 0.001f;
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, false)]
+    [InlineData(TutorialStep.Fresh, true)]
+    [InlineData(TutorialStep.AimTicked, false)]
     public void TheFirstLevelStartsItselfHalfASecondInWithTheFirstHandOnlyOnAFreshTutorial(int step, bool hand)
     {
         var game = new GameHarness(saved: s => s.Tutorial = step);
@@ -45,12 +46,12 @@ public sealed class TutorialScenarioTests
         Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
         Assert.False(tutorial.hand2.ActiveInHierarchy);
         game.Tap(game.Ui.discoverObj.GetComponent<Button>()!);
-        Assert.Equal(1, game.Save.Tutorial);
+        Assert.Equal(TutorialStep.CloseUp, game.Save.Tutorial);
         Assert.False(tutorial.hand2.ActiveInHierarchy);
 
         var next = tutorial.nextTut.GetComponent<Button>()!;
         game.TapWhenReady(next);
-        Assert.Equal(2, game.Save.Tutorial);
+        Assert.Equal(TutorialStep.Aiming, game.Save.Tutorial);
         Assert.True(tutorial.swipteToTarget.ActiveInHierarchy);
         Assert.True(tutorial.hand2.ActiveInHierarchy, "the aiming lesson shows no pointing hand");
         var hand = tutorial.hand2.GetComponent<RectTransform>()!.ScreenRect;
@@ -60,7 +61,7 @@ public sealed class TutorialScenarioTests
 
         Assert.True(game.RunUntil(() => game.Ui.variableJoystick.CanInteract && game.Game.IsDiscover, 3f), "the aim did not come up");
         Assert.True(game.AimAt(game.Level.Npcs[1].bodyPart), "the aim could not be brought onto the second enemy");
-        Assert.True(game.RunUntil(() => game.Save.Tutorial == 3, 2f), "resting the aim did not tick off the lesson");
+        Assert.True(game.RunUntil(() => game.Save.Tutorial == TutorialStep.AimTicked, 2f), "resting the aim did not tick off the lesson");
         Assert.False(tutorial.hand2.ActiveInHierarchy);
         Assert.False(tutorial.swipteToTarget.ActiveInHierarchy);
         Assert.True(tutorial.hand3.ActiveSelf);
@@ -109,7 +110,7 @@ public sealed class TutorialScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 3;
+            s.Tutorial = TutorialStep.AimTicked;
             s.Gold = gold;
             s.MagazineTimer = stillToPay;
         });
@@ -118,7 +119,7 @@ public sealed class TutorialScenarioTests
         Assert.Equal(40, gun.magaazineGold[0]);
         WaitForPanel(game);
 
-        Assert.Equal(lesson ? 4 : 6, game.Save.Tutorial);
+        Assert.Equal(lesson ? TutorialStep.UpgradeLesson : TutorialStep.Over, game.Save.Tutorial);
         Assert.True(game.Game.isWeaoponUpdate);
         Assert.Equal(!lesson, game.Ui.gunSettingsButtonClose.ActiveSelf); // the lesson's only way out is the upgrade
         Assert.Equal(lesson, tutorial.hand4.ActiveSelf);
@@ -130,7 +131,7 @@ public sealed class TutorialScenarioTests
         {
             // The magazine is the way out: its level-up brings the controls back 3.5 s later.
             game.Press(Hold(gun, Markshot.Game.Weapon.GunPart.MAGAAZINE));
-            Assert.True(game.RunUntil(() => game.Save.Tutorial == 5, 5f), "the magazine's level-up did not end the lesson");
+            Assert.True(game.RunUntil(() => game.Save.Tutorial == TutorialStep.MagazineUpgraded, 5f), "the magazine's level-up did not end the lesson");
             game.Lift();
             Assert.True(game.RunUntil(() => tutorial.upgradeWeapon.TrueForAll(c => c.ActiveSelf), 4f));
         }
@@ -139,14 +140,14 @@ public sealed class TutorialScenarioTests
         var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
         game.TapWhenReady(close);
         Assert.False(game.Game.isWeaoponUpdate);
-        Assert.Equal(6, game.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, game.Save.Tutorial);
         game.TapWhenReady(game.Button("GameStartButton"));
         Assert.True(game.Game.IsGameActive);
 
         // The next launch of the same level does not trap the player either.
         var again = new GameHarness(store: game.Store);
         WaitForPanel(again);
-        Assert.Equal(6, again.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, again.Save.Tutorial);
         Assert.True(again.RunUntil(() => again.Ui.gunSettingsButtonClose.GetComponent<Button>()!.CanInteract, 2f));
     }
 }

@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
@@ -23,7 +24,7 @@ public sealed class UnlockScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         var panels = game.Ui.panels;
 
@@ -71,7 +72,7 @@ public sealed class UnlockScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = price - missing;
             AllFull(s, 0);
         });
@@ -113,7 +114,7 @@ public sealed class UnlockScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.OpenWeapon = 1;
             s.Gold = price;
             AllFull(s, 1);

@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 using Markshot.Game.Enemies;
@@ -16,7 +17,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 2;
         });
         var gun = game.Player.guns[0];
@@ -80,7 +81,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.OpenWeapon = weapon;
             s.Gold = 5;
         });
@@ -88,7 +89,7 @@ public sealed class UpgradePanelScenarioTests
         gun.scopeGold[0] = 2;
         WaitForPanel(game);
         Assert.Same(gun, game.Player.CurrentGun);
-        int shows = gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show");
+        int shows = gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
 
         game.Press(Hold(gun, GunPart.SCOPRE));
         Assert.True(game.RunUntil(() => game.Save.Gold == 3, 1f), "the price was not paid");
@@ -102,7 +103,7 @@ public sealed class UpgradePanelScenarioTests
         float wait = game.World.Time.TimeSinceStart - lastCoin;
         Assert.InRange(wait, gun.goldSpeed + 0.05f - OneFrame, gun.goldSpeed + 0.05f + OneFrame);
         Assert.Equal(AsText(gun.scopeGold[1]), gun.scopeGoldText.Text);
-        Assert.Equal(shows + 1, gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show"));
+        Assert.Equal(shows + 1, gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show));
 
         // The finger is still down: the last coin ended the payment. The panel fades out for the show and comes back.
         game.Seconds(0.6f);
@@ -121,7 +122,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
             s.ScopeLevelSet(0, 1);
         });
@@ -167,11 +168,11 @@ public sealed class UpgradePanelScenarioTests
     }
 
     [Theory]
-    [InlineData(GunPart.MAGAAZINE, 4, 5)]
-    [InlineData(GunPart.SCOPRE, 4, 4)]
-    [InlineData(GunPart.MAGAAZINE, 3, 3)]
-    [InlineData(GunPart.MAGAAZINE, 5, 5)]
-    [InlineData(GunPart.MAGAAZINE, 6, 6)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.SCOPRE, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.AimTicked, TutorialStep.AimTicked)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.MAGAAZINE, TutorialStep.Over, TutorialStep.Over)]
     public void OnlyAMagazineLevelUpAtStepFourMovesTheTutorialOn(GunPart part, int step, int after)
     {
         var game = new GameHarness(saved: s =>
@@ -209,7 +210,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 10;
         });
         var gun = game.Player.guns[0];
@@ -244,7 +245,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
         });
         WaitForPanel(game);
@@ -292,7 +293,7 @@ public sealed class UpgradePanelScenarioTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 2;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = 1000;
         });
         WaitForPanel(game);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Microsoft.Data.Sqlite;
 using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
@@ -26,7 +27,7 @@ public sealed class UpgradePaymentKillTests : IDisposable
             _ = new GameHarness(store: seed, load: false, saved: s =>
             {
                 s.Level = 2;
-                s.Tutorial = 6;
+                s.Tutorial = TutorialStep.Over;
                 s.Gold = gold;
             });
         }
@@ -77,7 +78,7 @@ public sealed class UpgradePaymentKillTests : IDisposable
             _ = new GameHarness(store: seed, load: false, saved: s =>
             {
                 s.Level = 1;
-                s.Tutorial = 3;
+                s.Tutorial = TutorialStep.AimTicked;
                 s.Gold = gold;
             });
         }

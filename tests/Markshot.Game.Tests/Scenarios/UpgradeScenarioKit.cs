@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Scenarios;
@@ -91,7 +92,7 @@ internal static class UpgradeScenarioKit
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
             s.Gold = gold;
         });
         ScriptTable(game, Table(Fragile(1)));

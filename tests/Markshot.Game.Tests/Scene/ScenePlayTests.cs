@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Scene;
 
@@ -39,7 +40,7 @@ public sealed class ScenePlayTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 1;
-            s.Tutorial = 3;
+            s.Tutorial = TutorialStep.AimTicked;
             s.Gold = 80;
         });
         var gun = game.Player.guns[0];
@@ -79,7 +80,7 @@ public sealed class ScenePlayTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = index;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         // Close the automatic gun settings, then start.
         var close = game.Ui.gunSettingsButtonClose.GetComponent<Button>()!;
@@ -96,7 +97,7 @@ public sealed class ScenePlayTests
         var game = new GameHarness(saved: s =>
         {
             s.Level = 4;
-            s.Tutorial = 6;
+            s.Tutorial = TutorialStep.Over;
         });
         game.TapWhenReady(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
         game.TapWhenReady(game.Button("GameStartButton"));

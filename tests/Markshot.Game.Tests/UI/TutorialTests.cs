@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.UI;
 
@@ -42,21 +43,21 @@ public sealed class TutorialTests
     private bool LessonUntouched => !_f.Ui.IsGunSettingsClose && !Tut.hand4.ActiveSelf && !Tut.tut3Bg.ActiveSelf && ControlsShown;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(TutorialStep.Fresh)]
+    [InlineData(TutorialStep.AimTicked)]
+    [InlineData(TutorialStep.UpgradeLesson)]
     public void ReachingTheSecondLevelWithGoldForTheMagazineOpensTheUpgradeLesson(int step)
     {
         SecondLevel(step, gold: 40);
         Assert.Equal(40, MagazinePrice(0));
-        Assert.Equal(4, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.UpgradeLesson, _f.Save.Tutorial);
         Assert.True(LessonShown);
     }
 
     [Theory]
-    [InlineData(5, 5)]
-    [InlineData(6, 6)]
-    [InlineData(9, 9)]
+    [InlineData(TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(TutorialStep.Over, TutorialStep.Over)]
+    [InlineData(TutorialStep.Over + 3, TutorialStep.Over + 3)]
     public void TheLessonIsNotRepeatedOnceTheMagazineWasUpgraded(int step, int stepAfter)
     {
         SecondLevel(step, gold: 500);
@@ -73,12 +74,12 @@ public sealed class TutorialTests
     {
         SecondLevel(step: 3, gold, level, paid);
         Assert.True(gold < (paid > 0 ? paid : MagazinePrice(level)), "the case can pay after all");
-        Assert.Equal(6, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, _f.Save.Tutorial);
         Assert.True(LessonUntouched);
 
         // The next launch, with the gold earned by then, does not trap the player either.
         var relaunch = After(s => s.Gold = 5000, _f.Store);
-        Assert.Equal(6, relaunch.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, relaunch.Save.Tutorial);
         Assert.False(relaunch.Ui.IsGunSettingsClose);
         Assert.False(relaunch.Tutorial.hand4.ActiveSelf);
     }
@@ -87,7 +88,7 @@ public sealed class TutorialTests
     public void WhatIsStillToPayOnAPartPaidLevelIsEnough()
     {
         SecondLevel(step: 4, gold: 11, magazineLevel: 0, paidTowards: 11);
-        Assert.Equal(4, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.UpgradeLesson, _f.Save.Tutorial);
         Assert.True(LessonShown);
     }
 
@@ -97,7 +98,7 @@ public sealed class TutorialTests
         SecondLevel(step: 3, gold: 40);
 
         Tut.Level2Close();
-        Assert.Equal(5, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.MagazineUpgraded, _f.Save.Tutorial);
         Assert.False(Tut.hand4.ActiveSelf);
         Assert.False(Tut.tut3Bg.ActiveSelf);
         Assert.True(Tut.hand5.ActiveSelf);
@@ -109,11 +110,11 @@ public sealed class TutorialTests
         Assert.All(Tut.upgradeWeapon, c => Assert.True(c.ActiveSelf));
 
         Tut.Level2Close();
-        Assert.Equal(6, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over, _f.Save.Tutorial);
         Assert.False(Tut.hand5.ActiveSelf);
 
         Tut.Level2Close();
-        Assert.Equal(7, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Over + 1, _f.Save.Tutorial);
         Assert.False(Tut.hand4.ActiveSelf);
         Assert.False(Tut.hand5.ActiveSelf);
     }
@@ -127,7 +128,7 @@ public sealed class TutorialTests
 
         Tut.NextTut();
 
-        Assert.Equal(1, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.CloseUp, _f.Save.Tutorial);
         Assert.False(_f.Game.IsGameActive);
         Assert.False(Tut.hand1.ActiveSelf);
         Assert.True(Tut.tutCamera.ActiveSelf);
@@ -145,7 +146,7 @@ public sealed class TutorialTests
         After(s =>
         {
             s.Level = 2;
-            s.Tutorial = 1;
+            s.Tutorial = TutorialStep.CloseUp;
         });
         Tut.nextTut.SetActive(true);
         Tut.tutCamera.SetActive(true);
@@ -153,7 +154,7 @@ public sealed class TutorialTests
 
         Tut.NextTut();
 
-        Assert.Equal(2, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.Aiming, _f.Save.Tutorial);
         Assert.Equal(6f, _f.Game.Player.TrunSpeed);
         Assert.True(_f.Game.IsGameActive);
         Assert.False(Tut.nextTut.ActiveSelf);
@@ -174,13 +175,13 @@ public sealed class TutorialTests
         After(s =>
         {
             s.Level = 2;
-            s.Tutorial = 2;
+            s.Tutorial = TutorialStep.Aiming;
         });
         Tut.npcAnim.Enabled = false;
         Tut.swipteToTarget.SetActive(true);
 
         Tut.NextTut();
-        Assert.Equal(3, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.AimTicked, _f.Save.Tutorial);
         Assert.True(Tut.npcAnim.Enabled);
         Assert.False(Tut.hand2.ActiveSelf);
         Assert.True(Tut.hand3.ActiveSelf);
@@ -191,10 +192,10 @@ public sealed class TutorialTests
 
         int writes = ((MemoryPreferenceStore)_f.Store).WriteCount;
         Tut.NextTut();
-        _f.Save.Tutorial = 5;
+        _f.Save.Tutorial = TutorialStep.MagazineUpgraded;
         Tut.NextTut();
         Assert.Equal(writes + 1, ((MemoryPreferenceStore)_f.Store).WriteCount); // only the test's own write
-        Assert.Equal(5, _f.Save.Tutorial);
+        Assert.Equal(TutorialStep.MagazineUpgraded, _f.Save.Tutorial);
     }
 
     [Fact]

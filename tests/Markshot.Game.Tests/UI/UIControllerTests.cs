@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.UI;
 
@@ -181,10 +182,10 @@ public sealed class UIControllerTests
     }
 
     [Theory]
-    [InlineData(2, 0.75f, 3)]
-    [InlineData(2, 0.74f, 2)]
-    [InlineData(3, 0.9f, 3)]
-    [InlineData(1, 1f, 1)]
+    [InlineData(TutorialStep.Aiming, 0.75f, TutorialStep.AimTicked)]
+    [InlineData(TutorialStep.Aiming, 0.74f, TutorialStep.Aiming)]
+    [InlineData(TutorialStep.AimTicked, 0.9f, TutorialStep.AimTicked)]
+    [InlineData(TutorialStep.CloseUp, 1f, TutorialStep.CloseUp)]
     public void TheRingAdvancesTheAimingLessonOnceThreeQuartersFull(int step, float rate, int stepAfter)
     {
         var f = After(s =>
@@ -197,7 +198,7 @@ public sealed class UIControllerTests
 
         Assert.Equal(rate, f.Ui.cursorLoadImage.FillAmount);
         Assert.Equal(stepAfter, f.Save.Tutorial);
-        Assert.Equal(stepAfter == 3 && step == 2, f.Tutorial.targetCheckImage.Enabled);
+        Assert.Equal(stepAfter == TutorialStep.AimTicked && step == TutorialStep.Aiming, f.Tutorial.targetCheckImage.Enabled);
     }
 
     [Fact]

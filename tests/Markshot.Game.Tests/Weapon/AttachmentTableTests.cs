@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -86,7 +87,7 @@ public sealed class AttachmentTableTests
         _ => gun.gripGoldText,
     };
 
-    private static int ShowCount(Gun gun) => gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show");
+    private static int ShowCount(Gun gun) => gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
 
     [Theory]
     [MemberData(nameof(Parts))]

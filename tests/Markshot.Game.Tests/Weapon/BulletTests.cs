@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -26,7 +27,7 @@ public sealed class BulletTests
         _bullet = new SceneObject(_f.World, "bullet").AddComponent<Bullet>();
     }
 
-    private int Deaths => _npc._anim.History.CountOf(AnimatorEventKind.Trigger, "Die");
+    private int Deaths => _npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die);
 
     [Fact]
     public void TheBulletSlowsTheGameAndHidesTheCursors()

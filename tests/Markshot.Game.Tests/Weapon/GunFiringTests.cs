@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -26,25 +27,25 @@ public sealed class GunFiringTests
     public void MoveSetsTheWalkingPose(bool isMove, bool isShoot, bool move0, bool idle0, bool move, bool idle)
     {
         var gun = OpenGun();
-        gun.anim.SetBool("Move", move0);
-        gun.anim.SetBool("Idle", idle0);
+        gun.anim.SetBool(RigBool.Move, move0);
+        gun.anim.SetBool(RigBool.Idle, idle0);
         gun.Move(isMove, isShoot);
-        Assert.Equal(move, gun.anim.GetBool("Move"));
-        Assert.Equal(idle, gun.anim.GetBool("Idle"));
+        Assert.Equal(move, gun.anim.GetBool(RigBool.Move));
+        Assert.Equal(idle, gun.anim.GetBool(RigBool.Idle));
     }
 
     [Fact]
     public void ReloadDeathAndIdleSetTheirParameters()
     {
         var gun = OpenGun();
-        gun.anim.SetBool("View", true);
+        gun.anim.SetBool(RigBool.View, true);
         gun.Reloaded();
         gun.Death();
         gun.Idle();
-        Assert.Equal(1, Triggers(gun, "Reload"));
-        Assert.Equal(1, Triggers(gun, "Death"));
-        Assert.False(gun.anim.GetBool("View"));
-        Assert.True(gun.anim.GetBool("Idle"));
+        Assert.Equal(1, Triggers(gun, RigTrigger.Reload));
+        Assert.Equal(1, Triggers(gun, RigTrigger.Death));
+        Assert.False(gun.anim.GetBool(RigBool.View));
+        Assert.True(gun.anim.GetBool(RigBool.Idle));
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public sealed class GunFiringTests
 
         gun.Shoot();
         _f.Step(); // particles are counted by the effect's own step
-        Assert.Equal(1, Triggers(gun, "Fire"));
+        Assert.Equal(1, Triggers(gun, RigTrigger.Fire));
         Assert.Equal(0, gun.shootEffect[0].AliveCount);
         Assert.Equal(1, gun.shootEffect[2].AliveCount);
         Assert.Equal(1, gun.sheels.AliveCount);
@@ -97,7 +98,7 @@ public sealed class GunFiringTests
         }
         Assert.Equal(5, gun.shootEffect[0].AliveCount);
         Assert.Equal(5, gun.sheels.AliveCount);
-        Assert.Equal(1, Triggers(gun, "Fire"));
+        Assert.Equal(1, Triggers(gun, RigTrigger.Fire));
         Assert.Equal(5, flashTimes.Count);
         // The first flash is at once (counted at the next step), the next one 0.05 s after it.
         Assert.InRange(flashTimes[1] - start, 0.05f - 0.001f, 0.05f + WeaponFixture.Frame + 0.001f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -16,7 +17,7 @@ public sealed class GunUpgradeTests
         return gun;
     }
 
-    private int ShowCount(Gun gun) => gun.anim.History.CountOf(AnimatorEventKind.Trigger, "Show");
+    private int ShowCount(Gun gun) => gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
 
     // Holds the scope until nothing more is paid, as a player who keeps the finger down.
     private void HoldScope(Gun gun, float seconds, float frame = WeaponFixture.Frame)
@@ -211,12 +212,12 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData(true, 5)]   // the magazine's level-up moves the upgrade lesson on
-    [InlineData(false, 4)]  // the scope's does not
+    [InlineData(true, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the upgrade lesson on
+    [InlineData(false, TutorialStep.UpgradeLesson)]   // the scope's does not
     public void ALevelUpDuringTheUpgradeLessonClosesItOnlyForTheMagazine(bool magazine, int stepAfter)
     {
         _f.Save.Gold = 100;
-        _f.Save.Tutorial = 4;
+        _f.Save.Tutorial = TutorialStep.UpgradeLesson;
         var gun = OpenGun(g =>
         {
             g.magaazineGold = [2, 90, 10000];
@@ -244,8 +245,8 @@ public sealed class GunUpgradeTests
         gun.Upgrade();
         Assert.False(gun.cam.ActiveSelf);
         Assert.True(gun.gunUpgradeCam.ActiveSelf);
-        Assert.True(gun.anim.GetBool("View"));
-        Assert.False(gun.anim.GetBool("Idle"));
+        Assert.True(gun.anim.GetBool(RigBool.View));
+        Assert.False(gun.anim.GetBool(RigBool.Idle));
         Assert.True(gun.upgradePanel.SceneObject.ActiveSelf);
 
         _f.Advance(0.45f);
@@ -258,8 +259,8 @@ public sealed class GunUpgradeTests
         gun.UpgradeClose();
         Assert.True(gun.cam.ActiveSelf);
         Assert.False(gun.gunUpgradeCam.ActiveSelf);
-        Assert.False(gun.anim.GetBool("View"));
-        Assert.True(gun.anim.GetBool("Idle"));
+        Assert.False(gun.anim.GetBool(RigBool.View));
+        Assert.True(gun.anim.GetBool(RigBool.Idle));
         _f.Advance(0.55f);
         Assert.Equal(0f, gun.upgradePanel.Alpha);
         Assert.False(gun.upgradePanel.Interactable);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Rendering.Poses;
 
@@ -16,10 +17,10 @@ public static class DogPose
     public static void Apply(PoseRig rig)
     {
         var a = rig.Animator;
-        rig.Move = rig.Approach(rig.Move, a.GetBool("Move"), 9f);
+        rig.Move = rig.Approach(rig.Move, a.GetBool(RigBool.Move), 9f);
         string state = a.State;
         float t = a.StateTime;
-        float dead = state == "Die" ? PoseCurves.Fall(t, FallSeconds) : 0f;
+        float dead = state == RigTrigger.Die ? PoseCurves.Fall(t, FallSeconds) : 0f;
         float alive = 1f - dead;
         float time = a.TotalTime;
 
@@ -42,7 +43,7 @@ public static class DogPose
 
         switch (state)
         {
-            case "Attack":
+            case RigTrigger.Attack:
                 float lunge = PoseCurves.Bump(t, LungeSeconds);
                 rig.Shift(PoseSlot.Root, 0f, 0.08f * lunge, 0.45f * lunge);
                 rig.Turn(PoseSlot.Body, -8f * lunge, 0f, 0f);
@@ -52,13 +53,13 @@ public static class DogPose
                 rig.Turn(PoseSlot.LegL, 30f * lunge, 0f, 0f);
                 rig.Turn(PoseSlot.LegR, 30f * lunge, 0f, 0f);
                 break;
-            case "DamageBody" or "DamageArm" or "DamageLegs" or "DamageRightLegs":
+            case RigTrigger.DamageBody or RigTrigger.DamageArm or RigTrigger.DamageLegs or RigTrigger.DamageRightLegs:
                 float k = PoseCurves.Impulse(t, EnemyPose.HitSeconds);
                 rig.Shift(PoseSlot.Root, 0f, 0f, -0.1f * k);
                 rig.Turn(PoseSlot.Head, 18f * k, 0f, 0f);
                 rig.Turn(PoseSlot.Body, 0f, 0f, 8f * k);
                 break;
-            case "Die":
+            case RigTrigger.Die:
                 // Onto its left side: about the lowest left edge, so nothing sinks into the ground.
                 var min = rig.BoundsMin;
                 var max = rig.BoundsMax;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Rendering.Poses;
 
@@ -18,13 +19,13 @@ public static class EnemyPose
     public static void Apply(PoseRig rig)
     {
         var a = rig.Animator;
-        rig.Step2 = rig.Approach(rig.Step2, a.GetBool("Step2"), Blend);
-        rig.Step3 = rig.Approach(rig.Step3, a.GetBool("Step3"), Blend);
-        rig.Wait = rig.Approach(rig.Wait, a.GetBool("Wait"), Blend);
+        rig.Step2 = rig.Approach(rig.Step2, a.GetBool(RigBool.Step2), Blend);
+        rig.Step3 = rig.Approach(rig.Step3, a.GetBool(RigBool.Step3), Blend);
+        rig.Wait = rig.Approach(rig.Wait, a.GetBool(RigBool.Wait), Blend);
 
         string state = a.State;
         float t = a.StateTime;
-        float dead = state == "Die" ? PoseCurves.Fall(t, FallSeconds) : 0f;
+        float dead = state == RigTrigger.Die ? PoseCurves.Fall(t, FallSeconds) : 0f;
         float alive = 1f - dead;
 
         // Breathing and the attack steps, fading out as the body falls.
@@ -38,7 +39,7 @@ public static class EnemyPose
         rig.Turn(PoseSlot.Body, 12f * rig.Wait * alive, -8f * rig.Step3 * alive, 0f);
 
         Recoil(rig, state, t);
-        if (state == "Die") Fall(rig, t);
+        if (state == RigTrigger.Die) Fall(rig, t);
     }
 
     private static void Recoil(PoseRig rig, string state, float t)
@@ -46,29 +47,29 @@ public static class EnemyPose
         float k = PoseCurves.Impulse(t, HitSeconds);
         switch (state)
         {
-            case "DamageBody":
+            case RigTrigger.DamageBody:
                 rig.Turn(PoseSlot.Body, -18f * k, 0f, 0f);
                 rig.Turn(PoseSlot.Head, -14f * k, 0f, 0f);
                 rig.Turn(PoseSlot.ArmL, 20f * k, 0f, -15f * k);
                 rig.Turn(PoseSlot.ArmR, 20f * k, 0f, 15f * k);
                 break;
-            case "DamageArm":
+            case RigTrigger.DamageArm:
                 rig.Turn(PoseSlot.ArmR, 40f * k, 0f, 25f * k);
                 rig.Turn(PoseSlot.ArmL, 15f * k, 0f, 0f);
                 rig.Turn(PoseSlot.Body, 0f, 12f * k, 0f);
                 break;
-            case "DamageLegs":
+            case RigTrigger.DamageLegs:
                 rig.Turn(PoseSlot.LegL, -22f * k, 0f, 0f);
                 rig.Turn(PoseSlot.LegR, -22f * k, 0f, 0f);
                 rig.Turn(PoseSlot.Body, 12f * k, 0f, 0f);
                 rig.Shift(PoseSlot.Root, 0f, -0.05f * k, 0f);
                 break;
-            case "DamageRightLegs":
+            case RigTrigger.DamageRightLegs:
                 rig.Turn(PoseSlot.LegR, 35f * k, 0f, 0f);
                 rig.Turn(PoseSlot.Body, 0f, 0f, -10f * k);
                 rig.Shift(PoseSlot.Root, 0f, -0.03f * k, 0f);
                 break;
-            case "Shoot":
+            case RigTrigger.Shoot:
                 float kick = PoseCurves.Impulse(t, ShootSeconds);
                 rig.Turn(PoseSlot.ArmR, -14f * kick, 0f, 0f);
                 rig.Turn(PoseSlot.ArmL, -10f * kick, 0f, 0f);

@@ -1,3 +1,5 @@
+using Markshot.Game.Rig;
+
 namespace Markshot.Desktop.Rendering.Poses;
 
 /// <summary>
@@ -21,9 +23,9 @@ public static class GunPose
     public static void Apply(PoseRig rig)
     {
         var a = rig.Animator;
-        rig.Move = rig.Approach(rig.Move, a.GetBool("Move"), 6f);
-        rig.View = rig.Approach(rig.View, a.GetBool("View"), 5f);
-        rig.Idle = rig.Approach(rig.Idle, a.GetBool("Idle"), 4f);
+        rig.Move = rig.Approach(rig.Move, a.GetBool(RigBool.Move), 6f);
+        rig.View = rig.Approach(rig.View, a.GetBool(RigBool.View), 5f);
+        rig.Idle = rig.Approach(rig.Idle, a.GetBool(RigBool.Idle), 4f);
         string state = a.State;
         float t = a.StateTime;
         float time = a.TotalTime;
@@ -41,20 +43,20 @@ public static class GunPose
 
         switch (state)
         {
-            case "Fire":
+            case RigTrigger.Fire:
                 float kick = PoseCurves.Impulse(t, KickSeconds);
                 rig.Shift(PoseSlot.Root, 0f, 0.01f * kick, -0.08f * kick);
                 rig.Turn(PoseSlot.Root, -7f * kick, 0f, 0f);
                 break;
-            case "Reload":
+            case RigTrigger.Reload:
                 float dip = PoseCurves.Bump(t, ReloadSeconds);
                 rig.Shift(PoseSlot.Root, 0f, -0.12f * dip, 0f);
                 rig.Turn(PoseSlot.Root, 30f * dip, 0f, -25f * dip);
                 break;
-            case "Show":
+            case RigTrigger.Show:
                 rig.Turn(PoseSlot.Root, 0f, 360f * PoseCurves.EaseOut(t, ShowSeconds), 0f);
                 break;
-            case "Death":
+            case RigTrigger.Death:
                 float drop = PoseCurves.Fall(t, DropSeconds);
                 rig.Shift(PoseSlot.Root, 0f, -0.9f * drop, 0f);
                 rig.Turn(PoseSlot.Root, 55f * drop, 0f, 20f * drop);

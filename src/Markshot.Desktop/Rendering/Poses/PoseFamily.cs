@@ -1,3 +1,5 @@
+using Markshot.Game.Rig;
+
 namespace Markshot.Desktop.Rendering.Poses;
 
 /// <summary>The pose sets the renderer knows, picked by an animator's controller name.</summary>
@@ -31,28 +33,25 @@ public enum PoseSlot
 }
 
 /// <summary>
-/// The naming convention shared with the scene builder. Joints need not sit at a part's origin:
-/// the renderer takes each part's joint from its meshes' bounds (limbs hang from their top, a head
-/// and a body turn about their bottom, a tail about its front end), so a part may be one mesh
-/// centred on its object.
+/// Which named part (<see cref="RigPart"/>) fills each slot of a pose set, and the set a controller
+/// name (<see cref="RigController"/>) picks. Joints need not sit at a part's origin: the renderer
+/// takes each part's joint from its meshes' bounds (limbs hang from their top, a head and a body
+/// turn about their bottom, a tail about its front end), so a part may be one mesh centred on its
+/// object.
 /// </summary>
 public static class PoseNames
 {
     public const int SlotCount = 8;
 
-    public const string EnemyController = "Enemy";
-    public const string DogController = "Dog";
-    public const string GunController = "Gun";
-
-    private static readonly string?[] Person = [null, "Body", "Head", "ArmL", "ArmR", "LegL", "LegR", null];
-    private static readonly string?[] Dog = [null, "Body", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "Tail"];
+    private static readonly string?[] Person = [null, RigPart.Body, RigPart.Head, RigPart.ArmL, RigPart.ArmR, RigPart.LegL, RigPart.LegR, null];
+    private static readonly string?[] Dog = [null, RigPart.Body, RigPart.Head, RigPart.LegFL, RigPart.LegFR, RigPart.LegBL, RigPart.LegBR, RigPart.Tail];
     private static readonly string?[] Gun = [null, null, null, null, null, null, null, null];
 
     public static PoseFamily FamilyOf(string controller) => controller switch
     {
-        EnemyController => PoseFamily.Enemy,
-        DogController => PoseFamily.Dog,
-        GunController => PoseFamily.Gun,
+        RigController.Enemy => PoseFamily.Enemy,
+        RigController.Dog => PoseFamily.Dog,
+        RigController.Gun => PoseFamily.Gun,
         _ => PoseFamily.None,
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 using Markshot.Game.Settings;
 
 namespace Markshot.Game.Content.Scene;
@@ -25,7 +26,7 @@ internal static class EnemyBuilder
         var root = SceneKit.Node(world, name, parent, def.Position, Layers.Enemy);
         root.Transform.LocalRotation = MathUtil.Euler(0f, def.Facing, 0f);
         root.Transform.LocalScale = new Vector3(kind.Scale);
-        var anim = root.AddComponent<Animator>(a => a.Controller = def.Dog ? "Dog" : "Enemy");
+        var anim = root.AddComponent<Animator>(a => a.Controller = def.Dog ? RigController.Dog : RigController.Enemy);
         var npc = root.AddComponent<Npc>();
         npc.id = kind.Id;
         npc._anim = anim;
@@ -59,7 +60,7 @@ internal static class EnemyBuilder
 
         if (def.Dog)
         {
-            SceneKit.Solid(world, "Tail", root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
+            SceneKit.Solid(world, RigPart.Tail, root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
                 SceneKit.Shade(kind.Color, 0.8f));
             SceneKit.Box(root, new Vector3(0.5f, 0.95f, 1.1f), new Vector3(0f, 0.47f, 0.05f));
             npc.shootParticle = SceneKit.Effect(world, "Bark", root.Transform, new Vector3(0f, 0.72f, 0.66f), ParticleKind.Burst, Color.White);
@@ -83,12 +84,12 @@ internal static class EnemyBuilder
         var trousers = SceneKit.Shade(uniform, 0.7f);
         return
         [
-            new(PartSlot.Body, "Body", BodyPartType.BODY, PrimitiveShape.Box, new(0f, 1.05f, 0f), new(0.5f, 0.62f, 0.28f), uniform, new(0.62f, 1.42f)),
-            new(PartSlot.Head, "Head", BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 1.58f, 0f), new(0.34f, 0.34f, 0.34f), Skin, new(-0.45f, 1.66f)),
-            new(PartSlot.LeftArm, "ArmL", BodyPartType.ARMS, PrimitiveShape.Box, new(-0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(-0.74f, 1.1f)),
-            new(PartSlot.RightArm, "ArmR", BodyPartType.ARMS, PrimitiveShape.Box, new(0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(0.74f, 1.05f)),
-            new(PartSlot.LeftLeg, "LegL", BodyPartType.LEGS, PrimitiveShape.Box, new(-0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(-0.5f, 0.35f)),
-            new(PartSlot.RightLeg, "LegR", BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(0.5f, 0.35f)),
+            new(PartSlot.Body, RigPart.Body, BodyPartType.BODY, PrimitiveShape.Box, new(0f, 1.05f, 0f), new(0.5f, 0.62f, 0.28f), uniform, new(0.62f, 1.42f)),
+            new(PartSlot.Head, RigPart.Head, BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 1.58f, 0f), new(0.34f, 0.34f, 0.34f), Skin, new(-0.45f, 1.66f)),
+            new(PartSlot.LeftArm, RigPart.ArmL, BodyPartType.ARMS, PrimitiveShape.Box, new(-0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(-0.74f, 1.1f)),
+            new(PartSlot.RightArm, RigPart.ArmR, BodyPartType.ARMS, PrimitiveShape.Box, new(0.34f, 1.06f, 0f), new(0.15f, 0.6f, 0.16f), uniform, new(0.74f, 1.05f)),
+            new(PartSlot.LeftLeg, RigPart.LegL, BodyPartType.LEGS, PrimitiveShape.Box, new(-0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(-0.5f, 0.35f)),
+            new(PartSlot.RightLeg, RigPart.LegR, BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.13f, 0.38f, 0f), new(0.19f, 0.76f, 0.2f), trousers, new(0.5f, 0.35f)),
         ];
     }
 
@@ -97,12 +98,12 @@ internal static class EnemyBuilder
         var legs = SceneKit.Shade(fur, 0.8f);
         return
         [
-            new(PartSlot.Body, "Body", BodyPartType.BODY, PrimitiveShape.Box, new(0f, 0.5f, 0f), new(0.34f, 0.3f, 0.78f), fur, new(0.5f, 0.62f)),
-            new(PartSlot.Head, "Head", BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 0.72f, 0.48f), new(0.3f, 0.28f, 0.34f), fur, new(-0.42f, 0.9f)),
-            new(PartSlot.LeftArm, "LegFL", BodyPartType.ARMS, PrimitiveShape.Box, new(-0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.2f)),
-            new(PartSlot.RightArm, "LegFR", BodyPartType.ARMS, PrimitiveShape.Box, new(0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.2f)),
-            new(PartSlot.LeftLeg, "LegBL", BodyPartType.LEGS, PrimitiveShape.Box, new(-0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.02f)),
-            new(PartSlot.RightLeg, "LegBR", BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.02f)),
+            new(PartSlot.Body, RigPart.Body, BodyPartType.BODY, PrimitiveShape.Box, new(0f, 0.5f, 0f), new(0.34f, 0.3f, 0.78f), fur, new(0.5f, 0.62f)),
+            new(PartSlot.Head, RigPart.Head, BodyPartType.HEAD, PrimitiveShape.Sphere, new(0f, 0.72f, 0.48f), new(0.3f, 0.28f, 0.34f), fur, new(-0.42f, 0.9f)),
+            new(PartSlot.LeftArm, RigPart.LegFL, BodyPartType.ARMS, PrimitiveShape.Box, new(-0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.2f)),
+            new(PartSlot.RightArm, RigPart.LegFR, BodyPartType.ARMS, PrimitiveShape.Box, new(0.12f, 0.2f, 0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.2f)),
+            new(PartSlot.LeftLeg, RigPart.LegBL, BodyPartType.LEGS, PrimitiveShape.Box, new(-0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(-0.45f, 0.02f)),
+            new(PartSlot.RightLeg, RigPart.LegBR, BodyPartType.LEG_RIGHT, PrimitiveShape.Box, new(0.12f, 0.2f, -0.28f), new(0.09f, 0.4f, 0.09f), legs, new(0.45f, 0.02f)),
         ];
     }
 

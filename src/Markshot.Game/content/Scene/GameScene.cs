@@ -58,6 +58,7 @@ public static class GameScene
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
 
         TutorialBuilder.Build(world, ui, player, levels[0]);
+        ShortcutBuilder.Build(world, ui, ui.TutorialLayer);
         ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Current);
         new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Content.Scene;
@@ -29,7 +30,7 @@ internal static class GunBuilder
     {
         var root = SceneKit.Node(world, $"Gun{index} {def.Name}", hold, Vector3.Zero, new Vector3(RestPitch, 0f, 0f));
         root.Transform.LocalScale = new Vector3(Scale);
-        var anim = root.AddComponent<Animator>(a => a.Controller = "Gun");
+        var anim = root.AddComponent<Animator>(a => a.Controller = RigController.Gun);
         var gun = root.AddComponent<Gun>();
         var m = def.Model;
         var body = m.BodySize;

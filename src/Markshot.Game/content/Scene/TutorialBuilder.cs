@@ -2,6 +2,7 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Flow;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Content.Scene;
 
@@ -32,7 +33,7 @@ internal static class TutorialBuilder
         var discoverButton = ui.DiscoverButton;
         discoverButton.OnClick.Add(() =>
         {
-            if (SaveController.Instance.Tutorial == 0) tutorial.NextTut();
+            if (SaveController.Instance.Tutorial == TutorialStep.Fresh) tutorial.NextTut();
         });
 
         // Step 1: the close-up of the first enemy, then the "next" prompt.
@@ -84,7 +85,7 @@ internal static class TutorialBuilder
         var close = ui.CloseButton;
         close.OnClick.Add(() =>
         {
-            if (SaveController.Instance.Tutorial == 5) tutorial.Level2Close();
+            if (SaveController.Instance.Tutorial == TutorialStep.MagazineUpgraded) tutorial.Level2Close();
         });
         var gun0 = player.Guns[0].Panel;
         tutorial.upgradeWeapon = [controller.gunSettingsButtonClose, ui.HealthPanelObj, gun0.Slicer.Row, gun0.Scope.Row];

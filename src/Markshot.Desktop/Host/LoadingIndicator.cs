@@ -1,0 +1,46 @@
+using System.Numerics;
+using Markshot.Desktop.Rendering;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Markshot.Desktop.Host;
+
+/// <summary>
+/// A small turning arc with "Loading enemies" at the bottom of the window while the enemy table
+/// downloads, so a slow network reads as loading rather than as a stuck game. The reader is looked up
+/// once per scene load, not every frame.
+/// </summary>
+public sealed class LoadingIndicator
+{
+    private static readonly byte[] Caption = "Loading enemies"u8.ToArray().Append((byte)0).ToArray();
+    private readonly World _world;
+    private ReadGoogleSheet? _reader;
+    private int _loadSeen = -1;
+
+    public LoadingIndicator(World world) => _world = world;
+
+    public bool Showing
+    {
+        get
+        {
+            if (_loadSeen != _world.Scenes.LoadCount)
+            {
+                _loadSeen = _world.Scenes.LoadCount;
+                _reader = _world.FindFirstObjectOfType<ReadGoogleSheet>();
+            }
+            return _reader is { IsDestroyed: false, Downloading: true };
+        }
+    }
+
+    public void Draw(FontCache fonts, Vector2 screen, float realSeconds)
+    {
+        if (!Showing) return;
+        float size = MathF.Max(14f, MathF.Min(screen.X, screen.Y) / 32f);
+        var centre = new Vector2(size * 1.4f, screen.Y - size * 1.4f);
+        float start = realSeconds * 360f % 360f;
+        Raylib.DrawRing(centre, size * 0.45f, size * 0.7f, start, start + 270f, 24, new RlColor(255, 255, 255, 200));
+        fonts.DrawText(Caption, new Vector2(centre.X + size, centre.Y - size * 0.5f), size, new RlColor(255, 255, 255, 220));
+    }
+}

@@ -1,0 +1,75 @@
+using Markshot.Game.Settings;
+using Raylib_cs;
+
+namespace Markshot.Desktop.Host;
+
+/// <summary>
+/// The window's settings applied and remembered: vertical sync by default (with the 60 fps cap as the
+/// fallback; <c>--uncapped</c> turns both off), the last place and size (fitted to the monitor) unless
+/// <c>--size</c> asks for one, and full screen (F11 or the setting) as a borderless window over the
+/// whole monitor, so the window's size, and with it the interface, is the monitor's. The windowed
+/// place is kept while in full screen, so leaving it (or the next run) restores it.
+/// </summary>
+public sealed class WindowState
+{
+    private readonly PlayerSettings _settings;
+    private readonly HostOptions _options;
+    private WindowPlacement _windowed;
+    private bool _full;
+
+    public WindowState(PlayerSettings settings, HostOptions options)
+    {
+        _settings = settings;
+        _options = options;
+    }
+
+    public bool FullScreen => _full;
+
+    public static ConfigFlags Flags(HostOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        return flags;
+    }
+
+    /// <summary>Just after the window opened: its icon, its remembered place, full screen if saved so.</summary>
+    public void Opened()
+    {
+        WindowIcon.Apply();
+        int monitor = Raylib.GetCurrentMonitor();
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_options.SizeGiven && _settings.TryGetWindow(out int x, out int y, out int w, out int h))
+        {
+            _windowed = new WindowPlacement(x, y, w, h).ClampedTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        if (_settings.FullScreen) SetFullScreen(true);
+    }
+
+    /// <summary>Each frame: the full-screen key (F11 unless moved) flips the saved setting; the window follows the setting; the windowed place is tracked.</summary>
+    public void Frame(KeyboardKey fullScreenKey = KeyboardKey.F11)
+    {
+        if (Raylib.IsKeyPressed(fullScreenKey)) _settings.FullScreen = !_settings.FullScreen;
+        if (_settings.FullScreen != _full) SetFullScreen(_settings.FullScreen);
+        if (_full || Raylib.IsWindowMinimized()) return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>At the end of the run: the windowed place and size for the next one.</summary>
+    public void Save() => _settings.SaveWindow(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height);
+
+    private void SetFullScreen(bool full)
+    {
+        if (full == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _full = full;
+            return;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        _full = full;
+    }
+}

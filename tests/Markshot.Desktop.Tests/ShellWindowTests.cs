@@ -1,0 +1,220 @@
+using Markshot.Desktop.Tests.Support;
+
+namespace Markshot.Desktop.Tests;
+
+/// <summary>
+/// The shell in the real program under Xvfb, driven with real key presses through xdotool and checked
+/// from its screenshots (taken on the window's own clock, which runs on while the game is paused).
+/// </summary>
+public class ShellWindowTests
+{
+    private const string Escape = "xdotool keydown Escape; sleep 0.1; xdotool keyup Escape";
+    private const string Enter = "xdotool keydown Return; sleep 0.1; xdotool keyup Return";
+    private const string Down = "xdotool keydown Down; sleep 0.1; xdotool keyup Down; sleep 0.1";
+
+    private static string Focus(double afterSeconds) => $"sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; xdotool windowfocus $wid";
+
+    [PointerFact]
+    public void EscapeFreezesTheGameUnderThePauseMenu_AndResumeLetsItRunAgain()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-pause-");
+        bool passed = false;
+        try
+        {
+            string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
+            var result = DesktopProcess.RunWithXdotool(
+                ["--data-dir", Path.Combine(dir.FullName, "data"), "--size", "540x960",
+                 "--screenshot-at", $"4:{Shot("paused1")}", "--screenshot-at", $"6:{Shot("paused2")}",
+                 "--screenshot-at", $"10:{Shot("running1")}", "--screenshot-at", $"12:{Shot("running2")}", "--frames", "1500"],
+                $"{Focus(1.5)}; {Escape}; sleep 6; {Enter}",
+                TimeSpan.FromSeconds(150));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var p1 = PngImage.Load(Shot("paused1"));
+            var p2 = PngImage.Load(Shot("paused2"));
+            var r1 = PngImage.Load(Shot("running1"));
+            var r2 = PngImage.Load(Shot("running2"));
+
+            // The menu's card is up, with its gold title.
+            Assert.True(Count(p1, 40, 320, 500, 640, static p => p.R < 40 && p.G < 40 && p.B < 50) > 40000, "no pause card");
+            Assert.True(Count(p1, 150, 320, 390, 380, static p => p.R > 200 && p.G > 160 && p.B < 110) > 200, "no PAUSED title");
+            // Two seconds apart, the game around and below the card is the same frame; the sway alone would move it.
+            Assert.Equal(0, Differing(p1, p2, 0, 660, 540, 960));
+            Assert.Equal(0, Differing(p1, p2, 0, 0, 540, 300));
+
+            // Resumed: the card is gone and the game moves again.
+            Assert.True(Count(r1, 40, 320, 500, 640, static p => p.R < 40 && p.G < 40 && p.B < 50) < 20000, "the pause card is still up");
+            Assert.True(Differing(r1, r2, 0, 0, 540, 960) > 200, "the game did not move after Resume");
+            passed = true;
+        }
+        finally
+        {
+            Finish(dir, passed);
+        }
+    }
+
+    [PointerFact]
+    public void ASettingChangedInTheWindowIsInForceAfterARelaunch()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-setting-");
+        bool passed = false;
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string before = Path.Combine(dir.FullName, "before.png");
+            string menu = Path.Combine(dir.FullName, "settings.png");
+            string after = Path.Combine(dir.FullName, "after.png");
+            // Escape, Settings, then seven rows down to "Frame rate" and Enter to show it.
+            string steps = $"{Focus(1.5)}; {Escape}; sleep 0.5; {Down}; {Enter}; sleep 0.5; " +
+                           string.Join("; ", Enumerable.Repeat(Down, 7)) + $"; {Enter}";
+            var first = DesktopProcess.RunWithXdotool(
+                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1:{before}", "--screenshot-at", $"7:{menu}", "--frames", "600"],
+                steps, TimeSpan.FromSeconds(120));
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+
+            var second = DesktopProcess.Run(["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1.5:{after}", "--frames", "150"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+
+            // The settings screen shows the row switched: its value reads SHOWN in gold.
+            var m = PngImage.Load(menu);
+            Assert.True(Count(m, 40, 100, 500, 860, static p => p.R < 40 && p.G < 40 && p.B < 50) > 60000, "no settings card");
+            // The frame-rate readout in the top-left corner: absent in the first run, there after the relaunch.
+            static bool White((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G > 230 && p.B > 230;
+            int was = Count(PngImage.Load(before), 6, 4, 110, 21, White);
+            int now = Count(PngImage.Load(after), 6, 4, 110, 21, White);
+            Assert.True(was < 5 && now > 40, $"frame-rate readout pixels: {was} before, {now} after the relaunch");
+            passed = true;
+        }
+        finally
+        {
+            Finish(dir, passed);
+        }
+    }
+
+    [PointerFact]
+    public void F11LaysTheInterfaceOverTheWholeScreen_AndTheNextRunOpensInFullScreen()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-full-");
+        bool passed = false;
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string window = Path.Combine(dir.FullName, "window.png");
+            string full = Path.Combine(dir.FullName, "full.png");
+            string again = Path.Combine(dir.FullName, "again.png");
+            const string screen = "-screen 0 1920x1080x24";
+            var first = DesktopProcess.RunWithXdotool(
+                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1:{window}", "--screenshot-at", $"4:{full}", "--frames", "330"],
+                $"{Focus(1.5)}; xdotool keydown F11; sleep 0.1; xdotool keyup F11", TimeSpan.FromSeconds(120), screen);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+            var w = PngImage.Load(window);
+            var f = PngImage.Load(full);
+            Assert.Equal((540, 960), (w.Width, w.Height));
+            Assert.Equal((1920, 1080), (f.Width, f.Height));
+
+            // The counters follow the screen's corners: the skull at the top right, the gold coin at the top left,
+            // and the stage label in the middle of the top edge (white letters on the sky).
+            static bool Whitish((byte R, byte G, byte B, byte A) p) => p.R > 225 && p.G > 225 && p.B > 225;
+            static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 150 && p.B < 90;
+            Assert.True(Count(f, 1480, 20, 1900, 150, Whitish) > 500, "no skull counter at the right of the full screen");
+            Assert.True(Count(f, 0, 20, 300, 150, Gold) > 500, "no gold counter at the left of the full screen");
+            Assert.True(Count(f, 760, 30, 1160, 130, Whitish) > 500, "no stage label at the top centre of the full screen");
+
+            var second = DesktopProcess.RunWithXdotool(
+                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1.5:{again}", "--frames", "150"],
+                "true", TimeSpan.FromSeconds(120), screen);
+            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+            var a = PngImage.Load(again);
+            Assert.Equal((1920, 1080), (a.Width, a.Height));
+            passed = true;
+        }
+        finally
+        {
+            Finish(dir, passed);
+        }
+    }
+
+    /// <summary>A second window of the program takes the focus away from the first, which pauses.</summary>
+    [PointerFact]
+    public void LosingTheWindowsFocusPausesTheGame()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-focus-");
+        bool passed = false;
+        try
+        {
+            string Q(string p) => DesktopProcess.Quote(Path.Combine(dir.FullName, p));
+            string script =
+                $"eval \"$program --data-dir {Q("a")} --size 540x960 --screenshot-at 5:{Q("a1.png")} --screenshot-at 7:{Q("a2.png")} --frames 540\" & pa=$!; " +
+                "wa=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); sleep 1; xdotool windowfocus $wa; sleep 1; " +
+                $"eval \"$program --data-dir {Q("b")} --size 300x300 --frames 400\" & pb=$!; sleep 2; " +
+                "for w in $(xdotool search --onlyvisible --name '^Markshot'); do [ \"$w\" != \"$wa\" ] && wb=$w; done; " +
+                "xdotool windowfocus $wb; wait $pa; wait $pb";
+            var result = DesktopProcess.RunScript(script, TimeSpan.FromSeconds(150));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var a1 = PngImage.Load(Path.Combine(dir.FullName, "a1.png"));
+            var a2 = PngImage.Load(Path.Combine(dir.FullName, "a2.png"));
+            Assert.True(Count(a1, 150, 320, 390, 380, static p => p.R > 200 && p.G > 160 && p.B < 110) > 200, "no PAUSED title after the focus went");
+            Assert.Equal(0, Differing(a1, a2, 0, 660, 540, 960));
+            passed = true;
+        }
+        finally
+        {
+            Finish(dir, passed);
+        }
+    }
+
+    [WindowFact]
+    public void TheNextRunOpensAtTheLastRunsWindowSizeUnlessASizeIsGiven()
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-size-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
+            var first = DesktopProcess.Run(["--data-dir", data, "--size", "600x800", "--frames", "30"], TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+            var second = DesktopProcess.Run(["--data-dir", data, "--screenshot-at", $"0.3:{Shot("remembered")}", "--frames", "60"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            var third = DesktopProcess.Run(["--data-dir", data, "--size", "500x700", "--screenshot-at", $"0.3:{Shot("given")}", "--frames", "60"],
+                TimeSpan.FromSeconds(120), underXvfb: true);
+            Assert.True(second.ExitCode == 0 && third.ExitCode == 0, $"{second.StdErr}\n{third.StdErr}");
+            var remembered = PngImage.Load(Shot("remembered"));
+            var given = PngImage.Load(Shot("given"));
+            Assert.Equal((600, 800), (remembered.Width, remembered.Height));
+            Assert.Equal((500, 700), (given.Width, given.Height));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void Finish(DirectoryInfo dir, bool passed)
+    {
+        // Kept when the test fails or when asked, to look at.
+        if (passed && Environment.GetEnvironmentVariable("MARKSHOT_KEEP_SCREENSHOTS") != "1") dir.Delete(recursive: true);
+        else Console.WriteLine($"Screenshots kept in {dir.FullName}");
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < Math.Min(y1, image.Height); y++)
+        for (int x = x0; x < Math.Min(x1, image.Width); x++)
+            if (test(image.Pixel(x, y))) n++;
+        return n;
+    }
+
+    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < Math.Min(y1, a.Height); y++)
+        for (int x = x0; x < Math.Min(x1, a.Width); x++)
+        {
+            var p = a.Pixel(x, y);
+            var q = b.Pixel(x, y);
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) n++;
+        }
+        return n;
+    }
+}
