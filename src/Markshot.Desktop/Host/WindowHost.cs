@@ -175,7 +175,9 @@ public sealed class WindowHost : IDisposable
         float rumble = _haptics.TakeRumble();
         if (rumble > 0f && Raylib.IsGamepadAvailable(0))
             Raylib.SetGamepadVibration(0, rumble, rumble * 0.7f, 0.05f + 0.2f * rumble);
-        _renderer.ViewShake = _haptics.Shake(gameFrameSeconds);
+        var shake = _haptics.Shake(gameFrameSeconds);
+        // Reduced motion keeps the rumble (it moves nothing on screen) and drops the view's shake.
+        _renderer.ViewShake = AccessibilitySettings.Of(_session.World).ReducedMotion ? Vector2.Zero : shake;
     }
 
     /// <summary>Cameras, canvases and the safe area follow the window's size.</summary>
