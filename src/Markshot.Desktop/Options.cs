@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Desktop;
@@ -36,6 +37,8 @@ public sealed class HostOptions
     public List<ScreenshotRequest> Screenshots { get; } = new();
     /// <summary>Let the bot play through the input layer.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>How the bot plays, with <see cref="Autoplay"/>.</summary>
+    public BotStyle BotStyle { get; set; } = BotStyle.Skilled;
     /// <summary>
     /// The bot's finger is written out as mouse lines on standard error for an outside driver to
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
@@ -68,7 +71,8 @@ public static class OptionsParser
           --size WxH                 window size in pixels (default 540x960)
           --uncapped                 no vertical sync and no 60 fps cap (measurements)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
-          --autoplay                 let the bot play (it presses the buttons and drags the joystick)
+          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
+                                     STYLE is skilled (the default), casual or masher
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
@@ -114,7 +118,17 @@ public static class OptionsParser
                 case "--demo": o.Demo = NoValue(name, inline, ref error); break;
                 case "--uncapped": o.Uncapped = NoValue(name, inline, ref error); break;
                 case "--msaa": o.Msaa = NoValue(name, inline, ref error); break;
-                case "--autoplay": o.Autoplay = NoValue(name, inline, ref error); break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // The style is optional: a following word that is not an option names it.
+                    string? style = inline;
+                    if (style is null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) style = args[++i];
+                    if (style is not null)
+                    {
+                        if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
+                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                    }
+                    break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;

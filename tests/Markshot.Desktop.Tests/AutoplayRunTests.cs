@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Markshot.Desktop.Tests.Support;
+using Markshot.Engine;
 
 namespace Markshot.Desktop.Tests;
 
@@ -56,6 +57,56 @@ public class AutoplayRunTests
                 int expected = prev.RootElement.GetProperty("level").GetInt32() + (prev.RootElement.GetProperty("result").GetString() == "complete" ? 1 : 0);
                 Assert.Equal(expected, next.RootElement.GetProperty("level").GetInt32());
             }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("skilled")]
+    [InlineData("casual")]
+    [InlineData("masher")]
+    public void EachBotStyle_PlaysLevelsHeadless_SignsItsResultLines_AndRepeatsExactlyWithTheSameSeed(string style)
+    {
+        var dir = Directory.CreateTempSubdirectory("markshot-style-");
+        try
+        {
+            string[] Run(string name)
+            {
+                // From the second level on (the first one's lesson offers no shoot button before the
+                // magazine is marked full, so a masher would wait there for ever).
+                string data = Path.Combine(dir.FullName, name);
+                Directory.CreateDirectory(data);
+                using (var store = SqlitePreferenceStore.OpenInDirectory(data))
+                {
+                    store.SetInt("Levelint", 1);
+                    store.SetInt("Tutorialint", 6);
+                }
+                var result = DesktopProcess.Run(
+                    ["--headless", "--autoplay", style, "--levels", "2", "--seed", "9", "--data-dir", data, "--frames", "40000"],
+                    Timeout, withoutDisplay: true);
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+                return Lines(result.StdOut);
+            }
+
+            var first = Run("a");
+            Assert.Equal(2, first.Length);
+            Assert.Equal(first, Run("b"));
+            string[] order = ["level", "result", "kills", "gold", "skulls", "frames", "gameSeconds", "hearts", "bot"];
+            foreach (var line in first)
+            {
+                using var doc = JsonDocument.Parse(line);
+                var names = new List<string>();
+                foreach (var p in doc.RootElement.EnumerateObject()) names.Add(p.Name);
+                Assert.Equal(order, names);
+                Assert.Equal(style, doc.RootElement.GetProperty("bot").GetString());
+                int hearts = doc.RootElement.GetProperty("hearts").GetInt32();
+                if (doc.RootElement.GetProperty("result").GetString() == "complete") Assert.InRange(hearts, 1, 20);
+                else Assert.Equal(0, hearts);
+            }
+            using (var doc = JsonDocument.Parse(first[0])) Assert.Equal(2, doc.RootElement.GetProperty("level").GetInt32());
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Desktop.Tests;
@@ -35,6 +36,29 @@ public class OptionsParserTests
         Assert.Equal(new SheetOptions("https://example.org", "abc", "secret-value"), o.Sheet);
         Assert.DoesNotContain("secret-value", o.Sheet.ToString());
         Assert.Equal(SheetOptions.None, OptionsParser.Parse(["--autoplay"], out _)!.Sheet);
+    }
+
+    [Theory]
+    [InlineData(BotStyle.Skilled, "--autoplay")]
+    [InlineData(BotStyle.Skilled, "--autoplay", "--levels", "2")] // a following option is not a style
+    [InlineData(BotStyle.Skilled, "--autoplay", "skilled")]
+    [InlineData(BotStyle.Casual, "--autoplay", "casual", "--levels", "2")]
+    [InlineData(BotStyle.Masher, "--autoplay=masher")]
+    public void TheBotStyle_FollowsAutoplay_AndIsSkilledWhenNotNamed(BotStyle style, params string[] args)
+    {
+        var o = OptionsParser.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(style, o.BotStyle);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "expert")]
+    [InlineData("--autoplay=")]
+    public void AnUnknownBotStyle_IsRejectedByName(params string[] args)
+    {
+        Assert.Null(OptionsParser.Parse(args, out var error));
+        Assert.Contains(args[0].Split('=')[0], error);
     }
 
     [Theory]

@@ -42,8 +42,11 @@ public sealed class GameHarness
         if (load) World.Scenes.LoadImmediately(GameScene.BuildIndex);
     }
 
-    /// <summary>The shipped content, read and checked once per test run.</summary>
-    public static GameContent Content => _content ??= GameContent.LoadDefault();
+    /// <summary>The rule tests' content, read and checked once per test run.</summary>
+    public static GameContent Content => _content ??= GameContent.Load(RulesContentDirectory);
+
+    /// <summary>The fixed content the rule tests play (20 levels): the shipped levels are tuned without touching them.</summary>
+    public static string RulesContentDirectory => Path.Combine(AppContext.BaseDirectory, "RulesContent");
 
     public World World { get; }
     public IPreferenceStore Store { get; }

@@ -25,7 +25,13 @@ public sealed class Session : IDisposable
         PlayerSettings.Current = Settings;
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
-        if (options.Autoplay) Bot = options.RelayBotToMouse ? AutoplayBot.Attach(world, new MouseRelay(Console.Error)) : AutoplayBot.Attach(world);
+        if (options.Autoplay)
+        {
+            Bot = options.RelayBotToMouse
+                ? AutoplayBot.Attach(world, new MouseRelay(Console.Error), options.BotStyle)
+                : AutoplayBot.Attach(world, options.BotStyle);
+            Results.Bot = options.BotStyle;
+        }
     }
 
     public World World { get; }

@@ -12,7 +12,8 @@ namespace Markshot.Game.Autoplay;
 /// is marked. It decides once per frame, after the game's own update, and its presses reach the
 /// game at the next frame's input phase. It reads the scene but never calls game operations or
 /// writes game state. Its pauses and jitter come from the world's seeded generator and its clock
-/// from the world's frames, so a headless run with a given seed repeats exactly.
+/// from the world's frames, so a headless run with a given seed repeats exactly. Its
+/// <see cref="BotStyle"/> decides how well it aims and what it buys; a masher never aims at all.
 /// </summary>
 public sealed class AutoplayBot : IFrameSystem
 {
@@ -25,7 +26,8 @@ public sealed class AutoplayBot : IFrameSystem
 
     private readonly World _world;
     private readonly BotFinger _finger;
-    private readonly BotAim _aim = new();
+    private readonly BotTraits _traits;
+    private readonly BotAim _aim;
     private GameManagerCon? _game;
     private float _pause;
     private bool _wasDiscovering;
@@ -37,19 +39,24 @@ public sealed class AutoplayBot : IFrameSystem
     private float _showWait;
     private float _lastDt;
 
-    private AutoplayBot(World world, IBotFingerOutput? output = null)
+    private AutoplayBot(World world, IBotFingerOutput? output, BotStyle style)
     {
         _world = world;
+        _traits = BotTraits.For(style);
+        _aim = new BotAim(_traits);
         _finger = new BotFinger(world.Input, output);
         world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AddLateSystem(this);
     }
 
     /// <summary>Starts playing in <paramref name="world"/>, on the scene loaded now and every later one.</summary>
-    public static AutoplayBot Attach(World world) => new(world);
+    public static AutoplayBot Attach(World world, BotStyle style = BotStyle.Skilled) => new(world, null, style);
 
-    /// <summary>Like <see cref="Attach(World)"/>, but the finger's presses go to <paramref name="output"/> instead of the input layer.</summary>
-    public static AutoplayBot Attach(World world, IBotFingerOutput output) => new(world, output);
+    /// <summary>Like <see cref="Attach(World, BotStyle)"/>, but the finger's presses go to <paramref name="output"/> instead of the input layer.</summary>
+    public static AutoplayBot Attach(World world, IBotFingerOutput output, BotStyle style = BotStyle.Skilled) => new(world, output, style);
+
+    /// <summary>How this bot plays.</summary>
+    public BotStyle Style => _traits.Style;
 
     /// <summary>What the level is doing this frame.</summary>
     public BotPhase Phase { get; private set; }
@@ -155,7 +162,8 @@ public sealed class AutoplayBot : IFrameSystem
 
         if (game.IsDiscover && game.IsGameActive)
         {
-            if (game.TotalBullet >= 1 && StartAiming(game, ui)) return;
+            // A masher presses shoot the moment it shows; the others first spend the magazine on marks.
+            if (_traits.Aims && game.TotalBullet >= 1 && StartAiming(game, ui)) return;
             if (TryTap(BotButtons.On(_world, ui.shootBigButton.SceneObject))) return;
             if (TryTap(BotButtons.On(_world, ui.shootButton.SceneObject))) return;
             return;
@@ -196,7 +204,7 @@ public sealed class AutoplayBot : IFrameSystem
         // back over the start button.
         if (panelUp && gun!.upgradePanel.Alpha < 0.99f && (_showWait += _lastDt) < ShowWaitSeconds) return;
         _showWait = 0f;
-        if (panelUp && BotUpgrades.TryPick(_world, gun!, save, out var upgrade, out int part))
+        if (_traits.Buys && panelUp && BotUpgrades.TryPick(_world, gun!, save, _traits.BuyMargin, out var upgrade, out int part))
         {
             _holding = upgrade;
             _holdPart = part;
@@ -205,7 +213,7 @@ public sealed class AutoplayBot : IFrameSystem
             Taps++;
             return;
         }
-        if (TryTap(BotUpgrades.HealthPurchase(_world, ui, save))) return;
+        if (_traits.Buys && TryTap(BotUpgrades.HealthPurchase(_world, ui, save, _traits.BuyMargin))) return;
         if (TryTap(BotButtons.On(_world, ui.gunSettingsButtonClose))) return;
         TryTap(BotButtons.On(_world, ui.gunUpgradeButton));
     }
@@ -234,7 +242,7 @@ public sealed class AutoplayBot : IFrameSystem
     {
         var cam = game.Player?.cameraTrans;
         if (cam is null) return false;
-        if (_aim.Choose(game, cam, _world.Random) is null) return false;
+        if (_aim.Choose(game, cam, _world.Random, _world.Physics) is null) return false;
         if (!BotButtons.CanDrag(_world, ui.Joystick, out var centre, out _)) return false;
         _finger.BeginDrag(centre);
         Drags++;
@@ -248,7 +256,7 @@ public sealed class AutoplayBot : IFrameSystem
         var stick = ui?.Joystick;
         var cam = game.Player?.cameraTrans;
         if (stick is null || cam is null || !game.IsDiscover || !game.IsGameActive || game.TotalBullet < 1 || !stick.IsDragging) return false;
-        var target = _aim.Choose(game, cam, _world.Random);
+        var target = _aim.Choose(game, cam, _world.Random, _world.Physics);
         if (target is null) return false;
 
         bool onTarget = _world.Physics.Raycast(cam.Position, cam.Forward, out var hit, 50f, Layers.Mask(Layers.Npc)) && BotAim.IsOn(target, hit);
@@ -268,5 +276,5 @@ public sealed class AutoplayBot : IFrameSystem
     }
 
     // A person's pause between two actions.
-    private void Rest(float min, float max) => _pause = _world.Random.Range(min, max);
+    private void Rest(float min, float max) => _pause = _world.Random.Range(min, max) * _traits.PauseScale;
 }

@@ -10,19 +10,21 @@ namespace Markshot.Game.Autoplay;
 /// living enemy's part (a raised shield first, heads before bodies before limbs, spreading marks
 /// over the enemies, the most dangerous first), steers in proportion to the angle between the
 /// camera's forward and the direction to a point on that part, with a hand's tremor and a point
-/// that wanders inside the part, and eases off once the aim is on it so the rest timer can run.
-/// All randomness comes from the world's seeded generator.
+/// that wanders inside the part, and eases off once the aim is on it so the rest timer can run. A
+/// part behind a wall is out of sight and not picked while anything else is in sight: a person aims
+/// at what they can see, and only aims at a wall when nothing else is left.
+/// How fast it turns, how much the hand shakes and how often it settles for a poorer part are the
+/// style's <see cref="BotTraits"/>. All randomness comes from the world's seeded generator.
 /// </summary>
 internal sealed class BotAim
 {
-    /// <summary>Degrees of error that call for the full stick.</summary>
-    private const float FullStickDegrees = 4f;
-    /// <summary>Stick left while the aim rests on the part: enough to follow it, too little to slip off.</summary>
-    private const float RestingStick = 0.25f;
     /// <summary>A part not marked in this time is given up for the volley (hidden behind another, say).</summary>
     private const float GiveUpSeconds = 7f;
 
+    private readonly BotTraits _traits;
     private readonly List<NpcBodyPart> _givenUp = new();
+    // Every part worth marking this choice, for a style that sometimes settles for any of them.
+    private readonly List<NpcBodyPart> _candidates = new();
     private readonly NpcBodyPart?[] _parts = new NpcBodyPart?[6];
     private NpcBodyPart? _target;
     private float _targetSeconds;
@@ -30,6 +32,8 @@ internal sealed class BotAim
     private float _wanderSeconds;
     private Vector2 _tremor;
     private float _tremorSeconds;
+
+    public BotAim(BotTraits traits) => _traits = traits;
 
     public NpcBodyPart? Target => _target;
 
@@ -41,13 +45,31 @@ internal sealed class BotAim
     }
 
     /// <summary>Keeps the current target while it is still worth marking, else picks the best one; null when none is left.</summary>
-    public NpcBodyPart? Choose(GameManagerCon game, Transform cam, GameRandom random)
+    public NpcBodyPart? Choose(GameManagerCon game, Transform cam, GameRandom random, PhysicsWorld physics)
     {
         if (_target is not null && IsCandidate(_target) && _targetSeconds < GiveUpSeconds) return _target;
         if (_target is not null && _targetSeconds >= GiveUpSeconds) _givenUp.Add(_target);
 
         _target = null;
+        _candidates.Clear();
+        Pick(game, cam, physics, inSightOnly: true);
+        if (_target is null) Pick(game, cam, physics, inSightOnly: false);
+        if (_target is not null && _traits.WrongPartChance > 0f && _candidates.Count > 1 && random.Value < _traits.WrongPartChance)
+            _target = _candidates[random.Range(0, _candidates.Count)];
+        _candidates.Clear();
+        if (_target is not null)
+        {
+            _targetSeconds = 0f;
+            NewWander(random);
+        }
+        return _target;
+    }
+
+    // The best part of every living enemy into _target, every one worth marking into _candidates.
+    private void Pick(GameManagerCon game, Transform cam, PhysicsWorld physics, bool inSightOnly)
+    {
         float best = float.MaxValue;
+        var sight = inSightOnly ? physics : null;
         var npcs = game.CurrentLevel.Npcs;
         for (int n = 0; n < npcs.Count; n++)
         {
@@ -58,7 +80,7 @@ internal sealed class BotAim
             {
                 // The shield stands in front of everything else: it is the only thing to aim at.
                 var plate = shield.GetComponent<NpcBodyPart>();
-                if (plate is not null && IsCandidate(plate)) Consider(plate, 0f, marks, npc, cam, ref best);
+                if (plate is not null && IsCandidate(plate)) Consider(plate, 0f, marks, npc, cam, sight, ref best);
                 continue;
             }
             FillParts(npc);
@@ -66,15 +88,9 @@ internal sealed class BotAim
             {
                 var part = _parts[p];
                 if (part is null || !IsCandidate(part)) continue;
-                Consider(part, Preference(part), marks, npc, cam, ref best);
+                Consider(part, Preference(part), marks, npc, cam, sight, ref best);
             }
         }
-        if (_target is not null)
-        {
-            _targetSeconds = 0f;
-            NewWander(random);
-        }
-        return _target;
     }
 
     /// <summary>
@@ -87,7 +103,8 @@ internal sealed class BotAim
         if ((_wanderSeconds -= dt) <= 0f) NewWander(random);
         if ((_tremorSeconds -= dt) <= 0f)
         {
-            _tremor = new Vector2(random.Range(-0.06f, 0.06f), random.Range(-0.06f, 0.06f));
+            float t = _traits.Tremor;
+            _tremor = new Vector2(random.Range(-t, t), random.Range(-t, t));
             _tremorSeconds = random.Range(0.12f, 0.3f);
         }
 
@@ -100,8 +117,9 @@ internal sealed class BotAim
 
         float yawError = MathUtil.DeltaAngle(Yaw(forward), Yaw(to));
         float pitchError = Pitch(to) - Pitch(forward);
-        var stick = new Vector2(yawError, pitchError) / FullStickDegrees + _tremor;
-        float limit = onTarget ? RestingStick : 1f;
+        // The stick a full error calls for; resting on the part leaves enough to follow it, too little to slip off.
+        var stick = new Vector2(yawError, pitchError) / _traits.FullStickDegrees + _tremor;
+        float limit = onTarget ? _traits.RestingStick : 1f;
         float length = stick.Length();
         if (length > limit) stick *= limit / length;
         return stick;
@@ -123,15 +141,20 @@ internal sealed class BotAim
 
     public static bool IsAlive(Npc npc) => !npc.IsDestroyed && !npc.IsDie && npc.SceneObject.ActiveInHierarchy;
 
-    private void Consider(NpcBodyPart part, float preference, int marks, Npc npc, Transform cam, ref float best)
+    /// <summary>Weighs one part; with <paramref name="sight"/> a part behind a wall is left out.</summary>
+    private void Consider(NpcBodyPart part, float preference, int marks, Npc npc, Transform cam, PhysicsWorld? sight, ref float best)
     {
         if (_givenUp.Contains(part)) return;
         var to = AimPoint(part, Vector2.Zero) - cam.Position;
         if (to.LengthSquared() < 1e-6f) return;
-        float angle = Angle(cam.Forward, Vector3.Normalize(to));
+        float distance = to.Length();
+        var direction = to / distance;
+        if (sight is not null && sight.Raycast(cam.Position, direction, out _, distance, Layers.Mask(Layers.Wall))) return;
+        float angle = Angle(cam.Forward, direction);
         // Spread the marks over the enemies; an enemy about to fire comes first; nearer the aim is easier.
         float danger = npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
         float score = preference + 2.5f * marks + danger + angle / 40f;
+        _candidates.Add(part);
         if (score >= best) return;
         best = score;
         _target = part;

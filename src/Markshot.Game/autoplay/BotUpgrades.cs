@@ -7,7 +7,8 @@ namespace Markshot.Game.Autoplay;
 /// <summary>
 /// What the bot buys on the gun settings screen when it can pay in full: an attachment level (the
 /// magazine first, for more marks per volley, then the scope, the silencer and the grip), held on its
-/// button until the level rises; and a health point for skulls.
+/// button until the level rises; and a health point for skulls. A margin above 1 makes it wait
+/// until the gold (or skulls) would pay that many times the price, as a hesitant player does.
 /// </summary>
 internal static class BotUpgrades
 {
@@ -17,7 +18,7 @@ internal static class BotUpgrades
     public const int Magazine = 0, Scope = 1, Silencer = 2, Grip = 3;
 
     /// <summary>The first attachment, in the bot's order, whose next level the saved gold pays now, with its hold button.</summary>
-    public static bool TryPick(World world, Gun gun, SaveController save, out Button? hold, out int part)
+    public static bool TryPick(World world, Gun gun, SaveController save, float margin, out Button? hold, out int part)
     {
         for (part = 0; part < 4; part++)
         {
@@ -28,7 +29,7 @@ internal static class BotUpgrades
             if (price > LastLevelPrice) continue;
             int timer = Timer(save, part);
             int toPay = timer >= 1 ? timer : price;
-            if (save.Gold < toPay) continue;
+            if (save.Gold < toPay * margin) continue;
             hold = BotButtons.InRow(world, PriceLabel(gun, part));
             if (hold is not null) return true;
         }
@@ -46,12 +47,12 @@ internal static class BotUpgrades
     };
 
     /// <summary>The BUY button of the health purchase when it is on screen and the skulls pay the next point.</summary>
-    public static Button? HealthPurchase(World world, UIController ui, SaveController save)
+    public static Button? HealthPurchase(World world, UIController ui, SaveController save, float margin)
     {
         var panel = ui.healthUpgradePanel;
         if (panel is null || panel.IsDestroyed || !panel.Interactable) return null;
         int bought = Math.Max(0, save.Health);
-        if (bought >= ui.playerhealthUpgrade.Count || save.Skull < ui.playerhealthUpgrade[bought]) return null;
+        if (bought >= ui.playerhealthUpgrade.Count || save.Skull < ui.playerhealthUpgrade[bought] * margin) return null;
         return BotButtons.Largest(world, panel.SceneObject);
     }
 

@@ -8,8 +8,8 @@ namespace Markshot.Game.Autoplay;
 /// Watches the game flow of every scene a world loads and reports each level's end once: won when
 /// <see cref="GameManagerCon.IsGameFinish"/> rises, lost when <see cref="GameManagerCon.IsGameOver"/>
 /// does, with that level's kills and gold (<see cref="GameManagerCon.LevelDeathNpc"/>,
-/// <see cref="GameManagerCon.LevelGold"/>), the skulls gained since the load, and the frames and
-/// unscaled seconds since the load. It lives outside the scene (a late system), so it sees reloads,
+/// <see cref="GameManagerCon.LevelGold"/>), the skulls gained since the load, the frames and
+/// unscaled seconds since the load, the player's health left and the <see cref="Bot"/> playing. It lives outside the scene (a late system), so it sees reloads,
 /// and it reads state only, so it works for a person, the bot and tests alike.
 /// </summary>
 public sealed class LevelResultObserver : IFrameSystem
@@ -32,6 +32,9 @@ public sealed class LevelResultObserver : IFrameSystem
 
     /// <summary>Called once per level end, in the frame it is seen.</summary>
     public event Action<LevelResult>? ResultReady;
+
+    /// <summary>The bot whose results these are; null while a person plays.</summary>
+    public BotStyle? Bot { get; set; }
 
     /// <summary>Results reported so far.</summary>
     public int Count { get; private set; }
@@ -77,7 +80,9 @@ public sealed class LevelResultObserver : IFrameSystem
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
         _reported = true;
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds,
+        var player = _game.Player;
+        int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
+        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
             AccessibilitySettings.Of(_world).Assist);
         Count++;
         Last = result;

@@ -37,7 +37,8 @@ public sealed record LevelDef(
     Vector3 AimMarker,
     EnemyDef[] Enemies,
     BoxDef[] Walls,
-    PropDef[] Props);
+    PropDef[] Props,
+    int Chapter = 1);
 
 public sealed record PartModelDef(Vector3 Size, Color Color);
 

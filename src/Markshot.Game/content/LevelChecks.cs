@@ -20,17 +20,20 @@ internal static class LevelChecks
         if (!c.Present(file.Levels, "", "levels")) return [];
         if (file.Levels!.Count == 0) c.Fault("levels", "needs at least one level");
         var levels = new List<LevelDef>();
+        int chapter = 1;
         for (int i = 0; i < file.Levels.Count; i++)
         {
             string path = FileChecker.Index("levels", i);
             var level = file.Levels[i];
             if (!c.Present(level, path, "level")) continue;
-            levels.Add(CheckLevel(c, level!, path, i, kinds));
+            // A level without a chapter belongs to the one before it (the first to chapter 1).
+            chapter = c.Int(level!.Chapter, path, "chapter", 1, fallback: chapter);
+            levels.Add(CheckLevel(c, level, path, i, kinds, chapter));
         }
         return levels.ToArray();
     }
 
-    private static LevelDef CheckLevel(FileChecker c, LevelData level, string path, int index, IReadOnlyList<EnemyKindDef> kinds)
+    private static LevelDef CheckLevel(FileChecker c, LevelData level, string path, int index, IReadOnlyList<EnemyKindDef> kinds, int chapter)
     {
         var start = Point(c, level.PlayerStart, path, "playerStart");
         // The route and the discovery points are used alternately by a counter taken modulo 2.
@@ -94,7 +97,7 @@ internal static class LevelChecks
             level.Name ?? $"Level {index + 1}",
             c.Colour(level.Ground, path, "ground", DefaultGround),
             start, route, discover, marker,
-            enemies.ToArray(), walls.ToArray(), props.ToArray());
+            enemies.ToArray(), walls.ToArray(), props.ToArray(), chapter);
     }
 
     private static EnemyDef CheckEnemy(FileChecker c, EnemyPlacementData e, string path, IReadOnlyList<EnemyKindDef> kinds)

@@ -36,9 +36,10 @@ public sealed class AssistTests
     [Fact]
     public void OnlyAnAssistedResultLineCarriesTheMark()
     {
-        var plain = new LevelResult(3, true, 4, 120, 4, 900, 15f);
-        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0}""", plain.ToJson());
-        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"assist":true}""",
+        var plain = new LevelResult(3, true, 4, 120, 4, 900, 15f, 5, BotStyle.Skilled);
+        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled"}""",
+            plain.ToJson());
+        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled","assist":true}""",
             (plain with { Assist = true }).ToJson());
     }
 

@@ -13,12 +13,16 @@ internal sealed class AutoplayKit
     public readonly List<LevelResult> Seen = new();
     public readonly AutoplayBot? Bot;
 
-    public AutoplayKit(Action<SaveController>? saved = null, bool bot = true, int seed = 1)
+    public AutoplayKit(Action<SaveController>? saved = null, bool bot = true, int seed = 1, BotStyle style = BotStyle.Skilled)
     {
         Game = new GameHarness(saved: saved, seed: seed, load: false);
         Results = LevelResultObserver.Attach(Game.World);
         Results.ResultReady += Seen.Add;
-        if (bot) Bot = AutoplayBot.Attach(Game.World);
+        if (bot)
+        {
+            Bot = AutoplayBot.Attach(Game.World, style);
+            Results.Bot = style;
+        }
         Game.World.Scenes.LoadImmediately(GameScene.BuildIndex);
     }
 

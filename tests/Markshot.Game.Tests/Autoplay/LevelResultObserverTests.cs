@@ -27,7 +27,10 @@ public sealed class LevelResultObserverTests
         Assert.Equal(r.Kills, r.Skulls); // one skull per ordinary kill
         Assert.Equal(kit.World.FrameCount, r.Frames); // the first scene was loaded before frame 1
         Assert.InRange(r.GameSeconds, r.Frames / 60f - 0.001f, r.Frames / 60f + 0.001f);
-        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##}}}", r.ToJson());
+        Assert.Equal(game.Player.health, r.Hearts);
+        Assert.InRange(r.Hearts, 1, 20);
+        // The fields added later (hearts, then the bot) come last, so readers of the first ones keep working.
+        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##},\"hearts\":{r.Hearts},\"bot\":\"skilled\"}}", r.ToJson());
 
         // The finish screen stays up until its button is pressed: still one result.
         kit.Game.Frames(20);

@@ -11,7 +11,8 @@ public sealed class ContentLoadTests : IDisposable
     {
         _dir = Path.Combine(Path.GetTempPath(), "markshot-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        string source = GameContent.FindDirectory();
+        // The broken-file cases name entries of the rule tests' fixed content.
+        string source = GameHarness.RulesContentDirectory;
         foreach (var file in Directory.GetFiles(source, "*.json"))
             File.Copy(file, Path.Combine(_dir, Path.GetFileName(file)));
     }
@@ -22,33 +23,104 @@ public sealed class ContentLoadTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedContentLoadsWithTwentyLevelsThreeGunsAndASensibleRamp()
+    public void TheShippedContentHasFiveChaptersOfFiveLevelsEachBringingSomethingNew()
     {
         var content = GameContent.LoadDefault();
-        Assert.Equal(20, content.Levels.Count);
+        Assert.Equal(25, content.Levels.Count);
         Assert.Equal(3, content.Guns.Count);
         Assert.True(content.Economy.NewGunCoin.Length >= 2);
+        for (int i = 0; i < content.Levels.Count; i++) Assert.Equal(i / 5 + 1, content.Levels[i].Chapter);
 
+        // The lessons: the first level is small and plain, the second has no shield.
         var first = content.Levels[0];
         Assert.InRange(first.Enemies.Length, 1, 2);
         Assert.DoesNotContain(first.Enemies, e => e.Shield || e.Dog);
-        for (int i = 1; i < content.Levels.Count; i++)
-            Assert.InRange(content.Levels[i].Enemies.Length, 2, 5);
         Assert.DoesNotContain(content.Levels[1].Enemies, e => e.Shield);
-        Assert.Contains(content.Levels[2].Enemies, e => e.Shield);
-        Assert.Contains(content.Levels, l => Array.Exists(l.Enemies, e => e.Dog));
+
+        bool InChapter(int chapter, Predicate<LevelDef> has)
+        {
+            foreach (var l in content.Levels)
+                if (l.Chapter == chapter && has(l)) return true;
+            return false;
+        }
+        Assert.False(InChapter(1, l => Array.Exists(l.Enemies, e => e.Shield || e.Dog)));
+        Assert.True(InChapter(2, l => Array.Exists(l.Enemies, e => e.Shield)));
+        Assert.True(InChapter(3, l => Array.Exists(l.Enemies, e => e.Kind == 3 && e.Critical.Length > 0)));
+        Assert.True(InChapter(4, l => Array.Exists(l.Enemies, e => e.Dog)));
+        Assert.False(InChapter(3, l => Array.Exists(l.Enemies, e => e.Dog)));
+        // Cover: a wall out among the enemies, not only the low walls by the route.
+        Assert.True(InChapter(4, l => Array.Exists(l.Walls, w => w.Position.Z > 5f)));
+        Assert.True(InChapter(5, l => Array.Exists(l.Enemies, e => e.Kind == 5)));
+        int mostBefore = 0, mostLast = 0;
+        foreach (var l in content.Levels)
+        {
+            if (l.Chapter < 5) mostBefore = Math.Max(mostBefore, l.Enemies.Length);
+            else mostLast = Math.Max(mostLast, l.Enemies.Length);
+        }
+        Assert.True(mostLast > mostBefore, $"the last chapter's fullest stop has {mostLast} enemies, earlier ones {mostBefore}");
 
         // Later levels are tougher: the total enemy health of the last five beats the first five.
         float Toughness(LevelDef l)
         {
             float sum = 0;
-            foreach (var e in l.Enemies) sum += content.Kind(e.Kind).Health;
+            foreach (var e in l.Enemies) sum += e.Dog ? e.DogHealth ?? 0 : content.Kind(e.Kind).Health;
             return sum;
         }
         float early = 0, late = 0;
         for (int i = 0; i < 5; i++) early += Toughness(content.Levels[i]);
-        for (int i = 15; i < 20; i++) late += Toughness(content.Levels[i]);
-        Assert.True(late > 3 * early, $"late {late} against early {early}");
+        for (int i = 20; i < 25; i++) late += Toughness(content.Levels[i]);
+        Assert.True(late > 4 * early, $"late {late} against early {early}");
+    }
+
+    [Fact]
+    public void FromChapterTwoOnTheDiscoveryLookPassesOverEveryHead()
+    {
+        // The look after discover aims at the first living enemy at the marker's height; above the
+        // tallest head it rests on no part, so no mark comes without aiming.
+        var content = GameContent.LoadDefault();
+        float tallest = 0f;
+        foreach (var kind in content.Kinds) tallest = Math.Max(tallest, 1.75f * kind.Scale);
+        foreach (var level in content.Levels)
+        {
+            if (level.Chapter < 2) Assert.InRange(level.AimMarker.Y, 0.8f, 1.4f); // chapter 1 still teaches with the chest
+            else Assert.True(level.AimMarker.Y > tallest + 0.2f, $"{level.Name}: marker at {level.AimMarker.Y} m, heads up to {tallest} m");
+        }
+    }
+
+    [Theory]
+    [InlineData("[{\"chapter\": 2}, {}, {\"chapter\": 3}, {}]", "2,2,3,3")]
+    [InlineData("[{}, {}]", "1,1")]
+    public void ALevelWithoutAChapterBelongsToTheOneBeforeIt(string chapters, string expected)
+    {
+        string path = Path.Combine(_dir, "levels.json");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        var levels = root["levels"]!.AsArray();
+        var given = JsonNode.Parse(chapters)!.AsArray();
+        var first = levels[0]!.ToJsonString();
+        levels.Clear();
+        foreach (var g in given)
+        {
+            var level = JsonNode.Parse(first)!.AsObject();
+            level.Remove("chapter");
+            if (g!["chapter"] is { } c) level["chapter"] = c.GetValue<int>();
+            levels.Add(level);
+        }
+        File.WriteAllText(path, root.ToJsonString());
+        var content = GameContent.Load(_dir);
+        var found = new List<int>();
+        foreach (var l in content.Levels) found.Add(l.Chapter);
+        Assert.Equal(expected, string.Join(',', found));
+    }
+
+    [Fact]
+    public void AChapterBelowOneIsAFault()
+    {
+        string path = Path.Combine(_dir, "levels.json");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        root["levels"]![1]!["chapter"] = 0;
+        File.WriteAllText(path, root.ToJsonString());
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
+        Assert.Contains(e.Faults, f => f.StartsWith("content/levels.json: levels[1]: chapter 0 is below 1", StringComparison.Ordinal));
     }
 
     [Fact]

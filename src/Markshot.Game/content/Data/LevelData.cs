@@ -11,6 +11,7 @@ public sealed class LevelsFile
 public sealed class LevelData
 {
     public string? Name { get; set; }
+    public int? Chapter { get; set; }
     public string? Ground { get; set; }
     public PointData? PlayerStart { get; set; }
     public List<PointData?>? Route { get; set; }

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Markshot.Game.Autoplay;
+
+namespace Markshot.Balance;
+
+/// <summary>
+/// Plays one try in a child process of the game's program (built beside this one): headless, one
+/// bot, one seed, one data directory, ended by the first result line or by the frame limit. A
+/// process per try keeps the runs independent whatever the game keeps in statics (the settings, the
+/// singleton caches, the current world and the camera clock are still process-wide), and a try that
+/// crashes takes nothing else with it.
+/// </summary>
+internal static class ChildGame
+{
+    /// <summary>The result line, or null when the try ran out of frames without an end.</summary>
+    public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit)
+    {
+        var start = StartInfo();
+        foreach (string arg in (string[])
+                 ["--headless", "--autoplay", BotStyles.Name(bot), "--levels", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                  "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture)])
+            start.ArgumentList.Add(arg);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        // The child's table download is off unless a key is configured; keep it off either way, the
+        // report measures the content's own figures.
+        start.Environment.Remove("MARKSHOT_SHEET_KEY");
+        // A try is a short-lived process: profiling for later tiers costs more than it brings (about a fifth).
+        start.Environment["DOTNET_TieredPGO"] = "0";
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started for a balance run");
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"a balance run ended with exit code {process.ExitCode}: {errors.Result.Trim()}");
+        foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (line.StartsWith('{')) return line;
+        return null;
+    }
+
+    /// <summary>The game's program beside this one, run by the same dotnet host that runs this.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Markshot.Desktop.dll");
+
+    private static ProcessStartInfo StartInfo()
+    {
+        if (!File.Exists(GamePath)) throw new InvalidOperationException($"the game's program is not at {GamePath}; build src/Markshot.Balance, which builds it beside");
+        string host = Environment.ProcessPath is { } self && string.Equals(Path.GetFileNameWithoutExtension(self), "dotnet", StringComparison.OrdinalIgnoreCase)
+            ? self
+            : "dotnet";
+        var info = new ProcessStartInfo(host);
+        info.ArgumentList.Add(GamePath);
+        return info;
+    }
+}
