@@ -80,7 +80,7 @@ public class ShellAccessibilityTests
         SelectAndPress(shell, row);
         Assert.Equal("PRESS A KEY", shell.ValueText(row));
         Frame(shell, new ShellInput { PressedKey = Key.D });
-        Assert.Equal("D is already used by Turn right. Choose another key, or give Turn right a new key first.", shell.Lines[0]);
+        Assert.Equal(["D is already used by Turn right.", "Choose another key, or give Turn right a new key first."], shell.Lines);
         Assert.Equal("A", shell.ValueText(row));
 
         SelectAndPress(shell, row);

@@ -14,7 +14,8 @@ namespace Markshot.Desktop.Shell;
 public sealed class AccessibilityRows
 {
     public const float ScaleStep = 0.1f;
-    public const string ChooseText = "Choose a key for a row, then press it.";
+    public const string ChooseText = "Choose a row, then press its new key.";
+    public const string BackText = "Escape goes back.";
 
     private static readonly string[] ScaleTexts = BuildScaleTexts();
     private static readonly string[] KeyNames = BuildKeyNames();
@@ -23,7 +24,7 @@ public sealed class AccessibilityRows
     private readonly World? _world;
     private AccessibilitySettings _saved;
     private AccessibilitySettings _live;
-    private readonly string[] _line = [ChooseText];
+    private readonly string[] _line = [ChooseText, BackText];
 
     public AccessibilityRows(IPreferenceStore store, World? world)
     {
@@ -39,7 +40,7 @@ public sealed class AccessibilityRows
     /// <summary>The action whose key row waits for a key, if any.</summary>
     public GameAction? Capturing { get; private set; }
 
-    /// <summary>The line over the key rows: the prompt, the wait, or why a key was refused.</summary>
+    /// <summary>The two lines over the key rows: the prompt, the wait, or why a key was refused.</summary>
     public string[] KeyLine => _line;
 
     public void Toggle(ShellItem item)
@@ -77,13 +78,13 @@ public sealed class AccessibilityRows
     public void StartCapture(GameAction action)
     {
         Capturing = action;
-        _line[0] = $"Press the new key for {KeyBindings.NameOf(action)} (Escape: keep {_live.Keys[action]}).";
+        Say($"Press the new key for {KeyBindings.NameOf(action)}.", $"Escape keeps {_live.Keys[action]}.");
     }
 
     public void CancelCapture()
     {
         Capturing = null;
-        _line[0] = ChooseText;
+        Say(ChooseText, BackText);
     }
 
     /// <summary>The key pressed while a row waits: bound and saved, or refused with the reason on the line.</summary>
@@ -93,12 +94,21 @@ public sealed class AccessibilityRows
         Capturing = null;
         if (!_live.Keys.TryBind(action, key, out var keys, out string? message))
         {
-            _line[0] = message!;
+            // The reason on the first line, what to do about it on the second.
+            int cut = message!.IndexOf(". ", StringComparison.Ordinal);
+            if (cut < 0) Say(message, ChooseText);
+            else Say(message[..(cut + 1)], message[(cut + 2)..]);
             return;
         }
-        _line[0] = $"{KeyBindings.NameOf(action)}: {key}.";
+        Say($"{KeyBindings.NameOf(action)}: {key}.", BackText);
         if (!_saved.Keys.TryBind(action, key, out var savedKeys, out _)) savedKeys = keys;
         Apply(_saved with { Keys = savedKeys }, _live with { Keys = keys });
+    }
+
+    private void Say(string first, string second)
+    {
+        _line[0] = first;
+        _line[1] = second;
     }
 
     private void Change(ShellItem item, bool on)

@@ -39,7 +39,8 @@ public readonly struct ShellLayout
         new(size, ShellScreens.Items(screen).Length, screen switch
         {
             ShellScreen.ConfirmReset => ShellScreens.ResetWarning.Length,
-            ShellScreen.Accessibility or ShellScreen.Keys => 1,
+            ShellScreen.Accessibility => 1,
+            ShellScreen.Keys => 2,
             _ => 0,
         });
 
