@@ -3,6 +3,7 @@ using Controller;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Composition;
 using Markshot.Game.Content;
 
 namespace Markshot.Bench;
@@ -47,7 +48,7 @@ internal sealed class FrameRun
             var save = SaveController.Instance;
             save.Level = FirstLevelIndex;
             save.Tutorial = 6;
-            world.Scenes.LoadScene(Session.SceneIndex);
+            world.Scenes.LoadScene(GameScene.BuildIndex);
             world.Step(1f / 60f);
 
             // Warm-up: one whole level.

@@ -9,7 +9,7 @@ internal static class StoreBenchmarks
 {
     private const double WriteSeconds = 2.0;
     private const double ReadSeconds = 1.0;
-    private static readonly string[] _keys = MakeKeys(32);
+    private static readonly string[] Keys = MakeKeys(32);
 
     /// <summary>Each figure: name, unit, and the measurement giving its value.</summary>
     public static readonly (string Name, string Unit, Func<double> Measure)[] All =
@@ -24,12 +24,12 @@ internal static class StoreBenchmarks
     /// <summary>Committed, synced writes per second: each one would survive a kill or a power cut.</summary>
     private static double WriteDurable() => WithStore(store =>
     {
-        for (int i = 0; i < 200; i++) store.SetInt(_keys[i % _keys.Length], i);
+        for (int i = 0; i < 200; i++) store.SetInt(Keys[i % Keys.Length], i);
         int n = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < WriteSeconds)
         {
-            for (int i = 0; i < 64; i++, n++) store.SetInt(_keys[n % _keys.Length], n);
+            for (int i = 0; i < 64; i++, n++) store.SetInt(Keys[n % Keys.Length], n);
         }
         return n / clock.Elapsed.TotalSeconds;
     });
@@ -37,9 +37,9 @@ internal static class StoreBenchmarks
     private static double WriteAlloc() => WithStore(store =>
     {
         const int count = 2000;
-        for (int i = 0; i < 200; i++) store.SetInt(_keys[i % _keys.Length], i);
+        for (int i = 0; i < 200; i++) store.SetInt(Keys[i % Keys.Length], i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < count; i++) store.SetInt(_keys[i % _keys.Length], i);
+        for (int i = 0; i < count; i++) store.SetInt(Keys[i % Keys.Length], i);
         return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / count;
     });
 
@@ -50,7 +50,7 @@ internal static class StoreBenchmarks
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < ReadSeconds)
         {
-            for (int i = 0; i < 4096; i++, n++) sum += store.GetInt(_keys[i % _keys.Length]);
+            for (int i = 0; i < 4096; i++, n++) sum += store.GetInt(Keys[i % Keys.Length]);
         }
         GC.KeepAlive(sum);
         return n / clock.Elapsed.TotalSeconds;
@@ -108,7 +108,7 @@ internal static class StoreBenchmarks
 
     private static void Fill(IPreferenceStore store)
     {
-        for (int i = 0; i < _keys.Length; i++) store.SetInt(_keys[i], i);
+        for (int i = 0; i < Keys.Length; i++) store.SetInt(Keys[i], i);
     }
 
     private static string[] MakeKeys(int count)

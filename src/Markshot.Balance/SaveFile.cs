@@ -39,9 +39,6 @@ internal static class SaveFile
     {
         if (level < 0 || level >= prices.Length) return;
         int price = prices[level];
-        if (price <= GunChecksLastPrice && price < best) best = price;
+        if (price <= GunDef.FinalPrice && price < best) best = price;
     }
-
-    // A price above this marks an attachment's last level ("FULL").
-    private const int GunChecksLastPrice = 9999;
 }

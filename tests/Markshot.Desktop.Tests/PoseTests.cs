@@ -1,8 +1,8 @@
 using System.Numerics;
 using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
+using Markshot.Game.Composition;
 using Markshot.Game.Content;
-using Markshot.Game.Content.Scene;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 using Markshot.Game.Players;

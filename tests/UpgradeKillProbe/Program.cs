@@ -5,7 +5,7 @@
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 
 if (args.Length < 1)
 {

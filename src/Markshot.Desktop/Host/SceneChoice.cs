@@ -1,7 +1,7 @@
 using Markshot.Desktop.Showcase;
 using Markshot.Engine;
 using Markshot.Game.Content;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 
 namespace Markshot.Desktop.Host;
 

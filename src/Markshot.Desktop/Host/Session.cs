@@ -1,6 +1,7 @@
 using Markshot.Game.Autoplay;
 using Markshot.Game.Settings;
 using Markshot.Engine;
+using Markshot.Game.Composition;
 
 namespace Markshot.Desktop.Host;
 
@@ -11,8 +12,6 @@ namespace Markshot.Desktop.Host;
 /// </summary>
 public sealed class Session : IDisposable
 {
-    public const int SceneIndex = 0;
-
     private readonly TextWriter _results;
 
     private Session(World world, HostOptions options, string dataDirectory, TextWriter results)
@@ -50,8 +49,9 @@ public sealed class Session : IDisposable
         HostServices.Install(world, dataDirectory);
         UseAccessibility(world, options);
         PrepareScreen(world, options);
-        world.Scenes.Register(SceneIndex, scene.Name, scene.Build);
-        world.Scenes.LoadImmediately(SceneIndex);
+        // The showcase, when chosen, takes the game scene's place.
+        world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
         return new Session(world, options, dataDirectory, results ?? Console.Out);
     }
 

@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Autoplay;
@@ -12,9 +13,6 @@ namespace Markshot.Game.Autoplay;
 /// </summary>
 internal static class BotUpgrades
 {
-    /// <summary>Prices above this mark an attachment's last level.</summary>
-    public const int LastLevelPrice = 9999;
-
     public const int Magazine = 0, Scope = 1, Silencer = 2, Grip = 3;
 
     /// <summary>The first attachment, in the bot's order, whose next level the saved gold pays now, with its hold button.</summary>
@@ -26,7 +24,7 @@ internal static class BotUpgrades
             var prices = Prices(gun, part);
             if (level < 0 || level >= prices.Length) continue;
             int price = prices[level];
-            if (price > LastLevelPrice) continue;
+            if (price > GunDef.FinalPrice) continue;
             int timer = Timer(save, part);
             int toPay = timer >= 1 ? timer : price;
             if (save.Gold < toPay * margin) continue;

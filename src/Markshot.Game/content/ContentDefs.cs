@@ -59,6 +59,7 @@ public sealed record GunDef(
     int BulletRate,
     float GoldSpeed,
     float BulletSpeed,
+    float WallDistance,
     Vector3 GunUpShootPos,
     int[] SlicerGold,
     int[] ScopeGold,
@@ -69,9 +70,31 @@ public sealed record GunDef(
     int[] MaxDamageRate,
     int[] BulletCounts,
     float[] FullRate,
-    GunModelDef Model);
+    GunModelDef Model)
+{
+    /// <summary>A price above this marks an attachment's last level ("FULL"): it is never paid.</summary>
+    public const int FinalPrice = 9999;
+}
 
-public sealed record EconomyDef(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin);
+public sealed record EconomyDef(int PlayerHealth, int[] PlayerHealthUpgrade, int[] NewGunCoin)
+{
+    /// <summary>The player's health points before any bought one, where the content does not say.</summary>
+    public const int DefaultPlayerHealth = 5;
+}
+
+/// <summary>
+/// How every dog runs and takes hits: its health where the level gives none, the health a hit takes,
+/// its charge at the player, its run between waypoints and off to the exit (metres per second), how
+/// close it bites, and the pause after the bite before it runs off.
+/// </summary>
+public sealed record DogDef(
+    int Health,
+    int HitDamage,
+    float ChargeSpeed,
+    float RunSpeed,
+    float BiteDistance,
+    float ExitSpeed,
+    float ExitDelay);
 
 public sealed record EnemyKindDef(
     int Id,

@@ -10,7 +10,7 @@ internal static class EconomyChecks
     public static EconomyDef Check(EconomyFile file, ContentFaults faults)
     {
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
-        int health = c.Int(file.PlayerHealth, "", "playerHealth", 1, fallback: 5);
+        int health = c.Int(file.PlayerHealth, "", "playerHealth", 1, fallback: EconomyDef.DefaultPlayerHealth);
         int[] healthPrices = c.Ints(file.PlayerhealthUpgrade, "", "playerhealthUpgrade", 1, 1);
         // Entry k buys gun k + 1; the game sells gun 1 and gun 2.
         int[] gunPrices = c.Ints(file.NewGunCoin, "", "newGunCoin", 2, 1);

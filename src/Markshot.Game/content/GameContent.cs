@@ -12,13 +12,16 @@ public sealed class GameContent
     /// <summary>The file every content folder holds; used to recognise one.</summary>
     public const string MarkerFile = LevelChecks.FileName;
 
-    private GameContent(string directory, LevelDef[] levels, GunDef[] guns, EconomyDef economy, EnemyKindDef[] kinds)
+    private GameContent(string directory, LevelDef[] levels, GunDef[] guns, EconomyDef economy, EnemyKindDef[] kinds,
+        float enemyBulletSpeed, DogDef dog)
     {
         Directory = directory;
         Levels = levels;
         Guns = guns;
         Economy = economy;
         Kinds = kinds;
+        EnemyBulletSpeed = enemyBulletSpeed;
+        Dog = dog;
     }
 
     public string Directory { get; }
@@ -26,9 +29,12 @@ public sealed class GameContent
     public IReadOnlyList<GunDef> Guns { get; }
     public EconomyDef Economy { get; }
     public IReadOnlyList<EnemyKindDef> Kinds { get; }
+    /// <summary>The speed of an enemy's projectile, in metres per second.</summary>
+    public float EnemyBulletSpeed { get; }
+    public DogDef Dog { get; }
 
-    /// <summary>The same guns, economy and kinds over other levels, already in checked form (small scenes composed in code).</summary>
-    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => new(Directory, [.. levels], [.. Guns], Economy, [.. Kinds]);
+    /// <summary>The same guns, economy, kinds and figures over other levels, already in checked form (small scenes composed in code).</summary>
+    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => new(Directory, [.. levels], [.. Guns], Economy, [.. Kinds], EnemyBulletSpeed, Dog);
 
     public EnemyKindDef Kind(int id)
     {
@@ -47,12 +53,14 @@ public sealed class GameContent
         var economyFile = ContentReader.Read(directory, EconomyChecks.FileName, ContentJson.Default.EconomyFile, faults);
 
         var kinds = enemiesFile is null ? [] : KindChecks.Check(enemiesFile, faults);
+        float enemyBulletSpeed = enemiesFile is null ? 0f : KindChecks.BulletSpeed(enemiesFile, faults);
+        var dog = enemiesFile is null ? null : KindChecks.Dog(enemiesFile, faults);
         // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.
         var levels = levelsFile is null ? [] : enemiesFile is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
         var guns = gunsFile is null ? [] : GunChecks.Check(gunsFile, faults);
-        var economy = economyFile is null ? new EconomyDef(5, [], []) : EconomyChecks.Check(economyFile, faults);
+        var economy = economyFile is null ? new EconomyDef(EconomyDef.DefaultPlayerHealth, [], []) : EconomyChecks.Check(economyFile, faults);
         faults.ThrowIfAny();
-        return new GameContent(directory, levels, guns, economy, kinds);
+        return new GameContent(directory, levels, guns, economy, kinds, enemyBulletSpeed, dog!);
     }
 
     /// <summary>

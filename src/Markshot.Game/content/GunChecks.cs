@@ -13,9 +13,6 @@ internal static class GunChecks
 {
     public const string FileName = "guns.json";
 
-    /// <summary>A price above this marks an attachment's last level.</summary>
-    public const int FinalPrice = 9999;
-
     /// <summary>The game starts with gun 0 and sells gun 1 and gun 2.</summary>
     public const int GunCount = 3;
 
@@ -88,6 +85,7 @@ internal static class GunChecks
             c.Int(g.BulletRate, path, "bulletRate", 1),
             c.Float(g.GoldSpeed, path, "goldSpeed", 0f, fallback: 0.5f, above: true),
             c.Float(g.BulletSpeed, path, "bulletSpeed", 0f, fallback: 50f, above: true),
+            c.Float(g.WallDistance, path, "wallDistance", 0f, above: true),
             c.Vec3(g.GunUpShootPos, path, "gunUpShootPos"),
             slicer, scope, magazine, grip,
             minDamage, maxDamage, maxDamageRate, bulletCounts, fullRate, model);
@@ -103,14 +101,14 @@ internal static class GunChecks
         }
         if (prices.Length < 2)
         {
-            c.Fault(path, $"{field} needs at least 2 entries (a price and the final level above {FinalPrice}), found {prices.Length}");
+            c.Fault(path, $"{field} needs at least 2 entries (a price and the final level above {GunDef.FinalPrice}), found {prices.Length}");
             return prices;
         }
         for (int i = 0; i < prices.Length - 1; i++)
         {
-            if (prices[i] > FinalPrice)
+            if (prices[i] > GunDef.FinalPrice)
             {
-                c.Fault(path, $"{field}[{i}] is {prices[i]}, above {FinalPrice}: that would end the attachment before its last level");
+                c.Fault(path, $"{field}[{i}] is {prices[i]}, above {GunDef.FinalPrice}: that would end the attachment before its last level");
                 return prices;
             }
             if (prices[i] < 1)
@@ -119,8 +117,8 @@ internal static class GunChecks
                 return prices;
             }
         }
-        if (prices[^1] <= FinalPrice)
-            c.Fault(path, $"{field}: the last price is {prices[^1]}, it must be above {FinalPrice} to mark the last level");
+        if (prices[^1] <= GunDef.FinalPrice)
+            c.Fault(path, $"{field}: the last price is {prices[^1]}, it must be above {GunDef.FinalPrice} to mark the last level");
         return prices;
     }
 

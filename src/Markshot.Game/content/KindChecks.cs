@@ -3,12 +3,33 @@ using Markshot.Game.Content.Data;
 
 namespace Markshot.Game.Content;
 
-/// <summary>Checks content/enemies.json: each kind's own statistics record.</summary>
+/// <summary>Checks content/enemies.json: the enemies' projectile speed, the dog's figures and each kind's own statistics record.</summary>
 internal static class KindChecks
 {
     public const string FileName = "enemies.json";
 
     private static readonly Color DefaultUniform = new(0.45f, 0.5f, 0.4f);
+
+    /// <summary>The speed of an enemy's projectile, in metres per second.</summary>
+    public static float BulletSpeed(EnemiesFile file, ContentFaults faults) =>
+        new FileChecker(ContentReader.Shown(FileName), faults).Float(file.BulletSpeed, "", "bulletSpeed", 0f, above: true);
+
+    public static DogDef Dog(EnemiesFile file, ContentFaults faults)
+    {
+        var c = new FileChecker(ContentReader.Shown(FileName), faults);
+        // The stand-in is never played: a fault stops the load.
+        if (!c.Present(file.Dog, "", "dog")) return new DogDef(1, 1, 1f, 1f, 1f, 1f, 0f);
+        var d = file.Dog!;
+        const string path = "dog";
+        return new DogDef(
+            c.Int(d.Health, path, "health", 1),
+            c.Int(d.HitDamage, path, "hitDamage", 1),
+            c.Float(d.ChargeSpeed, path, "chargeSpeed", 0f, above: true),
+            c.Float(d.RunSpeed, path, "runSpeed", 0f, above: true),
+            c.Float(d.BiteDistance, path, "biteDistance", 0f, above: true),
+            c.Float(d.ExitSpeed, path, "exitSpeed", 0f, above: true),
+            c.Float(d.ExitDelay, path, "exitDelay", 0f));
+    }
 
     public static EnemyKindDef[] Check(EnemiesFile file, ContentFaults faults)
     {

@@ -25,22 +25,22 @@ public sealed class SaveController : MonoSingleton<SaveController>
     public bool Vfx { get => GetBool(SaveDataName.SETTINGS_VFX); set => EasySave.Save(SaveDataName.SETTINGS_VFX, value); }
 
     // Per-gun attachment levels: the gun's identifier first, then "OpenWeapon" and the attachment's level name.
-    private static readonly GunKeyCache _slicerKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SLICER_LEVEL);
-    private static readonly GunKeyCache _scopeKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SCOPE_LEVEL);
-    private static readonly GunKeyCache _magaazineKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.MAGAAZINE_LEVEL);
-    private static readonly GunKeyCache _gripKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.GRIP_LEVEL);
+    private static readonly GunKeyCache SlicerKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SLICER_LEVEL);
+    private static readonly GunKeyCache ScopeKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.SCOPE_LEVEL);
+    private static readonly GunKeyCache MagaazineKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.MAGAAZINE_LEVEL);
+    private static readonly GunKeyCache GripKeys = new(SaveDataName.OPEN_WEAPON + SaveDataName.GRIP_LEVEL);
 
-    public int SlicerLevelGet(int id) => GetInt(_slicerKeys.For(id));
-    public void SlicerLevelSet(int id, int value) => EasySave.Save(_slicerKeys.For(id), value);
+    public int SlicerLevelGet(int id) => GetInt(SlicerKeys.For(id));
+    public void SlicerLevelSet(int id, int value) => EasySave.Save(SlicerKeys.For(id), value);
 
-    public int ScopeLevelGet(int id) => GetInt(_scopeKeys.For(id));
-    public void ScopeLevelSet(int id, int value) => EasySave.Save(_scopeKeys.For(id), value);
+    public int ScopeLevelGet(int id) => GetInt(ScopeKeys.For(id));
+    public void ScopeLevelSet(int id, int value) => EasySave.Save(ScopeKeys.For(id), value);
 
-    public int MagaazineLevelGet(int id) => GetInt(_magaazineKeys.For(id));
-    public void MagaazineLevelSet(int id, int value) => EasySave.Save(_magaazineKeys.For(id), value);
+    public int MagaazineLevelGet(int id) => GetInt(MagaazineKeys.For(id));
+    public void MagaazineLevelSet(int id, int value) => EasySave.Save(MagaazineKeys.For(id), value);
 
-    public int GripLevelGet(int id) => GetInt(_gripKeys.For(id));
-    public void GripLevelSet(int id, int value) => EasySave.Save(_gripKeys.For(id), value);
+    public int GripLevelGet(int id) => GetInt(GripKeys.For(id));
+    public void GripLevelSet(int id, int value) => EasySave.Save(GripKeys.For(id), value);
 
     private static int GetInt(string key) => EasySave.HasKey<int>(key) ? EasySave.Load<int>(key) : 0;
 

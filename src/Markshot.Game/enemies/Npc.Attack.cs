@@ -11,7 +11,6 @@ public partial class Npc
 {
     private const float StepScaleSeconds = 1f;
     private const float GunPoseSeconds = 0.3f;
-    private const float BiteDistanceSquared = 9f;
 
     private Action? _dogArrived;
     private Action? _faceDogExit;
@@ -203,13 +202,14 @@ public partial class Npc
             var player = GameManager.Player;
             var aim = player.Transform.Position;
             aim.Y = 0f;
-            if (Vector3.DistanceSquared(Transform.Position, aim) <= BiteDistanceSquared)
+            float bite = dogFigures.BiteDistance;
+            if (Vector3.DistanceSquared(Transform.Position, aim) <= bite * bite)
             {
                 player.Damage();
                 _anim.SetTrigger(RigTrigger.Attack);
                 charging = false; // this frame's step still happens
             }
-            Transform.Position = MathUtil.MoveTowards(Transform.Position, aim, 1f * Time.DeltaTime);
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, aim, dogFigures.ChargeSpeed * Time.DeltaTime);
             yield return null;
         }
 
@@ -217,10 +217,10 @@ public partial class Npc
         _isDogTurn = true;
         _faceDogExit ??= FaceDogExit;
         _dogRanOff ??= DogRanOff;
-        _dogMoveTween = Transform.DOMove(_dogExitPoint, 1f)
+        _dogMoveTween = Transform.DOMove(_dogExitPoint, dogFigures.ExitSpeed)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
-            .SetDelay(1f)
+            .SetDelay(dogFigures.ExitDelay)
             .OnUpdate(_faceDogExit)
             .OnComplete(_dogRanOff);
     }
@@ -241,7 +241,7 @@ public partial class Npc
                 if (!IsDie)
                 {
                     _dogArrived ??= DogArrived;
-                    _dogMoveTween = Transform.DOMove(dogMove[dogMoveId].Position, 2.5f)
+                    _dogMoveTween = Transform.DOMove(dogMove[dogMoveId].Position, dogFigures.RunSpeed)
                         .SetSpeedBased()
                         .SetEase(Ease.Linear)
                         .OnComplete(_dogArrived);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -48,7 +49,11 @@ public partial class Npc : Behaviour
     public SceneObject[] stepActives = [];
     public SceneObject waitActive = null!;
     public bool isDog;
-    public int dogHealth = 3;
+    public int dogHealth;
+    // The reward of the dog's own kind: the enemy table does not apply to dogs.
+    public int dogRewardGold;
+    // How the dog runs and takes hits (the same for every dog).
+    public DogDef dogFigures = null!;
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
@@ -115,10 +120,10 @@ public partial class Npc : Behaviour
         }
     }
 
-    // Dogs lose a fixed 100 per hit, whatever the part and the gun.
+    // Dogs lose a fixed amount per hit, whatever the part and the gun; a dead dog pays its reward at once.
     public void DogDamage()
     {
-        dogHealth = Math.Max(0, dogHealth - 100);
+        dogHealth = Math.Max(0, dogHealth - dogFigures.HitDamage);
         healthText.SetText("{0}hp", dogHealth);
         if (dogHealth > 0)
         {
@@ -129,7 +134,7 @@ public partial class Npc : Behaviour
         _anim.SetTrigger(RigTrigger.Die);
         StopAllSequences(); // ends a run in progress
         IsDie = true;
-        SaveController.Instance.Gold += 100;
+        SaveController.Instance.Gold += dogRewardGold;
         UIController.Instance.GoldText();
         _dogMoveTween.Kill(false);
         healthBar.Alpha = 0f;

@@ -92,12 +92,17 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public static int PickLevelIndex(int saved, int count)
     {
         if (saved < count) return saved;
-        int again = saved % count + 5;
+        int again = saved % count + FirstRepeatedLevel;
         if (again < count) return again;
-        // The rule above runs past the end for these indices: cycle through the levels from 5 on, or, with
-        // five levels or fewer, through all of them.
-        return count > 5 ? 5 + (saved - count) % (count - 5) : saved % count;
+        // The rule above runs past the end for these indices: cycle through the levels from the first
+        // repeated one on, or, with no more levels than that, through all of them.
+        return count > FirstRepeatedLevel
+            ? FirstRepeatedLevel + (saved - count) % (count - FirstRepeatedLevel)
+            : saved % count;
     }
+
+    // Past the last level play goes on from this index; the levels before it are never played again.
+    private const int FirstRepeatedLevel = 5;
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Settings;
 using Markshot.Game.Enemies;
 using Markshot.Game.Weapon;
@@ -25,7 +26,7 @@ public sealed class Player : Behaviour
     public float TrunSpeed = 9f;
     public Transform cameraTrans = null!;
     public List<Gun> guns = [];
-    public int health = 5;
+    public int health = EconomyDef.DefaultPlayerHealth;
     public Prefab<PlayerHealth> playerHealth = null!;
     private List<PlayerHealth> _playerHealths = [];
     private Transform _healthUiTrans = null!;
@@ -42,7 +43,7 @@ public sealed class Player : Behaviour
     private Npc? _oldNpc;
     public List<Prefab<Bullet>> bullets = [];
     public GameManagerCon gameManager = null!;
-    private float _wallDistance = 1.75f;
+    private float _wallDistance;
     public ParticleEffect damageParticle = null!;
 
     private bool _gunIndexWarned;
@@ -248,7 +249,7 @@ public sealed class Player : Behaviour
         int index = GunIndex();
         _gun = guns[index];
         _gun.SceneObject.SetActive(true);
-        if (index >= 2) _wallDistance = 3f;
+        _wallDistance = _gun.wallDistance;
     }
 
     public void NewGun()

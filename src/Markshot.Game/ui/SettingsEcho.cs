@@ -1,6 +1,5 @@
 using Controller;
 using Markshot.Engine;
-using Markshot.Game.Content.Scene;
 using Markshot.Game.Settings;
 
 namespace Markshot.Game.UI;

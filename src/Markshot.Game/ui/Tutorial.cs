@@ -1,6 +1,7 @@
 using System.Collections;
 using Markshot.Engine;
 using Markshot.Game;
+using Markshot.Game.Content;
 using Markshot.Game.Rig;
 
 namespace Controller;
@@ -30,9 +31,6 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
     public Transform statusPanel = null!;
     public List<SceneObject> status = [];
     private int _statusCount;
-
-    // The last magazine level carries a price above this one and cannot be bought.
-    private const int LastLevelPrice = 9999;
 
     protected override void Start() => StartSequence(Opening());
 
@@ -167,7 +165,7 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         int level = save.MagaazineLevelGet(gun.gunLevel);
         if (level < 0 || level >= gun.magaazineGold.Length) return false;
         int price = gun.magaazineGold[level];
-        if (price > LastLevelPrice) return false;
+        if (price > GunDef.FinalPrice) return false;
         int timer = save.MagazineTimer;
         int toPay = timer >= 1 ? timer : price;
         return save.Gold >= toPay;

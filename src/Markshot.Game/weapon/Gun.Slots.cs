@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
 namespace Markshot.Game.Weapon;
 
@@ -36,7 +37,7 @@ public partial class Gun
         // The level raised with the last coin of the last level is final before its delayed redraw sets the
         // full flag: from that coin on the section takes no gold, and a price list without a final price is
         // never paid past its last entry.
-        public bool TakesPayment => !IsFull && Level < Prices.Length - 1 && Prices[Level] <= FinalPrice;
+        public bool TakesPayment => !IsFull && Level < Prices.Length - 1 && Prices[Level] <= GunDef.FinalPrice;
 
         public void Bind(int[] prices, SceneObject[] parts, UiImage[] pips, TextLabel priceLabel, UiImage bar,
             TextLabel percent, SceneObject holding, SceneObject title, Transform coinTarget)

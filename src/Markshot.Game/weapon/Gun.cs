@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
 namespace Markshot.Game.Weapon;
 
@@ -45,6 +46,8 @@ public partial class Gun : Behaviour
     public int[] maxDamageRate = [];
     public int bulletRate;
     public float goldSpeed = 0.5f;
+    // How close ahead a wall lowers the gun while this gun is held.
+    public float wallDistance;
 
     public UiImage slicerSlider = null!;
     public TextLabel slicerText = null!;
@@ -127,7 +130,7 @@ public partial class Gun : Behaviour
         ShowLevelParts(slot.Parts, slot.Pips, level);
         // The magazine and the grip each set the shot count of their own level.
         if (part is GunPart.MAGAAZINE or GunPart.GRIP) GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
-        slot.IsFull = slot.Prices[level] > FinalPrice;
+        slot.IsFull = slot.Prices[level] > GunDef.FinalPrice;
         slot.StillToPay = StillToPay(SavedStillToPay(part), slot.Prices[level]);
         ShowPrice(slot.PriceLabel, slot.IsFull, slot.StillToPay);
         // Only the silencer puts its holding display away when full; the others leave theirs alone.
@@ -154,9 +157,6 @@ public partial class Gun : Behaviour
     public int MaxDamage() => maxDamage[SavedLevel(GunPart.MAGAAZINE)];
 
     public int MaxDamageRate() => maxDamageRate[SavedLevel(GunPart.GRIP)];
-
-    // A price above this marks an attachment's last level.
-    private const int FinalPrice = 9999;
 
     private const string FullText = "FULL";
 

@@ -82,9 +82,9 @@ public sealed class StoreDurabilityTests : IDisposable
 /// <summary>Builds the probe program once per test run and finds its assembly.</summary>
 internal static class ProbeBuild
 {
-    private static readonly Lazy<string> _dll = new(Build);
+    private static readonly Lazy<string> Dll = new(Build);
 
-    public static string DllPath => _dll.Value;
+    public static string DllPath => Dll.Value;
 
     private static string Build()
     {

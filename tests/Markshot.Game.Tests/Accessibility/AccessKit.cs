@@ -1,6 +1,6 @@
 using System.Numerics;
 using Controller;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Settings;
 
 namespace Markshot.Game.Tests.Accessibility;

@@ -1,7 +1,7 @@
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 
 namespace Markshot.Game.Tests.Autoplay;
 

@@ -125,6 +125,7 @@ internal sealed class EnemyScene
         public NpcAttackType Step { get; init; } = NpcAttackType.STEP_1;
         public bool Dog { get; init; }
         public int DogHealth { get; init; } = 3;
+        public int DogRewardGold { get; init; } = 100;
         public int Waypoints { get; init; } = 3;
         public bool Shield { get; init; }
         public bool Gun { get; init; } = true;
@@ -180,6 +181,8 @@ internal sealed class EnemyScene
         }
         npc.isDog = def.Dog;
         npc.dogHealth = def.DogHealth;
+        npc.dogRewardGold = def.DogRewardGold;
+        npc.dogFigures = GameHarness.Content.Dog;
         if (def.Dog)
         {
             npc.dogMove = new Transform[def.Waypoints];

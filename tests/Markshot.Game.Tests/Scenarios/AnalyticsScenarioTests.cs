@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Markshot.Engine;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Rig;
 using Markshot.Game.Tests.Scene;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;

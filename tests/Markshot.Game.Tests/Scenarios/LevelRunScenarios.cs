@@ -1,5 +1,5 @@
 using Markshot.Engine;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
 using Markshot.Game.Weapon;

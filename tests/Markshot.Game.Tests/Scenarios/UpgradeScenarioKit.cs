@@ -163,9 +163,9 @@ internal sealed class ScenarioDir : IDisposable
 /// <summary>Builds the upgrade kill probe once per test run and finds its assembly.</summary>
 internal static class UpgradeKillProbeBuild
 {
-    private static readonly Lazy<string> _dll = new(Build);
+    private static readonly Lazy<string> Dll = new(Build);
 
-    public static string DllPath => _dll.Value;
+    public static string DllPath => Dll.Value;
 
     public static string RepositoryRoot()
     {
@@ -194,9 +194,9 @@ internal static class UpgradeKillProbeBuild
 /// <summary>Builds the desktop program once per test run and finds its assembly.</summary>
 internal static class DesktopBuild
 {
-    private static readonly Lazy<string> _dll = new(Build);
+    private static readonly Lazy<string> Dll = new(Build);
 
-    public static string DllPath => _dll.Value;
+    public static string DllPath => Dll.Value;
 
     private static string Build()
     {

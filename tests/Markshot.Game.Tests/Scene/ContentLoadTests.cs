@@ -163,10 +163,17 @@ public sealed class ContentLoadTests : IDisposable
         { "guns.json", "twoGuns", "content/guns.json: guns: needs exactly 3 guns" },
         { "guns.json", "sameGunLevel", "content/guns.json: guns[1]: gunLevel 0 is used by an earlier gun" },
         { "guns.json", "gunLevelNotBelowParts", "content/guns.json: guns[1]: gunLevel 4 must be below gunPart 4" },
+        { "guns.json", "zeroWallDistance", "content/guns.json: guns[0]: wallDistance 0 must be above 0" },
+        { "guns.json", "noWallDistance", "content/guns.json: guns[2]: 'wallDistance' is missing" },
         { "economy.json", "oneGunPrice", "content/economy.json: newGunCoin needs at least 2 entries, found 1" },
         { "economy.json", "noHealthPrices", "content/economy.json: 'playerhealthUpgrade' is missing" },
         { "enemies.json", "zeroHealth", "content/enemies.json: enemies[0]: health 0 must be above 0" },
         { "enemies.json", "sameId", "content/enemies.json: enemies[1]: id 1 is used by an earlier kind" },
+        { "enemies.json", "stillEnemyBullet", "content/enemies.json: bulletSpeed 0 must be above 0" },
+        { "enemies.json", "noDog", "content/enemies.json: 'dog' is missing" },
+        { "enemies.json", "harmlessDogHit", "content/enemies.json: dog: hitDamage 0 is below 1" },
+        { "enemies.json", "dogRunsBackwards", "content/enemies.json: dog: runSpeed -2.5 must be above 0" },
+        { "enemies.json", "dogExitBeforeBite", "content/enemies.json: dog: exitDelay -1 is below 0" },
         { "economy.json", "deleted", "content/economy.json: the file is missing" },
     };
 
@@ -248,10 +255,17 @@ public sealed class ContentLoadTests : IDisposable
             case "twoGuns": root["guns"]!.AsArray().RemoveAt(2); break;
             case "sameGunLevel": Gun(1)["gunLevel"] = 0; break;
             case "gunLevelNotBelowParts": Gun(1)["gunLevel"] = 4; break;
+            case "zeroWallDistance": Gun(0)["wallDistance"] = 0; break;
+            case "noWallDistance": Gun(2).AsObject().Remove("wallDistance"); break;
             case "oneGunPrice": root["newGunCoin"] = new JsonArray(500); break;
             case "noHealthPrices": root.AsObject().Remove("playerhealthUpgrade"); break;
             case "zeroHealth": root["enemies"]![0]!["health"] = 0; break;
             case "sameId": root["enemies"]![1]!["id"] = 1; break;
+            case "stillEnemyBullet": root["bulletSpeed"] = 0; break;
+            case "noDog": root.AsObject().Remove("dog"); break;
+            case "harmlessDogHit": root["dog"]!["hitDamage"] = 0; break;
+            case "dogRunsBackwards": root["dog"]!["runSpeed"] = -2.5; break;
+            case "dogExitBeforeBite": root["dog"]!["exitDelay"] = -1; break;
             default: throw new ArgumentException(breakage);
         }
     }

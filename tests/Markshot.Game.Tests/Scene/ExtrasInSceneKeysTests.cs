@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Markshot.Engine;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Enemies;
 using Markshot.Game.Extras;
 using Markshot.Game.Tests.Scenarios;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Composition;
 using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.UI;
 
@@ -26,7 +27,7 @@ public sealed class ExtrasInSceneLayoutTests
         // As the host does: the screen and the safe area are known before the scene is built.
         game.World.Input.ScreenSize = screen;
         game.World.Ui.SafeArea = safe;
-        game.World.Scenes.LoadImmediately(0);
+        game.World.Scenes.LoadImmediately(GameScene.BuildIndex);
         game.Frames(3);
 
         var root = game.World.FindFirstObjectOfType<SafeAreaDetection>()!.GetComponent<RectTransform>()!;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
-using Markshot.Game.Content.Scene;
+using Markshot.Game.Composition;
 using Markshot.Game.Extras;
 using Markshot.Game.Tests.Scenarios;
 using Xunit.Abstractions;

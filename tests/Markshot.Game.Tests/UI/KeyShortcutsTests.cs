@@ -157,7 +157,7 @@ public sealed class KeyShortcutsTests
         echo.settings = settings;
         echo.Enabled = false;
         echo.Enabled = true;
-        var caption = game.Ui.gameStartPanel.GetComponentInChildren<Markshot.Game.Content.Scene.SoundToggle>(includeInactive: true)!.caption;
+        var caption = game.Ui.gameStartPanel.GetComponentInChildren<Markshot.Game.UI.SoundToggle>(includeInactive: true)!.caption;
         Assert.Equal("SOUND ON", caption.Text);
 
         settings.SoundOn = false;

@@ -16,6 +16,7 @@ public sealed class GunData
     public int? BulletRate { get; set; }
     public float? GoldSpeed { get; set; }
     public float? BulletSpeed { get; set; }
+    public float? WallDistance { get; set; }
     public float[]? GunUpShootPos { get; set; }
     public int[]? SlicerGold { get; set; }
     public int[]? ScopeGold { get; set; }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The enemies' step lights: one colour per step, kept apart in lightness as well as hue so that they

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one level: its surroundings (<see cref="Level.Map"/>: ground, walls on the wall layer,
@@ -72,7 +73,7 @@ internal static class LevelBuilder
             exit ??= SceneKit.Node(world, $"Exit{e + 1}", obj.Transform, enemy.Position).Transform;
             var kind = content.Kind(enemy.Kind);
             string name = $"{(enemy.Dog ? "Dog" : kind.Name)}{e + 1}";
-            level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, enemyBullet, path, exit));
+            level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, content.Dog, enemyBullet, path, exit));
         }
 
         map.SetActive(false);

@@ -1,7 +1,7 @@
 using Markshot.Engine;
 using Controller;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// The sound setting's control: a press flips the saved <c>Sound</c> setting, and the caption shows

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.UI;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds the screen-space interface on a 1080 × 1920 portrait canvas and fills every field of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// Lays the children of an interface element out in rows, in sibling order, from its top-left
@@ -14,6 +14,9 @@ public sealed class RowLayout : Behaviour
     public float Spacing = 8f;
     public float RowSpacing = 8f;
     public int PerRow = 12;
+
+    // Anchor and pivot of every child: the rows start at the parent's top-left corner.
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     protected override void Start() => Arrange();
 
@@ -36,8 +39,8 @@ public sealed class RowLayout : Behaviour
                 inRow = 0;
             }
             var size = rect.SizeDelta;
-            rect.AnchorMin = rect.AnchorMax = UiKit.TopLeft;
-            rect.Pivot = UiKit.TopLeft;
+            rect.AnchorMin = rect.AnchorMax = TopLeft;
+            rect.Pivot = TopLeft;
             rect.AnchoredPosition = new Vector2(x, y);
             x += size.X + Spacing;
             if (size.Y > rowHeight) rowHeight = size.Y;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>Small helpers that make the scene's 3D objects: empty nodes, primitive meshes, effects.</summary>
 internal static class SceneKit

@@ -3,7 +3,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.UI;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The keys' side of the interface: the <see cref="KeyShortcuts"/> behaviour with the buttons it presses,

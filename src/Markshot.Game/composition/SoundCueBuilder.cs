@@ -5,7 +5,7 @@ using Markshot.Game.Players;
 using Markshot.Game.Settings;
 using Markshot.Game.UI;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The pictures for the warning sounds (when the setting is on): the screen's banner and last-heart

@@ -4,7 +4,7 @@ using Markshot.Engine;
 using Markshot.Game.Flow;
 using Markshot.Game.Rig;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds the tutorial's prompts, hands, panels and close-up camera and fills every field of the

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one held gun under the player: body, slide (the recoil part), handle, the arms holding it
@@ -85,6 +86,7 @@ internal static class GunBuilder
         gun.sheels = shells;
         gun.gunUp = slide.Transform;
         gun.gunUpShootPos = def.GunUpShootPos;
+        gun.wallDistance = def.WallDistance;
         gun.upgradePanel = panel.Group;
         gun.slicerObjs = slicerObjs;
         gun.scopeObjs = scopeObjs;

@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
 using Markshot.Game.Settings;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds one enemy: the <see cref="Npc"/> on a root on the enemy layer (the enemy panel test), six
@@ -20,8 +22,8 @@ internal static class EnemyBuilder
     private readonly record struct PartPlan(PartSlot Slot, string Name, BodyPartType Type, PrimitiveShape Shape,
         Vector3 Position, Vector3 Size, Color Color, Vector2 Label);
 
-    public static Npc Build(World world, Transform parent, string name, EnemyDef def, EnemyKindDef kind, Prefab<NpcBullet> bullet,
-        Transform[] dogPath, Transform exit)
+    public static Npc Build(World world, Transform parent, string name, EnemyDef def, EnemyKindDef kind, DogDef dog,
+        Prefab<NpcBullet> bullet, Transform[] dogPath, Transform exit)
     {
         var root = SceneKit.Node(world, name, parent, def.Position, Layers.Enemy);
         root.Transform.LocalRotation = MathUtil.Euler(0f, def.Facing, 0f);
@@ -33,12 +35,16 @@ internal static class EnemyBuilder
         npc.AttackType = def.Step;
         npc.npcData = kind.ToRecord();
         npc.isDog = def.Dog;
-        if (def.DogHealth is int dh) npc.dogHealth = dh;
+        npc.dogHealth = def.DogHealth ?? dog.Health;
+        npc.dogRewardGold = kind.RewardGold;
+        npc.dogFigures = dog;
         npc.npcBullet = bullet;
         npc.dogFinishMove = exit;
 
         var plans = def.Dog ? DogParts(kind.Color) : PersonParts(kind.Color);
         float labelHeight = def.Dog ? 0.5f : 1.0f;
+        // A dog loses a fixed amount per hit, whatever the part: its labels say so instead of a range.
+        string? dogHitLabel = def.Dog ? "-" + dog.HitDamage.ToString(CultureInfo.InvariantCulture) : null;
         var labels = EnemyLabels.Canvas(world, root.Transform, labelHeight, def.Dog ? 0.75f : 0.55f);
         // The labels are shown and hidden with their facing holder, which then turns only while they show.
         var labelsShown = labels.Transform.Parent!.SceneObject;
@@ -48,7 +54,7 @@ internal static class EnemyBuilder
         foreach (var plan in plans)
         {
             bool critical = Array.IndexOf(def.Critical, plan.Slot) >= 0;
-            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, def.Dog, outlines);
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, dogHitLabel, outlines);
         }
         npc.headPart = parts[(int)PartSlot.Head];
         npc.leftArmPart = parts[(int)PartSlot.LeftArm];
@@ -107,7 +113,7 @@ internal static class EnemyBuilder
         ];
     }
 
-    private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, float labelHeight, bool dog,
+    private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, float labelHeight, string? dogHitLabel,
         List<Outline> outlines)
     {
         var obj = SceneKit.Node(world, plan.Name, root, plan.Position, Layers.Npc);
@@ -121,8 +127,7 @@ internal static class EnemyBuilder
         outlines.Add(outline);
         var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, Vector3.Zero);
         var blood = SceneKit.Effect(world, "Blood", obj.Transform, Vector3.Zero, ParticleKind.Blood);
-        // A dog loses a fixed 100 per hit, whatever the part: its labels say so instead of a range.
-        var label = EnemyLabels.Add(world, labels, labelHeight, plan.Name, plan.Label.X, plan.Label.Y, dog ? "-100" : null);
+        var label = EnemyLabels.Add(world, labels, labelHeight, plan.Name, plan.Label.X, plan.Label.Y, dogHitLabel);
         return obj.AddComponent<NpcBodyPart>(p =>
         {
             p.npc = npc;

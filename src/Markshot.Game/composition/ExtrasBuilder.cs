@@ -2,7 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Extras;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The small scene behaviours every load brings: the persistent object (it starts the analytics

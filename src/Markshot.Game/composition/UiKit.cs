@@ -2,7 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.UI;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Helpers that make interface elements. Positions are reference pixels of the 1080 × 1920 portrait

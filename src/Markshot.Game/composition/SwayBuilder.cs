@@ -3,7 +3,7 @@ using Markshot.Engine;
 using Markshot.Game.Extras;
 using Markshot.Game.Settings;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The gentle sway of the view and of the held gun: each a slow Perlin noise source whose offsets an

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Extras;
 using Markshot.Game.Flow;
 using Markshot.Game.Players;
 using Markshot.Game.Weapon;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>The scene's templates: each builds a fresh copy of its object tree and hands back the component.</summary>
 internal static class Templates
@@ -67,8 +68,8 @@ internal static class Templates
         return obj.AddComponent<Bullet>(b => b.speed = gun.BulletSpeed);
     });
 
-    /// <summary>An enemy's projectile.</summary>
-    public static Prefab<NpcBullet> EnemyBullet() => new("EnemyBullet", static (world, parent) =>
+    /// <summary>An enemy's projectile, flying at <paramref name="speed"/> metres per second.</summary>
+    public static Prefab<NpcBullet> EnemyBullet(float speed) => new("EnemyBullet", (world, parent) =>
     {
         var obj = SceneKit.Node(world, "EnemyBullet", parent, Vector3.Zero);
         SceneKit.Mesh(obj, PrimitiveShape.Sphere, new Vector3(0.14f), new Color(1f, 0.45f, 0.1f));
@@ -79,7 +80,7 @@ internal static class Templates
             c.Radius = 0.07f;
             c.IsTrigger = true;
         });
-        return obj.AddComponent<NpcBullet>(b => b.speed = 25f);
+        return obj.AddComponent<NpcBullet>(b => b.speed = speed);
     });
 
     // ---- Kept ready for scenes to come: no level places these yet. ----

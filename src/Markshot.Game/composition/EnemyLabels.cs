@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The labels an enemy shows over its body parts while the aim is on it: per part a holder with a

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 
-namespace Markshot.Game.Content.Scene;
+namespace Markshot.Game.Composition;
 
 /// <summary>
 /// The game's one scene, build index 0, built from the content: the controllers, the main camera
@@ -53,7 +54,7 @@ public static class GameScene
         var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
         SoundCueBuilder.Screen(world, ui, player.Player);
 
-        var enemyBullet = Templates.EnemyBullet();
+        var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
         var levels = new Level[content.Levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
 
