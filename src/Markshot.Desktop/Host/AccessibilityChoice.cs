@@ -5,23 +5,8 @@ namespace Markshot.Desktop.Host;
 
 /// <summary>
 /// The accessibility settings a run plays with: those saved in the preference store, then the command
-/// line's choices for this run only (<c>--ui-scale</c>, <c>--assist</c>, ...), except <c>--bind</c>,
-/// which is saved like a choice made in the settings.
+/// line's choices for this run only, except <c>--bind</c>, which is saved like a choice made in the settings.
 /// </summary>
-public sealed class AccessibilityOverrides
-{
-    public bool? StepNumbers { get; set; }
-    public float? InterfaceScale { get; set; }
-    public bool? SoundCues { get; set; }
-    public bool? ReducedMotion { get; set; }
-    public bool? HoldToggles { get; set; }
-    public bool? Assist { get; set; }
-    public List<(GameAction Action, Key Key)> Bindings { get; } = new();
-
-    public bool Any => StepNumbers is not null || InterfaceScale is not null || SoundCues is not null || ReducedMotion is not null
-                       || HoldToggles is not null || Assist is not null || Bindings.Count > 0;
-}
-
 public static class AccessibilityChoice
 {
     /// <summary>
