@@ -116,7 +116,8 @@ public class ShellWindowTests
             // and the stage label in the middle of the top edge (white letters on the sky).
             static bool Whitish((byte R, byte G, byte B, byte A) p) => p.R > 225 && p.G > 225 && p.B > 225;
             static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 150 && p.B < 90;
-            Assert.True(Count(f, 1480, 20, 1900, 150, Whitish) > 500, "no skull counter at the right of the full screen");
+            // A wide screen scales the interface to keep 1600 reference pixels of height, so the skull and its count are smaller there.
+            Assert.True(Count(f, 1480, 20, 1900, 150, Whitish) > 250, "no skull counter at the right of the full screen");
             Assert.True(Count(f, 0, 20, 300, 150, Gold) > 500, "no gold counter at the left of the full screen");
             Assert.True(Count(f, 760, 30, 1160, 130, Whitish) > 500, "no stage label at the top centre of the full screen");
 

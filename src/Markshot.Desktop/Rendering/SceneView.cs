@@ -24,6 +24,7 @@ public sealed class SceneView : IDisposable
     private readonly PoseSet _poses = new();
     private Material _litMaterial;
     private Material _flatMaterial;
+    private Texture2D _defaultTexture;
 
     private readonly List<MeshRenderer> _outlined = new();
     private MeshRenderer[] _transparent = new MeshRenderer[32];
@@ -39,8 +40,11 @@ public sealed class SceneView : IDisposable
         _painter = painter;
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader.Shader;
+        _defaultTexture = AlbedoTexture(_litMaterial);
         _flatMaterial = Raylib.LoadMaterialDefault();
     }
+
+    private static unsafe Texture2D AlbedoTexture(Material material) => material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
     /// <summary>Meshes and hulls drawn in the last frame (for measurements).</summary>
     public int LastDrawCount { get; private set; }
@@ -72,7 +76,9 @@ public sealed class SceneView : IDisposable
         LastDrawCount = 0;
         var presentation = world.Presentation;
         _poses.Update(world);
-        Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
+        var atmosphere = presentation.LiveAtmosphere;
+        // With a sky, the clear is the horizon colour: below the horizon nothing more is drawn behind the scene.
+        Raylib.ClearBackground(Colors.ToRaylib(atmosphere?.Horizon ?? camera.BackgroundColor));
 
         var t = camera.Transform;
         _camPos = t.Position + t.Right * ViewShake.X + t.Up * ViewShake.Y;
@@ -80,6 +86,7 @@ public sealed class SceneView : IDisposable
         _camRight = t.Right;
         _camUp = t.Up;
         _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        if (atmosphere is not null) DrawSky(atmosphere, presentation, screenSize);
         var view = new Camera3D(
             Handedness.Mirror(_camPos), Handedness.Mirror(_camPos + _camForward), Handedness.Mirror(_camUp),
             camera.FieldOfView, CameraProjection.Perspective);
@@ -91,7 +98,15 @@ public sealed class SceneView : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far));
 
         SetLight(presentation);
+        if (atmosphere is null) _shader.SetView(Handedness.Mirror(_camPos), Vector3.Zero, 0f, 0f);
+        else
+        {
+            var fog = atmosphere.Horizon;
+            _shader.SetView(Handedness.Mirror(_camPos), new Vector3(fog.R, fog.G, fog.B), atmosphere.FogStart, atmosphere.FogEnd);
+        }
+        _grain = atmosphere?.GroundGrain ?? 0f;
         DrawMeshes(presentation);
+        DrawShadows(presentation);
         DrawOutlines(presentation);
         DrawTransparent();
         DrawParticles(presentation);
@@ -135,7 +150,99 @@ public sealed class SceneView : IDisposable
     {
         var world = _poses.WorldMatrix(m);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.Color);
+        // The level's ground plane is the one surface with the procedural grain.
+        bool ground = m.Shape == PrimitiveShape.Plane && _grain > 0f && m.SceneObject.Name == GroundName;
+        if (ground)
+        {
+            _shader.SetGrain(_grain);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _sprites.Grain;
+        }
         DrawMesh(_meshes[m.Shape], _litMaterial, world, cullFront: false);
+        if (ground)
+        {
+            _shader.SetGrain(0f);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        }
+    }
+
+    private const string GroundName = "Ground";
+    private float _grain;
+
+    /// <summary>
+    /// The sky behind everything: the zenith colour at the top fading to the horizon colour at the
+    /// horizon line (wherever the camera's pitch puts it), then a sun disc with a soft glow where the
+    /// scene's light comes from, when that is in view.
+    /// </summary>
+    private void DrawSky(Atmosphere a, Presentation presentation, Vector2 screen)
+    {
+        float w = screen.X, h = screen.Y;
+        // Height of the horizon on the screen: the camera's pitch against its vertical field of view.
+        float pitchTan = -_camForward.Y / MathF.Max(1e-4f, new Vector2(_camForward.X, _camForward.Z).Length());
+        float horizon = h * 0.5f * (1f - pitchTan / _tanHalfFov);
+        horizon = Math.Clamp(horizon, 0f, h);
+        var zenith = Colors.ToRaylib(a.Zenith);
+        var low = Colors.ToRaylib(a.Horizon);
+        // The zenith colour belongs about a field of view above the horizon; clip what lies above the screen.
+        if (horizon > 1f) Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(w), (int)MathF.Ceiling(horizon), zenith, low);
+
+        if (a.SunSize <= 0f) return;
+        Vector3 toSun = Vector3.UnitY;
+        var lights = presentation.AllLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (!lights[i].IsLive) continue;
+            toSun = -lights[i].Direction;
+            break;
+        }
+        float depth = Vector3.Dot(toSun, _camForward);
+        if (depth <= 0.05f) return;
+        float aspect = h > 0 ? w / h : 1f;
+        float sx = Vector3.Dot(toSun, _camRight) / (depth * _tanHalfFov * aspect);
+        float sy = Vector3.Dot(toSun, _camUp) / (depth * _tanHalfFov);
+        var centre = new Vector2((sx + 1f) * 0.5f * w, (1f - sy) * 0.5f * h);
+        float radius = MathF.Tan(a.SunSize * 0.5f * MathF.PI / 180f) / _tanHalfFov * 0.5f * h;
+        if (centre.X < -radius * 4f || centre.X > w + radius * 4f || centre.Y < -radius * 4f || centre.Y > h + radius * 4f) return;
+        var sun = Colors.ToRaylib(a.Sun);
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 4f, new RlColor(sun.R, sun.G, sun.B, (byte)70), new RlColor(sun.R, sun.G, sun.B, (byte)0));
+        Raylib.DrawCircleV(centre, radius, sun);
+    }
+
+    /// <summary>
+    /// Soft dark discs on the ground under everything that carries a <see cref="BlobShadow"/>, all in
+    /// one batch; lighter as the object rises off the ground (a falling body's shadow stays put).
+    /// </summary>
+    private void DrawShadows(Presentation presentation)
+    {
+        var shadows = presentation.AllShadows;
+        if (shadows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_sprites.SoftDot.Id);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.IsVisible) continue;
+            var p = s.Transform.Position;
+            float lift = MathF.Max(0f, p.Y - s.GroundY);
+            float strength = s.Strength / (1f + lift * 0.6f);
+            if (strength <= 0.01f) continue;
+            var c = Handedness.Mirror(new Vector3(p.X, s.GroundY + 0.02f, p.Z));
+            float r = s.Radius;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(RlQuads);
+            Rlgl.Color4ub(0, 0, 0, (byte)(255f * Math.Clamp(strength, 0f, 1f)));
+            Corner(c + new Vector3(-r, 0f, -r), 0f, 0f);
+            Corner(c + new Vector3(-r, 0f, r), 0f, 1f);
+            Corner(c + new Vector3(r, 0f, r), 1f, 1f);
+            Corner(c + new Vector3(r, 0f, -r), 1f, 0f);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        LastDrawCount++;
     }
 
     private void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, bool cullFront)
@@ -168,6 +275,8 @@ public sealed class SceneView : IDisposable
             {
                 var m = _outlined[k];
                 if (!m.IsVisible || m.Shape == PrimitiveShape.Plane) continue;
+                // Details as small as an eye carry no rim of their own: the part's rim shows around them.
+                if (MathF.Max(m.Scale.X, MathF.Max(m.Scale.Y, m.Scale.Z)) < SmallestOutlined) continue;
                 var world = _poses.WorldMatrix(m);
                 if (!HullMatrix(world, m.Shape, o.Width, out var hull)) continue;
                 DrawMesh(_meshes[m.Shape], _flatMaterial, hull, cullFront: true);
@@ -175,6 +284,8 @@ public sealed class SceneView : IDisposable
         }
         _outlined.Clear();
     }
+
+    private const float SmallestOutlined = 0.08f;
 
     private bool HullMatrix(in Matrix4x4 world, PrimitiveShape shape, float widthPixels, out Matrix4x4 hull)
     {

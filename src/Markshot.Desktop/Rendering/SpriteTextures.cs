@@ -16,7 +16,14 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var name in SpriteArt.Names) _byCanonical[name] = Upload(SpriteArt.Paint(name), SpriteArt.Size);
         SoftDot = Upload(PaintSoftDot(32), 32);
+        Grain = Upload(PaintGrain(GrainSize), GrainSize);
+        Raylib.SetTextureWrap(Grain, TextureWrap.Repeat);
     }
+
+    private const int GrainSize = 128;
+
+    /// <summary>Tileable grey value noise (three octaves) for the ground's grain, sampled in world space.</summary>
+    public Texture2D Grain { get; }
 
     /// <summary>A white disc fading out to its edge, for particles.</summary>
     public Texture2D SoftDot { get; }
@@ -75,8 +82,49 @@ public sealed class SpriteTextures : IDisposable
         return px;
     }
 
+    private static byte[] PaintGrain(int size)
+    {
+        var px = new byte[size * size * 4];
+        uint seed = 0x9E3779B9u;
+        int[] cells = [8, 16, 64];
+        float[] weights = [0.55f, 0.3f, 0.15f];
+        var lattice = new float[cells.Length][];
+        for (int o = 0; o < cells.Length; o++)
+        {
+            lattice[o] = new float[cells[o] * cells[o]];
+            for (int k = 0; k < lattice[o].Length; k++)
+            {
+                seed = seed * 1664525u + 1013904223u;
+                lattice[o][k] = (seed >> 8) / 16777216f;
+            }
+        }
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float v = 0f;
+            for (int o = 0; o < cells.Length; o++)
+            {
+                int n = cells[o];
+                float fx = (float)x / size * n, fy = (float)y / size * n;
+                int x0 = (int)fx, y0 = (int)fy;
+                float tx = fx - x0, ty = fy - y0;
+                tx = tx * tx * (3f - 2f * tx);
+                ty = ty * ty * (3f - 2f * ty);
+                // Wrapping the lattice makes the texture tile without seams.
+                float a = lattice[o][(y0 % n) * n + x0 % n], b = lattice[o][(y0 % n) * n + (x0 + 1) % n];
+                float c = lattice[o][((y0 + 1) % n) * n + x0 % n], d = lattice[o][((y0 + 1) % n) * n + (x0 + 1) % n];
+                v += weights[o] * (a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty);
+            }
+            int i = (y * size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = (byte)(Math.Clamp(v, 0f, 1f) * 255f);
+            px[i + 3] = 255;
+        }
+        return px;
+    }
+
     public void Dispose()
     {
+        Raylib.UnloadTexture(Grain);
         foreach (var t in _byCanonical.Values) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(SoftDot);
     }

@@ -17,6 +17,8 @@ public sealed class Presentation : IFrameSystem
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Light> Lights = new();
     internal readonly List<Outline> Outlines = new();
+    internal readonly List<Atmosphere> Atmospheres = new();
+    internal readonly List<BlobShadow> Shadows = new();
 
     internal Presentation(World world)
     {
@@ -30,6 +32,18 @@ public sealed class Presentation : IFrameSystem
     public IReadOnlyList<Light> AllLights => Lights;
     public IReadOnlyList<Outline> AllOutlines => Outlines;
     public IReadOnlyList<Animator> AllAnimators => Animators;
+    public IReadOnlyList<BlobShadow> AllShadows => Shadows;
+
+    /// <summary>The first live atmosphere, or null.</summary>
+    public Atmosphere? LiveAtmosphere
+    {
+        get
+        {
+            for (int i = 0; i < Atmospheres.Count; i++)
+                if (Atmospheres[i].IsLive) return Atmospheres[i];
+            return null;
+        }
+    }
 
     // Effects created in the same order get the same seeds, so runs repeat.
     internal uint NextParticleSeed()
@@ -50,6 +64,8 @@ public sealed class Presentation : IFrameSystem
         Prune(Meshes);
         Prune(Lights);
         Prune(Outlines);
+        Prune(Atmospheres);
+        Prune(Shadows);
         for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
         for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt);
         for (int i = 0; i < Brains.Count; i++) Brains[i].Advance(dt, unscaled);

@@ -21,6 +21,28 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The smallest the canvas may be in reference pixels, per axis (0 = no floor): a window much wider
+    /// or shorter than the reference scales the interface down further, so a layout made for a portrait
+    /// screen keeps the room it was laid out in instead of sliding its panels over one another.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
+    /// <summary>
+    /// The floor instead of <see cref="MinimumSize"/> on a wide screen, one whose width is at least
+    /// <see cref="WideAspect"/> times its height (0 = the same floor at every shape): a wide window
+    /// lays its panels side by side and needs less height than a portrait or squarish one.
+    /// </summary>
+    public Vector2 MinimumSizeWide { get; set; }
+
+    public float WideAspect { get; set; }
+
+    /// <summary>True when the screen counts as wide for <see cref="MinimumSizeWide"/>.</summary>
+    public bool IsWide => IsWideScreen(ScreenSize, WideAspect);
+
+    public static bool IsWideScreen(Vector2 screen, float wideAspect) =>
+        wideAspect > 0f && screen.Y > 0f && screen.X >= wideAspect * screen.Y;
+
     /// <summary>World units per reference pixel, for world-space canvases.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
@@ -45,14 +67,16 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
-            return WithInterfaceScale(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, World.Ui.InterfaceScale);
+            var floor = IsWide ? MinimumSizeWide : MinimumSize;
+            float plain = Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
+            return WithInterfaceScale(plain, ScreenSize, floor, World.Ui.InterfaceScale);
         }
     }
 
     /// <summary>
     /// How much larger than the canvas's scale text should be drawn: the part of the player's interface
-    /// scale the canvas itself could not take without leaving its layout too little room (1 when it took
-    /// it all, for smaller scales and for world-space canvases). Text grows by it only as far as its box allows.
+    /// scale the canvas itself could not take without dropping below its floor (1 when it took it all,
+    /// for smaller scales and for world-space canvases). Text grows by it only as far as its box allows.
     /// </summary>
     public float TextGrowth
     {
@@ -61,29 +85,31 @@ public sealed class Canvas : Component
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             float wanted = World.Ui.InterfaceScale;
             if (!(wanted > 1f) || !float.IsFinite(wanted)) return 1f;
-            float plain = ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+            var floor = IsWide ? MinimumSizeWide : MinimumSize;
+            float plain = Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
             float taken = ScaleFactor / plain;
             return taken >= wanted ? 1f : wanted / taken;
         }
     }
 
     /// <summary>
-    /// Reference pixels a screen-space layout needs on each axis: a larger interface scale grows the
-    /// interface only as far as the canvas keeps this much room, so no screen is pushed out of the window.
+    /// The (floored) scale factor times the player's interface scale. Shrinking always applies; growing
+    /// stops where the canvas would drop below its floor, so no screen loses the room it is laid out in,
+    /// and never goes below the unscaled factor.
     /// </summary>
-    public static readonly Vector2 LayoutRoom = new(1000, 1600);
-
-    /// <summary>
-    /// The scale factor times the player's interface scale. Shrinking always applies; growing stops
-    /// where the canvas would drop below <see cref="LayoutRoom"/>, and never goes below the unscaled factor.
-    /// </summary>
-    public static float WithInterfaceScale(float scale, Vector2 screen, float interfaceScale)
+    public static float WithInterfaceScale(float plain, Vector2 screen, Vector2 floor, float interfaceScale)
     {
-        if (interfaceScale == 1f || !float.IsFinite(interfaceScale) || interfaceScale <= 0f) return scale;
-        float scaled = scale * interfaceScale;
-        if (interfaceScale < 1f || screen.X <= 0f || screen.Y <= 0f) return scaled;
-        float room = MathF.Min(screen.X / LayoutRoom.X, screen.Y / LayoutRoom.Y);
-        return MathF.Max(scale, MathF.Min(scaled, room));
+        if (interfaceScale == 1f || !float.IsFinite(interfaceScale) || interfaceScale <= 0f) return plain;
+        if (interfaceScale < 1f) return plain * interfaceScale;
+        return MathF.Max(plain, Floored(plain * interfaceScale, screen, floor));
+    }
+
+    /// <summary>The scale factor lowered until the canvas is at least <paramref name="minimum"/> reference pixels on each axis.</summary>
+    public static float Floored(float scale, Vector2 screen, Vector2 minimum)
+    {
+        if (minimum.X > 0f && screen.X > 0f) scale = MathF.Min(scale, screen.X / minimum.X);
+        if (minimum.Y > 0f && screen.Y > 0f) scale = MathF.Min(scale, screen.Y / minimum.Y);
+        return scale;
     }
 
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)

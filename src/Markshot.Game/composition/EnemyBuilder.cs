@@ -54,7 +54,7 @@ internal static class EnemyBuilder
         foreach (var plan in plans)
         {
             bool critical = Array.IndexOf(def.Critical, plan.Slot) >= 0;
-            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, dogHitLabel, outlines);
+            parts[(int)plan.Slot] = Part(world, root.Transform, npc, plan, critical, labels, labelHeight, dogHitLabel, outlines, def.Dog, kind.Id);
         }
         npc.headPart = parts[(int)PartSlot.Head];
         npc.leftArmPart = parts[(int)PartSlot.LeftArm];
@@ -66,8 +66,10 @@ internal static class EnemyBuilder
 
         if (def.Dog)
         {
-            SceneKit.Solid(world, RigPart.Tail, root.Transform, PrimitiveShape.Box, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.06f, 0.26f),
+            var tail = SceneKit.Solid(world, RigPart.Tail, root.Transform, PrimitiveShape.Capsule, new Vector3(0f, 0.66f, -0.5f), new Vector3(0.07f, 0.3f, 0.07f),
                 SceneKit.Shade(kind.Color, 0.8f));
+            tail.Transform.LocalRotation = MathUtil.Euler(-50f, 0f, 0f);
+            Scenery.Shadow(root, 0.9f);
             SceneKit.Box(root, new Vector3(0.5f, 0.95f, 1.1f), new Vector3(0f, 0.47f, 0.05f));
             npc.shootParticle = SceneKit.Effect(world, "Bark", root.Transform, new Vector3(0f, 0.72f, 0.66f), ParticleKind.Burst, Color.White);
             npc.dogMove = dogPath;
@@ -76,6 +78,7 @@ internal static class EnemyBuilder
         {
             SceneKit.Box(root, new Vector3(0.95f, 1.95f, 0.5f), new Vector3(0f, 0.97f, 0f));
             Gun(world, root.Transform, npc);
+            Scenery.Shadow(root, 0.85f);
         }
 
         Hud(world, root.Transform, npc, kind, def.Dog ? 1.1f : 2.0f);
@@ -114,10 +117,12 @@ internal static class EnemyBuilder
     }
 
     private static NpcBodyPart Part(World world, Transform root, Npc npc, PartPlan plan, bool critical, Canvas labels, float labelHeight, string? dogHitLabel,
-        List<Outline> outlines)
+        List<Outline> outlines, bool dog, int kind)
     {
         var obj = SceneKit.Node(world, plan.Name, root, plan.Position, Layers.Npc);
-        SceneKit.Mesh(obj, plan.Shape, plan.Size, plan.Color);
+        // The box is the part's collider; the pieces seen fill it.
+        if (dog) EnemyLooks.Dog(obj, plan.Slot, plan.Size, plan.Color);
+        else EnemyLooks.Person(obj, plan.Slot, plan.Size, plan.Color, kind);
         SceneKit.Box(obj, plan.Size);
         var outline = obj.AddComponent<Outline>(o =>
         {
@@ -147,7 +152,9 @@ internal static class EnemyBuilder
     {
         // The rest pose (hip, muzzle down) is where the gun starts; the step poses are empty markers.
         var gun = SceneKit.Node(world, "EnemyGun", root, new Vector3(0.3f, 0.85f, 0.18f), new Vector3(70f, 0f, 0f));
-        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.55f), GunMetal);
+        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.42f), GunMetal, new Vector3(0f, 0f, -0.06f));
+        // A thinner barrel out of the body, so it reads as a rifle rather than a bar.
+        SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.035f, 0.035f, 0.22f), GunMetal, new Vector3(0f, 0.02f, 0.24f));
         npc.gunTrans = gun.Transform;
         npc.shootParticle = SceneKit.Effect(world, "Muzzle", gun.Transform, new Vector3(0f, 0.02f, 0.3f), ParticleKind.Muzzle);
         npc.gunStep2 = SceneKit.Node(world, "GunStep2", root, new Vector3(0.26f, 1.12f, 0.3f), new Vector3(30f, 0f, 0f)).Transform;

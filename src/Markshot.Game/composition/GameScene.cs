@@ -41,13 +41,7 @@ public static class GameScene
         new SceneObject(world, "Haptic").AddComponent<Haptic>();
         new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
 
-        var sun = new SceneObject(world, "Sun");
-        sun.Transform.Rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
-        sun.AddComponent<Light>(l =>
-        {
-            l.Intensity = 0.95f;
-            l.Ambient = 0.45f;
-        });
+        // Each level brings its own sun and sky with its map (LevelBuilder), for its chapter's theme.
         var mainCamera = PlayerBuilder.MainCamera(world);
 
         var ui = InterfaceBuilder.Build(world, content);

@@ -138,29 +138,47 @@ internal static class GunBuilder
         return obj;
     }
 
-    /// <summary>Sleeves and gloves reaching from the lower edge of the view to the handle and under the barrel.</summary>
+    /// <summary>
+    /// Sleeves and gloves reaching from the lower edge of the view to the handle and under the barrel:
+    /// a rounded sleeve with a cuff, and a glove with a thumb, so they read as arms and hands.
+    /// </summary>
     private static void Arms(World world, Transform gun, Vector3 body)
     {
         var right = SceneKit.Node(world, "ArmR", gun, new Vector3(0.02f, -body.Y * 0.5f - 0.1f, -body.Z * 0.3f - 0.06f), new Vector3(-55f, -12f, 0f));
-        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.06f, 0.06f, 0.2f), Sleeve, new Vector3(0f, 0f, -0.06f));
-        SceneKit.Mesh(right, PrimitiveShape.Box, new Vector3(0.055f, 0.06f, 0.07f), Glove, new Vector3(0f, 0f, 0.06f));
+        Arm(right, new Vector3(0f, 0f, -0.06f), new Vector3(0f, 0f, 0.06f));
         var left = SceneKit.Node(world, "ArmL", gun, new Vector3(-0.04f, -body.Y * 0.5f - 0.06f, body.Z * 0.12f), new Vector3(-50f, 28f, 0f));
-        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.06f, 0.06f, 0.2f), Sleeve, new Vector3(0f, 0f, -0.08f));
-        SceneKit.Mesh(left, PrimitiveShape.Box, new Vector3(0.055f, 0.05f, 0.07f), Glove, new Vector3(0f, 0f, 0.05f));
+        Arm(left, new Vector3(0f, 0f, -0.08f), new Vector3(0f, 0f, 0.05f));
+    }
+
+    private static void Arm(SceneObject arm, Vector3 sleeve, Vector3 hand)
+    {
+        arm.AddComponent<MeshRenderer>(m =>
+        {
+            // A capsule lying along the arm (its length on local Z).
+            m.Shape = PrimitiveShape.Capsule;
+            m.Color = Sleeve;
+            m.Offset = sleeve;
+            m.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            m.Scale = new Vector3(0.065f, 0.12f, 0.065f);
+        });
+        SceneKit.Mesh(arm, PrimitiveShape.Cylinder, new Vector3(0.07f, 0.03f, 0.07f), SceneKit.Shade(Sleeve, 0.7f), sleeve + new Vector3(0f, 0f, 0.1f))
+            .Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        SceneKit.Mesh(arm, PrimitiveShape.Sphere, new Vector3(0.058f, 0.055f, 0.08f), Glove, hand);
+        SceneKit.Mesh(arm, PrimitiveShape.Capsule, new Vector3(0.022f, 0.05f, 0.022f), Glove, hand + new Vector3(-0.03f, 0.012f, 0.02f));
     }
 
     /// <summary>
-    /// The upgrade view: behind and above the held gun, far enough for the whole gun (its longest
-    /// silencer included) to fill most of the portrait width, tilted so the gun sits in the upper
-    /// half of the screen above the upgrade panel.
+    /// The upgrade view: behind and above the held gun (which the renderer turns side-on for it), far
+    /// enough for the whole gun (its longest silencer included) to fill about half the portrait width,
+    /// and tilted so the gun sits high, between the counters and the purchases stacked on the panel.
     /// </summary>
     private static SceneObject UpgradeCamera(World world, Transform player, int index, GunDef def)
     {
         float length = def.Model.BodySize.Z;
         for (int i = 0; i < def.Model.Slicer.Length; i++) length = MathF.Max(length, def.Model.BodySize.Z + def.Model.Slicer[i].Size.Z);
-        float distance = MathF.Max(0.7f, length * Scale / 0.3f);
+        float distance = MathF.Max(0.9f, length * Scale / 0.23f);
         var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
-        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(17f, 0f, 0f));
+        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, new Vector3(21.5f, 0f, 0f));
         cam.AddComponent<VirtualCamera>(v =>
         {
             v.FieldOfView = 40f;

@@ -13,8 +13,11 @@ namespace Markshot.Game.Composition;
 internal static class GunPanelBuilder
 {
     public const float Height = 900f;
-    public static readonly Vector2 PanelPosition = new(0, 40 + Height / 2);
+    /// <summary>The panel's top edge above the safe area's bottom, in reference pixels.</summary>
+    public const float Top = 40 + Height;
     private const float SectionHeight = 180f;
+    private const float TitleHeight = 180f;
+    private const float BottomPad = 20f;
     /// <summary>
     /// Narrow enough for the interface root of a tall phone whose safe area also loses its sides
     /// (about 900 reference pixels wide): every hold button stays clear of notches and corners.
@@ -31,7 +34,11 @@ internal static class GunPanelBuilder
 
     public static Panel Build(World world, Transform layer, GunDef def, Gun gun)
     {
-        var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, PanelPosition, new Vector2(PanelWidth, Height));
+        // The panel keeps its top edge under the purchases and is as tall as its gun's sections, so a gun
+        // without a grip shows no empty card at the bottom.
+        int sections = def.GunPart < 4 ? 3 : 4;
+        float height = MathF.Min(Height, TitleHeight + sections * SectionHeight + BottomPad);
+        var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, new Vector2(0, Top - height / 2), new Vector2(PanelWidth, height));
         var group = obj.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -99,7 +106,7 @@ internal static class GunPanelBuilder
         var fill = UiKit.Rect(world, row.Transform, "Slider", UiKit.Center, new Vector2(10, -40), new Vector2(272, 16));
         var slider = UiKit.Image(fill, "", UiKit.Go, fill: FillMethod.Horizontal);
         slider.FillAmount = 0f;
-        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "%0", 34f);
+        var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "0%", 34f);
 
         var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(345, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
         return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold);

@@ -26,13 +26,42 @@ internal static class InterfaceBuilder
         public SceneObject ShootButtonObj = null!;
         public SceneObject HealthPanelObj = null!;
         public RectTransform CounterCoin = null!;
+        public CanvasGroup ShootControls = null!;
     }
+
+    /// <summary>
+    /// The room the portrait layout needs: short or squarish windows (a 1080 × 1920 window clamped to
+    /// 1080 × 1000 by a smaller screen) scale the interface down until it has this much, rather than
+    /// squeezing the panels together.
+    /// </summary>
+    public static readonly Vector2 MinimumCanvas = new(1000, 1920);
+
+    /// <summary>On a wide screen the panels sit side by side (see <see cref="AspectPlacement"/>) and less height does.</summary>
+    public static readonly Vector2 MinimumCanvasWide = new(1000, 1600);
+
+    /// <summary>From this width-to-height ratio on, a screen is laid out as wide.</summary>
+    public const float WideAspect = 1.3f;
+
+    /// <summary>Gives a screen canvas the interface's floors.</summary>
+    public static void FitCanvas(Canvas c)
+    {
+        c.MinimumSize = MinimumCanvas;
+        c.MinimumSizeWide = MinimumCanvasWide;
+        c.WideAspect = WideAspect;
+    }
+
+    /// <summary>The joystick's centre from the safe area's bottom-left corner; its ring is 420 across.</summary>
+    public static readonly Vector2 JoystickPosition = new(300, 360);
 
     public static Built Build(World world, GameContent content)
     {
         var built = new Built();
         var canvasObj = new SceneObject(world, "Interface") { Layer = Layers.UI };
-        canvasObj.AddComponent<Canvas>(c => c.ReferenceResolution = Canvas.DefaultReferenceResolution);
+        canvasObj.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = Canvas.DefaultReferenceResolution;
+            FitCanvas(c);
+        });
         var ui = canvasObj.AddComponent<UIController>();
         built.Ui = ui;
 
@@ -69,6 +98,12 @@ internal static class InterfaceBuilder
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
         ui.panels = [ui.bulletText.Transform.Parent!.SceneObject, ui.discoverObj, ui.cursor, ui.variableJoystick.SceneObject];
         ui.goldCoinTemplate = Templates.Coin(built.CounterCoin);
+        StageIntro.Build(world);
+        canvasObj.AddComponent<SettingsScreenCover>(c =>
+        {
+            c.shootControls = built.ShootControls;
+            c.doneControl = ui.gunSettingsButtonClose;
+        });
         return built;
     }
 
@@ -109,12 +144,14 @@ internal static class InterfaceBuilder
 
     private static void Aiming(World world, Transform active, UIController ui, Built built)
     {
-        // Cursor: the base ring with the hold-to-mark ring and the marked check over it.
+        // Cursor: a point exactly where the aim ray goes, the hold-to-mark ring that fills around it,
+        // and the marked check. The base carries no ring of its own: only the fill reads as a ring.
         var cursor = UiKit.Rect(world, active, "Cursor", UiKit.Center, Vector2.Zero, new Vector2(160, 160));
+        cursor.AddComponent<ScreenCentred>();
         ui.cursor = cursor;
         var baseObj = UiKit.Rect(world, cursor.Transform, "CursorBase", UiKit.Center, Vector2.Zero, new Vector2(120, 120));
-        ui.cursorImage = UiKit.Image(baseObj, "ring", new Color(1f, 1f, 1f, 0.8f));
-        var load = UiKit.Rect(world, baseObj.Transform, "CursorLoad", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
+        ui.cursorImage = UiKit.Image(baseObj, "ring", new Color(1f, 1f, 1f, 0.14f));
+        var load = UiKit.Rect(world, baseObj.Transform, "CursorLoad", UiKit.Center, Vector2.Zero, new Vector2(120, 120));
         ui.cursorLoadImage = UiKit.Image(load, "ring", new Color(1f, 0.45f, 0.15f), fill: FillMethod.Radial360);
         ui.cursorLoadImage.FillOrigin = 2;
         ui.cursorLoadImage.FillAmount = 0f;
@@ -122,13 +159,15 @@ internal static class InterfaceBuilder
         ui.cursorCompleteImage = UiKit.Image(complete, "check", new Color(0.35f, 1f, 0.4f));
         ui.cursorCompleteImage.Enabled = false;
         baseObj.SetActive(false);
+        AimPoint(world, cursor.Transform);
         var shootCursor = UiKit.Rect(world, active, "CursorShoot", UiKit.Center, Vector2.Zero, new Vector2(180, 180));
-        UiKit.Image(shootCursor, "ring", UiKit.Danger);
-        UiKit.ImageRect(world, shootCursor.Transform, "Dot", UiKit.Center, Vector2.Zero, new Vector2(22, 22), "circle", UiKit.Danger);
+        shootCursor.AddComponent<ScreenCentred>();
+        UiKit.Image(shootCursor, "ring", UiKit.Danger.WithAlpha(0.55f));
+        AimPoint(world, shootCursor.Transform, UiKit.Danger);
         shootCursor.SetActive(false);
         ui.cursorShoot = shootCursor;
 
-        var stick = UiKit.Rect(world, active, "Joystick", UiKit.BottomLeft, new Vector2(300, 360), new Vector2(420, 420));
+        var stick = UiKit.Rect(world, active, "Joystick", UiKit.BottomLeft, JoystickPosition, new Vector2(420, 420));
         var background = UiKit.Rect(world, stick.Transform, "Background", UiKit.Center, Vector2.Zero, new Vector2(420, 420));
         UiKit.Image(background, "ring", new Color(1f, 1f, 1f, 0.45f), raycast: true);
         var handle = UiKit.Rect(world, background.Transform, "Handle", UiKit.Center, Vector2.Zero, new Vector2(170, 170));
@@ -151,8 +190,13 @@ internal static class InterfaceBuilder
         ui.discoverObj = discoverObj;
         built.DiscoverButton = discover;
 
+        // The shoot controls share a group, so a full screen over the game can hide them all at once.
+        var shooting = UiKit.Stretch(world, active, "ShootControls");
+        built.ShootControls = shooting.AddComponent<CanvasGroup>();
+        var shoot = shooting.Transform;
+
         // The shoot-close look sits under the shoot buttons and never takes a touch.
-        var close = UiKit.Rect(world, active, "ShootClose", UiKit.BottomRight, new Vector2(-220, 340), new Vector2(300, 300));
+        var close = UiKit.Rect(world, shoot, "ShootClose", UiKit.BottomRight, new Vector2(-220, 340), new Vector2(300, 300));
         ui.shootCloseButton = close.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -162,13 +206,20 @@ internal static class InterfaceBuilder
         UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
         UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
 
-        ui.shootButton = ShootControl(world, active, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
+        ui.shootButton = ShootControl(world, shoot, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
         built.ShootButtonObj = ui.shootButton.SceneObject;
-        var ring = UiKit.Rect(world, active, "ShootBigButtonParticle", UiKit.BottomRight, new Vector2(-240, 360), new Vector2(470, 470));
+        var ring = UiKit.Rect(world, shoot, "ShootBigButtonParticle", UiKit.BottomRight, new Vector2(-240, 360), new Vector2(470, 470));
         UiKit.Image(ring, "ring", new Color(1f, 0.75f, 0.2f, 0.85f));
         ring.SetActive(false);
         ui.shootBigButtonParticle = ring;
-        ui.shootBigButton = ShootControl(world, active, ui, "ShootBigButton", new Vector2(-240, 360), 380f, "FIRE!");
+        ui.shootBigButton = ShootControl(world, shoot, ui, "ShootBigButton", new Vector2(-240, 360), 380f, "FIRE!");
+    }
+
+    /// <summary>The centre point: a small bright dot on a dark disc, readable over sky and ground alike.</summary>
+    private static void AimPoint(World world, Transform cursor, Color? color = null)
+    {
+        UiKit.ImageRect(world, cursor, "AimPointShade", UiKit.Center, Vector2.Zero, new Vector2(30, 30), "circle", new Color(0f, 0f, 0f, 0.55f));
+        UiKit.ImageRect(world, cursor, "AimPoint", UiKit.Center, Vector2.Zero, new Vector2(16, 16), "circle", color ?? Color.White);
     }
 
     private static CanvasGroup ShootControl(World world, Transform parent, UIController ui, string name, Vector2 position, float size, string caption)
@@ -205,9 +256,17 @@ internal static class InterfaceBuilder
         sound.OnClick.Add(toggle.Toggle);
     }
 
+    /// <summary>
+    /// The gun settings screen, bottom up: the gun's upgrade panel, a row with the new-gun purchase and
+    /// DONE, and the health purchase above them; the upgrade view shows the gun above all of it, under
+    /// the counters. A landscape screen moves the purchases to the left, clear of the gun in the middle.
+    /// </summary>
     private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
     {
-        var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Top, new Vector2(0, -340), new Vector2(660, 150));
+        var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Bottom, Vector2.Zero, new Vector2(660, 150));
+        AspectPlacement.On(panel,
+            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
+            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
         ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -225,7 +284,10 @@ internal static class InterfaceBuilder
         buy.OnClick.Add(ui.PlayerHealthUpgrade);
         built.HealthPanelObj = panel;
 
-        var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, new Vector2(-70, 1010), new Vector2(600, 130), "", UiKit.Calm);
+        var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
+        AspectPlacement.On(newGun.SceneObject,
+            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
+            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
         UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
@@ -234,7 +296,7 @@ internal static class InterfaceBuilder
         newGun.SceneObject.SetActive(false);
         ui.openUpgradeButton = newGun.SceneObject;
 
-        var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, 1010), new Vector2(170, 130), "DONE",
+        var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, ButtonRowY), new Vector2(170, 130), "DONE",
             UiKit.Go, fontSize: 46f);
         close.OnClick.Add(ui.GunSettingsButton);
         // Shown for the screen's first automatic opening; it hides itself once used, and the gun
@@ -246,20 +308,24 @@ internal static class InterfaceBuilder
         built.CloseButton = close;
     }
 
+    /// <summary>Heights (from the bottom, to the centre) of the gun settings' rows above the upgrade panel.</summary>
+    public const float ButtonRowY = GunPanelBuilder.Top + 20 + 65;
+    public const float HealthRowY = ButtonRowY + 65 + 15 + 75;
+
     private static void ResultPanels(World world, Transform finish, Transform over, UIController ui)
     {
         var won = Card(world, finish, "STAGE CLEAR", UiKit.Gold);
-        ui.chapterText = UiKit.Label(world, won, "Chapter", UiKit.Top, new Vector2(0, -220), new Vector2(760, 80), "Chapeter 1 - 1", 52f);
+        ui.chapterText = UiKit.Label(world, won, "Chapter", UiKit.Top, new Vector2(0, -220), new Vector2(760, 80), "Chapter 1 - 1", 52f);
         var kills = new List<TextLabel>(2);
         var gold = new List<TextLabel>(2);
         var skulls = new List<TextLabel>(2);
-        Results(world, won, kills, gold, skulls);
+        Results(world, won, true, kills, gold, skulls);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
 
         var lost = Card(world, over, "YOU DIED", UiKit.Danger);
-        Results(world, lost, kills, gold, skulls);
+        Results(world, lost, false, kills, gold, skulls);
         var retry = UiKit.Button(world, lost, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "RETRY", UiKit.Danger);
         retry.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
 
@@ -279,16 +345,27 @@ internal static class InterfaceBuilder
         return card.Transform;
     }
 
-    private static void Results(World world, Transform card, List<TextLabel> kills, List<TextLabel> gold, List<TextLabel> skulls)
+    /// <summary>
+    /// One row per line of the result: the icon at the left, its text right beside it. On stage clear
+    /// the kill goal has been met, so its icon is a check; on failure it stays an open ring.
+    /// </summary>
+    private static void Results(World world, Transform card, bool won, List<TextLabel> kills, List<TextLabel> gold, List<TextLabel> skulls)
     {
-        UiKit.ImageRect(world, card, "KillIcon", UiKit.Center, new Vector2(-250, 170), new Vector2(80, 80), "ring", UiKit.Danger);
-        kills.Add(UiKit.Label(world, card, "Kills", UiKit.Center, new Vector2(60, 170), new Vector2(560, 90), "Kill 0 enemies", 54f,
-            alignment: TextAlignment.Left));
-        UiKit.ImageRect(world, card, "CoinIcon", UiKit.Center, new Vector2(-250, 40), new Vector2(80, 80), "coin", Color.White);
-        gold.Add(UiKit.Label(world, card, "Gold", UiKit.Center, new Vector2(60, 40), new Vector2(560, 90), "Earned 0", 54f, UiKit.Gold,
-            TextAlignment.Left));
-        UiKit.ImageRect(world, card, "SkullIcon", UiKit.Center, new Vector2(-250, -90), new Vector2(80, 80), "skull", Color.White);
-        skulls.Add(UiKit.Label(world, card, "Skulls", UiKit.Center, new Vector2(60, -90), new Vector2(560, 90), "Earned 0", 54f,
-            alignment: TextAlignment.Left));
+        var killIcon = won ? "check" : "ring";
+        var killColor = won ? UiKit.Go : UiKit.Danger;
+        kills.Add(ResultRow(world, card, "Kill", 170, killIcon, killColor, "Kill 0 enemies", Color.White));
+        gold.Add(ResultRow(world, card, "Coin", 40, "coin", Color.White, "Earned 0", UiKit.Gold));
+        skulls.Add(ResultRow(world, card, "Skull", -90, "skull", Color.White, "Earned 0", Color.White));
+    }
+
+    private const float ResultIconX = -330f, ResultIconSize = 80f, ResultTextGap = 30f, ResultTextWidth = 640f;
+
+    private static TextLabel ResultRow(World world, Transform card, string name, float y, string icon, Color iconColor, string text, Color textColor)
+    {
+        UiKit.ImageRect(world, card, name + "Icon", UiKit.Center, new Vector2(ResultIconX, y), new Vector2(ResultIconSize, ResultIconSize), icon, iconColor);
+        float left = ResultIconX + ResultIconSize / 2 + ResultTextGap;
+        string labelName = name switch { "Kill" => "Kills", "Coin" => "Gold", _ => "Skulls" };
+        return UiKit.Label(world, card, labelName, UiKit.Center, new Vector2(left + ResultTextWidth / 2, y), new Vector2(ResultTextWidth, 90), text, 54f,
+            textColor, TextAlignment.Left);
     }
 }

@@ -28,7 +28,11 @@ internal static class LevelBuilder
         var map = new SceneObject(world, $"Level{tag} Map");
         var obj = new SceneObject(world, $"Level{tag} Obj");
 
-        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), def.Ground);
+        var theme = LevelThemes.For(def.Chapter, def.Theme);
+        Place(world, map.Transform, theme);
+        // The level's own ground colour, pulled towards its theme's so chapters differ at a glance.
+        var ground = Color.Lerp(def.Ground, theme.Ground, 0.6f);
+        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), ground);
         for (int i = 0; i < def.Walls.Length; i++)
         {
             var w = def.Walls[i];
@@ -42,7 +46,10 @@ internal static class LevelBuilder
             var p = def.Props[i];
             var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map.Transform, p.Shape, p.Position, p.Size, p.Color);
             prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+            Scenery.Dress(prop, p.Shape, p.Size, p.Color);
+            Scenery.Shadow(prop, p.Size, p.Position.Y - p.Size.Y * 0.5f);
         }
+        Scenery.Build(world, map.Transform, theme, index);
 
         var level = new Level
         {
@@ -79,6 +86,27 @@ internal static class LevelBuilder
         map.SetActive(false);
         obj.SetActive(false);
         return level;
+    }
+
+    /// <summary>The theme's sun (the level's light) and its sky and fog.</summary>
+    private static void Place(World world, Transform map, LevelTheme theme)
+    {
+        var sun = SceneKit.Node(world, "Sun", map, Vector3.Zero, theme.SunEuler);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = theme.SunColor;
+            l.Intensity = theme.SunIntensity;
+            l.Ambient = theme.Ambient;
+        });
+        sun.AddComponent<Atmosphere>(a =>
+        {
+            a.Zenith = theme.Zenith;
+            a.Horizon = theme.Horizon;
+            a.Sun = theme.SunColor;
+            a.FogStart = theme.FogStart;
+            a.FogEnd = theme.FogEnd;
+            a.GroundGrain = theme.GroundGrain;
+        });
     }
 
     /// <summary>A trigger box under the whole level, wider than the ground: what falls off or through the level ends there.</summary>

@@ -15,6 +15,14 @@ namespace Markshot.Game.Composition;
 internal static class TutorialBuilder
 {
     private static readonly Vector2 HandSize = new(150, 150);
+    private static readonly Vector2 TasksSize = new(440, 130);
+    private static readonly Vector2 StatusSize = new(580, 130);
+    private const float TaskFont = 32f;
+    private const float BottomMargin = 30f;
+    /// <summary>The strip under the joystick, which starts 150 reference pixels above the bottom.</summary>
+    private const float StripBottom = 12f;
+    /// <summary>On a landscape screen the lesson's panels start this far under the top, below the counters and pips.</summary>
+    private const float SideTop = 370f;
 
     public static Tutorial Build(World world, InterfaceBuilder.Built ui, PlayerBuilder.Built player, Level first)
     {
@@ -44,11 +52,11 @@ internal static class TutorialBuilder
         tutorial.tutCamera = CloseUp(world, first);
         tutorial.npcAnim = first.Npcs[0]._anim;
 
-        // Step 2: swipe to aim; the aiming camera zooms in for the lesson.
-        var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, new Vector2(300, 650), new Vector2(560, 100));
+        // Step 2: swipe to aim, written across the joystick the hand points at; the aiming camera zooms in for the lesson.
+        var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, InterfaceBuilder.JoystickPosition, new Vector2(440, 90));
         UiKit.Image(swipe, "rounded", UiKit.Ink);
-        UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(540, 90), "SWIPE TO AIM", 54f);
-        tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -290));
+        UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(420, 80), "SWIPE TO AIM", 44f);
+        tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -110));
         // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
         // takes the hand along; step 2 -> 3 hides both.
         tutorial.hand2.SetActive(true);
@@ -58,25 +66,40 @@ internal static class TutorialBuilder
         // The hand on the big shoot button fades with the button.
         tutorial.hand3 = Hand(world, controller.shootBigButton.Transform, "Hand3", new Vector2(-150, 170));
 
-        // The lesson panel with its two tasks, and the status pages.
-        var panel = UiKit.Rect(world, layer, "TutPanel", UiKit.Top, new Vector2(0, -440), new Vector2(720, 190));
+        // The lesson's two tasks and the status pages keep clear of the middle of the screen, where the
+        // lesson's zoomed view shows the enemy with its health bar, step lights and part labels: under
+        // the joystick on a portrait screen, down the left side on a landscape one.
+        var panel = UiKit.Rect(world, layer, "TutPanel", UiKit.BottomLeft, Vector2.Zero, TasksSize);
+        AspectPlacement.On(panel,
+            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(BottomMargin, StripBottom)),
+            new AspectPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop)));
         panel.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(panel, "rounded", UiKit.Ink);
-        UiKit.Label(world, panel.Transform, "Aim", UiKit.Center, new Vector2(-60, 45), new Vector2(560, 80), "AIM AT A TARGET", 46f,
+        UiKit.Label(world, panel.Transform, "Aim", UiKit.Center, new Vector2(-TasksSize.X / 2 + 24 + 150, 30), new Vector2(300, 50), "AIM AT A TARGET", TaskFont,
             alignment: TextAlignment.Left);
-        tutorial.targetCheckImage = Check(world, panel.Transform, "TargetCheck", new Vector2(290, 45));
-        UiKit.Label(world, panel.Transform, "Shoot", UiKit.Center, new Vector2(-60, -45), new Vector2(560, 80), "SHOOT THE MARKS", 46f,
+        tutorial.targetCheckImage = Check(world, panel.Transform, "TargetCheck", new Vector2(TasksSize.X / 2 - 50, 30));
+        UiKit.Label(world, panel.Transform, "Shoot", UiKit.Center, new Vector2(-TasksSize.X / 2 + 24 + 150, -30), new Vector2(300, 50), "SHOOT THE MARKS", TaskFont,
             alignment: TextAlignment.Left);
-        tutorial.shootCheckImage = Check(world, panel.Transform, "ShootCheck", new Vector2(290, -45));
+        tutorial.shootCheckImage = Check(world, panel.Transform, "ShootCheck", new Vector2(TasksSize.X / 2 - 50, -30));
         panel.SetActive(false);
         tutorial.tutPanel = panel.Transform;
         tutorial.statusPanel = StatusPanel(world, layer, tutorial, out var pages);
         tutorial.status = pages;
+        var statusGroup = tutorial.statusPanel.SceneObject.AddComponent<CanvasGroup>();
+        obj.AddComponent<BluePageGate>(g =>
+        {
+            g.bluePage = pages[^1];
+            g.panelGroup = statusGroup;
+        });
 
         // Lesson 2 (second level): hold the magazine's button, then close the screen.
         var magazineHold = player.Guns[0].Panel.Magazine.Hold.Transform;
         tutorial.hand4 = Hand(world, magazineHold, "Hand4", new Vector2(-40, -120));
-        var backdrop = UiKit.Rect(world, layer, "Tut3Bg", UiKit.Bottom, new Vector2(0, 1010), new Vector2(920, 130));
+        // The lesson's line takes the place of the row of controls it hides, under the gun.
+        var backdrop = UiKit.Rect(world, layer, "Tut3Bg", UiKit.Bottom, Vector2.Zero, new Vector2(920, 130));
+        AspectPlacement.On(backdrop,
+            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, InterfaceBuilder.ButtonRowY)),
+            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 460, InterfaceBuilder.ButtonRowY)));
         UiKit.Image(backdrop, "rounded", UiKit.Ink);
         UiKit.Label(world, backdrop.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(900, 110), "HOLD TO UPGRADE THE MAGAZINE", 48f, UiKit.Gold);
         backdrop.SetActive(false);
@@ -105,32 +128,45 @@ internal static class TutorialBuilder
 
     private static UiImage Check(World world, Transform parent, string name, Vector2 position)
     {
-        var image = UiKit.ImageRect(world, parent, name, UiKit.Center, position, new Vector2(70, 70), "check", UiKit.Go);
+        var image = UiKit.ImageRect(world, parent, name, UiKit.Center, position, new Vector2(54, 54), "check", UiKit.Go);
         image.Enabled = false;
         return image;
     }
 
-    /// <summary>Pages that explain the enemies' steps, one at a time; the first child grows in when the panel opens.</summary>
+    /// <summary>
+    /// Pages that explain the enemies' steps, one at a time, each in two short lines beside its OK; the
+    /// first child grows in when the panel opens.
+    /// </summary>
     private static Transform StatusPanel(World world, Transform layer, Tutorial tutorial, out List<SceneObject> pages)
     {
-        var panel = UiKit.Rect(world, layer, "StatusPanel", UiKit.Top, new Vector2(0, -650), new Vector2(860, 200));
-        var content = UiKit.Rect(world, panel.Transform, "Pages", UiKit.Center, Vector2.Zero, new Vector2(860, 200));
+        var panel = UiKit.Rect(world, layer, "StatusPanel", UiKit.BottomRight, Vector2.Zero, StatusSize);
+        AspectPlacement.On(panel,
+            new AspectPlacement.Spot(UiKit.BottomRight, UiKit.BottomRight, new Vector2(-BottomMargin, StripBottom)),
+            new AspectPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop - TasksSize.Y - 20)));
+        var content = UiKit.Rect(world, panel.Transform, "Pages", UiKit.Center, Vector2.Zero, StatusSize);
         content.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(content, "rounded", UiKit.Ink);
-        string[] texts =
+        string[][] texts =
         [
-            "Enemies step up: green, yellow, red",
-            "At red they shoot back",
-            "A hit knocks them back: blue",
+            ["Enemies step up:", "green, yellow, red"],
+            ["At red they", "shoot back"],
+            ["A hit knocks", "them back: blue"],
         ];
+        const float textWidth = 380f;
+        float textX = -StatusSize.X / 2 + 24 + textWidth / 2;
         pages = new List<SceneObject>(texts.Length);
         for (int i = 0; i < texts.Length; i++)
         {
-            var page = UiKit.Label(world, content.Transform, "Page" + (i + 1), UiKit.Center, new Vector2(-90, 0), new Vector2(660, 160), texts[i], 40f).SceneObject;
+            var page = UiKit.Rect(world, content.Transform, "Page" + (i + 1), UiKit.Center, Vector2.Zero, StatusSize);
+            UiKit.Label(world, page.Transform, "Line1", UiKit.Center, new Vector2(textX, 24), new Vector2(textWidth, 44), texts[i][0], TaskFont,
+                alignment: TextAlignment.Left);
+            UiKit.Label(world, page.Transform, "Line2", UiKit.Center, new Vector2(textX, -24), new Vector2(textWidth, 44), texts[i][1], TaskFont,
+                alignment: TextAlignment.Left);
             page.SetActive(i == 0);
             pages.Add(page);
         }
-        var next = UiKit.Button(world, content.Transform, "NextStatus", UiKit.Center, new Vector2(340, 0), new Vector2(150, 110), "OK", UiKit.Go, fontSize: 50f);
+        var next = UiKit.Button(world, content.Transform, "NextStatus", UiKit.Center, new Vector2(StatusSize.X / 2 - 80, 0), new Vector2(130, 100), "OK",
+            UiKit.Go, fontSize: 46f);
         next.OnClick.Add(tutorial.NextStatus);
         panel.SetActive(false);
         return panel.Transform;

@@ -113,6 +113,8 @@ internal static class UiKit
         // readable for whoever the parent faces (the camera, for a facing holder).
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         obj.AddComponent<RectTransform>(r => r.SizeDelta = pixels);
+        // Lets a full screen (the gun settings) hide the labels over the world without touching what they show.
+        obj.AddComponent<CanvasGroup>();
         return obj.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;

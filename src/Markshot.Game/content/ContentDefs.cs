@@ -38,7 +38,8 @@ public sealed record LevelDef(
     EnemyDef[] Enemies,
     BoxDef[] Walls,
     PropDef[] Props,
-    int Chapter = 1);
+    int Chapter = 1,
+    string? Theme = null);
 
 public sealed record PartModelDef(Vector3 Size, Color Color);
 

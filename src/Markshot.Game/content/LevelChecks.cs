@@ -93,11 +93,14 @@ internal static class LevelChecks
             }
         }
 
+        if (level.Theme is { } theme && LevelThemes.Named(theme) is null)
+            c.Fault(path, $"theme \"{theme}\" is not one of {ThemeNames()}");
+
         return new LevelDef(
             level.Name ?? $"Level {index + 1}",
             c.Colour(level.Ground, path, "ground", DefaultGround),
             start, route, discover, marker,
-            enemies.ToArray(), walls.ToArray(), props.ToArray(), chapter);
+            enemies.ToArray(), walls.ToArray(), props.ToArray(), chapter, level.Theme);
     }
 
     private static EnemyDef CheckEnemy(FileChecker c, EnemyPlacementData e, string path, IReadOnlyList<EnemyKindDef> kinds)
@@ -216,5 +219,12 @@ internal static class LevelChecks
         }
         for (int i = 0; i < count; i++) result[i] = Point(c, points[i], path, FileChecker.Index(field, i));
         return result;
+    }
+
+    private static string ThemeNames()
+    {
+        var names = new string[LevelThemes.All.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = LevelThemes.All[i].Name;
+        return string.Join(", ", names);
     }
 }

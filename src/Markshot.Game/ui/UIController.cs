@@ -106,7 +106,7 @@ public sealed class UIController : MonoSingleton<UIController>
         int r = n % 5;
         int chapter = n / 5 + 1 - (r == 0 ? 1 : 0);
         int stage = r == 0 ? 5 : r;
-        chapterText.SetText("Chapeter {0} - {1}", chapter, stage);
+        chapterText.SetText("Chapter {0} - {1}", chapter, stage);
         nextLevelText.Text = r == 0 ? "Next Area" : "Next Level";
 
         var game = GameManagerCon.Instance;

@@ -267,13 +267,13 @@ public partial class Gun
         {
             // No price to pay towards: nothing to show, and no division by zero.
             bar.FillAmount = 0f;
-            text.SetText("%{0}", 0f);
+            text.SetText("{0}%", 0f);
             return;
         }
         long paid = price - (long)stillToPay;
         bar.FillAmount = (float)paid / price;
         // Whole numbers keep the truncation exact (29 of 100 is %29, not %28 from a float just below).
-        text.SetText("%{0}", paid * 100 / price);
+        text.SetText("{0}%", paid * 100 / price);
     }
 
     // Level-ups. The level is raised and saved with the last coin (RaiseLevel), so a quit before the delayed

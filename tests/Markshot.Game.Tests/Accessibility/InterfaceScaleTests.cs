@@ -32,22 +32,37 @@ public sealed class InterfaceScaleTests
     }
 
     [Theory]
-    [InlineData(540, 960, 1.08f)]   // a phone-shaped window: the layout's width is the limit
-    [InlineData(1200, 1920, 1.14f)] // the shape with the most room grows the most
-    [InlineData(1080, 2400, 1f)]    // a narrower one, and a landscape one, have none to give
-    [InlineData(1920, 1080, 1f)]
-    public void TheCanvasGrowsAsFarAsTheLayoutHasRoomAndTextTakesTheRest(int width, int height, float grown)
+    [InlineData(540, 960)]
+    [InlineData(1200, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1920, 1080)]
+    [InlineData(900, 600)]
+    public void TheCanvasGrowsOnlyAboveItsFloorAndTextTakesTheRest(int width, int height)
     {
         var screen = new Vector2(width, height);
-        float plain = Canvas.ComputeScaleFactor(screen, Canvas.DefaultReferenceResolution, 0.5f);
-        Assert.Equal(grown, Canvas.WithInterfaceScale(plain, screen, 1.5f) / plain, 2);
-        Assert.Equal(plain * 0.9f, Canvas.WithInterfaceScale(plain, screen, 0.9f), 4);
-        Assert.Equal(plain, Canvas.WithInterfaceScale(plain, screen, 1f));
+        float plain = CanvasOf(AccessKit.Game(AccessibilitySettings.Default, savedLevel: 2, screen: screen)).ScaleFactor;
 
-        var game = AccessKit.Game(AccessibilitySettings.Default with { InterfaceScale = 1.5f }, savedLevel: 2, screen: screen);
-        var canvas = game.Ui.GetComponent<Canvas>()!;
-        Assert.Equal(1.5f, canvas.ScaleFactor / plain * canvas.TextGrowth, 3);
+        var large = CanvasOf(AccessKit.Game(AccessibilitySettings.Default with { InterfaceScale = 1.5f }, savedLevel: 2, screen: screen));
+        Assert.True(large.ScaleFactor >= plain);
+        var floor = large.IsWide ? large.MinimumSizeWide : large.MinimumSize;
+        Assert.True(large.Rect.Width >= floor.X - 0.5f && large.Rect.Height >= floor.Y - 0.5f, $"the canvas {large.Rect.Size} fell below its floor {floor}");
+        Assert.Equal(1.5f, large.ScaleFactor / plain * large.TextGrowth, 3);
+
+        var small = CanvasOf(AccessKit.Game(AccessibilitySettings.Default with { InterfaceScale = 0.9f }, savedLevel: 2, screen: screen));
+        Assert.Equal(plain * 0.9f, small.ScaleFactor, 4);
+        Assert.Equal(1f, small.TextGrowth);
     }
+
+    [Fact]
+    public void ACanvasWithoutAFloorTakesTheWholeScale()
+    {
+        var screen = new Vector2(540, 960);
+        Assert.Equal(0.75f, Canvas.WithInterfaceScale(0.5f, screen, Vector2.Zero, 1.5f), 4);
+        Assert.Equal(0.5f, Canvas.WithInterfaceScale(0.5f, screen, new Vector2(1000, 1920), 1.5f), 4);
+        Assert.Equal(0.45f, Canvas.WithInterfaceScale(0.5f, screen, new Vector2(1000, 1920), 0.9f), 4);
+    }
+
+    private static Canvas CanvasOf(GameHarness game) => game.Ui.GetComponent<Canvas>()!;
 
     [Fact]
     public void TheLabelsOverEnemiesTakeTheWholeScale()

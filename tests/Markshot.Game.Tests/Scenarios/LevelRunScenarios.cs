@@ -103,9 +103,9 @@ public sealed class LevelRunScenarios
     }
 
     [Theory]
-    [InlineData(4, "Chapeter 1 - 5", "Next Area")]
-    [InlineData(5, "Chapeter 2 - 1", "Next Level")]
-    [InlineData(9, "Chapeter 2 - 5", "Next Area")]
+    [InlineData(4, "Chapter 1 - 5", "Next Area")]
+    [InlineData(5, "Chapter 2 - 1", "Next Level")]
+    [InlineData(9, "Chapter 2 - 5", "Next Area")]
     public void TheFinishScreenCountsChaptersOfFiveWithTheLevelsTallies(int savedBefore, string chapter, string caption)
     {
         var game = ScenarioKit.AtLevel(savedBefore);

@@ -24,7 +24,7 @@ public sealed class UpgradePanelScenarioTests
         gun.slicerGold[0] = 3;
         WaitForPanel(game);
         Assert.Equal("3", gun.slicerGoldText.Text);
-        Assert.Equal("%0", gun.slicerText.Text);
+        Assert.Equal("0%", gun.slicerText.Text);
         Assert.Equal(0f, gun.slicerSlider.FillAmount);
 
         var hold = Hold(gun, GunPart.SLICER);
@@ -46,7 +46,7 @@ public sealed class UpgradePanelScenarioTests
         Assert.Equal(0, game.Save.Gold);
         Assert.Equal("0", game.Ui.goldText.Text);
         Assert.Equal(2f / 3f, gun.slicerSlider.FillAmount, 5);
-        Assert.Equal("%66", gun.slicerText.Text);
+        Assert.Equal("66%", gun.slicerText.Text);
         // Not enough gold: the display stays while the finger does, and nothing is raised.
         Assert.True(gun.slicerObj.ActiveSelf);
         Assert.Equal(0, game.Save.SlicerLevelGet(gun.gunLevel));
@@ -62,7 +62,7 @@ public sealed class UpgradePanelScenarioTests
         gun2.slicerGold[0] = 3;
         WaitForPanel(again);
         Assert.Equal("1", gun2.slicerGoldText.Text);
-        Assert.Equal("%66", gun2.slicerText.Text);
+        Assert.Equal("66%", gun2.slicerText.Text);
         again.Press(Hold(gun2, GunPart.SLICER));
         Assert.True(again.RunUntil(() => again.Save.Gold == 0, 0.2f), "the payment did not resume");
         Assert.Equal(1, again.Save.SlicerLevelGet(gun2.gunLevel));
@@ -263,7 +263,7 @@ public sealed class UpgradePanelScenarioTests
         gun = Gun(game);
         Assert.Equal(990, game.Save.Gold);
         Assert.Equal(Invariant(price - 10), gun.magaazineGoldText.Text);
-        Assert.Equal($"%{10 * 100 / price}", gun.magazineText.Text);
+        Assert.Equal($"{10 * 100 / price}%", gun.magazineText.Text);
 
         // Paying on costs exactly the rest; the reload lands between the last coin and the delayed level-up.
         game.Press(Hold(gun, GunPart.MAGAAZINE));

@@ -21,10 +21,10 @@ public sealed class UIControllerTests
     private static int Writes(GameHarness game) => ((MemoryPreferenceStore)game.Store).WriteCount;
 
     [Theory]
-    [InlineData(5, "Chapeter 1 - 5", "Next Area")]
-    [InlineData(6, "Chapeter 2 - 1", "Next Level")]
-    [InlineData(10, "Chapeter 2 - 5", "Next Area")]
-    [InlineData(13, "Chapeter 3 - 3", "Next Level")]
+    [InlineData(5, "Chapter 1 - 5", "Next Area")]
+    [InlineData(6, "Chapter 2 - 1", "Next Level")]
+    [InlineData(10, "Chapter 2 - 5", "Next Area")]
+    [InlineData(13, "Chapter 3 - 3", "Next Level")]
     public void TheFinishScreenCountsChaptersOfFive(int savedLevel, string chapter, string next)
     {
         var f = After(s => s.Level = savedLevel);
@@ -60,7 +60,7 @@ public sealed class UIControllerTests
         Assert.True(ui.gameOverPanel.ActiveSelf);
         Assert.False(ui.finishPanel.ActiveSelf);
         Assert.False(ui.gameActivePanel.ActiveSelf);
-        Assert.Equal("Chapeter 2 - 2", ui.chapterText.Text);
+        Assert.Equal("Chapter 2 - 2", ui.chapterText.Text);
         Assert.Equal("Kill 1 enemies", ui.totalKillText[^1].Text);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }

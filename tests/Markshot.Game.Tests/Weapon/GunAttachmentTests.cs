@@ -50,7 +50,7 @@ public sealed class GunAttachmentTests
         Assert.True(gun.scopeObjs[0].ActiveSelf);
         Assert.True(gun.scopeObjs[2].ActiveSelf);
         Assert.Equal("5", gun.scopeGoldText.Text);
-        Assert.Equal("%0", gun.scopeText.Text);
+        Assert.Equal("0%", gun.scopeText.Text);
         Assert.Equal(0f, gun.scopeSlider.FillAmount);
     }
 

@@ -31,14 +31,14 @@ public sealed class GunUpgradeTests
     {
         _f.Save.Gold = 2;
         var gun = OpenGun(g => g.scopeGold = [3, 10, 10000]);
-        Assert.Equal("%0", gun.scopeText.Text);
+        Assert.Equal("0%", gun.scopeText.Text);
 
         HoldScope(gun, 2f);
         Assert.Equal(0, _f.Save.Gold);
         Assert.Equal((2, 2), _f.Coins());
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal(2f / 3f, gun.scopeSlider.FillAmount, 5);
-        Assert.Equal("%66", gun.scopeText.Text);
+        Assert.Equal("66%", gun.scopeText.Text);
         Assert.True(gun.scopeObj.ActiveSelf); // the holding display stays while held
         Assert.False(gun.scopeTitle.ActiveSelf);
 
@@ -52,7 +52,7 @@ public sealed class GunUpgradeTests
         _f.Save.Gold = 1;
         gun = OpenGun(g => g.scopeGold = [3, 10, 10000]);
         Assert.Equal("1", gun.scopeGoldText.Text);
-        Assert.Equal("%66", gun.scopeText.Text);
+        Assert.Equal("66%", gun.scopeText.Text);
         HoldScope(gun, 1f);
         Assert.Equal(1, _f.Save.ScopeLevelGet(0));
         Assert.Equal("10", gun.scopeGoldText.Text);
@@ -69,7 +69,7 @@ public sealed class GunUpgradeTests
         Assert.Equal(9, _f.Save.Gold);
         Assert.Equal("9", _f.Ui.goldText.Text);
         Assert.Equal("5", gun.slicerGoldText.Text);
-        Assert.Equal("%20", gun.slicerText.Text);
+        Assert.Equal("20%", gun.slicerText.Text);
 
         _f.Advance(0.55f);
         Assert.Equal("4", gun.slicerGoldText.Text);
@@ -199,7 +199,7 @@ public sealed class GunUpgradeTests
         Assert.False(gun.scopeObjs[0].ActiveSelf);
         Assert.True(gun.scopeUpgradeImage[1].Enabled);
         // The bar is not redrawn by the level-up: it reads full until the next coin.
-        Assert.Equal("%100", gun.scopeText.Text);
+        Assert.Equal("100%", gun.scopeText.Text);
 
         // Further frames with the finger still down pay nothing; a new press pays towards the next level.
         _f.Advance(1f);
@@ -208,7 +208,7 @@ public sealed class GunUpgradeTests
         gun.ScopeDownButton();
         _f.Step(3);
         Assert.Equal(96, _f.Save.Gold);
-        Assert.Equal("%10", gun.scopeText.Text);
+        Assert.Equal("10%", gun.scopeText.Text);
     }
 
     [Theory]
@@ -347,7 +347,7 @@ public sealed class GunUpgradeTests
         gun = OpenGun();
         Assert.Equal(7, _f.Save.Gold);
         Assert.Equal("2", gun.scopeGoldText.Text);
-        Assert.Equal("%60", gun.scopeText.Text);
+        Assert.Equal("60%", gun.scopeText.Text);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class LevelData
     public List<EnemyPlacementData?>? Enemies { get; set; }
     public List<WallData?>? Walls { get; set; }
     public List<PropData?>? Props { get; set; }
+    /// <summary>The look of the level's place (sky, fog, ground, scenery); absent, the chapter's.</summary>
+    public string? Theme { get; set; }
 }
 
 public sealed class PointData

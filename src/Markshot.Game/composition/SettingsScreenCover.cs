@@ -1,0 +1,44 @@
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.Content;
+
+namespace Markshot.Game.Composition;
+
+/// <summary>
+/// While the gun settings screen is open it owns the screen: the shoot controls and the labels over
+/// the enemies are hidden and take no touch, and the screen's DONE control is shown, also when the
+/// screen was opened with the gun button in the middle of aiming (the game shows DONE by itself only
+/// on the level's first opening). A lesson that keeps DONE hidden on purpose is left alone.
+/// </summary>
+public sealed class SettingsScreenCover : Behaviour
+{
+    public CanvasGroup shootControls = null!;
+    public SceneObject doneControl = null!;
+    private bool _wasOpen;
+
+    protected override void LateUpdate()
+    {
+        if (!GameManagerCon.HasInstance) return;
+        bool open = GameManagerCon.Instance.isWeaoponUpdate;
+        if (open != _wasOpen)
+        {
+            var ui = UIController.Instance;
+            if (open && ui is not null && !ui.IsGunSettingsClose) doneControl.SetActive(true);
+            else if (!open) doneControl.SetActive(false);
+            _wasOpen = open;
+        }
+
+        shootControls.Alpha = open ? 0f : 1f;
+        shootControls.Interactable = !open;
+        shootControls.BlocksRaycasts = !open;
+
+        var canvases = World.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            var group = canvas.GetComponent<CanvasGroup>();
+            if (group is not null) group.Alpha = open ? 0f : 1f;
+        }
+    }
+}
