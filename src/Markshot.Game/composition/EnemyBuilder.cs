@@ -185,6 +185,7 @@ internal static class EnemyBuilder
             UiKit.Image(holder, "circle", StepLights.Colors[i].WithAlpha(0.3f));
             var on = UiKit.Rect(world, holder.Transform, "Step" + (i + 1), UiKit.Center, Vector2.Zero, new Vector2(30, 30));
             UiKit.Image(on, StepLights.AttackSprite, StepLights.Colors[i]);
+            if (access.StepNumbers) StepLights.Edge(world, on.Transform, new Vector2(30, 30));
             on.SetActive(false);
             if (access.StepNumbers) StepLights.Number(world, holder.Transform, i, new Vector2(30, 30));
             indicators[i] = on;

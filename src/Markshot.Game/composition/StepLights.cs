@@ -25,8 +25,17 @@ internal static class StepLights
     public const string AttackSprite = "circle";
     public const string WaitSprite = "rounded";
 
+    /// <summary>The light edge round a lit attack step, so the dark red stands out on a dark scene too.</summary>
+    public static readonly Color EdgeColor = new(1f, 1f, 1f, 0.9f);
+
     private static readonly Color NumberOnLight = new(0.05f, 0.05f, 0.08f, 0.9f);
     private static readonly Color NumberOnDark = new(1f, 1f, 1f, 0.95f);
+
+    /// <summary>A light ring over a lit attack step's disc.</summary>
+    public static void Edge(World world, Transform light, Vector2 size)
+    {
+        UiKit.ImageRect(world, light, "Edge", UiKit.Center, Vector2.Zero, size, "ring", EdgeColor);
+    }
 
     /// <summary>The step's number over its light, dark on the light colours and white on the dark red.</summary>
     public static TextLabel Number(World world, Transform light, int step, Vector2 size)

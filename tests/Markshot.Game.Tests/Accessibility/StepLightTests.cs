@@ -43,7 +43,11 @@ public sealed class StepLightTests
         var npc = game.Level.Npcs[0];
         Assert.Equal(["1", "2", "3"], StepNumbers(npc));
         Assert.Equal(StepLights.WaitSprite, npc.stepActives[3].GetComponent<UiImage>()!.Sprite);
-        for (int i = 0; i < 3; i++) Assert.Equal(StepLights.AttackSprite, npc.stepActives[i].GetComponent<UiImage>()!.Sprite);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(StepLights.AttackSprite, npc.stepActives[i].GetComponent<UiImage>()!.Sprite);
+            Assert.NotNull(npc.stepActives[i].Transform.Find("Edge")); // the light ring that lifts a lit light off a dark scene
+        }
 
         // The number's holder is the light that grows at its step: the active step's number is the one in front.
         npc.AttackType = NpcAttackType.STEP_3;
@@ -60,6 +64,7 @@ public sealed class StepLightTests
         var npc = game.Level.Npcs[0];
         Assert.Empty(StepNumbers(npc));
         Assert.Equal(StepLights.AttackSprite, npc.stepActives[3].GetComponent<UiImage>()!.Sprite);
+        Assert.Null(npc.stepActives[0].Transform.Find("Edge"));
     }
 
     private static List<string> StepNumbers(Npc npc)
