@@ -17,6 +17,8 @@ public static class HostServices
         services.Haptics = new DesktopHapticDevice();
         services.Http = new NetHttpClient();
         services.GarbageCollector = new RuntimeGarbageCollector();
+        // Headless runs stay silent; a window with an audio device routes sounds to its mixer.
+        services.Sound = SilentSoundService.Instance;
     }
 
     /// <summary>Closes what holds files or sockets open.</summary>

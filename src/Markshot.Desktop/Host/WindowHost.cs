@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Desktop.Audio;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
 using Markshot.Desktop.Shell;
@@ -22,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeeder _input;
     private readonly Renderer _renderer;
     private readonly CursorApplier _cursor = new();
+    private readonly GameAudio? _audio;
     private readonly PlayerSettings _settings;
     private readonly WindowState _window;
     private readonly ShellHost _shell;
@@ -60,7 +62,11 @@ public sealed class WindowHost : IDisposable
         _window.Opened();
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
+        _audio = GameAudio.Start(_settings, Console.Error);
     }
+
+    /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
+    public AudioMixer? Mixer => _audio?.Mixer;
 
     public Renderer Renderer => _renderer;
 
@@ -135,6 +141,7 @@ public sealed class WindowHost : IDisposable
             _cursor.Apply(world.Services.Cursor);
         }
         PlayFeel(stepped ? realDeltaSeconds : 0f);
+        _audio?.Frame(world);
 
         Raylib.BeginDrawing();
         _renderer.Draw(screen);
@@ -225,6 +232,7 @@ public sealed class WindowHost : IDisposable
     {
         _window.Save();
         _renderer.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

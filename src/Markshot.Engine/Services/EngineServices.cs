@@ -19,6 +19,9 @@ public sealed class EngineServices
     public ICursorService Cursor { get; set; } = new CursorState();
     public IGarbageCollector GarbageCollector { get; set; } = new RecordingGarbageCollector();
 
+    /// <summary>The game's named sounds; headless runs drop them, the window's mixer plays them.</summary>
+    public ISoundService Sound { get; set; } = new RecordingSoundService();
+
     /// <summary>The host's pause menu and settings; the recording one only counts requests.</summary>
     public IShellService Shell { get; set; } = new RecordingShellService();
 }

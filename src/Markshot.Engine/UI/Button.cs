@@ -36,6 +36,7 @@ public sealed class Button : Behaviour
     internal void Press()
     {
         IsPressed = true;
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ButtonPress));
         Fire(OnPress);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Sound;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -107,6 +108,7 @@ public partial class Npc
         }
         else if (!AssistHoldsBackClimb())
         {
+            var before = AttackType;
             AttackType = AttackType switch
             {
                 NpcAttackType.STEP_1 => NpcAttackType.STEP_2,
@@ -121,6 +123,7 @@ public partial class Npc
                 _ => AttackType,
             };
             AttackTypeColor(false);
+            GameSounds.StepChanged(World, before, AttackType);
         }
         RestartAllParts();
     }
@@ -144,6 +147,7 @@ public partial class Npc
 
         shootParticle.Play();
         IsAboutToFire = false;
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
         var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;
         bullet.BulletGo(player.Transform, player);
@@ -196,6 +200,7 @@ public partial class Npc
         _dogExitPoint = dogFinishMove.Position;
         bool charging = true;
         DogMoveAnim(true);
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBark));
 
         while (charging && !IsDie)
         {
@@ -205,6 +210,7 @@ public partial class Npc
             float bite = dogFigures.BiteDistance;
             if (Vector3.DistanceSquared(Transform.Position, aim) <= bite * bite)
             {
+                World.Services.Sound.Raise(SoundCue.Of(SoundEvent.DogBite));
                 player.Damage();
                 _anim.SetTrigger(RigTrigger.Attack);
                 charging = false; // this frame's step still happens

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Sound;
 using Markshot.Game.Rig;
 
 namespace Markshot.Game.Enemies;
@@ -118,6 +119,7 @@ public sealed class NpcBodyPart : Behaviour
     /// <summary>The hit: a random whole amount from the part's range goes to the enemy.</summary>
     public void Damage()
     {
+        World.Services.Sound.Raise(GameSounds.Hit(bodyPartType, killPart));
         string? trigger = HitTrigger(bodyPartType);
         if (trigger is not null) npc._anim.SetTrigger(trigger);
 

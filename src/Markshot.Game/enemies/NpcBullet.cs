@@ -36,6 +36,7 @@ public sealed class NpcBullet : Behaviour
         float step = speed * Time.DeltaTime;
         if (distance <= step)
         {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ProjectileLanding));
             if (_player is not null && !_player.IsDestroyed) _player.Damage();
             SceneObject.SetActive(false); // left inactive, not destroyed
             Time.TimeScale = 1f;

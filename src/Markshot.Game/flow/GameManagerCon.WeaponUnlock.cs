@@ -1,4 +1,5 @@
 using System.Globalization;
+using Markshot.Engine;
 
 namespace Controller;
 
@@ -54,7 +55,11 @@ public partial class GameManagerCon
         // Only gun 0 and gun 1 have a gun after them; a press with the last gun (or a broken saved index)
         // must not buy a gun that does not exist.
         if (!TryNextGunPrice(save.OpenWeapon, out int price)) return;
-        if (save.Gold < price) return;
+        if (save.Gold < price)
+        {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
+            return;
+        }
         save.Gold = save.Gold - price;
         _uIController.GoldText();
         Player.NewGun();

@@ -167,6 +167,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         if (IsGameOver) return;
         IsGameActive = false;
         IsGameFinish = true;
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.StageClear));
         var save = SaveController.Instance;
         save.Level = save.Level + 1;
         _uIController.Invoke(nameof(UIController.GameFinish), 0.1f);
@@ -180,6 +181,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         if (IsGameFinish) return;
         IsGameActive = false;
         IsGameOver = true;
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Failure));
         _moveTween.Pause();
         Player.Move(false, false);
         _uIController.GameOver();

@@ -80,6 +80,7 @@ public sealed class Player : Behaviour
     protected override void Update()
     {
         if (!gameManager.IsGameActive || isDie) return;
+        if (health == 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Heartbeat));
 
         float dt = Time.DeltaTime;
         Turn(dt);
@@ -167,6 +168,7 @@ public sealed class Player : Behaviour
         ui.CursorLoadImage(_timeRate * _timer);
         if (_timer >= _time)
         {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.MarkLock));
             ui.CursorComplete();
             _timer = 0f;
             target.Marking(point, _gun.MinDamage(), _gun.MaxDamage(), _gun.MaxDamageRate());
@@ -174,6 +176,7 @@ public sealed class Player : Behaviour
         }
         else
         {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.MarkFill));
             ui.CursorNull();
         }
     }

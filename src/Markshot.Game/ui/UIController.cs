@@ -228,7 +228,11 @@ public sealed class UIController : MonoSingleton<UIController>
         int h = PurchasesMade();
         if (h >= playerhealthUpgrade.Count) return;
         int price = playerhealthUpgrade[h];
-        if (save.Skull < price) return;
+        if (save.Skull < price)
+        {
+            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
+            return;
+        }
         save.Skull -= price;
         save.Health = h + 1;
         GameManagerCon.Instance.Player.UpgradeHealth();

@@ -36,6 +36,7 @@ public sealed class Bullet : Behaviour
             return;
         }
 
+        World.Services.Sound.Raise(SoundCue.BulletFlight(Time.TimeScale));
         Vector3 targetPos = _target.Position;
         Transform.LookAt(targetPos, Vector3.UnitY);
         Vector3 d = targetPos - Transform.Position;

@@ -30,9 +30,11 @@ public partial class Gun
         anim.SetTrigger(RigTrigger.Fire);
         if (isMultipleShot)
         {
+            World.Services.Sound.Raise(SoundCue.Burst(gunLevel, _slots[(int)GunPart.SLICER].Level));
             StartSequence(MultipleShoot());
             return;
         }
+        World.Services.Sound.Raise(SoundCue.Shot(gunLevel, _slots[(int)GunPart.SLICER].Level));
         Flash(KickSeconds);
     }
 
@@ -51,6 +53,7 @@ public partial class Gun
     {
         shootEffect[_slots[(int)GunPart.SLICER].Level].Play();
         sheels.Play();
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ShellDrop));
         if (gunUp is not null) gunUp.DOLocalMove(gunUpShootPos, kickHalfSeconds).SetLoops(2, LoopType.Yoyo);
     }
 

@@ -98,6 +98,7 @@ public partial class Gun
             return;
         }
         if (slot.IsDown || !slot.TakesPayment) return;
+        if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         slot.IsDown = true;
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
@@ -172,6 +173,7 @@ public partial class Gun
     /// </summary>
     public void GoldMove(Transform target, TextLabel text, int goldTextMove)
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Coin));
         var ui = UIController.Instance;
         if (ui.goldCoinTemplate is null)
         {
@@ -323,6 +325,7 @@ public partial class Gun
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
     public IEnumerator GunShow()
     {
+        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.LevelUp));
         anim.SetTrigger(RigTrigger.Show);
         // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
         // and fading it back in would show it over the game.

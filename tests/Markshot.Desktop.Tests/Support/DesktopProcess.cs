@@ -20,7 +20,8 @@ public static class DesktopProcess
     /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
     /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
     /// </summary>
-    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout, string xvfbScreen = XvfbScreen)
+    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout, string xvfbScreen = XvfbScreen,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string program = "dotnet " + Quote(ProgramPath);
         foreach (var a in args) program += " " + Quote(a);
@@ -29,7 +30,7 @@ public static class DesktopProcess
             "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
             $"{afterWindow}; wait $pid";
         return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout);
+            ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout, environment);
     }
 
     /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
@@ -42,8 +43,12 @@ public static class DesktopProcess
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
     public static bool WindowTestsRequired => Environment.GetEnvironmentVariable(WindowTestsVariable) == "1";
 
-    /// <summary>Runs the program; <paramref name="withoutDisplay"/> hides any X display from it.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, bool withoutDisplay = false)
+    /// <summary>
+    /// Runs the program; <paramref name="withoutDisplay"/> hides any X display from it, and
+    /// <paramref name="environment"/> adds variables (a sound server, say).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -71,10 +76,13 @@ public static class DesktopProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
     }
 
-    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout)
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -84,8 +92,17 @@ public static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
     }
+
+    /// <summary>
+    /// A sound server address where none listens: window tests that do not record sound stay quiet
+    /// on a machine with speakers (the game says once that it has no audio device and plays on).
+    /// </summary>
+    public const string NoSoundServer = "unix:/nonexistent/markshot-test-no-sound";
 
     private static Result Wait(ProcessStartInfo psi, TimeSpan timeout)
     {
@@ -102,7 +119,7 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -1,0 +1,186 @@
+using System.Runtime.InteropServices;
+using Markshot.Engine;
+using Markshot.Engine.Synth;
+using Markshot.Game.Settings;
+using Markshot.Game.Sound;
+using Raylib_cs;
+
+namespace Markshot.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's raised sounds through raylib: each rendered buffer is loaded once as a sound with
+/// a few aliases (its voices, see <see cref="VoiceLimits"/>), the held sounds last while raised, and the
+/// music loop streams underneath. <see cref="Enabled"/>, <see cref="EffectsVolume"/> and
+/// <see cref="MusicVolume"/> may be changed at any time; they take effect at the next <see cref="Update"/>.
+/// </summary>
+public sealed unsafe class AudioMixer : IAudioControls, IDisposable
+{
+    public const float DefaultEffectsVolume = PlayerSettings.DefaultEffectsVolume;
+    public const float DefaultMusicVolume = PlayerSettings.DefaultMusicVolume;
+
+    // Full effects volume leaves room for a shot, its hit and its shell sounding together.
+    private const float EffectsHeadroom = 0.85f;
+
+    // Contact sounds vary their pitch a little so repeats do not grate; jingles stay in tune.
+    private const float PitchVariation = 0.03f;
+
+    private static readonly SoundEvent[] AllEvents = Enum.GetValues<SoundEvent>();
+
+    private readonly SoundBank _bank;
+    private readonly Dictionary<SoundBuffer, EffectVoices> _effects = new(ReferenceEqualityComparer.Instance);
+    private readonly HeldSounds _held = new();
+    private readonly bool[] _heldSounding = new bool[AllEvents.Length];
+    private readonly Random _variation = new(17); // its own generator: the world's random numbers stay the game's
+    private readonly Music _music;
+    private readonly byte* _musicFile;
+    private bool _enabled = true;
+    private bool _disposed;
+
+    private AudioMixer(SoundBank bank)
+    {
+        _bank = bank;
+        foreach (var sound in AllEvents) LoadVoices(sound);
+        for (int g = 0; g < GunShots.Guns; g++)
+            for (int s = 0; s < GunShots.SilencerLevels; s++)
+            {
+                LoadVoices(SoundEvent.Shot, g, s);
+                LoadVoices(SoundEvent.Burst, g, s);
+            }
+        for (int step = 1; step <= Effects.StepHz.Length; step++) LoadVoices(SoundEvent.StepUp, 0, step);
+
+        var file = WaveFile.Of(bank.Music);
+        _musicFile = (byte*)NativeMemory.Alloc((nuint)file.Length);
+        file.CopyTo(new Span<byte>(_musicFile, file.Length));
+        // raylib streams the music from this memory while it plays: it stays ours until Dispose.
+        fixed (byte* type = ".wav\0"u8) _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, _musicFile, file.Length);
+        _music.Looping = true;
+    }
+
+    /// <summary>Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened.</summary>
+    public static AudioMixer Load(SoundBank bank) => new(bank);
+
+    /// <summary>Sound on or off; off stops every voice and the music at once.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) Silence();
+        }
+    }
+
+    /// <summary>Loudness of every effect, 0..1.</summary>
+    public float EffectsVolume { get; set => field = Clamp01(value); } = DefaultEffectsVolume;
+
+    /// <summary>Loudness of the music loop, 0..1 (0 stops it).</summary>
+    public float MusicVolume { get; set => field = Clamp01(value); } = DefaultMusicVolume;
+
+    /// <summary>Once per frame after the world's step: plays what the frame raised, keeps held sounds and the music going.</summary>
+    public void Update(QueuedSoundService raised)
+    {
+        _held.BeginFrame();
+        while (raised.TryTake(out var cue))
+        {
+            if (!_enabled) continue;
+            if (SoundCue.IsHeld(cue.Event)) _held.Raise(cue);
+            else PlayOnce(cue);
+        }
+        UpdateHeld();
+        UpdateMusic();
+    }
+
+    private void PlayOnce(in SoundCue cue)
+    {
+        var voices = _effects[_bank.For(cue)];
+        var copies = voices.Copies;
+        Span<bool> playing = stackalloc bool[copies.Length];
+        for (int i = 0; i < copies.Length; i++) playing[i] = Raylib.IsSoundPlaying(copies[i]);
+        int chosen = voices.Ring.Next(playing);
+        var sound = copies[chosen];
+        if (playing[chosen]) Raylib.StopSound(sound);
+        Raylib.SetSoundVolume(sound, EffectsVolume * EffectsHeadroom);
+        Raylib.SetSoundPitch(sound, VariesPitch(cue.Event) ? 1f + PitchVariation * (2f * (float)_variation.NextDouble() - 1f) : 1f);
+        Raylib.PlaySound(sound);
+    }
+
+    private void UpdateHeld()
+    {
+        for (int e = 0; e < AllEvents.Length; e++)
+        {
+            var sound = AllEvents[e];
+            if (!SoundCue.IsHeld(sound)) continue;
+            var voice = _effects[_bank.For(SoundCue.Of(sound))].Copies[0];
+            if (!_held.IsWanted(sound))
+            {
+                if (_heldSounding[e]) Raylib.StopSound(voice);
+                _heldSounding[e] = false;
+                continue;
+            }
+            // A loop whose buffer ran out while still held starts again.
+            if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+            _heldSounding[e] = true;
+            Raylib.SetSoundVolume(voice, EffectsVolume * EffectsHeadroom);
+            Raylib.SetSoundPitch(voice, sound == SoundEvent.BulletFlight ? SoundPitch.ForTimeScale(_held.TimeScaleOf(sound)) : 1f);
+        }
+    }
+
+    private void UpdateMusic()
+    {
+        bool wanted = _enabled && MusicVolume > 0f;
+        bool playing = Raylib.IsMusicStreamPlaying(_music);
+        if (wanted && !playing) Raylib.PlayMusicStream(_music);
+        if (!wanted)
+        {
+            if (playing) Raylib.PauseMusicStream(_music);
+            return;
+        }
+        Raylib.SetMusicVolume(_music, MusicVolume);
+        Raylib.UpdateMusicStream(_music);
+    }
+
+    private void Silence()
+    {
+        foreach (var voices in _effects.Values)
+            for (int i = 0; i < voices.Copies.Length; i++) Raylib.StopSound(voices.Copies[i]);
+        Array.Clear(_heldSounding);
+        _held.Clear();
+        if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
+    }
+
+    private static bool VariesPitch(SoundEvent sound) => sound is SoundEvent.Shot or SoundEvent.Burst or SoundEvent.ShellDrop
+        or SoundEvent.FleshHit or SoundEvent.ShieldHit or SoundEvent.CriticalHit or SoundEvent.Kill or SoundEvent.EnemyShot
+        or SoundEvent.ProjectileLanding or SoundEvent.DogBark or SoundEvent.DogBite or SoundEvent.ButtonPress;
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private void LoadVoices(SoundEvent sound, int variant = 0, int level = 0)
+    {
+        var buffer = _bank.For(new SoundCue(sound, variant, level));
+        if (_effects.ContainsKey(buffer)) return;
+        var wave = Raylib.LoadWaveFromMemory(".wav", WaveFile.Of(buffer));
+        var first = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var copies = new Sound[VoiceLimits.For(sound)];
+        copies[0] = first;
+        for (int i = 1; i < copies.Length; i++) copies[i] = Raylib.LoadSoundAlias(first);
+        _effects.Add(buffer, new EffectVoices(copies, new VoiceRing(copies.Length)));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var voices in _effects.Values)
+        {
+            for (int i = voices.Copies.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(voices.Copies[i]);
+            Raylib.UnloadSound(voices.Copies[0]);
+        }
+        _effects.Clear();
+        Raylib.UnloadMusicStream(_music);
+        NativeMemory.Free(_musicFile);
+    }
+
+    private sealed record EffectVoices(Sound[] Copies, VoiceRing Ring);
+}
