@@ -48,6 +48,10 @@ public sealed class HostOptions
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
     public bool Dev { get; set; }
+    /// <summary>How the view is turned while aiming; null keeps the game's default (the joystick).</summary>
+    public Markshot.Game.Players.AimMode? Aim { get; set; }
+    /// <summary>Degrees per pixel of mouse motion in mouse aim; null keeps the default.</summary>
+    public float? MouseSensitivity { get; set; }
     /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
     public SheetOptions Sheet { get; set; } = SheetOptions.None;
     /// <summary>Accessibility choices for this run (and key bindings to save).</summary>
@@ -78,6 +82,11 @@ public static class OptionsParser
                                      on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
+          --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
+                                     aiming, right button or Space shoots) or with the
+                                     on-screen joystick, whatever the Aiming setting says
+          --mouse-sensitivity DEG    for this run, degrees of turn per pixel of mouse motion
+                                     (0.005 to 1) instead of the Mouse sensitivity setting
           --sheet-host URL           base address of the enemy table service
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
@@ -146,6 +155,24 @@ public static class OptionsParser
                     break;
                 case "--bind":
                     if (Value(args, ref i, name, inline, ref error) is { } bind) ParseBinding(bind, o.Access, ref error);
+                    break;
+                case "--aim":
+                    if (Value(args, ref i, name, inline, ref error) is { } aim)
+                    {
+                        if (aim.Equals("mouse", StringComparison.OrdinalIgnoreCase)) o.Aim = Markshot.Game.Players.AimMode.Mouse;
+                        else if (aim.Equals("joystick", StringComparison.OrdinalIgnoreCase)) o.Aim = Markshot.Game.Players.AimMode.Joystick;
+                        else error = $"--aim wants 'mouse' or 'joystick', not '{aim}'.";
+                    }
+                    break;
+                case "--mouse-sensitivity":
+                    if (Value(args, ref i, name, inline, ref error) is { } sens)
+                    {
+                        if (float.TryParse(sens, NumberStyles.Float, CultureInfo.InvariantCulture, out float d) && float.IsFinite(d)
+                            && d >= Markshot.Game.Players.AimSettings.MinSensitivity && d <= Markshot.Game.Players.AimSettings.MaxSensitivity)
+                            o.MouseSensitivity = d;
+                        else
+                            error = $"--mouse-sensitivity wants degrees per pixel from {Markshot.Game.Players.AimSettings.MinSensitivity.ToString(CultureInfo.InvariantCulture)} to {Markshot.Game.Players.AimSettings.MaxSensitivity.ToString(CultureInfo.InvariantCulture)}, not '{sens}'.";
+                    }
                     break;
                 case "--levels":
                     if (Value(args, ref i, name, inline, ref error) is { } levels)

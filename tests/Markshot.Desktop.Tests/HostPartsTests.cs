@@ -13,7 +13,7 @@ public class HostPartsTests
     public void EveryEngineKey_HasAKeyboardKey()
     {
         var mapped = KeyMap.Keyboard.Select(k => k.Key).ToHashSet();
-        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k)).ToList();
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !KeyMap.Mouse.Contains(k) && !mapped.Contains(k)).ToList();
         Assert.Empty(missing);
         Assert.Equal(KeyMap.Keyboard.Length, KeyMap.Keyboard.Select(k => k.Raylib).Distinct().Count());
     }

@@ -1,5 +1,8 @@
 using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
+using Markshot.Engine;
+using Markshot.Game.Players;
+using Markshot.Game.Settings;
 
 namespace Markshot.Desktop.Tests;
 
@@ -115,11 +118,55 @@ public class OptionsParserTests
     [InlineData("--size=540", "--size wants WIDTHxHEIGHT")]
     [InlineData("--size=10x10", "--size wants WIDTHxHEIGHT")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--aim=keyboard", "--aim wants 'mouse' or 'joystick'")]
+    [InlineData("--mouse-sensitivity=0", "--mouse-sensitivity wants degrees per pixel")]
+    [InlineData("--mouse-sensitivity=fast", "--mouse-sensitivity wants degrees per pixel")]
     public void Mistakes_AreNamedInTheMessage(string arg, string expected)
     {
         var o = OptionsParser.Parse([arg], out var error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, 1f, AimMode.Joystick, 0.06f)]
+    [InlineData(new string[0], true, 2f, AimMode.Mouse, 0.12f)]
+    [InlineData(new[] { "--aim", "mouse" }, false, 1f, AimMode.Mouse, 0.06f)]
+    [InlineData(new[] { "--aim=Joystick", "--mouse-sensitivity", "0.2" }, true, 1f, AimMode.Joystick, 0.2f)]
+    // The bot aims with the joystick whatever is asked or saved.
+    [InlineData(new[] { "--aim", "mouse", "--autoplay" }, true, 1f, AimMode.Joystick, 0.06f)]
+    public void TheAimingIsTheCommandLinesChoiceElseTheSavedSetting(string[] args, bool savedMouse, float savedMultiplier, AimMode mode, float degrees)
+    {
+        var settings = new PlayerSettings(new MemoryPreferenceStore())
+        {
+            AimingMode = savedMouse ? AimingMode.Mouse : AimingMode.Joystick,
+            MouseSensitivity = savedMultiplier,
+        };
+        var aim = new AimSettings();
+        Host.AimChoice.Follow(settings, aim, OptionsParser.Parse(args, out var error)!);
+        Assert.Null(error);
+        Assert.Equal(mode, aim.Mode);
+        Assert.Equal(degrees, aim.MouseSensitivity, 0.0001f);
+    }
+
+    [Fact]
+    public void AChangeInTheSettingsScreenIsInForceAtOnce_AndOtherChangesLeaveTheCommandLinesChoice()
+    {
+        var settings = new PlayerSettings(new MemoryPreferenceStore());
+        var aim = new AimSettings();
+        Host.AimChoice.Follow(settings, aim, OptionsParser.Parse(["--aim", "mouse"], out _)!);
+        Assert.Equal(AimMode.Mouse, aim.Mode);
+
+        settings.MusicVolume = 0.2f;
+        Assert.Equal(AimMode.Mouse, aim.Mode);
+        settings.MouseSensitivity = 3f;
+        Assert.Equal(0.18f, aim.MouseSensitivity, 0.0001f);
+        Assert.Equal(AimMode.Mouse, aim.Mode);
+        // The screen's row flips the saved mode: to the mouse, then back to the joystick.
+        settings.AimingMode = AimingMode.Mouse;
+        Assert.Equal(AimMode.Mouse, aim.Mode);
+        settings.AimingMode = AimingMode.Joystick;
+        Assert.Equal(AimMode.Joystick, aim.Mode);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class Session : IDisposable
         _results = results;
         Settings = new PlayerSettings(world.Services.Preferences);
         PlayerSettings.Current = Settings;
+        AimChoice.Follow(Settings, Markshot.Game.Players.AimSettings.Of(world), options);
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
         if (options.Autoplay)

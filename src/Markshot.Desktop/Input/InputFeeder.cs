@@ -8,12 +8,13 @@ namespace Markshot.Desktop.Input;
 /// <summary>
 /// Turns this frame's raylib input into the engine's input events, before the world steps: the
 /// mouse is finger 0, keys and gamepad buttons become key presses and releases, and W/A/S/D, the
-/// arrow keys and the left stick deflect every active joystick when no finger drags it.
+/// arrow keys and the left stick deflect every active joystick when no finger drags it. Relative
+/// mouse motion goes in as the pointer delta and the right button as a key. While the game holds
+/// the pointer locked (mouse aim) it has no screen position: no touches are fed, and the frame the
+/// lock comes on or off gives no motion, since the window moves the pointer itself then.
 /// </summary>
 public sealed class InputFeeder
 {
-    private const float StickDeadZone = 0.15f;
-
     private readonly World _world;
     private readonly List<Joystick> _joysticks = new();
     private readonly bool[] _padDown = new bool[KeyMap.Gamepad.Length];
@@ -22,6 +23,10 @@ public sealed class InputFeeder
     private bool _focused = true;
     private readonly bool[] _heldNow = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private bool _rightDown;
+    private bool _wasLocked;
+    private Vector2 _motionFrom = new(float.NaN);
+    private bool _dropNextMotion;
 
     public InputFeeder(World world) => _world = world;
 
@@ -44,10 +49,44 @@ public sealed class InputFeeder
         }
         _focused = focused;
 
-        if (FeedsPointer) FeedPointer(input);
+        if (FeedsPointer) FeedMouse(input);
         FeedKeys(input);
         FeedGamepad(input);
         if (FeedsPointer) FeedJoysticks();
+    }
+
+    private void FeedMouse(InputState input)
+    {
+        // Motion is measured from the position seen last frame. When the lock comes on the window puts the
+        // pointer in its middle; where that move does not reach the X server in time (seen under Xvfb)
+        // the first report after it measures from the middle instead, so that first motion is dropped.
+        bool locked = _world.Services.Cursor.Locked;
+        Vector2 at = Raylib.GetMousePosition();
+        if (locked != _wasLocked)
+        {
+            _dropNextMotion = locked;
+        }
+        else if (float.IsFinite(_motionFrom.X) && at != _motionFrom)
+        {
+            if (_dropNextMotion) _dropNextMotion = false;
+            else input.MovePointerBy(at - _motionFrom);
+        }
+        _wasLocked = locked;
+        _motionFrom = at;
+
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (right && !_rightDown) input.PressKey(Key.MouseRight);
+        if (!right && _rightDown) input.ReleaseKey(Key.MouseRight);
+        _rightDown = right;
+
+        if (locked)
+        {
+            if (_pointerDown) input.ReleasePointer();
+            _pointerDown = false;
+            _lastPointer = new Vector2(float.NaN);
+            return;
+        }
+        FeedPointer(input);
     }
 
     private void FeedPointer(InputState input)
@@ -84,6 +123,11 @@ public sealed class InputFeeder
         for (int i = 0; i < buttons.Length; i++)
             if (pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button)) _padDown[i] = true;
         if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerDown = true;
+        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Right)) _rightDown = true;
+        // The shell had the pointer free; the window locks it again for mouse aim, moving it, so motion
+        // starts afresh and its first report is dropped.
+        _motionFrom = new Vector2(float.NaN);
+        _dropNextMotion = _world.Services.Cursor.Locked;
     }
 
     // Every key passes through the player's bindings: the game hears an action's own key whichever key
@@ -118,8 +162,7 @@ public sealed class InputFeeder
 
     private void FeedJoysticks()
     {
-        Vector2 v = KeyboardDirection() + StickDirection();
-        if (v.LengthSquared() > 1f) v = Vector2.Normalize(v);
+        Vector2 v = StickResponse.Combine(KeyboardDirection(), StickDirection());
         _joysticks.Clear();
         _world.FindObjectsOfType(_joysticks);
         for (int i = 0; i < _joysticks.Count; i++) _joysticks[i].ExternalInput = v;
@@ -127,22 +170,16 @@ public sealed class InputFeeder
     }
 
     // The turn keys as bound (their own keys after translation), and the arrows, which always turn.
-    private Vector2 KeyboardDirection()
-    {
-        float x = 0f, y = 0f;
-        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnRight)] || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1f;
-        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnLeft)] || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1f;
-        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnUp)] || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1f;
-        if (_heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnDown)] || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1f;
-        var v = new Vector2(x, y);
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
-    }
+    private Vector2 KeyboardDirection() => StickResponse.Keys(
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnRight)] || Raylib.IsKeyDown(KeyboardKey.Right),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnLeft)] || Raylib.IsKeyDown(KeyboardKey.Left),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnUp)] || Raylib.IsKeyDown(KeyboardKey.Up),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnDown)] || Raylib.IsKeyDown(KeyboardKey.Down));
 
     private static Vector2 StickDirection()
     {
         if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
         // Stick y grows downwards; the joystick's vertical is up-positive.
-        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        return v.Length() < StickDeadZone ? Vector2.Zero : v;
+        return StickResponse.Stick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 }

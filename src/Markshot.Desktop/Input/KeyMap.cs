@@ -30,6 +30,8 @@ public static class KeyMap
             if (Keyboard[i].Key == key) return Keyboard[i].Raylib;
         return KeyboardKey.Null;
     }
+    /// <summary>Engine keys that a mouse button presses, not a key of the keyboard.</summary>
+    public static readonly Key[] Mouse = [Key.MouseRight];
 
     /// <summary>Face buttons press the keys the game already answers: A = Space (the main button), B = Escape (back), X = E, Y = Q, Start = P (pause), Back = Tab (gun settings).</summary>
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =

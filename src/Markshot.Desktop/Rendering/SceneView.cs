@@ -82,9 +82,10 @@ public sealed class SceneView : IDisposable
 
         var t = camera.Transform;
         _camPos = t.Position + t.Right * ViewShake.X + t.Up * ViewShake.Y;
-        _camForward = t.Forward;
-        _camRight = t.Right;
-        _camUp = t.Up;
+        var rotation = t.Rotation * camera.ViewKick;
+        _camForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _camRight = Vector3.Transform(Vector3.UnitX, rotation);
+        _camUp = Vector3.Transform(Vector3.UnitY, rotation);
         _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         if (atmosphere is not null) DrawSky(atmosphere, presentation, screenSize);
         var view = new Camera3D(

@@ -8,7 +8,8 @@ namespace Markshot.Engine;
 /// the start of the next frame; an event that would undo a change made earlier in the same frame
 /// (a release right after its press) waits for the frame after, so every press is seen as
 /// <see cref="TouchPhase.Began"/> in one frame and its release as <see cref="TouchPhase.Ended"/> in a later one.
-/// The mouse is finger 0 (the pointer).
+/// The mouse is finger 0 (the pointer); its relative motion, which goes on while the pointer is
+/// locked and has no screen position, arrives as <see cref="PointerDelta"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -28,6 +29,12 @@ public sealed class InputState
 
     /// <summary>Last known pointer position (also while hovering without a press).</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// Relative pointer motion this frame in pixels (right +, down +), summed over every
+    /// <see cref="MovePointerBy"/> fed since the last frame; zero in a frame without motion.
+    /// </summary>
+    public Vector2 PointerDelta { get; private set; }
 
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -49,6 +56,13 @@ public sealed class InputState
     public void PressPointer(Vector2 position) => PressTouch(0, position);
     public void MovePointer(Vector2 position) => Enqueue(InputEventKind.Move, 0, position, Key.None);
     public void ReleasePointer() => ReleaseTouch(0);
+
+    /// <summary>Relative pointer motion in pixels (a locked mouse, a test, the bot).</summary>
+    public void MovePointerBy(Vector2 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        Enqueue(InputEventKind.MoveBy, 0, delta, Key.None);
+    }
 
     public void PressTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Press, fingerId, position, Key.None);
     public void ReleaseTouch(int fingerId) => Enqueue(InputEventKind.Release, fingerId, default, Key.None);
@@ -82,6 +96,7 @@ public sealed class InputState
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
         Array.Clear(_keyChanged);
+        PointerDelta = Vector2.Zero;
 
         lock (_queue)
         {
@@ -154,6 +169,9 @@ public sealed class InputState
                 }
                 return true;
             }
+            case InputEventKind.MoveBy:
+                PointerDelta += e.Position;
+                return true;
             case InputEventKind.KeyPress:
             {
                 int k = (int)e.Key;
@@ -182,7 +200,7 @@ public sealed class InputState
         throw new InvalidOperationException($"Finger {finger} is marked down but has no touch.");
     }
 
-    private enum InputEventKind { Press, Move, Release, CancelAll, KeyPress, KeyRelease }
+    private enum InputEventKind { Press, Move, MoveBy, Release, CancelAll, KeyPress, KeyRelease }
 
     private readonly record struct InputEvent(InputEventKind Kind, int Finger, Vector2 Position, Key Key);
 }

@@ -31,6 +31,12 @@ public sealed class Camera : Component
     public bool Enabled { get; set; } = true;
     public Color BackgroundColor { get; set; } = new(0.55f, 0.7f, 0.85f);
 
+    /// <summary>
+    /// A brief turn laid on the drawn view only (a kick when the player is hit), in the camera's own
+    /// space. Rays, screen points and the game's aim keep the camera's true rotation.
+    /// </summary>
+    public Quaternion ViewKick { get; set; } = Quaternion.Identity;
+
     /// <summary>Size in pixels of the screen the camera draws to; a non-positive size is ignored.</summary>
     public Vector2 ScreenSize
     {

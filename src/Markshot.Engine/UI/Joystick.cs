@@ -114,6 +114,18 @@ public sealed class Joystick : Behaviour
         }
     }
 
+    /// <summary>Without a drag the knob shows the keys' or the gamepad's deflection, so the stick answers whatever turns the view.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (IsDragging || Handle is null) return;
+        var bg = BackgroundRect;
+        if (bg is null) return;
+        Vector2 v = new(Horizontal, Vertical);
+        float len = v.Length();
+        if (len > 1f) v /= len;
+        Handle.AnchoredPosition = v * (bg.Size.X * 0.5f * _handleRange);
+    }
+
     protected internal override void OnDisable()
     {
         if (IsDragging) EndDrag();

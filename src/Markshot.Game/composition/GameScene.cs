@@ -72,5 +72,6 @@ public static class GameScene
         game.loookAtDamage = marker.Transform;
         game.newGunCoin = [.. content.Economy.NewGunCoin];
         player.Player.gameManager = game;
+        FeedbackBuilder.Build(world, ui, player, game, mainCamera);
     }
 }

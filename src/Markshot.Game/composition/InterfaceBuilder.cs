@@ -26,6 +26,8 @@ internal static class InterfaceBuilder
         public SceneObject ShootButtonObj = null!;
         public SceneObject HealthPanelObj = null!;
         public RectTransform CounterCoin = null!;
+        public Button HealthBuyButton = null!;
+        public Button NewGunButton = null!;
         public CanvasGroup ShootControls = null!;
     }
 
@@ -283,6 +285,7 @@ internal static class InterfaceBuilder
             fontSize: 46f);
         buy.OnClick.Add(ui.PlayerHealthUpgrade);
         built.HealthPanelObj = panel;
+        built.HealthBuyButton = buy;
 
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
         AspectPlacement.On(newGun.SceneObject,
@@ -293,6 +296,7 @@ internal static class InterfaceBuilder
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
             content.Economy.NewGunCoin[0].ToString(System.Globalization.CultureInfo.InvariantCulture), 50f, UiKit.Gold, TextAlignment.Left);
         newGun.OnClick.Add(ui.UpgradeGunButton);
+        built.NewGunButton = newGun;
         newGun.SceneObject.SetActive(false);
         ui.openUpgradeButton = newGun.SceneObject;
 

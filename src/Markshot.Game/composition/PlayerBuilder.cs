@@ -82,6 +82,7 @@ internal static class PlayerBuilder
         player.playerHealth = pip;
         player.bullets = bullets;
         player.damageParticle = hit;
+        player.mouseAim = root.AddComponent<MouseAim>();
         return new Built(player, walk, aim, shoot, guns);
     }
 }

@@ -33,7 +33,6 @@ internal static class SoundCueBuilder
         {
             d.player = player;
             d.banner = banner.SceneObject;
-            d.bannerText = text;
             d.lastHeart = last.SceneObject;
         });
     }

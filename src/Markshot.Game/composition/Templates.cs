@@ -30,6 +30,14 @@ internal static class Templates
         var heart = UiKit.Stretch(world, obj.Transform, "Heart");
         var image = UiKit.Image(heart, "heart", Color.White);
         var hint = UiKit.Label(world, obj.Transform, "Hint", UiKit.Center, new Vector2(0, 10), new Vector2(90, 60), "-1", 44f, UiKit.Danger);
+        // The pip's own "-1" runs its loss animation as it always has, under a clear group: from the leftmost
+        // heart it flew half off the screen. The large "-1" beside the hearts (the hit feedback) is the one seen.
+        hint.SceneObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
         hint.Enabled = false;
         return obj.AddComponent<PlayerHealth>(p =>
         {

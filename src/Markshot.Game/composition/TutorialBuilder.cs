@@ -55,7 +55,15 @@ internal static class TutorialBuilder
         // Step 2: swipe to aim, written across the joystick the hand points at; the aiming camera zooms in for the lesson.
         var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, InterfaceBuilder.JoystickPosition, new Vector2(440, 90));
         UiKit.Image(swipe, "rounded", UiKit.Ink);
-        UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(420, 80), "SWIPE TO AIM", 44f);
+        var swipeText = UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(420, 80), AimLessonText.SwipeText, 44f);
+        // One short line over it for a mouse user: where the mouse aim is switched on.
+        var mouseHint = UiKit.Label(world, swipe.Transform, "MouseHint", UiKit.Center, new Vector2(0, 75), new Vector2(560, 50),
+            AimLessonText.MouseHintText, 28f, UiKit.Gold);
+        swipe.AddComponent<AimLessonText>(t =>
+        {
+            t.main = swipeText;
+            t.hint = mouseHint;
+        });
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -110));
         // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
         // takes the hand along; step 2 -> 3 hides both.

@@ -89,6 +89,19 @@ public partial class Npc
                 if (!isStart) IdleTransRotate();
                 break;
         }
+        // The turns go on for a dead enemy until it leaves; its lights stay out.
+        if (IsDie) StepLightsOff();
+    }
+
+    /// <summary>The step discs under the feet and the row of step lights above the head go out, for good: the enemy is dead.</summary>
+    public void StepLightsOff()
+    {
+        EffectsClose();
+        for (int i = 0; i < stepActives.Length; i++) SetActive(stepActives[i], false);
+        // The row the lights sit in (with their dim holders) is a piece of the interface; never the enemy itself.
+        if (Present(waitActive) && waitActive!.Transform.Parent is { } row && row != Transform
+            && row.SceneObject.GetComponent<RectTransform>() is not null)
+            row.SceneObject.SetActive(false);
     }
 
     /// <summary>One turn, after every shot of the shooting sequence.</summary>

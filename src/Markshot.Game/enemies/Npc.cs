@@ -114,7 +114,7 @@ public partial class Npc : Behaviour
             _anim.Speed = 0f; // frozen in the hit pose until the finishing bullet lands
             IsDie = true;
             GameManager.Player.BulletShoot(targetTrans, this);
-            EffectsClose();
+            StepLightsOff();
             healthBar.Alpha = 0f;
             Invoke(nameof(DiedClose), 5f);
         }
@@ -135,6 +135,7 @@ public partial class Npc : Behaviour
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
         StopAllSequences(); // ends a run in progress
         IsDie = true;
+        StepLightsOff();
         SaveController.Instance.Gold += dogRewardGold;
         UIController.Instance.GoldText();
         _dogMoveTween.Kill(false);

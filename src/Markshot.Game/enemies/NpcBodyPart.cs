@@ -127,12 +127,22 @@ public sealed class NpcBodyPart : Behaviour
         {
             npc.IsShieldOpen = false;
             GetComponent<Shield>()?.Die();
+            ShowHit(-1);
             return;
         }
 
         float drawn = World.Random.Range(Health + _minDamage, Health + _maxDamage);
-        npc.Damage(WholeDamage(drawn), ShootPos);
+        bool wasDead = npc.IsDie;
+        int dealt = WholeDamage(drawn);
+        npc.Damage(dealt, ShootPos);
         if (!npc.IsDie) BloodEffectPlay();
+        if (!wasDead) ShowHit(npc.isDog ? npc.dogFigures.HitDamage : dealt);
+    }
+
+    // The flash and the number seen on the hit part, where the scene has them; a negative damage shows no number.
+    private void ShowHit(int damage)
+    {
+        if (HitPopups.Instance is { } popups) popups.Hit(this, damage);
     }
 
     /// <summary>Truncates toward zero; a range reaching below zero never heals the enemy.</summary>

@@ -49,6 +49,13 @@ public partial class GameManagerCon
         if (weapon >= 3) _openUpgradeButton.SetActive(false);
     }
 
+    /// <summary>Whether the next gun's button would buy it: there is a next gun and the gold covers its price.</summary>
+    public bool CanBuyNextGun()
+    {
+        var save = SaveController.Instance;
+        return TryNextGunPrice(save.OpenWeapon, out int price) && save.Gold >= price;
+    }
+
     public void UpgradeGunButton()
     {
         var save = SaveController.Instance;

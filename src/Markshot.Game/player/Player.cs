@@ -45,6 +45,8 @@ public sealed class Player : Behaviour
     public GameManagerCon gameManager = null!;
     private float _wallDistance;
     public ParticleEffect damageParticle = null!;
+    /// <summary>Mouse aiming's turn, added to the joystick's; absent in scenes without it.</summary>
+    public MouseAim? mouseAim;
 
     private bool _gunIndexWarned;
 
@@ -100,9 +102,10 @@ public sealed class Player : Behaviour
     {
         var euler = Transform.EulerAngles;
         float step = dt * TrunSpeed;
+        Vector2 look = mouseAim is not null ? mouseAim.Turn(euler.X) : Vector2.Zero;
         Transform.EulerAngles = new Vector3(
-            euler.X - _variableJoystick.Vertical * step,
-            euler.Y + _variableJoystick.Horizontal * step,
+            euler.X - _variableJoystick.Vertical * step + look.Y,
+            euler.Y + _variableJoystick.Horizontal * step + look.X,
             euler.Z);
     }
 

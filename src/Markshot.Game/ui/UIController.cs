@@ -221,6 +221,13 @@ public sealed class UIController : MonoSingleton<UIController>
         healthUpgradePanel.BlocksRaycasts = open;
     }
 
+    /// <summary>Whether the health purchase would go through: a price is left in the list and the skulls cover it.</summary>
+    public bool CanBuyHealth()
+    {
+        int h = PurchasesMade();
+        return h < playerhealthUpgrade.Count && SaveController.Instance.Skull >= playerhealthUpgrade[h];
+    }
+
     /// <summary>Buys one health point for the next price in skulls; at the end of the price list it does nothing.</summary>
     public void PlayerHealthUpgrade()
     {

@@ -89,6 +89,9 @@ public partial class Gun
 
     public void GripUpButton() => LetGo(GunPart.GRIP);
 
+    /// <summary>Whether a hold on this attachment's button would pay anything now: it takes payment and there is gold.</summary>
+    public bool CanPay(GunPart part) => Slot(part).TakesPayment && SaveController.Instance.Gold >= 1;
+
     private void Press(GunPart part)
     {
         var slot = Slot(part);

@@ -1,3 +1,4 @@
+using Controller;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 using Markshot.Game.Settings;
@@ -6,11 +7,11 @@ using Markshot.Game.UI;
 
 namespace Markshot.Game.Tests.Accessibility;
 
-/// <summary>What the warning sounds say, seen: the "!" before a shot, the banner while it flies and lands, the last heart.</summary>
+/// <summary>What the warning sounds say, seen: the "!" before a shot, the banner while it flies, the last heart; reduced motion keeps the hit's kick off the view.</summary>
 public sealed class SoundCueTests
 {
     [Fact]
-    public void AShotIsSeenComingFlyingAndLanding()
+    public void AShotIsSeenComingAndFlying()
     {
         var game = AccessKit.Game(AccessibilitySettings.Default, savedLevel: 4);
         game.WaitForEnemiesLoaded();
@@ -25,14 +26,11 @@ public sealed class SoundCueTests
 
         game.Game.NpcAttack();
         Assert.True(game.RunUntil(() => warning.ActiveSelf, 0.2f), "no warning when the enemy started its shot");
-        Assert.True(game.RunUntil(() => cues.banner.ActiveSelf && cues.bannerText.Text == SoundCueDisplay.IncomingText, 1f), "no banner while the shot flew");
+        Assert.True(game.RunUntil(() => cues.banner.ActiveSelf, 1f), "no banner while the shot flew");
         Assert.False(warning.ActiveSelf); // the "!" ends as the projectile leaves
         Assert.True(game.RunUntil(() => game.Player.health == health - 1, 3f));
         game.Frames(2);
-        Assert.Equal(SoundCueDisplay.HitText, cues.bannerText.Text);
-        Assert.True(cues.banner.ActiveSelf);
-        game.Seconds(SoundCueDisplay.HitSeconds + 0.1f);
-        Assert.False(cues.banner.ActiveSelf);
+        Assert.False(cues.banner.ActiveSelf); // landed: the hit feedback takes over
     }
 
     [Fact]
@@ -50,6 +48,22 @@ public sealed class SoundCueTests
         game.Player.Damage(); // the last one: the failure screen follows and the label is not seen
         game.Frames(2);
         Assert.False(cues.lastHeart.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHitKicksTheViewOnlyWithoutReducedMotion(bool reduced)
+    {
+        var game = AccessKit.Game(AccessibilitySettings.Default with { ReducedMotion = reduced }, savedLevel: 2);
+        game.CloseSettingsAndStart();
+        game.Frames(2);
+        game.Player.Damage();
+        game.Frames(1);
+        var all = new List<HitFeedback>();
+        game.World.FindObjectsOfType(all);
+        Assert.True(Assert.Single(all).IsFlashing); // the flash tells of the hit either way
+        Assert.Equal(reduced, game.Game.mainCamera.ViewKick == System.Numerics.Quaternion.Identity);
     }
 
     [Fact]

@@ -280,6 +280,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         // The greyed "mark" look sits under the shoot buttons, and the big button takes the small one's place.
         if (Under(a, "ShootClose") && bn is "ShootButton" or "ShootBigButton") return true;
         if (an == "ShootButton" && bn == "ShootBigButton") return true;
+        // A hit's damage number pops off the part for a moment, over whatever lies in front of the world there.
+        if (an.StartsWith("HitNumber", StringComparison.Ordinal) || bn.StartsWith("HitNumber", StringComparison.Ordinal)) return true;
         return false;
     }
 

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Markshot.Engine;
+
+namespace Controller;
+
+/// <summary>
+/// A purchase button that shows whether it can buy: greyed with a dim caption while it cannot, and a
+/// press then answers with a small shake instead of seeming to do nothing (the refused sound belongs to
+/// the purchase itself). The button keeps taking presses either way, so what a press does is the
+/// game's own rule.
+/// </summary>
+public sealed class AffordableLook : Behaviour
+{
+    public static readonly Color DisabledColor = new(0.42f, 0.43f, 0.46f, 0.9f);
+    public static readonly Color DisabledCaption = new(1f, 1f, 1f, 0.45f);
+    public const float ShakeSeconds = 0.3f;
+    public const float ShakePixels = 14f;
+    private const float ShakeCycles = 4f;
+
+    public Button button = null!;
+    public UiImage image = null!;
+    public TextLabel? caption;
+    /// <summary>Whether a press would buy now; set when the scene is built.</summary>
+    public Func<bool> canAfford = null!;
+
+    private Color _color;
+    private Color _captionColor;
+    private bool _known;
+    private float _shakeLeft;
+    private Vector2 _home;
+    private RectTransform? _rect;
+
+    /// <summary>True while the button shows the disabled look.</summary>
+    public bool LooksDisabled { get; private set; }
+
+    /// <summary>Presses answered with the refusal since the scene was built.</summary>
+    public int Refusals { get; private set; }
+
+    public bool IsShaking => _shakeLeft > 0f;
+
+    protected override void Awake()
+    {
+        _color = image.Color;
+        _captionColor = caption?.Color ?? Color.White;
+        _rect = GetComponent<RectTransform>();
+        button.OnPress.Add(OnPressed);
+    }
+
+    protected override void Update() => Refresh();
+
+    protected override void LateUpdate()
+    {
+        if (_shakeLeft <= 0f || _rect is null) return;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - Time.UnscaledDeltaTime);
+        float k = _shakeLeft / ShakeSeconds;
+        float offset = MathF.Sin((1f - k) * ShakeCycles * 2f * MathF.PI) * ShakePixels * k;
+        _rect.AnchoredPosition = _home + new Vector2(offset, 0f);
+    }
+
+    protected override void OnDisable() => StopShake();
+
+    /// <summary>Sets the look from the current affordability; also called by the press, which may come before this frame's update.</summary>
+    public void Refresh()
+    {
+        bool disabled = !canAfford();
+        if (_known && disabled == LooksDisabled) return;
+        _known = true;
+        LooksDisabled = disabled;
+        image.Color = disabled ? DisabledColor : _color;
+        if (caption is not null) caption.Color = disabled ? DisabledCaption : _captionColor;
+    }
+
+    private void OnPressed()
+    {
+        Refresh();
+        if (!LooksDisabled) return;
+        Refusals++;
+        if (_rect is not null)
+        {
+            if (_shakeLeft <= 0f) _home = _rect.AnchoredPosition;
+            _shakeLeft = ShakeSeconds;
+        }
+    }
+
+    private void StopShake()
+    {
+        if (_shakeLeft > 0f && _rect is not null) _rect.AnchoredPosition = _home;
+        _shakeLeft = 0f;
+    }
+}
