@@ -8,9 +8,10 @@ using Markshot.Game.Rig;
 namespace Markshot.Game.Tests;
 
 /// <summary>
-/// The real scene, built by the game's own builders, over a small content made here: the shipped guns,
-/// economy and enemy kinds and one level with two enemies (the first with a critical head). Every level
-/// index plays this level, so a test may save any level and still know where everyone stands.
+/// The real scene, built by the game's own builders, over a small content made here: the rules content's
+/// guns (or a test's own first gun), economy and enemy kinds plus the test kinds, and one level with two
+/// enemies (the first with a critical head). Every level index plays this level, so a test may save any
+/// level and still know where everyone stands.
 /// </summary>
 internal static class TestScene
 {
@@ -34,31 +35,39 @@ internal static class TestScene
     /// <summary>The level with two more plain grunts further back, for what needs more than two enemies.</summary>
     public static readonly LevelDef FourEnemies = With(First, Second, Enemy(new Vector3(-4f, 0f, 13f)), Enemy(new Vector3(5f, 0f, 14f)));
 
-    private static readonly Dictionary<(LevelDef, int), GameContent> Contents = [];
+    private static readonly Dictionary<(LevelDef, int, GunDef?), GameContent> Contents = [];
 
     /// <summary>The test scene, loaded, over a memory store (or <paramref name="store"/>) holding what <paramref name="saved"/> writes.</summary>
     /// <param name="levelCount">How many copies of the level the content lists, for what depends on the number of levels.</param>
+    /// <param name="gun">The first gun, in place of the rules content's (the others stay).</param>
     public static GameHarness Open(Action<SaveController>? saved = null, int seed = 1, IPreferenceStore? store = null, LevelDef? level = null,
-        int levelCount = 1) =>
-        new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level, levelCount));
+        int levelCount = 1, GunDef? gun = null) =>
+        new(store: store, saved: saved, seed: seed, content: ContentWith(level ?? Level, levelCount, gun));
 
     /// <summary>The test scene on saved level <paramref name="savedLevel"/> with the tutorial done.</summary>
     public static GameHarness AtLevel(int savedLevel, Action<SaveController>? more = null, int seed = 1, LevelDef? level = null,
-        int levelCount = 1) =>
+        int levelCount = 1, GunDef? gun = null, IPreferenceStore? store = null) =>
         Open(s =>
         {
             s.Level = savedLevel;
             s.Tutorial = TutorialStep.Over;
             more?.Invoke(s);
-        }, seed, level: level, levelCount: levelCount);
+        }, seed, store, level, levelCount, gun);
 
     /// <summary>
     /// The test scene on a saved level after its first frame, with the gun settings' automatic opening
     /// called off: for tests that call the game's operations themselves.
     /// </summary>
-    public static GameHarness Started(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null, int levelCount = 1)
+    public static GameHarness Started(int savedLevel = 1, Action<SaveController>? more = null, LevelDef? level = null, int levelCount = 1,
+        GunDef? gun = null)
     {
-        var game = AtLevel(savedLevel, more, level: level, levelCount: levelCount);
+        var game = AtLevel(savedLevel, more, level: level, levelCount: levelCount, gun: gun);
+        return FirstFrame(game);
+    }
+
+    /// <summary>Runs the first frame of a scene opened without one and calls off the gun settings' automatic opening.</summary>
+    public static GameHarness FirstFrame(GameHarness game)
+    {
         game.Frames(1);
         game.Ui.CancelInvoke(nameof(UIController.GunSettingsButton));
         return game;
@@ -88,27 +97,33 @@ internal static class TestScene
         Props: []);
 
     /// <summary>An enemy of the test kind facing the player at its first step.</summary>
-    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null, int kind = Kind) => new(
+    public static EnemyDef Enemy(Vector3 position, PartSlot[]? critical = null, bool dog = false, Vector3[]? waypoints = null, int kind = Kind,
+        NpcAttackType step = NpcAttackType.STEP_1, bool shield = false, int dogHealth = 100) => new(
         Kind: kind,
         Position: position,
         Facing: 180f,
-        Step: NpcAttackType.STEP_1,
-        Shield: false,
+        Step: step,
+        Shield: shield,
         Dog: dog,
-        DogHealth: dog ? 100 : null,
+        DogHealth: dog ? dogHealth : null,
         Waypoints: waypoints ?? [],
         Exit: dog ? new Vector3(20f, 0f, 5f) : Vector3.Zero,
         Critical: critical ?? []);
 
-    private static GameContent ContentWith(LevelDef level, int count)
+    private static GameContent ContentWith(LevelDef level, int count, GunDef? gun)
     {
         lock (Contents)
         {
-            if (!Contents.TryGetValue((level, count), out var content))
+            if (!Contents.TryGetValue((level, count, gun), out var content))
             {
                 var levels = new LevelDef[count];
                 for (int i = 0; i < count; i++) levels[i] = level with { Name = $"{i + 1} - Test" };
-                Contents[(level, count)] = content = GameHarness.Content.WithLevels(levels);
+                var rules = GameHarness.Content;
+                var guns = new List<GunDef>(rules.Guns);
+                if (gun is not null) guns[0] = gun;
+                var kinds = new List<EnemyKindDef>(rules.Kinds);
+                kinds.AddRange(TestKinds.All);
+                Contents[(level, count, gun)] = content = rules.With(levels, guns, kinds);
             }
             return content;
         }

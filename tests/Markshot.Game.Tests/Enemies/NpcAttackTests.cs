@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
 using static Markshot.Game.Enemies.NpcAttackType;
@@ -8,15 +9,10 @@ namespace Markshot.Game.Tests.Enemies;
 
 public class NpcAttackTests
 {
-    private static readonly NpcData Sturdy = EnemyScene.Row(0, 10_000);
-
-    private static (EnemyScene scene, Npc npc) One(NpcAttackType start = STEP_1, bool gun = true)
+    private static (GameHarness scene, Npc npc) One(NpcAttackType start = STEP_1)
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy, Step = start, Gun = gun });
-        scene.Begin();
-        scene.LoadTable();
-        return (scene, npc);
+        var scene = EnemyKit.Begun(EnemyKit.Enemy(TestKinds.Sturdy, step: start));
+        return (scene, scene.Npc(0));
     }
 
     [Theory]
@@ -56,7 +52,7 @@ public class NpcAttackTests
     public void EachStepShowsItsEffectBooleansIndicatorAndScale(NpcAttackType step, int index, string bools, float grown)
     {
         var (scene, npc) = One(step);
-        scene.Advance(1.1f);
+        scene.Seconds(1.1f);
 
         SceneObject[] effects = [npc.step1Effect, npc.step2Effect, npc.step3Effect, npc.waitEffect];
         for (int i = 0; i < 4; i++) Assert.Equal(i == index, effects[i].ActiveSelf);
@@ -80,32 +76,32 @@ public class NpcAttackTests
         Assert.Equal(rest.LocalPosition, npc.gunIdlePos);
 
         npc.Next();
-        scene.Advance(0.35f);
+        scene.Seconds(0.35f);
         Assert.True(Vector3.Distance(npc.gunStep2!.LocalPosition, gun.LocalPosition) < 1e-3f);
         npc.Next();
-        scene.Advance(0.35f);
+        scene.Seconds(0.35f);
         Assert.True(Vector3.Distance(npc.gunShootPos!.LocalPosition, gun.LocalPosition) < 1e-3f);
         Assert.True(MathUtil.Angle(npc.gunShootPos.LocalRotation, gun.LocalRotation) < 0.5f);
         npc.Back();
         npc.Back();
-        scene.Advance(0.35f);
+        scene.Seconds(0.35f);
         Assert.Equal(STEP_1, npc.AttackType);
         Assert.True(Vector3.Distance(rest.LocalPosition, gun.LocalPosition) < 1e-3f);
         Assert.True(MathUtil.Angle(rest.LocalRotation, gun.LocalRotation) < 0.5f);
 
-        var still = new EnemyScene();
-        var other = still.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
+        var still = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Sturdy));
+        var other = still.Npc(0);
         other.gunShootPos = null;
         still.Begin();
         var pose = (other.gunTrans!.LocalPosition, other.gunTrans.LocalRotation);
         for (int i = 0; i < 3; i++)
         {
             other.Next();
-            still.Advance(0.35f);
+            still.Seconds(0.35f);
         }
         other.Damage(1, other.bodyPart.ShootPos);
         other.Back();
-        still.Advance(0.35f);
+        still.Seconds(0.35f);
         Assert.Equal(pose, (other.gunTrans.LocalPosition, other.gunTrans.LocalRotation));
     }
 
@@ -120,27 +116,27 @@ public class NpcAttackTests
         float asked = scene.World.Time.TimeSinceStart;
         npc.Attack(0);
         scene.AdvanceGameTime(0.45f);
-        Assert.Empty(NpcDamageTests.Projectiles(scene));
+        Assert.Empty(EnemyKit.Projectiles(scene));
         Assert.Equal(RigTrigger.Shoot, npc._anim.State);
         scene.AdvanceGameTime(0.1f);
-        Assert.Single(NpcDamageTests.Projectiles(scene));
+        Assert.Single(EnemyKit.Projectiles(scene));
         Assert.True(npc.shootParticle.IsPlaying);
         Assert.Equal(STEP_3, npc.AttackType);
-        while (npc.AttackType == STEP_3) scene.Step();
-        Assert.InRange(scene.World.Time.TimeSinceStart - asked, 1f, 1f + 2 * EnemyScene.Frame);
+        while (npc.AttackType == STEP_3) scene.Frames(1);
+        Assert.InRange(scene.World.Time.TimeSinceStart - asked, 1f, 1f + 2 * GameHarness.Frame);
         Assert.Equal(STEP_2, npc.AttackType);
 
         npc.Next();
         npc.Attack(0); // the second request does not fire
         scene.AdvanceGameTime(1.5f);
-        Assert.Single(NpcDamageTests.Projectiles(scene));
+        Assert.Single(EnemyKit.Projectiles(scene));
         Assert.Equal(STEP_3, npc.AttackType);
 
         npc.Attack(0); // the third does; the enemy has been killed meanwhile but is still shown
         scene.AdvanceGameTime(0.2f);
         npc.Damage(1_000_000, npc.bodyPart.ShootPos);
         scene.AdvanceGameTime(0.4f);
-        Assert.Equal(2, NpcDamageTests.Projectiles(scene).Count);
+        Assert.Equal(2, EnemyKit.Projectiles(scene).Count);
     }
 
     [Fact]
@@ -151,18 +147,17 @@ public class NpcAttackTests
         scene.AdvanceGameTime(0.3f);
         npc.SceneObject.SetActive(false);
         scene.AdvanceGameTime(1f);
-        Assert.Empty(NpcDamageTests.Projectiles(scene));
+        Assert.Empty(EnemyKit.Projectiles(scene));
     }
 
     [Fact]
     public void EnemiesAskedTogetherShoot0Point3SecondsApart()
     {
-        var scene = new EnemyScene();
+        var defs = new EnemyDef[3];
+        for (int i = 0; i < 3; i++) defs[i] = EnemyKit.Enemy(TestKinds.Sturdy, new Vector3(3 * i - 3, 0, 12), STEP_3);
+        var scene = EnemyKit.Begun(defs);
         var npcs = new Npc[3];
-        for (int i = 0; i < 3; i++)
-            npcs[i] = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy, Step = STEP_3, Position = new Vector3(3 * i - 3, 0, 12) });
-        scene.Begin();
-        scene.LoadTable();
+        for (int i = 0; i < 3; i++) npcs[i] = scene.Npc(i);
 
         float asked = scene.World.Time.TimeSinceStart;
         for (int i = 0; i < 3; i++) npcs[i].Attack(i);
@@ -171,15 +166,15 @@ public class NpcAttackTests
         int seen = 0;
         while (scene.World.Time.TimeSinceStart - asked < 1.5f)
         {
-            scene.Step();
+            scene.Frames(1);
             float t = scene.World.Time.TimeSinceStart - asked;
             for (int i = 0; i < 3; i++)
                 if (triggers[i] is null && npcs[i]._anim.State == RigTrigger.Shoot) triggers[i] = t;
-            int count = NpcDamageTests.Projectiles(scene).Count;
+            int count = EnemyKit.Projectiles(scene).Count;
             for (; seen < count; seen++) releases.Add(t);
         }
 
-        float tolerance = 2 * EnemyScene.Frame;
+        float tolerance = 2 * GameHarness.Frame;
         float[] expectedTriggers = [0f, 0.3f, 0.6f];
         float[] expectedReleases = [0.5f, 0.8f, 1.1f];
         for (int i = 0; i < 3; i++)
@@ -195,7 +190,9 @@ public class NpcAttackTests
     {
         var (scene, npc) = One();
         var player = scene.Player;
-        var bullet = npc.npcBullet.Instantiate(new Vector3(0, 1.5f, 10), Quaternion.Identity);
+        // Ten units in front of the player, as an enemy's muzzle would be.
+        var from = player.Transform.Position + new Vector3(0f, -0.1f, 10f);
+        var bullet = npc.npcBullet.Instantiate(from, Quaternion.Identity);
         bullet.BulletGo(player.Transform, player);
 
         float slowedAt = float.NaN;
@@ -203,23 +200,26 @@ public class NpcAttackTests
         while (bullet.SceneObject.ActiveSelf && frames++ < 2000)
         {
             float before = Vector3.Distance(bullet.Transform.Position, player.Transform.Position);
-            scene.Step();
+            scene.Frames(1);
             if (float.IsNaN(slowedAt) && scene.World.Time.TimeScale == NpcBullet.SlowMotionScale) slowedAt = before;
             if (bullet.SceneObject.ActiveSelf && before > MathF.Sqrt(8f) + 1f) Assert.Equal(1f, scene.World.Time.TimeScale);
         }
 
-        Assert.InRange(slowedAt, 0f, MathF.Sqrt(8f) + 50f / 60f);
+        float perFrame = bullet.speed * GameHarness.Frame;
+        Assert.InRange(slowedAt, 0f, MathF.Sqrt(8f) + perFrame);
         Assert.False(bullet.SceneObject.ActiveSelf);
         Assert.False(bullet.IsDestroyed); // left inactive
         Assert.Equal(4, player.health);
         Assert.Equal(1f, scene.World.Time.TimeScale);
-        Assert.InRange(frames, 30, 60); // about a third of the flight in a tenth of the speed
+        // The last stretch of the flight at a tenth of the speed; the slow motion takes hold a frame or two after the crossing.
+        float expected = (10f - MathF.Sqrt(8f)) / perFrame + MathF.Sqrt(8f) / (perFrame * NpcBullet.SlowMotionScale);
+        Assert.InRange(frames, expected * 0.7f, expected * 1.1f);
 
-        var lost = npc.npcBullet.Instantiate(new Vector3(0, 1.5f, 10), Quaternion.Identity);
-        var target = new SceneObject("target");
+        var lost = npc.npcBullet.Instantiate(from, Quaternion.Identity);
+        var target = new SceneObject(scene.World, "target");
         lost.BulletGo(target.Transform, player);
         target.Destroy();
-        scene.Step(2);
+        scene.Frames(2);
         Assert.True(lost.IsDestroyed);
         Assert.Equal(4, player.health);
     }
@@ -227,69 +227,61 @@ public class NpcAttackTests
     [Fact]
     public void ADogRunsItsWaypointsThenBitesOncePerRunRunsOffAndIsCountedOffTheLevel()
     {
-        var scene = new EnemyScene();
-        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, Position = new Vector3(0, 0, 4), Waypoints = 3 });
-        scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
-        dog.dogFinishMove.Position = new Vector3(4, 0, 4);
-        scene.Begin();
-        scene.LoadTable();
-        var player = scene.Player;
+        var scene = EnemyKit.Begun(EnemyKit.Dog(TestKinds.Recruit), EnemyKit.Enemy(TestKinds.Sturdy));
+        var dog = scene.Npc(0);
 
         dog.Next();
         Assert.True(dog._anim.GetBool(RigBool.Move));
-        scene.Advance(0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(dog.dogMove[1].Position, dog.Transform.Position);
         Assert.True(dog._anim.GetBool(RigBool.Idle));
 
         dog.headPart.Damage(); // 3 health: this kills; use a hardier dog for the hit rule
         Assert.True(dog.IsDie);
 
-        scene = new EnemyScene();
-        dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, DogHealth = 300, Position = new Vector3(0, 0, 4), Waypoints = 3 });
-        scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
-        dog.dogFinishMove.Position = new Vector3(4, 0, 4);
-        scene.Begin();
-        scene.LoadTable();
-        player = scene.Player;
+        scene = EnemyKit.Begun(EnemyKit.Dog(TestKinds.Recruit, health: 300), EnemyKit.Enemy(TestKinds.Sturdy));
+        dog = scene.Npc(0);
+        var player = scene.Player;
+        int health = player.health;
 
         dog.Next();
-        scene.Advance(0.5f);
+        scene.Seconds(0.5f);
         dog.headPart.Damage();
         var held = dog.Transform.Position;
         dog.Next(); // hit: stays put
-        scene.Advance(0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(held, dog.Transform.Position);
         dog.Next();
-        scene.Advance(0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(dog.dogMove[2].Position, dog.Transform.Position);
         Assert.Equal(2, dog.dogMoveId);
 
         dog.Next(); // past the last waypoint: the run starts
         dog.Next(); // and another one beside it
-        bool bitten = scene.StepUntil(() => player.health < 5, 600);
+        bool bitten = scene.StepUntil(() => player.health < health, 600);
         Assert.True(bitten);
         float bittenAt = scene.World.Time.TimeSinceStart;
-        Assert.True(Vector3.DistanceSquared(dog.Transform.Position, Vector3.Zero) <= 9.5f);
-        scene.Step();
-        Assert.Equal(3, player.health); // one bite per run, two runs
+        Assert.True(Vector3.DistanceSquared(dog.Transform.Position, EnemyKit.Ground) <= 9.5f);
+        scene.Frames(1);
+        Assert.Equal(health - 2, player.health); // one bite per run, two runs
         Assert.Equal(RigTrigger.Attack, dog._anim.State);
         Assert.True(dog.IsDogTurn);
 
         var waiting = dog.Transform.Position;
-        scene.Advance(0.9f);
+        scene.Seconds(0.9f);
         Assert.True(Vector3.Distance(waiting, dog.Transform.Position) < 0.05f); // the run-off waits a second
         Assert.True(scene.StepUntil(() => !dog.SceneObject.ActiveSelf, 900));
         Assert.True(scene.World.Time.TimeSinceStart - bittenAt > 1f + Vector3.Distance(waiting, dog.dogFinishMove.Position) - 0.2f);
-        scene.Advance(2f);
+        scene.Seconds(2f);
 
         Assert.False(dog.IsDie);
-        Assert.Equal(3, player.health);
+        Assert.Equal(health - 2, player.health);
         Assert.Equal(1, scene.Game.TotalNpc); // counted off once, without reward
         Assert.Equal((0, 0), (scene.Save.Gold, scene.Game.LevelDeathNpc));
 
         dog.Next(); // a vanished dog starts no new run
-        scene.Advance(3f);
-        Assert.Equal(3, player.health);
+        scene.Seconds(3f);
+        Assert.Equal(health - 2, player.health);
         Assert.Equal(1, scene.Game.TotalNpc);
     }
 }

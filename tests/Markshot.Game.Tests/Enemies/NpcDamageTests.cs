@@ -1,14 +1,21 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Enemies;
 
 public class NpcDamageTests
 {
-    private static readonly NpcData Sturdy = new() { Health = 1_000_000, Head = 20, LeftArm = 10, RightArm = 10, LeftLeg = 8, RightLeg = 8, Body = 15, RewardGold = 40 };
+    // The first gun (the pistol) with another damage range, for the ranges its set-up hands the parts.
+    private static GunDef Ranged(int min, int max)
+    {
+        var pistol = GameHarness.Content.Guns[0];
+        return pistol with { MinDamage = [.. pistol.MinDamage.Select(_ => min)], MaxDamage = [.. pistol.MaxDamage.Select(_ => max)] };
+    }
 
     private static (int min, int max, int zeros) Hits(Npc npc, NpcBodyPart part, int count)
     {
@@ -32,12 +39,11 @@ public class NpcDamageTests
     [InlineData(5, 12, 2, "15-42", 25, 66)] // a second marking widens again; the label keeps the load's range
     public void AHitDealsAWholeAmountFromThePartsRange(int gunMin, int gunMax, int markings, string label, int lo, int hi)
     {
-        var scene = new EnemyScene(seed: 7, gunMinDamage: gunMin, gunMaxDamage: gunMax);
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = Sturdy });
-        scene.Begin();
-        scene.LoadTable();
+        var scene = TestScene.AtLevel(1, seed: 7, level: TestScene.With(EnemyKit.Enemy(TestKinds.Sturdy)), gun: Ranged(gunMin, gunMax)).Begin();
+        var npc = scene.Npc(0);
         var head = npc.headPart;
-        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), scene.Gun.MinDamage(), scene.Gun.MaxDamage(), 0);
+        var gun = scene.Player.guns[0];
+        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), gun.MinDamage(), gun.MaxDamage(), 0);
 
         var (min, max, _) = Hits(npc, head, 600);
 
@@ -49,10 +55,8 @@ public class NpcDamageTests
     [Fact]
     public void ADrawBelowZeroDealsNothingAndNeverHeals()
     {
-        var scene = new EnemyScene(seed: 3);
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = new NpcData { Health = 500, RewardGold = 1 } });
-        scene.Begin();
-        scene.LoadTable();
+        var scene = TestScene.AtLevel(1, seed: 3, level: TestScene.With(EnemyKit.Enemy(TestKinds.Hollow)), gun: Ranged(0, 0)).Begin();
+        var npc = scene.Npc(0);
 
         var (min, max, zeros) = Hits(npc, npc.bodyPart, 200); // the part is worth 0: draws from -10 to 10
 
@@ -65,13 +69,14 @@ public class NpcDamageTests
     [Fact]
     public void ACriticalPartStartsFromTheWholeHealthAndKillsAnUnhurtEnemy()
     {
-        var scene = new EnemyScene(gunMinDamage: 0, gunMaxDamage: 12);
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { CriticalHead = true });
-        var unlabelled = scene.AddNpc(new EnemyScene.NpcDef { CriticalHead = true });
+        PartSlot[] head = [PartSlot.Head];
+        var scene = EnemyKit.Scene(Ranged(0, 12), EnemyKit.Enemy(TestKinds.Recruit, critical: head),
+            EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f), critical: head));
+        var npc = scene.Npc(0);
+        var unlabelled = scene.Npc(1);
         unlabelled.headPart.healthText = null;
         unlabelled.headPart.Health = 33;
         scene.Begin();
-        scene.LoadTable();
 
         Assert.Equal(110f, npc.headPart.Health);
         Assert.Equal("100", npc.headPart.healthText!.Text);
@@ -89,12 +94,12 @@ public class NpcDamageTests
     [InlineData(0f, "0hp", 0f)] // no health: an empty bar, never an infinite or undefined fill
     public void LoadShowsTheStartingHealthAndFillsTheBar(float health, string label, float fill)
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = new NpcData { Health = health } });
-        scene.Begin();
+        var scene = EnemyKit.Scene(EnemyKit.Enemy(health > 0 ? TestKinds.Tall : TestKinds.Empty));
+        var npc = scene.Npc(0);
         npc.healthImage.FillAmount = 0.3f;
-        scene.LoadTable();
-        scene.Advance(0.6f);
+        npc.healthText.Text = "";
+        scene.Begin();
+        scene.Seconds(0.6f);
 
         Assert.Equal(label, npc.healthText.Text);
         Assert.Equal(fill, npc.healthImage.FillAmount, 3);
@@ -103,15 +108,13 @@ public class NpcDamageTests
     [Fact]
     public void ASurvivedHitLowersTheBarAndALethalOneFreezesFiresTheFinishingBulletAndClearsAwayAfterFiveSeconds()
     {
-        var scene = new EnemyScene();
-        var first = scene.AddNpc(new EnemyScene.NpcDef { Own = EnemyScene.Row(0, 100, part: 30) });
-        var second = scene.AddNpc();
-        scene.Begin();
-        scene.LoadTable();
-        scene.Advance(0.6f);
+        var scene = EnemyKit.Begun(EnemyKit.Enemy(TestKinds.Tough), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)));
+        var first = scene.Npc(0);
+        var second = scene.Npc(1);
+        scene.Seconds(0.6f);
 
         first.Damage(40, first.bodyPart.ShootPos);
-        scene.Advance(0.6f);
+        scene.Seconds(0.6f);
         Assert.Equal(("60hp", 0.6f, 0.9f), (first.healthText.Text, MathF.Round(first.healthImage.FillAmount, 3), first._anim.Speed));
         Assert.Equal(NpcAttackType.WAIT, first.AttackType);
 
@@ -145,15 +148,14 @@ public class NpcDamageTests
     [Fact]
     public void TheDeathPaysTheRewardAndASkull()
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Own = EnemyScene.Row(0, 100, reward: 40) });
+        var scene = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Plain));
+        var npc = scene.Npc(0);
         scene.Save.Gold = 7;
         scene.Save.Skull = 2;
         scene.Begin();
-        scene.LoadTable();
 
         npc.DieAnimPlay();
-        scene.Advance(0.6f);
+        scene.Seconds(0.6f);
 
         Assert.Equal((47, 3), (scene.Save.Gold, scene.Save.Skull));
         Assert.Equal((40, 1), (scene.Game.LevelGold, scene.Game.LevelDeathNpc));
@@ -168,11 +170,16 @@ public class NpcDamageTests
     [InlineData(250, new[] { "150hp", "50hp", "0hp" })]
     public void ADogLosesAHundredPerHitAndItsKillPaysAHundredGoldOnly(int dogHealth, string[] labels)
     {
-        var scene = new EnemyScene();
-        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true, DogHealth = dogHealth });
-        scene.AddNpc();
+        // The dog kind pays 100; its table row (999 health, 50 gold) applies to the other enemy's kind but not to a dog.
+        var dogKind = GameHarness.Content.Kind(TestScene.DogKind);
+        Assert.Equal(100, dogKind.RewardGold);
+        var scene = EnemyKit.Scene(EnemyKit.Dog(dogKind, dogHealth, new Vector3(0f, 0f, 10f)), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)));
+        UpgradeScenarioKit.ScriptTable(scene, UpgradeScenarioKit.Table(
+            [$"{dogKind.Id}", "999", "10", "10", "10", "10", "10", "10", "50"],
+            [$"{TestKinds.Recruit.Id}", "999", "10", "10", "10", "10", "10", "10", "50"]));
+        var dog = scene.Npc(0);
         scene.Begin();
-        scene.LoadTable(EnemyScene.Row(0, 999));
+        Assert.True(scene.RunUntil(() => scene.Game.NpcDatas.Count == 2 && scene.Npc(1).TotalHealth == 999f, 2f), "the table was not taken");
         Assert.Equal($"{dogHealth}hp", dog.healthText.Text); // the table does not apply to dogs
 
         for (int i = 0; i < labels.Length; i++)
@@ -185,10 +192,10 @@ public class NpcDamageTests
         Assert.True(dog.IsDie);
         Assert.Equal((100, 0), (scene.Save.Gold, scene.Save.Skull));
         Assert.Equal((0, 0), (scene.Game.LevelGold, scene.Game.LevelDeathNpc));
-        scene.Advance(1.4f);
+        scene.Seconds(1.4f);
         Assert.Equal(RigTrigger.Die, dog._anim.State);
         Assert.True(dog.SceneObject.ActiveSelf);
-        scene.Advance(0.2f);
+        scene.Seconds(0.2f);
         Assert.False(dog.SceneObject.ActiveSelf);
         Assert.Equal(1, scene.Game.TotalNpc);
     }
@@ -196,34 +203,35 @@ public class NpcDamageTests
     [Fact]
     public void TheShieldTakesTheHitFallsAndLetsTheBarAndPanelsShow()
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc(new EnemyScene.NpcDef { Shield = true });
-        var plain = scene.AddNpc();
-        var dog = scene.AddNpc(new EnemyScene.NpcDef { Dog = true });
+        var scene = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Recruit, shield: true), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)),
+            EnemyKit.Dog(TestKinds.Recruit, position: new Vector3(-3f, 0f, 10f)));
+        var npc = scene.Npc(0);
+        var plain = scene.Npc(1);
+        var dog = scene.Npc(2);
         scene.Begin();
-        scene.LoadTable();
         var shield = npc.shield!;
         var zone = shield.GetComponent<NpcBodyPart>()!;
 
         Assert.True(npc.IsShieldOpen && shield.IsOpen);
-        Assert.Equal((0f, 1f, 0f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
+        // A raised shield keeps the bar hidden; a plain enemy's shows; a dog's keeps the builder's, shown.
+        Assert.Equal((0f, 1f, 1f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
         npc.UiOPen(true);
         Assert.False(npc.uis[0].ActiveSelf);
         for (int i = 0; i < 3; i++) npc.Next();
         Assert.Equal(NpcAttackType.STEP_1, npc.AttackType); // behind the shield nothing advances
         npc.Attack(0);
-        scene.Advance(1.5f);
-        Assert.Empty(Projectiles(scene));
+        scene.Seconds(1.5f);
+        Assert.Empty(EnemyKit.Projectiles(scene));
 
         zone.Damage();
         Assert.Equal(100f, npc.TotalHealth);
         Assert.False(npc.IsShieldOpen);
         npc.UiOPen(true);
         Assert.True(npc.uis[0].ActiveSelf);
-        scene.Advance(0.4f);
+        scene.Seconds(0.4f);
         Assert.Equal(1f, npc.healthBar.Alpha);
         Assert.False(shield.IsOpen);
-        scene.Advance(1f);
+        scene.Seconds(1f);
         Assert.False(shield.SceneObject.ActiveSelf);
         Assert.False(shield.outline.Enabled);
         Assert.Equal(90f, MathF.Round(MathUtil.ToEuler(shield.shieldTrans.LocalRotation).X));
@@ -235,37 +243,45 @@ public class NpcDamageTests
     [Fact]
     public void OutlineColoursMarkingAndRestoreActOnTheRootPart()
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc();
-        var child = EnemyScene.Part(npc, "hand", BodyPartType.ARMS, label: false);
-        child.isChild = true;
-        child.parentPart = npc.leftArmPart;
+        var scene = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Recruit));
+        var npc = scene.Npc(0);
+        // A part made of pieces: a hand hanging from the arm, passing what happens to it on to the arm.
+        var hand = new SceneObject(scene.World, "Hand", npc.leftArmPart.Transform);
+        var child = hand.AddComponent<NpcBodyPart>(p =>
+        {
+            p.npc = npc;
+            p.bodyPartType = BodyPartType.ARMS;
+            p.outline = hand.AddComponent<Outline>();
+            p.ShootPos = new SceneObject(scene.World, "ShootPos", hand.Transform).Transform;
+            p.isChild = true;
+            p.parentPart = npc.leftArmPart;
+        });
         scene.Begin();
-        scene.LoadTable();
         var arm = npc.leftArmPart;
-        var selectHolder = arm.selectCanvasObj!.Transform.Parent!;
         var noselectHolder = arm.noselectCanvasObj!.Transform.Parent!;
-        selectHolder.LocalScale = new Vector3(2f);
+        // The highlighted label grows from the selected label's holder, here the same holder.
+        float holder = arm.selectCanvasObj!.Transform.Parent!.LocalScale.X;
         Assert.Equal(Layers.Npc, arm.SceneObject.Layer);
 
         arm.OutlineColor(NpcBodyPart.HighlightYellow);
-        scene.Advance(0.3f);
+        scene.Seconds(0.3f);
         Assert.Equal(NpcBodyPart.HighlightYellow, arm.outline.OutlineColor);
         Assert.True(arm.selectCanvasObj.ActiveSelf);
         Assert.False(arm.noselectCanvasObj.ActiveSelf);
-        Assert.Equal(2.6f, noselectHolder.LocalScale.X, 3);
+        Assert.Equal(holder * 1.3f, noselectHolder.LocalScale.X, 3);
         arm.OutlineColor(NpcBodyPart.PlainGreen);
         Assert.False(arm.selectCanvasObj.ActiveSelf);
         arm.OutlineColor(NpcBodyPart.HighlightYellow);
-        scene.Advance(0.3f);
-        Assert.Equal(2.6f, noselectHolder.LocalScale.X, 3); // enlarged once in a part's life
+        scene.Seconds(0.3f);
+        Assert.Equal(holder * 1.3f, noselectHolder.LocalScale.X, 3); // enlarged once in a part's life
 
         var aim = new Vector3(0.4f, 1.2f, 9.8f);
+        var (min, max) = (arm.MinDamageOffset, arm.MaxDamageOffset);
         child.Marking(aim, 1, 2, 0);
         Assert.True(arm.IsActive);
         Assert.Equal(NpcBodyPart.MarkedRed, arm.outline.OutlineColor);
         Assert.Equal(aim, arm.ShootPos.Position);
-        Assert.Equal((-10 + 1, 10 + 2), (arm.MinDamageOffset, arm.MaxDamageOffset));
+        Assert.Equal((min + 1, max + 2), (arm.MinDamageOffset, arm.MaxDamageOffset));
         arm.OutlineColor(NpcBodyPart.HighlightYellow);
         Assert.Equal(NpcBodyPart.MarkedRed, arm.outline.OutlineColor); // a marked part stays red
 
@@ -279,28 +295,19 @@ public class NpcDamageTests
     [Fact]
     public void HitsSetThePartsAnimationTriggerEvenOnADeadEnemy()
     {
-        var scene = new EnemyScene();
-        var npc = scene.AddNpc();
-        scene.Begin();
-        scene.LoadTable();
+        var scene = EnemyKit.Begun(EnemyKit.Enemy(TestKinds.Recruit));
+        var npc = scene.Npc(0);
         npc.IsDie = true;
 
         var seen = new List<string>();
         foreach (var part in new[] { npc.headPart, npc.leftArmPart, npc.leftLegPart, npc.rightLegPart, npc.bodyPart })
         {
             part.Damage();
-            scene.Step();
+            scene.Frames(1);
             seen.Add(npc._anim.State);
         }
 
         Assert.Equal([RigTrigger.DamageBody, RigTrigger.DamageArm, RigTrigger.DamageLegs, RigTrigger.DamageRightLegs, RigTrigger.DamageBody], seen);
         Assert.Equal(100f, npc.TotalHealth);
-    }
-
-    internal static List<NpcBullet> Projectiles(EnemyScene scene)
-    {
-        var list = new List<NpcBullet>();
-        scene.World.FindObjectsOfType(list, includeInactive: true);
-        return list;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 
@@ -21,29 +22,42 @@ public class SheetDownloadTests
         ]}
         """;
 
-    // The gun's range 5 to 12 shows in every labelled part once per load.
-    private static EnemyScene Scene(out Npc[] npcs)
+    // Kinds 1 to 3, which the table has rows for, and a test kind it has none for. The first gun's level-0
+    // range, 5 to 12, shows in every labelled part once per load.
+    private static GameHarness Scene(out Npc[] npcs)
     {
-        var scene = new EnemyScene(gunMinDamage: 5, gunMaxDamage: 12);
-        npcs =
-        [
-            scene.AddNpc(new EnemyScene.NpcDef { Id = 1 }),
-            scene.AddNpc(new EnemyScene.NpcDef { Id = 2 }),
-            scene.AddNpc(new EnemyScene.NpcDef { Id = 3 }),
-            scene.AddNpc(new EnemyScene.NpcDef { Id = 7 }),
-        ];
+        var scene = EnemyKit.Scene(
+            TestScene.Enemy(new Vector3(-4.5f, 0f, 10f), kind: 1),
+            TestScene.Enemy(new Vector3(-1.5f, 0f, 10f), kind: 2),
+            TestScene.Enemy(new Vector3(1.5f, 0f, 10f), kind: 3),
+            TestScene.Enemy(new Vector3(4.5f, 0f, 10f), kind: TestKinds.Recruit.Id));
+        npcs = [.. scene.Level.Npcs];
+        // The builder labels each enemy with its kind's health; cleared, a label shows when the enemy has loaded.
+        foreach (var npc in npcs) npc.healthText.Text = "";
         return scene;
     }
 
-    private static void PumpUntilLoaded(EnemyScene scene, Npc[] npcs)
+    private static ReadGoogleSheet Reader(GameHarness scene) =>
+        scene.World.FindFirstObjectOfType<ReadGoogleSheet>() ?? throw new InvalidOperationException("No table reader in the scene.");
+
+    /// <summary>Points the scene's table reader at <paramref name="settings"/> and runs the first frame, which starts it.</summary>
+    private static void Begin(GameHarness scene, SheetSettings settings)
+    {
+        Reader(scene).settings = settings;
+        scene.Begin();
+    }
+
+    private static float OwnHealth(Npc npc) => npc.id == TestKinds.Recruit.Id ? TestKinds.Recruit.Health : GameHarness.Content.Kind(npc.id).Health;
+
+    private static void PumpUntilLoaded(GameHarness scene, Npc[] npcs)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(15) && Array.Exists(npcs, n => n.healthText.Text.Length == 0))
         {
-            scene.Step();
+            scene.Frames(1);
             Thread.Sleep(1);
         }
-        scene.Step(30); // nothing more may happen once the answer is handled
+        scene.Frames(30); // nothing more may happen once the answer is handled
     }
 
     private static void AssertLoadedOnce(Npc npc)
@@ -53,9 +67,9 @@ public class SheetDownloadTests
         Assert.Equal($"{npc.TotalHealth}hp", npc.healthText.Text);
     }
 
-    private static void AssertKeyNeverLogged(EnemyScene scene)
+    private static void AssertKeyNeverLogged(GameHarness scene)
     {
-        foreach (var line in scene.Log)
+        foreach (var line in scene.Log())
         {
             Assert.DoesNotContain(Key, line);
             Assert.DoesNotContain(Uri.EscapeDataString(Key), line);
@@ -71,19 +85,19 @@ public class SheetDownloadTests
         var scene = Scene(out var npcs);
         scene.World.Services.Http = http;
 
-        scene.Begin(new SheetSettings(server.BaseAddress, SheetId, Key));
+        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, Key));
         PumpUntilLoaded(scene, npcs);
 
         Assert.Equal($"/v4/spreadsheets/{SheetId}/values/Npc?key={Key}", Assert.Single(server.Targets));
         Assert.Equal([1f, 2f, 1f, 3f], scene.Game.NpcDatas.Select(d => d.Id));
-        Assert.Equal([200f, 250f, 120f, 100f], npcs.Select(n => n.TotalHealth)); // id 7 has no row: its own record
+        Assert.Equal([200f, 250f, 120f, 100f], npcs.Select(n => n.TotalHealth)); // the last kind has no row: its own record
         Assert.Same(scene.Game.NpcDatas[0], npcs[0].npcData);
         Assert.Equal(0f, npcs[1].headPart.Health); // "1,5" is not a number here
         Assert.Equal("-5-22", npcs[1].headPart.healthText!.Text);
         Assert.Equal(0f, npcs[2].leftLegPart.Health); // a short row
         Assert.All(npcs, AssertLoadedOnce);
-        Assert.Contains(scene.Log, l => l.Contains("row 5 ", StringComparison.Ordinal)); // the empty row
-        Assert.DoesNotContain(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.Contains(scene.Log(), l => l.Contains("row 5 ", StringComparison.Ordinal)); // the empty row
+        Assert.DoesNotContain(scene.Log(), l => l.StartsWith("Error: ", StringComparison.Ordinal));
         AssertKeyNeverLogged(scene);
     }
 
@@ -130,14 +144,14 @@ public class SheetDownloadTests
 
         using (net)
         {
-            scene.Begin(settings);
+            Begin(scene, settings);
             PumpUntilLoaded(scene, npcs);
         }
 
-        var error = Assert.Single(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        var error = Assert.Single(scene.Log(), l => l.StartsWith("Error: ", StringComparison.Ordinal));
         Assert.Contains(reason, error);
         Assert.Empty(scene.Game.NpcDatas);
-        Assert.All(npcs, n => Assert.Equal(100f, n.TotalHealth));
+        Assert.All(npcs, n => Assert.Equal(OwnHealth(n), n.TotalHealth));
         Assert.All(npcs, AssertLoadedOnce);
         AssertKeyNeverLogged(scene);
     }
@@ -150,15 +164,15 @@ public class SheetDownloadTests
         var scene = Scene(out var npcs);
         scene.World.Services.Http = http;
 
-        scene.Begin(new SheetSettings(server.BaseAddress, SheetId, null));
+        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, null));
         PumpUntilLoaded(scene, npcs);
         Thread.Sleep(50);
 
         Assert.Empty(server.Targets);
-        Assert.Single(scene.Log, l => l.Contains("no API key", StringComparison.Ordinal));
-        Assert.DoesNotContain(scene.Log, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.Single(scene.Log(), l => l.Contains("no API key", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.Log(), l => l.StartsWith("Error: ", StringComparison.Ordinal));
         Assert.All(npcs, AssertLoadedOnce);
-        Assert.All(npcs, n => Assert.Equal("100hp", n.healthText.Text));
+        Assert.All(npcs, n => Assert.Equal($"{OwnHealth(n)}hp", n.healthText.Text));
     }
 
     [Fact]
@@ -172,9 +186,9 @@ public class SheetDownloadTests
         GameSettings.Current = before with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") };
         try
         {
+            Assert.Null(Reader(scene).settings); // the scene's reader takes the host's settings when it starts
             scene.Begin();
-            scene.Sheet = new SceneObject("Sheet").AddComponent<ReadGoogleSheet>();
-            scene.Step(3);
+            scene.Frames(3);
         }
         finally
         {

@@ -11,21 +11,16 @@ namespace Markshot.Game.Tests.Weapon;
 /// </summary>
 public sealed class AttachmentTableTests
 {
-    private readonly WeaponFixture _f = new();
+    private GunScene _f = new();
 
     public static TheoryData<GunPart> Parts => [GunPart.SLICER, GunPart.SCOPRE, GunPart.MAGAAZINE, GunPart.GRIP];
 
     // Every attachment gets the same prices, so one table row differs from another only by its section.
     private Gun OpenGun(int[] prices, float interval = 0.05f)
     {
-        var gun = _f.AddGun(g =>
-        {
-            g.slicerGold = (int[])prices.Clone();
-            g.scopeGold = (int[])prices.Clone();
-            g.magaazineGold = (int[])prices.Clone();
-            WeaponFixture.WithGrip(g, (int[])prices.Clone());
-            g.fullRate = [interval, interval, interval];
-        });
+        var saved = _f.Store;
+        _f = new GunScene(TestGuns.AllPriced(prices, interval), saved);
+        var gun = _f.Open();
         _f.Step();
         return gun;
     }

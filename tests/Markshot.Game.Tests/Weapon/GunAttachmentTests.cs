@@ -5,7 +5,7 @@ namespace Markshot.Game.Tests.Weapon;
 
 public sealed class GunAttachmentTests
 {
-    private readonly WeaponFixture _f = new();
+    private GunScene _f = new();
 
     private static int ActiveIndex(SceneObject[] parts)
     {
@@ -26,7 +26,7 @@ public sealed class GunAttachmentTests
     {
         _f.Save.MagaazineLevelSet(0, 1);
         _f.Save.MagazineTimer = savedStillToPay;
-        var gun = _f.AddGun();
+        var gun = _f.Open();
         _f.Step();
 
         Assert.Equal(1, ActiveIndex(gun.magaazineObj));
@@ -44,7 +44,7 @@ public sealed class GunAttachmentTests
     [Fact]
     public void LevelZeroLeavesTheSceneModelAndPipsAlone()
     {
-        var gun = _f.AddGun(g => g.scopeObjs[2].SetActive(true));
+        var gun = _f.Open(g => g.scopeObjs[2].SetActive(true));
         _f.Step();
 
         Assert.True(gun.scopeObjs[0].ActiveSelf);
@@ -58,7 +58,7 @@ public sealed class GunAttachmentTests
     public void AFullMagazineReadsFullAndIsNeverLoadedAgain()
     {
         _f.Save.MagaazineLevelSet(0, 2);
-        var gun = _f.AddGun();
+        var gun = _f.Open();
         _f.Step();
         Assert.Equal("FULL", gun.magaazineGoldText.Text);
         Assert.Equal(2, ActiveIndex(gun.magaazineObj));
@@ -80,7 +80,7 @@ public sealed class GunAttachmentTests
     {
         _f.Save.SlicerLevelSet(0, 2);
         _f.Save.ScopeLevelSet(0, 2);
-        var gun = _f.AddGun(g =>
+        var gun = _f.Open(g =>
         {
             g.slicerObj.SetActive(true);
             g.scopeObj.SetActive(true);
@@ -93,16 +93,14 @@ public sealed class GunAttachmentTests
         Assert.True(gun.scopeObj.ActiveSelf);
     }
 
-    private void AllFull(bool withGrip, bool gripFull)
+    private void AllFull(int savedLevel, bool withGrip, bool gripFull)
     {
+        _f = new GunScene(withGrip ? TestGuns.Small.WithGrip(50, 10000) : TestGuns.Small, savedLevel: savedLevel);
         _f.Save.SlicerLevelSet(0, 2);
         _f.Save.ScopeLevelSet(0, 2);
         _f.Save.MagaazineLevelSet(0, 2);
         if (gripFull) _f.Save.GripLevelSet(0, 1);
-        _f.AddGun(g =>
-        {
-            if (withGrip) WeaponFixture.WithGrip(g, 50, 10000);
-        });
+        _f.Open();
         _f.Step();
     }
 
@@ -112,8 +110,7 @@ public sealed class GunAttachmentTests
     [InlineData(2, true, false)] // start-up never offers it
     public void AThreeAttachmentGunAllFullOffersTheNextGunFromTheSecondLevelOn(int savedLevel, bool isStart, bool offered)
     {
-        _f.Save.Level = savedLevel;
-        AllFull(withGrip: false, gripFull: false);
+        AllFull(savedLevel, withGrip: false, gripFull: false);
         Assert.False(_f.Ui.openUpgradeButton.ActiveSelf);
 
         _f.Gun.FullButtonActive(isStart);
@@ -125,8 +122,7 @@ public sealed class GunAttachmentTests
     [InlineData(true, true)]
     public void AFourAttachmentGunNeedsItsGripFullToo(bool gripFull, bool offered)
     {
-        _f.Save.Level = 2;
-        AllFull(withGrip: true, gripFull: gripFull);
+        AllFull(2, withGrip: true, gripFull: gripFull);
         _f.Gun.FullButtonActive(false);
         Assert.Equal(offered, _f.Ui.openUpgradeButton.ActiveSelf);
     }
@@ -134,9 +130,10 @@ public sealed class GunAttachmentTests
     [Fact]
     public void AFourAttachmentGunTakesItsShotCountFromTheGrip()
     {
+        _f = new GunScene(TestGuns.Small.WithGrip(50, 60, 10000));
         _f.Save.MagaazineLevelSet(0, 1);
         _f.Save.GripLevelSet(0, 2);
-        _f.AddGun(g => WeaponFixture.WithGrip(g, 50, 60, 10000));
+        _f.Open();
         _f.Step();
         Assert.Equal(5, _f.Game.TotalBullet);
         Assert.Equal("FULL", _f.Gun.gripGoldText.Text);
@@ -145,7 +142,7 @@ public sealed class GunAttachmentTests
     [Fact]
     public void FiguresFollowTheSavedLevelsAtOnce()
     {
-        var gun = _f.AddGun();
+        var gun = _f.Open();
         _f.Step();
         Assert.Equal((10, 15, 1), (gun.MinDamage(), gun.MaxDamage(), gun.MaxDamageRate()));
 
@@ -163,11 +160,12 @@ public sealed class GunAttachmentTests
     [Fact]
     public void ANewGunStartsEveryAttachmentAtItsFullPrice()
     {
+        _f = new GunScene(TestGuns.Small with { GunLevel = 2 });
         _f.Save.SlicerTimer = 3;
         _f.Save.ScopeTimer = 4;
         _f.Save.MagazineTimer = 7;
         _f.Save.GripTimer = 8;
-        var gun = _f.AddGun(g => g.gunLevel = 2);
+        var gun = _f.Open();
         _f.Step();
         Assert.Equal("3", gun.slicerGoldText.Text);
 

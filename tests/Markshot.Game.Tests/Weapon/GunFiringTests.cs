@@ -7,11 +7,11 @@ namespace Markshot.Game.Tests.Weapon;
 
 public sealed class GunFiringTests
 {
-    private readonly WeaponFixture _f = new();
+    private GunScene _f = new();
 
-    private Gun OpenGun(Action<Gun>? configure = null)
+    private Gun OpenGun(Action<Gun>? before = null)
     {
-        var gun = _f.AddGun(configure);
+        var gun = _f.Open(before);
         _f.Step();
         return gun;
     }
@@ -59,12 +59,14 @@ public sealed class GunFiringTests
         gun.Shoot();
         _f.Step(); // particles are counted by the effect's own step
         Assert.Equal(1, Triggers(gun, RigTrigger.Fire));
-        Assert.Equal(0, gun.shootEffect[0].AliveCount);
-        Assert.Equal(1, gun.shootEffect[2].AliveCount);
-        Assert.Equal(1, gun.sheels.AliveCount);
+        Assert.Equal(0, _f.Flashes(gun.shootEffect[0]));
+        Assert.Equal(1, _f.Flashes(gun.shootEffect[2]));
+        Assert.True(gun.shootEffect[2].IsPlaying);
+        Assert.False(gun.shootEffect[0].IsPlaying);
+        Assert.Equal(1, _f.Flashes(gun.sheels));
         Assert.Same(gun.shootEffect[2].Transform, gun.ShootPos());
 
-        _f.Advance(0.15f - WeaponFixture.Frame);
+        _f.Advance(0.15f - GunScene.Frame);
         Assert.Equal(gun.gunUpShootPos.Z, slide.LocalPosition.Z, 2);
         _f.Advance(0.17f);
         Assert.Equal(rest, slide.LocalPosition);
@@ -78,13 +80,16 @@ public sealed class GunFiringTests
         Assert.Same(gun.shootEffect[1].Transform, gun.ShootPos());
         gun.Shoot(); // the flash still uses the level the gun has loaded
         _f.Step();
-        Assert.Equal(1, gun.shootEffect[0].AliveCount);
+        Assert.Equal(1, _f.Flashes(gun.shootEffect[0]));
+        Assert.Equal(0, _f.Flashes(gun.shootEffect[1]));
     }
 
     [Fact]
     public void ABurstFlashesFiveTimesFiftyMillisecondsApartUnderOneFire()
     {
-        var gun = OpenGun(g => g.isMultipleShot = true);
+        _f = new GunScene(TestGuns.Small with { IsMultipleShot = true });
+        var gun = OpenGun();
+        Vector3 rest = gun.gunUp!.LocalPosition;
         var flashTimes = new List<float>();
         float start = _f.World.Time.TimeSinceStart;
         gun.Shoot();
@@ -92,19 +97,19 @@ public sealed class GunFiringTests
         for (int i = 0; i < 60; i++)
         {
             _f.Step();
-            int now = gun.shootEffect[0].AliveCount;
+            int now = _f.Flashes(gun.shootEffect[0]);
             if (now > seen) flashTimes.Add(_f.World.Time.TimeSinceStart);
             seen = now;
         }
-        Assert.Equal(5, gun.shootEffect[0].AliveCount);
-        Assert.Equal(5, gun.sheels.AliveCount);
+        Assert.Equal(5, _f.Flashes(gun.shootEffect[0]));
+        Assert.Equal(5, _f.Flashes(gun.sheels));
         Assert.Equal(1, Triggers(gun, RigTrigger.Fire));
         Assert.Equal(5, flashTimes.Count);
         // The first flash is at once (counted at the next step), the next one 0.05 s after it.
-        Assert.InRange(flashTimes[1] - start, 0.05f - 0.001f, 0.05f + WeaponFixture.Frame + 0.001f);
+        Assert.InRange(flashTimes[1] - start, 0.05f - 0.001f, 0.05f + GunScene.Frame + 0.001f);
         for (int i = 2; i < flashTimes.Count; i++)
-            Assert.InRange(flashTimes[i] - flashTimes[i - 1], 0.05f - 0.001f, 0.05f + WeaponFixture.Frame + 0.001f);
-        Assert.Equal(Vector3.Zero, gun.gunUp!.LocalPosition);
+            Assert.InRange(flashTimes[i] - flashTimes[i - 1], 0.05f - 0.001f, 0.05f + GunScene.Frame + 0.001f);
+        Assert.Equal(rest, gun.gunUp!.LocalPosition);
     }
 
     [Fact]
@@ -113,7 +118,7 @@ public sealed class GunFiringTests
         var gun = OpenGun(g => g.gunUp = null);
         gun.Shoot();
         _f.Advance(0.4f);
-        Assert.Equal(1, gun.shootEffect[0].AliveCount);
-        Assert.Equal(1, gun.sheels.AliveCount);
+        Assert.Equal(1, _f.Flashes(gun.shootEffect[0]));
+        Assert.Equal(1, _f.Flashes(gun.sheels));
     }
 }

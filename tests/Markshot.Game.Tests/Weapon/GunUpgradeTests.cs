@@ -1,6 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
-using Markshot.Game.Enemies;
+using Markshot.Game.Content;
 using Markshot.Game.Rig;
 using Markshot.Game.Weapon;
 
@@ -8,19 +8,22 @@ namespace Markshot.Game.Tests.Weapon;
 
 public sealed class GunUpgradeTests
 {
-    private WeaponFixture _f = new();
+    private GunScene _f = new();
 
-    private Gun OpenGun(Action<Gun>? configure = null)
+    private Gun OpenGun()
     {
-        var gun = _f.AddGun(configure);
+        var gun = _f.Open();
         _f.Step();
         return gun;
     }
 
+    private static readonly GunDef CheapScope = TestGuns.Small with { ScopeGold = [3, 10, 10000] };
+    private static readonly GunDef OneCoinScope = TestGuns.Small with { ScopeGold = [1, 10, 10000] };
+
     private int ShowCount(Gun gun) => gun.anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Show);
 
     // Holds the scope until nothing more is paid, as a player who keeps the finger down.
-    private void HoldScope(Gun gun, float seconds, float frame = WeaponFixture.Frame)
+    private void HoldScope(Gun gun, float seconds, float frame = GunScene.Frame)
     {
         gun.ScopeDownButton();
         _f.Advance(seconds, frame);
@@ -29,8 +32,9 @@ public sealed class GunUpgradeTests
     [Fact]
     public void NotEnoughGoldPaysWhatThereIsAndTheReleaseKeepsTheRestAcrossARestart()
     {
+        _f = new GunScene(CheapScope);
         _f.Save.Gold = 2;
-        var gun = OpenGun(g => g.scopeGold = [3, 10, 10000]);
+        var gun = OpenGun();
         Assert.Equal("0%", gun.scopeText.Text);
 
         HoldScope(gun, 2f);
@@ -48,9 +52,9 @@ public sealed class GunUpgradeTests
         Assert.True(gun.scopeTitle.ActiveSelf);
 
         // Restart: the label and bar resume where the payment stopped, and one more coin completes the level.
-        _f = new WeaponFixture(_f.Store);
+        _f = new GunScene(CheapScope, _f.Store);
         _f.Save.Gold = 1;
-        gun = OpenGun(g => g.scopeGold = [3, 10, 10000]);
+        gun = OpenGun();
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal("66%", gun.scopeText.Text);
         HoldScope(gun, 1f);
@@ -81,20 +85,25 @@ public sealed class GunUpgradeTests
     {
         var gun = OpenGun();
         var label = gun.magaazineGoldText;
+        var layer = _f.Ui.GoldStartParent;
+        Assert.Equal(0, layer.ChildCount);
         gun.GoldMove(gun.magaazineGoldTrans, label, 12);
-        var coin = _f.CoinParent.Find("coin")!;
+        var coin = Assert.Single(layer.Children);
         var rect = coin.SceneObject.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(900, 1800), rect.PivotPosition);
-        Assert.Equal(_f.CoinParent, coin.Parent);
+        var start = _f.Ui.goldStartTrans.SceneObject.GetComponent<RectTransform>()!.PivotPosition;
+        var end = gun.magaazineGoldTrans.SceneObject.GetComponent<RectTransform>()!.PivotPosition;
+        Assert.NotEqual(start, end);
+        Assert.Equal(start, rect.PivotPosition);
 
         _f.Advance(0.25f);
         Assert.Equal("40", label.Text);
-        Assert.InRange(rect.PivotPosition.Y, 400.5f, 1799f);
+        Assert.True(Vector2.Distance(rect.PivotPosition, end) < Vector2.Distance(start, end)); // on its way
+        Assert.NotEqual(end, rect.PivotPosition);
 
         _f.Advance(0.27f);
         Assert.Equal("12", label.Text);
-        Assert.Equal(200f, rect.PivotPosition.X, 2);
-        Assert.Equal(400f, rect.PivotPosition.Y, 2);
+        Assert.Equal(end.X, rect.PivotPosition.X, 2);
+        Assert.Equal(end.Y, rect.PivotPosition.Y, 2);
         Assert.Equal(0.65f, coin.LocalScale.X, 4);
         Assert.False(coin.SceneObject.GetComponent<UiImage>()!.Enabled);
         Assert.True(coin.SceneObject.ActiveSelf); // hidden, not removed
@@ -103,18 +112,18 @@ public sealed class GunUpgradeTests
     [Fact]
     public void WithoutACoinInTheSceneThePriceStillCountsDownAndOneWarningSaysWhy()
     {
-        _f.World.Log.Record = true;
-        _f.Ui.goldCoinTemplate = null!;
         _f.Save.Gold = 10;
         var gun = OpenGun();
+        _f.Ui.goldCoinTemplate = null!;
+        int logged = _f.World.Log.RecentLines().Count;
         gun.ScopeDownButton();
         _f.Step(6);
         Assert.Equal(8, _f.Save.Gold);
         Assert.Equal("3", gun.scopeGoldText.Text);
         Assert.Equal(3, _f.Save.ScopeTimer);
         var lines = _f.World.Log.RecentLines();
-        Assert.Single(lines);
-        Assert.Contains("goldCoinTemplate", lines[0]);
+        Assert.Equal(logged + 1, lines.Count);
+        Assert.Contains("goldCoinTemplate", lines[^1]);
     }
 
     [Theory]
@@ -123,12 +132,9 @@ public sealed class GunUpgradeTests
     [InlineData(1f / 30f, 0.01f, 1)]  // at most one coin per frame; the time beyond is dropped
     public void ACoinIsPaidOncePerIntervalAndAtMostOncePerFrame(float frame, float interval, int framesPerCoin)
     {
+        _f = new GunScene(TestGuns.Small with { ScopeGold = [500, 10, 10000], FullRate = [interval, interval, interval] });
         _f.Save.Gold = 1000;
-        var gun = OpenGun(g =>
-        {
-            g.scopeGold = [500, 10, 10000];
-            g.fullRate = [interval, interval, interval];
-        });
+        var gun = OpenGun();
         gun.ScopeDownButton();
         int frames = framesPerCoin * 10;
         var paidAt = new List<int>();
@@ -145,14 +151,11 @@ public sealed class GunUpgradeTests
     [Fact]
     public void TwoHeldSectionsPayEachAtItsOwnInterval()
     {
+        // The silencer pays at its level-1 interval, the scope at level 0's.
+        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] });
         _f.Save.Gold = 1000;
         _f.Save.SlicerLevelSet(0, 1);
-        var gun = OpenGun(g =>
-        {
-            g.slicerGold = [100, 100, 10000];
-            g.scopeGold = [100, 100, 10000];
-            g.fullRate = [0.04f, 0.09f, 0.09f]; // the silencer pays at its level-1 interval, the scope at level 0's
-        });
+        var gun = OpenGun();
         gun.SlicerDownButton();
         gun.ScopeDownButton();
         _f.Step(60);
@@ -166,8 +169,9 @@ public sealed class GunUpgradeTests
     [Fact]
     public void TheGripReleaseStoresTheGripsOwnAmount()
     {
+        _f = new GunScene(TestGuns.Small.WithGrip(7, 10000));
         _f.Save.Gold = 2;
-        var gun = OpenGun(g => WeaponFixture.WithGrip(g, 7, 10000));
+        var gun = OpenGun();
         Assert.Equal("7", gun.gripGoldText.Text);
         gun.GripDownButton();
         _f.Advance(1f);
@@ -179,8 +183,9 @@ public sealed class GunUpgradeTests
     [Fact]
     public void TheLastCoinStopsPaymentAndTheLevelShowsGoldSpeedPlusFiftyMillisecondsLater()
     {
+        _f = new GunScene(CheapScope);
         _f.Save.Gold = 100;
-        var gun = OpenGun(g => g.scopeGold = [3, 10, 10000]);
+        var gun = OpenGun();
         gun.ScopeDownButton();
         int frame = 0;
         while (_f.Save.Gold > 97) { _f.Step(); frame++; }
@@ -216,13 +221,10 @@ public sealed class GunUpgradeTests
     [InlineData(false, TutorialStep.UpgradeLesson)]   // the scope's does not
     public void ALevelUpDuringTheUpgradeLessonClosesItOnlyForTheMagazine(bool magazine, int stepAfter)
     {
+        _f = new GunScene(TestGuns.Small with { MagazineGold = [2, 90, 10000], ScopeGold = [2, 10, 10000] },
+            saved: s => s.Tutorial = TutorialStep.UpgradeLesson);
         _f.Save.Gold = 100;
-        _f.Save.Tutorial = TutorialStep.UpgradeLesson;
-        var gun = OpenGun(g =>
-        {
-            g.magaazineGold = [2, 90, 10000];
-            g.scopeGold = [2, 10, 10000];
-        });
+        var gun = OpenGun();
         if (magazine) gun.MagaazineeDownButton();
         else gun.ScopeDownButton();
         _f.Advance(0.2f);
@@ -286,12 +288,13 @@ public sealed class GunUpgradeTests
     [InlineData(true, 0f, true)]  // aiming at discovered enemies: the panel stays transparent
     public void TheShowFadesThePanelOutForFourSeconds(bool discoverDuringWait, float alphaAfter, bool panelActive)
     {
+        _f = new GunScene(OneCoinScope);
         _f.Save.Gold = 10;
-        var gun = OpenGun(g => g.scopeGold = [1, 10, 10000]);
+        var gun = OpenGun();
         gun.Upgrade();
         _f.Advance(1.1f);
         gun.ScopeDownButton();
-        _f.Advance(0.05f + 0.55f + 2 * WeaponFixture.Frame); // last coin, then the level-up
+        _f.Advance(0.05f + 0.55f + 2 * GunScene.Frame); // last coin, then the level-up
         Assert.Equal(1, ShowCount(gun));
         _f.Advance(0.55f);
         Assert.Equal(0f, gun.upgradePanel.Alpha);
@@ -306,12 +309,13 @@ public sealed class GunUpgradeTests
     [Fact]
     public void DiscoveringDuringTheFadeBackHidesThePanelWhenItEnds()
     {
+        _f = new GunScene(OneCoinScope);
         _f.Save.Gold = 10;
-        var gun = OpenGun(g => g.scopeGold = [1, 10, 10000]);
+        var gun = OpenGun();
         gun.Upgrade();
         _f.Advance(1.1f);
         gun.ScopeDownButton();
-        _f.Advance(0.05f + 0.55f + 2 * WeaponFixture.Frame);
+        _f.Advance(0.05f + 0.55f + 2 * GunScene.Frame);
         _f.Advance(4.1f); // the wait is over, the fade back runs
         _f.Game.IsDiscover = true;
         _f.Advance(0.6f);
@@ -343,7 +347,7 @@ public sealed class GunUpgradeTests
         Assert.Equal(7, _f.Save.Gold);
 
         // The program is killed with the finger down: no release is ever seen.
-        _f = new WeaponFixture(_f.Store);
+        _f = new GunScene(store: _f.Store);
         gun = OpenGun();
         Assert.Equal(7, _f.Save.Gold);
         Assert.Equal("2", gun.scopeGoldText.Text);
@@ -365,7 +369,7 @@ public sealed class GunUpgradeTests
         // Killed before the delayed show: after a restart the new level is there, at its full price.
         var store = _f.Store;
         var killed = _f;
-        _f = new WeaponFixture(store);
+        _f = new GunScene(store: store);
         gun = OpenGun();
         Assert.Equal(1, _f.Save.ScopeLevelGet(0));
         Assert.Equal(5, _f.Save.Gold);
@@ -389,13 +393,9 @@ public sealed class GunUpgradeTests
     [InlineData("grip")]
     public void EveryAttachmentSavesItsLevelWithTheLastCoin(string attachment)
     {
+        _f = new GunScene(TestGuns.Small.WithGrip(2, 10000) with { SlicerGold = [2, 10, 10000], MagazineGold = [2, 90, 10000] });
         _f.Save.Gold = 100;
-        var gun = OpenGun(g =>
-        {
-            g.slicerGold = [2, 10, 10000];
-            g.magaazineGold = [2, 90, 10000];
-            WeaponFixture.WithGrip(g, 2, 10000);
-        });
+        var gun = OpenGun();
         Func<int> level;
         switch (attachment)
         {
@@ -433,27 +433,19 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData("slicer", 10)] // the raised silencer's minimum damage, as a reload would give
-    [InlineData("scope", 0)]
-    [InlineData("magazine", 0)]
-    [InlineData("grip", -10)] // the grip's level-up leaves the enemies' set-up alone
-    public void TheEnemiesTakeTheGunsFiguresOfTheRaisedLevel(string attachment, int minOffsetAfter)
+    [InlineData("slicer", 10, true)] // the raised silencer's minimum damage, as a reload would give
+    [InlineData("scope", 0, true)]
+    [InlineData("magazine", 0, true)]
+    [InlineData("grip", 0, false)] // the grip's level-up leaves the enemies' set-up alone
+    public void TheEnemiesTakeTheGunsFiguresOfTheRaisedLevel(string attachment, int minOffsetAfter, bool setUpAgain)
     {
+        _f = new GunScene(TestGuns.Small.WithGrip(1, 10000) with { SlicerGold = [1, 10, 10000], ScopeGold = [1, 10, 10000], MagazineGold = [1, 90, 10000] });
         _f.Save.Gold = 100;
-        var gun = OpenGun(g =>
-        {
-            g.slicerGold = [1, 10, 10000];
-            g.scopeGold = [1, 10, 10000];
-            g.magaazineGold = [1, 90, 10000];
-            WeaponFixture.WithGrip(g, 1, 10000);
-        });
-        _f.Game.Player.guns = [gun];
-        var npc = _f.AddNpc(rewardGold: 0);
-        var head = WeaponFixture.Obj("head").AddComponent<NpcBodyPart>();
-        head.npc = npc;
-        head.healthText = WeaponFixture.Obj("head-label").AddComponent<TextLabel>();
-        npc.headPart = head;
-        _f.Game.CurrentLevel.Npcs.Add(npc);
+        var gun = OpenGun();
+        var head = _f.Game.CurrentLevel.Npcs[1].headPart; // the second enemy: its head is an ordinary part
+        // Set up at the start: the part's own -10 plus the gun's level-0 minimum damage (10). A set-up relabels the part.
+        Assert.Equal(0, head.MinDamageOffset);
+        head.healthText!.Text = "untouched";
 
         switch (attachment)
         {
@@ -465,5 +457,6 @@ public sealed class GunUpgradeTests
         _f.Step(3);
         // The part's range starts at -10 and takes the gun's minimum damage (10 at silencer level 0, 20 at 1).
         Assert.Equal(minOffsetAfter, head.MinDamageOffset);
+        Assert.Equal(setUpAgain, head.healthText.Text != "untouched");
     }
 }
