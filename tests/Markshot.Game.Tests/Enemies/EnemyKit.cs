@@ -2,6 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
+using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Enemies;
 
@@ -54,6 +55,22 @@ internal static class EnemyKit
         game.RunUntil(done, maxFrames * GameHarness.Frame);
 
     public static IReadOnlyList<string> Log(this GameHarness game) => game.World.Log.RecentLines();
+
+    /// <summary>Asserts that the enemy is at <paramref name="step"/> and shows only that step: effect, animation boolean and indicator.</summary>
+    public static void AssertShows(Npc npc, NpcAttackType step)
+    {
+        Assert.Equal(step, npc.AttackType);
+        Assert.Equal(step == NpcAttackType.STEP_1, npc.step1Effect.ActiveSelf);
+        Assert.Equal(step == NpcAttackType.STEP_2, npc.step2Effect.ActiveSelf);
+        Assert.Equal(step == NpcAttackType.STEP_3, npc.step3Effect.ActiveSelf);
+        Assert.Equal(step == NpcAttackType.WAIT, npc.waitEffect.ActiveSelf);
+        Assert.Equal(step == NpcAttackType.STEP_1, npc._anim.GetBool(RigBool.Idle));
+        Assert.Equal(step == NpcAttackType.STEP_2, npc._anim.GetBool(RigBool.Step2));
+        Assert.Equal(step == NpcAttackType.STEP_3, npc._anim.GetBool(RigBool.Step3));
+        Assert.Equal(step == NpcAttackType.WAIT, npc._anim.GetBool(RigBool.Wait));
+        if (step == NpcAttackType.WAIT) Assert.True(npc.waitActive.ActiveSelf);
+        else Assert.True(npc.stepActives[(int)step].ActiveSelf);
+    }
 
     /// <summary>Every enemy projectile made so far, flying or spent.</summary>
     public static List<NpcBullet> Projectiles(GameHarness game)

@@ -3,6 +3,7 @@ using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using static Markshot.Game.Enemies.NpcAttackType;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -111,10 +112,13 @@ public class NpcAttackTests
         var (scene, npc) = One();
         npc.Next();
         npc.Next();
-        Assert.Equal(STEP_3, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_3);
+        var player = scene.Player;
+        int health = player.health;
 
+        // Request 1 fires: the projectile leaves after 0.5 s, the step back follows 0.5 s later.
         float asked = scene.World.Time.TimeSinceStart;
-        npc.Attack(0);
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(0.45f);
         Assert.Empty(EnemyKit.Projectiles(scene));
         Assert.Equal(RigTrigger.Shoot, npc._anim.State);
@@ -124,19 +128,32 @@ public class NpcAttackTests
         Assert.Equal(STEP_3, npc.AttackType);
         while (npc.AttackType == STEP_3) scene.Frames(1);
         Assert.InRange(scene.World.Time.TimeSinceStart - asked, 1f, 1f + 2 * GameHarness.Frame);
-        Assert.Equal(STEP_2, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_2);
+        float slowest = 1f;
+        Assert.True(scene.RunUntil(() =>
+        {
+            slowest = MathF.Min(slowest, scene.World.Time.TimeScale);
+            return player.health == health - 1;
+        }, 3f), "the shot did not reach the player");
+        Assert.Equal(NpcBullet.SlowMotionScale, slowest); // the last stretch before the player plays in slow motion
+        Assert.Equal(health - 1, player.HealthPips.Count);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
 
+        // The next turn brings it back to the last step; request 2 does not fire and it stays there.
         npc.Next();
-        npc.Attack(0); // the second request does not fire
+        EnemyKit.AssertShows(npc, STEP_3);
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(1.5f);
         Assert.Single(EnemyKit.Projectiles(scene));
-        Assert.Equal(STEP_3, npc.AttackType);
+        EnemyKit.AssertShows(npc, STEP_3);
 
-        npc.Attack(0); // the third does; the enemy has been killed meanwhile but is still shown
+        // Request 3 fires again, and steps back; the enemy killed meanwhile is still shown and its shot still lands.
+        scene.Game.NpcAttack();
         scene.AdvanceGameTime(0.2f);
         npc.Damage(1_000_000, npc.bodyPart.ShootPos);
         scene.AdvanceGameTime(0.4f);
         Assert.Equal(2, EnemyKit.Projectiles(scene).Count);
+        Assert.True(scene.RunUntil(() => player.health == health - 2, 3f), "the second shot did not reach the player");
     }
 
     [Fact]
@@ -151,17 +168,27 @@ public class NpcAttackTests
     }
 
     [Fact]
-    public void EnemiesAskedTogetherShoot0Point3SecondsApart()
+    public void EnemiesAskedTogetherShoot0Point3SecondsApartAndOneBehindItsShieldIsLeftOutOfTheCount()
     {
-        var defs = new EnemyDef[3];
-        for (int i = 0; i < 3; i++) defs[i] = EnemyKit.Enemy(TestKinds.Sturdy, new Vector3(3 * i - 3, 0, 12), STEP_3);
+        // The second enemy holds a raised shield: it ignores turns and requests, and the stagger counts only the others.
+        var defs = new EnemyDef[4];
+        for (int i = 0; i < 4; i++) defs[i] = EnemyKit.Enemy(TestKinds.Sturdy, new Vector3(3 * i - 4.5f, 0, 12), shield: i == 1);
         var scene = EnemyKit.Begun(defs);
-        var npcs = new Npc[3];
-        for (int i = 0; i < 3; i++) npcs[i] = scene.Npc(i);
+        var shielded = scene.Npc(1);
+        Assert.True(ScenarioKit.ShieldUp(shielded));
+        for (int i = 0; i < 4; i++)
+        {
+            scene.Npc(i).Next();
+            scene.Npc(i).Next();
+        }
+        EnemyKit.AssertShows(shielded, STEP_1);
+        Npc[] npcs = [scene.Npc(0), scene.Npc(2), scene.Npc(3)];
+        foreach (var npc in npcs) EnemyKit.AssertShows(npc, STEP_3);
 
         float asked = scene.World.Time.TimeSinceStart;
-        for (int i = 0; i < 3; i++) npcs[i].Attack(i);
+        scene.Game.NpcAttack();
         var triggers = new float?[3];
+        var flashes = new float?[3];
         var releases = new List<float>();
         int seen = 0;
         while (scene.World.Time.TimeSinceStart - asked < 1.5f)
@@ -169,7 +196,10 @@ public class NpcAttackTests
             scene.Frames(1);
             float t = scene.World.Time.TimeSinceStart - asked;
             for (int i = 0; i < 3; i++)
+            {
                 if (triggers[i] is null && npcs[i]._anim.State == RigTrigger.Shoot) triggers[i] = t;
+                if (flashes[i] is null && npcs[i].shootParticle.IsPlaying) flashes[i] = t;
+            }
             int count = EnemyKit.Projectiles(scene).Count;
             for (; seen < count; seen++) releases.Add(t);
         }
@@ -181,8 +211,10 @@ public class NpcAttackTests
         {
             Assert.InRange(triggers[i]!.Value, expectedTriggers[i], expectedTriggers[i] + tolerance);
             Assert.InRange(releases[i], expectedReleases[i], expectedReleases[i] + tolerance);
+            Assert.InRange(flashes[i]!.Value, expectedReleases[i], expectedReleases[i] + tolerance);
         }
         Assert.Equal(3, releases.Count);
+        Assert.Equal(0, shielded._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot));
     }
 
     [Fact]

@@ -43,26 +43,67 @@ public class NpcDamageTests
         var npc = scene.Npc(0);
         var head = npc.headPart;
         var gun = scene.Player.guns[0];
-        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), gun.MinDamage(), gun.MaxDamage(), 0);
-
-        var (min, max, _) = Hits(npc, head, 600);
-
+        Assert.Equal((gunMin, gunMax), (gun.MinDamage(), gun.MaxDamage()));
+        Assert.Equal(20f, head.Health);
         Assert.Equal(label, head.healthText!.Text);
+        for (int i = 0; i < markings; i++) head.Marking(new Vector3(0, 1.7f, 10), gun.MinDamage(), gun.MaxDamage(), 0);
+        Assert.Equal((lo - 20, hi - 20), (head.MinDamageOffset, head.MaxDamageOffset));
+
+        int min = int.MaxValue, max = int.MinValue;
+        for (int i = 0; i < 600; i++)
+        {
+            float before = npc.TotalHealth;
+            head.Damage();
+            float dealt = before - npc.TotalHealth;
+            Assert.Equal(MathF.Floor(dealt), dealt);
+            Assert.InRange(dealt, lo, hi);
+            Assert.False(npc.IsDie);
+            Assert.Equal($"{npc.TotalHealth}hp", npc.healthText.Text);
+            min = Math.Min(min, (int)dealt);
+            max = Math.Max(max, (int)dealt);
+        }
+
+        Assert.Equal(label, head.healthText.Text);
         Assert.InRange(min, lo, lo + 1);
         Assert.InRange(max, hi - 1, hi);
     }
 
+    /// <summary>Read literally, a hit whose drawn damage is below zero would add to the enemy's health.</summary>
     [Fact]
     public void ADrawBelowZeroDealsNothingAndNeverHeals()
     {
         var scene = TestScene.AtLevel(1, seed: 3, level: TestScene.With(EnemyKit.Enemy(TestKinds.Hollow)), gun: Ranged(0, 0)).Begin();
         var npc = scene.Npc(0);
+        var part = npc.bodyPart;
 
-        var (min, max, zeros) = Hits(npc, npc.bodyPart, 200); // the part is worth 0: draws from -10 to 10
+        var (min, max, zeros) = Hits(npc, part, 200); // the part is worth 0: draws from -10 to 10
 
         Assert.Equal(0, min);
         Assert.InRange(max, 9, 10);
         Assert.InRange(zeros, 80, 140);
+        Assert.False(npc.IsDie);
+
+        // A part whose whole range lies below zero: every draw is negative, yet each hit still lands (the enemy staggers and waits).
+        scene = TestScene.AtLevel(1, seed: 3, level: TestScene.With(EnemyKit.Enemy(TestKinds.Hollow)), gun: Ranged(0, 0)).Begin();
+        npc = scene.Npc(0);
+        part = npc.bodyPart;
+        part.Health = -1000f;
+        float health = npc.TotalHealth;
+        string label = npc.healthText.Text;
+        string hit = NpcBodyPart.HitTrigger(part.bodyPartType)!;
+        int hits = npc._anim.History.CountOf(AnimatorEventKind.Trigger, hit);
+
+        for (int i = 0; i < 5; i++)
+        {
+            part.Damage();
+            scene.Frames(1); // a trigger set twice within a frame counts once
+            Assert.Equal(health, npc.TotalHealth);
+        }
+
+        Assert.Equal(hits + 5, npc._anim.History.CountOf(AnimatorEventKind.Trigger, hit));
+        Assert.Equal(NpcAttackType.WAIT, npc.AttackType);
+        Assert.Equal(health, npc.TotalHealth);
+        Assert.Equal(label, npc.healthText.Text);
         Assert.False(npc.IsDie);
     }
 
@@ -167,6 +208,7 @@ public class NpcDamageTests
 
     [Theory]
     [InlineData(3, new[] { "0hp" })]
+    [InlineData(100, new[] { "0hp" })]
     [InlineData(250, new[] { "150hp", "50hp", "0hp" })]
     public void ADogLosesAHundredPerHitAndItsKillPaysAHundredGoldOnly(int dogHealth, string[] labels)
     {
@@ -178,7 +220,10 @@ public class NpcDamageTests
             [$"{dogKind.Id}", "999", "10", "10", "10", "10", "10", "10", "50"],
             [$"{TestKinds.Recruit.Id}", "999", "10", "10", "10", "10", "10", "10", "50"]));
         var dog = scene.Npc(0);
+        scene.Save.Gold = 10;
+        scene.Save.Skull = 2;
         scene.Begin();
+        Assert.Equal(dogHealth, dog.dogHealth);
         Assert.True(scene.RunUntil(() => scene.Game.NpcDatas.Count == 2 && scene.Npc(1).TotalHealth == 999f, 2f), "the table was not taken");
         Assert.Equal($"{dogHealth}hp", dog.healthText.Text); // the table does not apply to dogs
 
@@ -190,8 +235,11 @@ public class NpcDamageTests
         }
 
         Assert.True(dog.IsDie);
-        Assert.Equal((100, 0), (scene.Save.Gold, scene.Save.Skull));
+        Assert.Equal(1, dog._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Die));
+        Assert.Equal((110, 2), (scene.Save.Gold, scene.Save.Skull)); // no skull for a dog
+        Assert.Equal("110", scene.Ui.goldText.Text);
         Assert.Equal((0, 0), (scene.Game.LevelGold, scene.Game.LevelDeathNpc));
+        Assert.Equal(1f, scene.World.Time.TimeScale); // no finishing bullet for a dog
         scene.Seconds(1.4f);
         Assert.Equal(RigTrigger.Die, dog._anim.State);
         Assert.True(dog.SceneObject.ActiveSelf);
@@ -201,7 +249,7 @@ public class NpcDamageTests
     }
 
     [Fact]
-    public void TheShieldTakesTheHitFallsAndLetsTheBarAndPanelsShow()
+    public void TheShieldTakesTheHitFallsAndLetsTheBarPanelsAndAimThrough()
     {
         var scene = EnemyKit.Scene(EnemyKit.Enemy(TestKinds.Recruit, shield: true), EnemyKit.Enemy(TestKinds.Recruit, new Vector3(3f, 0f, 10f)),
             EnemyKit.Dog(TestKinds.Recruit, position: new Vector3(-3f, 0f, 10f)));
@@ -212,32 +260,46 @@ public class NpcDamageTests
         var shield = npc.shield!;
         var zone = shield.GetComponent<NpcBodyPart>()!;
 
+        Assert.Equal(BodyPartType.SHEILD, zone.bodyPartType);
         Assert.True(npc.IsShieldOpen && shield.IsOpen);
         // A raised shield keeps the bar hidden; a plain enemy's shows; a dog's keeps the builder's, shown.
         Assert.Equal((0f, 1f, 1f), (npc.healthBar.Alpha, plain.healthBar.Alpha, dog.healthBar.Alpha));
         npc.UiOPen(true);
-        Assert.False(npc.uis[0].ActiveSelf);
+        Assert.All(npc.uis, o => Assert.False(o.ActiveSelf)); // no panel while the shield is up
         for (int i = 0; i < 3; i++) npc.Next();
-        Assert.Equal(NpcAttackType.STEP_1, npc.AttackType); // behind the shield nothing advances
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // behind the shield nothing advances
         npc.Attack(0);
         scene.Seconds(1.5f);
         Assert.Empty(EnemyKit.Projectiles(scene));
 
-        zone.Damage();
+        // The shield is shot in a real volley.
+        scene.TapWhenReady(scene.Button("GameStartButton"));
+        scene.Discover();
+        scene.Mark(zone);
+        float t0 = scene.TapShoot();
+        float hitAt = t0 + scene.GameSecondsUntil(() => !npc.IsShieldOpen, t0);
         Assert.Equal(100f, npc.TotalHealth);
-        Assert.False(npc.IsShieldOpen);
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // the shield hit does not touch the step
         npc.UiOPen(true);
-        Assert.True(npc.uis[0].ActiveSelf);
-        scene.Seconds(0.4f);
-        Assert.Equal(1f, npc.healthBar.Alpha);
+        Assert.All(npc.uis, o => Assert.True(o.ActiveSelf));
+        npc.UiOPen(false);
+        scene.GameSecondsUntil(() => scene.Game.ShootCounter == 1, t0);
+        EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // the turn of the hit found the shield still up
+        EnemyKit.AssertShows(plain, NpcAttackType.STEP_2);
+        Assert.InRange(scene.GameSecondsUntil(() => npc.healthBar.Alpha >= 1f, hitAt), 0.35f - ScenarioKit.Slack, 0.35f + ScenarioKit.Slack);
         Assert.False(shield.IsOpen);
-        scene.Seconds(1f);
-        Assert.False(shield.SceneObject.ActiveSelf);
+        Assert.InRange(scene.GameSecondsUntil(() => !shield.SceneObject.ActiveSelf, hitAt), 1.25f - ScenarioKit.Slack, 1.25f + ScenarioKit.Slack);
         Assert.False(shield.outline.Enabled);
         Assert.Equal(90f, MathF.Round(MathUtil.ToEuler(shield.shieldTrans.LocalRotation).X));
 
+        // From now on its turns advance again and its own parts are under the aim.
+        scene.WaitForVolleyEnd();
+        var step = npc.AttackType;
         npc.Next();
-        Assert.Equal(NpcAttackType.STEP_2, npc.AttackType);
+        Assert.Equal(step + 1, npc.AttackType);
+        scene.Discover();
+        scene.Mark(npc.bodyPart);
+        Assert.Same(npc.bodyPart, scene.Game.Bodyparts[^1]);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Game.Tests.Enemies;
@@ -18,19 +19,22 @@ public class SheetDownloadTests
           ["2","250.75","1,5","4","4","4","4","4","55"],
           ["1","999","1","1","1","1","1","1","1"],
           [],
-          ["3","120","5","6","7"]
+          ["3","120","5","6","7"],
+          ["4","5000","1","1","1","1","1","1","1"]
         ]}
         """;
 
-    // Kinds 1 to 3, which the table has rows for, and a test kind it has none for. The first gun's level-0
-    // range, 5 to 12, shows in every labelled part once per load.
+    // Kinds 1 to 3, which the table has rows for (the third with a critical head), a test kind it has none for,
+    // and a dog, whose row never applies. The first gun's level-0 range, 5 to 12, shows in every labelled
+    // ordinary part once per load.
     private static GameHarness Scene(out Npc[] npcs)
     {
         var scene = EnemyKit.Scene(
             TestScene.Enemy(new Vector3(-4.5f, 0f, 10f), kind: 1),
             TestScene.Enemy(new Vector3(-1.5f, 0f, 10f), kind: 2),
-            TestScene.Enemy(new Vector3(1.5f, 0f, 10f), kind: 3),
-            TestScene.Enemy(new Vector3(4.5f, 0f, 10f), kind: TestKinds.Recruit.Id));
+            TestScene.Enemy(new Vector3(1.5f, 0f, 10f), [PartSlot.Head], kind: 3),
+            TestScene.Enemy(new Vector3(4.5f, 0f, 10f), kind: TestKinds.Recruit.Id),
+            EnemyKit.Dog(GameHarness.Content.Kind(TestScene.DogKind), 100, new Vector3(0f, 0f, 7f)));
         npcs = [.. scene.Level.Npcs];
         // The builder labels each enemy with its kind's health; cleared, a label shows when the enemy has loaded.
         foreach (var npc in npcs) npc.healthText.Text = "";
@@ -47,7 +51,8 @@ public class SheetDownloadTests
         scene.Begin();
     }
 
-    private static float OwnHealth(Npc npc) => npc.id == TestKinds.Recruit.Id ? TestKinds.Recruit.Health : GameHarness.Content.Kind(npc.id).Health;
+    private static float OwnHealth(Npc npc) =>
+        npc.isDog ? npc.dogHealth : npc.id == TestKinds.Recruit.Id ? TestKinds.Recruit.Health : GameHarness.Content.Kind(npc.id).Health;
 
     private static void PumpUntilLoaded(GameHarness scene, Npc[] npcs)
     {
@@ -62,9 +67,14 @@ public class SheetDownloadTests
 
     private static void AssertLoadedOnce(Npc npc)
     {
-        Assert.Equal(-10 + 5, npc.headPart.MinDamageOffset);
-        Assert.Equal(10 + 12, npc.headPart.MaxDamageOffset);
         Assert.Equal($"{npc.TotalHealth}hp", npc.healthText.Text);
+        if (npc.isDog) return;
+        foreach (var part in new[] { npc.headPart, npc.bodyPart })
+        {
+            if (part.killPart) continue;
+            Assert.Equal(-10 + 5, part.MinDamageOffset);
+            Assert.Equal(10 + 12, part.MaxDamageOffset);
+        }
     }
 
     private static void AssertKeyNeverLogged(GameHarness scene)
@@ -73,6 +83,7 @@ public class SheetDownloadTests
         {
             Assert.DoesNotContain(Key, line);
             Assert.DoesNotContain(Uri.EscapeDataString(Key), line);
+            Assert.DoesNotContain(SheetId, line);
             Assert.DoesNotContain("/v4/spreadsheets", line);
         }
     }
@@ -89,12 +100,17 @@ public class SheetDownloadTests
         PumpUntilLoaded(scene, npcs);
 
         Assert.Equal($"/v4/spreadsheets/{SheetId}/values/Npc?key={Key}", Assert.Single(server.Targets));
-        Assert.Equal([1f, 2f, 1f, 3f], scene.Game.NpcDatas.Select(d => d.Id));
-        Assert.Equal([200f, 250f, 120f, 100f], npcs.Select(n => n.TotalHealth)); // the last kind has no row: its own record
-        Assert.Same(scene.Game.NpcDatas[0], npcs[0].npcData);
+        Assert.Equal([1f, 2f, 1f, 3f, 4f], scene.Game.NpcDatas.Select(d => d.Id));
+        // "250.75" reads 250; the test kind has no row: its own record; a dog keeps its own health whatever the table says.
+        Assert.Equal([200f, 250f, 120f, 100f, 100f], npcs.Select(n => n.TotalHealth));
+        Assert.Same(scene.Game.NpcDatas[0], npcs[0].npcData); // the first row of an id wins
+        Assert.Equal(("15-42", "5-32"), (npcs[0].headPart.healthText!.Text, npcs[0].leftArmPart.healthText!.Text));
         Assert.Equal(0f, npcs[1].headPart.Health); // "1,5" is not a number here
-        Assert.Equal("-5-22", npcs[1].headPart.healthText!.Text);
-        Assert.Equal(0f, npcs[2].leftLegPart.Health); // a short row
+        Assert.Equal(("-5-22", "-1-26"), (npcs[1].headPart.healthText!.Text, npcs[1].rightArmPart.healthText!.Text));
+        // A short row: the missing cells read 0; the critical head takes the row's health.
+        Assert.Equal((0f, 0f, 0), (npcs[2].leftLegPart.Health, npcs[2].bodyPart.Health, npcs[2].npcData.RewardGold));
+        Assert.True(npcs[2].headPart.killPart);
+        Assert.Equal(130f, npcs[2].headPart.Health);
         Assert.All(npcs, AssertLoadedOnce);
         Assert.Contains(scene.Log(), l => l.Contains("row 5 ", StringComparison.Ordinal)); // the empty row
         Assert.DoesNotContain(scene.Log(), l => l.StartsWith("Error: ", StringComparison.Ordinal));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Rig;
+using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Tests.Weapon;
@@ -32,21 +33,39 @@ public sealed class GunUpgradeTests
     [Fact]
     public void NotEnoughGoldPaysWhatThereIsAndTheReleaseKeepsTheRestAcrossARestart()
     {
+        // Price 3 with 2 gold, held through the input layer to the end.
         _f = new GunScene(CheapScope);
         _f.Save.Gold = 2;
-        var gun = OpenGun();
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        Assert.Equal("3", gun.scopeGoldText.Text);
         Assert.Equal("0%", gun.scopeText.Text);
+        Assert.Equal(0f, gun.scopeSlider.FillAmount);
 
-        HoldScope(gun, 2f);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(gun.scopeObj.ActiveSelf, "the holding display did not replace the title");
+        Assert.False(gun.scopeTitle.ActiveSelf);
+        // The first coin leaves the counter at once; the price label counts down only when it lands.
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 1, 0.2f), "no first coin");
+        Assert.Equal("1", _f.Ui.goldText.Text);
+        Assert.Equal((1, 0), _f.Coins());
+        Assert.Equal("3", gun.scopeGoldText.Text);
+        Assert.True(game.RunUntil(() => gun.scopeGoldText.Text == "2", 0.6f), "the first coin did not land on the price");
+
+        game.Seconds(2f);
         Assert.Equal(0, _f.Save.Gold);
+        Assert.Equal("0", _f.Ui.goldText.Text);
         Assert.Equal((2, 2), _f.Coins());
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal(2f / 3f, gun.scopeSlider.FillAmount, 5);
         Assert.Equal("66%", gun.scopeText.Text);
-        Assert.True(gun.scopeObj.ActiveSelf); // the holding display stays while held
+        // Not enough gold: the display stays while the finger does, and nothing is raised.
+        Assert.True(gun.scopeObj.ActiveSelf);
         Assert.False(gun.scopeTitle.ActiveSelf);
+        Assert.Equal(0, _f.Save.ScopeLevelGet(0));
 
-        gun.ScopeUpButton();
+        game.Lift();
         Assert.Equal(1, _f.Save.ScopeTimer);
         Assert.False(gun.scopeObj.ActiveSelf);
         Assert.True(gun.scopeTitle.ActiveSelf);
@@ -54,12 +73,18 @@ public sealed class GunUpgradeTests
         // Restart: the label and bar resume where the payment stopped, and one more coin completes the level.
         _f = new GunScene(CheapScope, _f.Store);
         _f.Save.Gold = 1;
-        gun = OpenGun();
+        game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        gun = _f.Gun;
         Assert.Equal("1", gun.scopeGoldText.Text);
         Assert.Equal("66%", gun.scopeText.Text);
-        HoldScope(gun, 1f);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 0, 0.2f), "the payment did not resume");
         Assert.Equal(1, _f.Save.ScopeLevelGet(0));
-        Assert.Equal("10", gun.scopeGoldText.Text);
+        Assert.True(game.RunUntil(() => gun.scopeGoldText.Text == "10", 1f), "the next level's price was not shown");
+        Assert.True(gun.scopeUpgradeImage[1].Enabled);
+        game.Lift();
+        Assert.Equal(1, _f.Save.ScopeLevelGet(0));
     }
 
     [Fact]
@@ -149,22 +174,55 @@ public sealed class GunUpgradeTests
     }
 
     [Fact]
-    public void TwoHeldSectionsPayEachAtItsOwnInterval()
+    public void TwoSectionsHeldWithTwoFingersPayAtOnceEachAtItsOwnInterval()
     {
-        // The silencer pays at its level-1 interval, the scope at level 0's.
-        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] });
-        _f.Save.Gold = 1000;
-        _f.Save.SlicerLevelSet(0, 1);
-        var gun = OpenGun();
-        gun.SlicerDownButton();
-        gun.ScopeDownButton();
-        _f.Step(60);
-        gun.SlicerUpButton();
-        gun.ScopeUpButton();
+        // The silencer pays at its level-1 interval (every sixth frame), the scope at level 0's (every third).
+        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] },
+            saved: s =>
+            {
+                s.Gold = 1000;
+                s.SlicerLevelSet(0, 1);
+            });
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+
+        UpgradeScenarioKit.PressWith(game, 0, UpgradeScenarioKit.Hold(gun, GunPart.SLICER));
+        UpgradeScenarioKit.PressWith(game, 1, UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        var slicerFrames = new List<int>();
+        var scopeFrames = new List<int>();
+        int slicerPaid = 0, scopePaid = 0, bothInOneFrame = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            int gold = _f.Save.Gold;
+            _f.Step();
+            int slicer = 100 - StillToPay(_f.Save.SlicerTimer, 100);
+            int scope = 100 - StillToPay(_f.Save.ScopeTimer, 100);
+            Assert.InRange(slicer - slicerPaid, 0, 1);
+            Assert.InRange(scope - scopePaid, 0, 1);
+            if (slicer > slicerPaid) slicerFrames.Add(frame);
+            if (scope > scopePaid) scopeFrames.Add(frame);
+            if (slicer > slicerPaid && scope > scopePaid) bothInOneFrame++;
+            Assert.Equal(gold - (slicer - slicerPaid) - (scope - scopePaid), _f.Save.Gold);
+            slicerPaid = slicer;
+            scopePaid = scope;
+        }
+
+        Assert.Equal((10, 20), (slicerFrames.Count, scopeFrames.Count));
+        for (int i = 1; i < slicerFrames.Count; i++) Assert.Equal(6, slicerFrames[i] - slicerFrames[i - 1]);
+        for (int i = 1; i < scopeFrames.Count; i++) Assert.Equal(3, scopeFrames[i] - scopeFrames[i - 1]);
+        Assert.True(bothInOneFrame >= 4, "the two sections never paid in the same frame");
+
+        game.World.Input.ReleaseTouch(0);
+        game.World.Input.ReleaseTouch(1);
+        _f.Step();
         Assert.Equal(90, _f.Save.SlicerTimer);
         Assert.Equal(80, _f.Save.ScopeTimer);
         Assert.Equal(1000 - 30, _f.Save.Gold);
     }
+
+    // A saved amount of 0 means nothing paid yet: the full price is still due.
+    private static int StillToPay(int timer, int price) => timer >= 1 ? timer : price;
 
     [Fact]
     public void TheGripReleaseStoresTheGripsOwnAmount()
@@ -180,64 +238,127 @@ public sealed class GunUpgradeTests
         Assert.Equal(0, _f.Save.SlicerTimer + _f.Save.ScopeTimer + _f.Save.MagazineTimer);
     }
 
-    [Fact]
-    public void TheLastCoinStopsPaymentAndTheLevelShowsGoldSpeedPlusFiftyMillisecondsLater()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheLastCoinStopsPaymentAndTheLevelShowsGoldSpeedPlusFiftyMillisecondsLater(int weapon)
     {
-        _f = new GunScene(CheapScope);
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        gun.ScopeDownButton();
-        int frame = 0;
-        while (_f.Save.Gold > 97) { _f.Step(); frame++; }
-        Assert.Equal(9, frame); // three coins, three frames apart
+        _f = new GunScene(CheapScope, saved: s =>
+        {
+            s.Gold = 100;
+            s.OpenWeapon = weapon;
+        });
+        var game = _f.Harness;
+        var gun = game.Player.guns[weapon];
+        gun.scopeGold[0] = 3;
+        gun.scopeGold[1] = 10;
+        UpgradeScenarioKit.WaitForPanel(game);
+        Assert.Same(gun, game.Player.CurrentGun);
+        int shows = ShowCount(gun);
+
+        // Held through the input layer: three coins.
+        var hold = UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE);
+        game.Press(hold);
+        var paidAt = new List<int>();
+        for (int frame = 0; _f.Save.Gold > 97 && frame < 60; frame++)
+        {
+            int before = _f.Save.Gold;
+            _f.Step();
+            if (_f.Save.Gold != before) paidAt.Add(frame);
+        }
+        // A coin every interval of the gun's own rate, rounded up to whole frames (three frames for the small gun).
+        int every = (int)MathF.Ceiling(gun.fullRate[0] / GameHarness.Frame - 1e-3f);
+        if (weapon == 0) Assert.Equal(3, every);
+        Assert.Equal(3, paidAt.Count);
+        Assert.Equal([every, every], new[] { paidAt[1] - paidAt[0], paidAt[2] - paidAt[1] });
+        float lastCoin = _f.World.Time.TimeSinceStart;
+        // The paid level is kept with the last coin; the gun shows it once the coin has landed.
+        Assert.Equal(1, _f.Save.ScopeLevelGet(gun.gunLevel));
+        Assert.Equal(0, _f.Save.ScopeTimer);
+        Assert.False(gun.scopeUpgradeImage[1].Enabled);
 
         // The held flag went false with the last coin: the finger stays down but nothing more is paid.
-        _f.Advance(0.52f);
+        _f.Advance(gun.goldSpeed + 0.02f);
         Assert.Equal(97, _f.Save.Gold);
-        Assert.Equal(0, ShowCount(gun));
+        Assert.Equal(shows, ShowCount(gun));
         Assert.Equal("0", gun.scopeGoldText.Text); // the last coin has landed, the redraw is still due
 
-        _f.Advance(0.05f);
-        Assert.Equal(1, ShowCount(gun));
+        Assert.True(game.RunUntil(() => gun.scopeUpgradeImage[1].Enabled, 2f), "the level-up was not shown");
+        float wait = _f.World.Time.TimeSinceStart - lastCoin;
+        Assert.InRange(wait, gun.goldSpeed + 0.05f - OneFrame, gun.goldSpeed + 0.05f + OneFrame);
+        Assert.Equal(shows + 1, ShowCount(gun));
         Assert.Equal("10", gun.scopeGoldText.Text);
         Assert.True(gun.scopeObjs[1].ActiveSelf);
         Assert.False(gun.scopeObjs[0].ActiveSelf);
-        Assert.True(gun.scopeUpgradeImage[1].Enabled);
         // The bar is not redrawn by the level-up: it reads full until the next coin.
         Assert.Equal("100%", gun.scopeText.Text);
 
-        // Further frames with the finger still down pay nothing; a new press pays towards the next level.
-        _f.Advance(1f);
+        // The panel fades out for the show and comes back; the finger still down pays nothing all along.
+        game.Seconds(0.6f);
+        Assert.Equal(0f, gun.upgradePanel.Alpha, 3);
+        game.Seconds(4.5f);
+        Assert.Equal(1f, gun.upgradePanel.Alpha, 3);
         Assert.Equal(97, _f.Save.Gold);
-        gun.ScopeUpButton();
-        gun.ScopeDownButton();
-        _f.Step(3);
-        Assert.Equal(96, _f.Save.Gold);
+        game.Lift();
+        Assert.Equal(1, _f.Save.ScopeLevelGet(gun.gunLevel));
+        Assert.Equal(97, _f.Save.Gold);
+
+        // A new press pays towards the next level.
+        game.Press(hold);
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 96, 0.2f), "the next level's first coin was not paid");
         Assert.Equal("10%", gun.scopeText.Text);
+        game.Lift();
     }
 
-    [Theory]
-    [InlineData(true, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the upgrade lesson on
-    [InlineData(false, TutorialStep.UpgradeLesson)]   // the scope's does not
-    public void ALevelUpDuringTheUpgradeLessonClosesItOnlyForTheMagazine(bool magazine, int stepAfter)
-    {
-        _f = new GunScene(TestGuns.Small with { MagazineGold = [2, 90, 10000], ScopeGold = [2, 10, 10000] },
-            saved: s => s.Tutorial = TutorialStep.UpgradeLesson);
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        if (magazine) gun.MagaazineeDownButton();
-        else gun.ScopeDownButton();
-        _f.Advance(0.2f);
+    private const float OneFrame = GameHarness.Frame + 0.001f;
 
-        Assert.Equal(stepAfter, _f.Save.Tutorial);
-        Assert.Equal(magazine, _f.Tutorial.hand5.ActiveSelf);
-        Assert.Equal(!magazine, _f.Tutorial.hand4.ActiveSelf);
-        if (magazine)
+    [Theory]
+    // The upgrade lesson runs on the second level only.
+    [InlineData(GunPart.MAGAAZINE, 1, TutorialStep.UpgradeLesson, TutorialStep.MagazineUpgraded)] // the magazine's level-up moves the lesson on
+    [InlineData(GunPart.SCOPRE, 1, TutorialStep.UpgradeLesson, TutorialStep.UpgradeLesson)]       // the scope's does not
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.AimTicked, TutorialStep.AimTicked)]            // nor the magazine's at any other step
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.MagazineUpgraded, TutorialStep.MagazineUpgraded)]
+    [InlineData(GunPart.MAGAAZINE, 2, TutorialStep.Over, TutorialStep.Over)]
+    public void OnlyAMagazineLevelUpDuringTheUpgradeLessonMovesTheTutorialOn(GunPart part, int savedLevel, int step, int after)
+    {
+        _f = new GunScene(TestGuns.Small with { MagazineGold = [2, 90, 10000], ScopeGold = [2, 10, 10000] }, savedLevel: savedLevel, saved: s =>
         {
-            _f.Advance(1f);
+            s.Tutorial = step;
+            s.Gold = 100;
+        });
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        Assert.Equal(step, _f.Save.Tutorial);
+
+        // The lesson hides every section but the magazine: the scope is held through its handler there.
+        bool throughInput = part == GunPart.MAGAAZINE || step != TutorialStep.UpgradeLesson;
+        if (throughInput) game.Press(UpgradeScenarioKit.Hold(gun, part));
+        else gun.ScopeDownButton();
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 98, 1f), "the price was not paid");
+        _f.Advance(0.2f);
+        bool lessonEnded = after != step;
+        Assert.Equal(after, _f.Save.Tutorial);
+        Assert.Equal(lessonEnded, _f.Tutorial.hand5.ActiveSelf);
+        if (step == TutorialStep.UpgradeLesson) Assert.Equal(!lessonEnded, _f.Tutorial.hand4.ActiveSelf);
+
+        if (throughInput) game.Lift();
+        else gun.ScopeUpButton();
+        game.Seconds(1f);
+        Assert.Equal(after, _f.Save.Tutorial);
+        Assert.Equal(lessonEnded, _f.Tutorial.hand5.ActiveSelf);
+        if (part == GunPart.MAGAAZINE)
+        {
             Assert.Equal(1, _f.Save.MagaazineLevelGet(0));
             Assert.Equal(4, _f.Game.TotalBullet); // the new level's shot count
         }
+        if (!lessonEnded) return;
+
+        // The lesson's controls come back 3.5 s after the magazine's level-up.
+        var close = _f.Ui.gunSettingsButtonClose;
+        close.SetActive(false);
+        Assert.True(game.RunUntil(() => close.ActiveSelf, 4f), "the gun settings controls did not come back");
     }
 
     [Fact]
@@ -337,21 +458,59 @@ public sealed class GunUpgradeTests
 
     // ---- payments survive a kill, and the level rises exactly once ----
 
-    [Fact]
-    public void AKillWithoutAReleaseLosesNoCoinAlreadyPaid()
+    /// <summary>
+    /// Each coin leaves the saved gold at once, and the level is saved with the last coin: a cut with the finger
+    /// down (the program killed, or the scene reloaded by a retry or a new gun) sees no release and no delayed call.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKillOrASceneReloadWithoutAReleaseLosesNoCoinAndNoLevelPaid(bool reload)
     {
-        _f.Save.Gold = 10;
-        var gun = OpenGun();
-        gun.ScopeDownButton();
-        _f.Step(9); // three coins of five
-        Assert.Equal(7, _f.Save.Gold);
+        _f = new GunScene(saved: s => s.Gold = 1000);
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        int price = gun.magaazineGold[0];
+        Assert.True(price > 3);
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold == 997, 2f), "three coins were not paid");
+        Assert.Equal(price - 3, _f.Save.MagazineTimer);
 
-        // The program is killed with the finger down: no release is ever seen.
-        _f = new GunScene(store: _f.Store);
-        gun = OpenGun();
-        Assert.Equal(7, _f.Save.Gold);
-        Assert.Equal("2", gun.scopeGoldText.Text);
-        Assert.Equal("60%", gun.scopeText.Text);
+        gun = Cut();
+        Assert.Equal(997, game.Save.Gold);
+        Assert.Equal(UpgradeScenarioKit.Invariant(price - 3), gun.magaazineGoldText.Text);
+        Assert.Equal($"{3 * 100 / price}%", gun.magazineText.Text);
+
+        // Paying on costs exactly the rest; the cut lands between the last coin and the delayed level-up.
+        game.Press(UpgradeScenarioKit.Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => game.Save.Gold == 1000 - price, 3f), "the rest was not paid");
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(0, game.Save.MagazineTimer);
+        gun = Cut();
+        game.Seconds(2f);
+        Assert.Equal(1000 - price, game.Save.Gold);
+        Assert.Equal(1, game.Save.MagaazineLevelGet(gun.gunLevel));
+        Assert.Equal(UpgradeScenarioKit.Invariant(gun.magaazineGold[1]), gun.magaazineGoldText.Text);
+        Assert.True(gun.magaazineUpgradeImage[1].Enabled);
+        Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
+
+        Gun Cut()
+        {
+            if (reload)
+            {
+                game.Game.RestartNext();
+                game.Frames(1);
+                game.World.Input.ReleasePointer();
+            }
+            else
+            {
+                _f = new GunScene(store: _f.Store);
+                game = _f.Harness;
+            }
+            UpgradeScenarioKit.WaitForPanel(game);
+            return UpgradeScenarioKit.Gun(game);
+        }
     }
 
     [Fact]
@@ -411,25 +570,41 @@ public sealed class GunUpgradeTests
         Assert.Equal(1, ShowCount(gun));
     }
 
+    /// <summary>A hold button gets no release when the screen closes under the finger: the payment must stop anyway.</summary>
     [Fact]
-    public void ClosingThePanelLetsGoOfEveryHeldSection()
+    public void ClosingTheGunSettingsUnderHoldingFingersLetsGoOfEveryHeldSection()
     {
-        _f.Save.Gold = 100;
-        var gun = OpenGun();
-        gun.Upgrade();
-        gun.SlicerDownButton();
-        gun.ScopeDownButton();
-        _f.Step(3);
-        Assert.Equal(98, _f.Save.Gold);
+        _f = new GunScene(saved: s => s.Gold = 100);
+        var game = _f.Harness;
+        UpgradeScenarioKit.WaitForPanel(game);
+        var gun = _f.Gun;
+        int price = gun.slicerGold[0];
+        Assert.Equal(price, gun.scopeGold[0]);
+        UpgradeScenarioKit.PressWith(game, 0, UpgradeScenarioKit.Hold(gun, GunPart.SLICER));
+        UpgradeScenarioKit.PressWith(game, 1, UpgradeScenarioKit.Hold(gun, GunPart.SCOPRE));
+        Assert.True(game.RunUntil(() => _f.Save.Gold < 100, 1f), "nothing was paid");
+        Assert.Equal(98, _f.Save.Gold); // one coin each, in the same frame
 
-        gun.UpgradeClose();
-        _f.Advance(2f);
-        Assert.Equal(98, _f.Save.Gold);
-        Assert.Equal(4, _f.Save.SlicerTimer);
-        Assert.Equal(4, _f.Save.ScopeTimer);
+        UpgradeScenarioKit.PressWith(game, 2, _f.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        game.World.Input.ReleaseTouch(2);
+        _f.Step(2);
+        Assert.False(_f.Game.isWeaoponUpdate);
+        int gold = _f.Save.Gold;
+        int slicerPaid = price - _f.Save.SlicerTimer, scopePaid = price - _f.Save.ScopeTimer;
+        Assert.True(slicerPaid >= 1 && scopePaid >= 1, $"paid {slicerPaid} and {scopePaid}");
+        Assert.Equal(100 - gold, slicerPaid + scopePaid);
         Assert.True(gun.slicerTitle.ActiveSelf);
+        Assert.False(gun.slicerObj.ActiveSelf);
         Assert.False(gun.scopeObj.ActiveSelf);
+
+        _f.Advance(2f);
+        Assert.Equal(gold, _f.Save.Gold);
         Assert.Equal(0, _f.Save.MagazineTimer); // a section not held is left alone
+        game.World.Input.ReleaseTouch(0);
+        game.World.Input.ReleaseTouch(1);
+        _f.Step();
+        Assert.Equal(gold, _f.Save.Gold);
+        Assert.Equal((price - slicerPaid, price - scopePaid), (_f.Save.SlicerTimer, _f.Save.ScopeTimer));
     }
 
     [Theory]
