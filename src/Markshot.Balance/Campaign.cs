@@ -70,6 +70,9 @@ internal sealed class Campaign
 
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;
+        // The report measures the game as it is balanced: an assisted level (more hearts, slower enemies) has no place in it.
+        if (r.TryGetProperty("assist", out var assist) && assist.ValueKind == JsonValueKind.True)
+            throw new InvalidOperationException($"a balance run played with the assist on ({_dataDirectory}); the report leaves assisted levels out");
         int played = r.GetProperty("level").GetInt32();
         if (played != level)
             throw new InvalidOperationException($"a balance run played level {played} where level {level} was expected ({_dataDirectory})");

@@ -54,6 +54,8 @@ public sealed class HostOptions
     public float? MouseSensitivity { get; set; }
     /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
     public SheetOptions Sheet { get; set; } = SheetOptions.None;
+    /// <summary>Accessibility choices for this run (and key bindings to save).</summary>
+    public Host.AccessibilityOverrides Access { get; } = new();
 }
 
 /// <summary>Reads the command line. Every mistake is reported by name so the user can fix it.</summary>
@@ -89,6 +91,15 @@ public static class OptionsParser
           --sheet-id ID              spreadsheet id of the enemy table
           --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
                                      or "sheetKey" in settings.json in the data directory)
+          --ui-scale PERCENT         interface size for this run, 90 to 150 (default: the saved one, else 100)
+          --assist                   assist for this run: more hearts, slower enemy steps (marked in the results)
+          --reduced-motion           no view or gun sway, no camera kicks or shakes, for this run
+          --hold-toggle              HOLD buttons toggle (press to start paying, press again to stop), for this run
+          --no-step-numbers          step lights by colour only, for this run
+          --no-sound-cues            no pictures for the warning sounds, for this run
+          --bind ACTION=KEY          give an action a key and save it (actions: main-button,
+                                     gun-settings, pause, turn-left, turn-right, turn-up, turn-down,
+                                     screenshot, full-screen, frame-rate); a key in use is refused
           --version                  print the version
           --help                     show this text
         """;
@@ -129,6 +140,22 @@ public static class OptionsParser
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
+                case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;
+                case "--reduced-motion": o.Access.ReducedMotion = NoValue(name, inline, ref error); break;
+                case "--hold-toggle": o.Access.HoldToggles = NoValue(name, inline, ref error); break;
+                case "--no-step-numbers": o.Access.StepNumbers = !NoValue(name, inline, ref error); break;
+                case "--no-sound-cues": o.Access.SoundCues = !NoValue(name, inline, ref error); break;
+                case "--ui-scale":
+                    if (Value(args, ref i, name, inline, ref error) is { } percent)
+                    {
+                        if (int.TryParse(percent.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is >= 90 and <= 150)
+                            o.Access.InterfaceScale = p / 100f;
+                        else error = $"--ui-scale wants a percentage from 90 to 150, not '{percent}'.";
+                    }
+                    break;
+                case "--bind":
+                    if (Value(args, ref i, name, inline, ref error) is { } bind) ParseBinding(bind, o.Access, ref error);
+                    break;
                 case "--aim":
                     if (Value(args, ref i, name, inline, ref error) is { } aim)
                     {
@@ -252,6 +279,22 @@ public static class OptionsParser
             return null;
         }
         return args[++i];
+    }
+
+    private static void ParseBinding(string text, Host.AccessibilityOverrides access, ref string? error)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0 || !Markshot.Game.Settings.KeyBindings.TryParseAction(text[..eq], out var action))
+        {
+            error = $"--bind wants ACTION=KEY with an action from {Markshot.Game.Settings.KeyBindings.ActionList}, not '{text}'.";
+            return;
+        }
+        if (!Markshot.Game.Settings.KeyBindings.TryParseKey(text[(eq + 1)..], out var key))
+        {
+            error = $"--bind: '{text[(eq + 1)..]}' is not a key (letters W A S D E F G P Q R, Space, LeftShift, 0 to 9, F1 to F12).";
+            return;
+        }
+        access.Bindings.Add((action, key));
     }
 
     private static bool ParseScreenshot(string text, out ScreenshotRequest request, out string? error)

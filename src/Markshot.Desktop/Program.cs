@@ -46,5 +46,16 @@ var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVa
     static message => Console.Error.WriteLine($"Warning: {message}"));
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
 
-using var session = Session.Start(options, scene, dataDirectory);
+Session started;
+try
+{
+    started = Session.Start(options, scene, dataDirectory);
+}
+catch (InvalidOperationException e)
+{
+    // A key binding asked for on the command line that cannot be made.
+    Console.Error.WriteLine($"Error: {e.Message}");
+    return 2;
+}
+using var session = started;
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -48,11 +48,25 @@ public sealed class Session : IDisposable
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         HostServices.Install(world, dataDirectory);
+        UseAccessibility(world, options);
         PrepareScreen(world, options);
         // The showcase, when chosen, takes the game scene's place.
         world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         return new Session(world, options, dataDirectory, results ?? Console.Out);
+    }
+
+    /// <summary>Accessibility settings are read once, before the first scene is built from them.</summary>
+    private static void UseAccessibility(World world, HostOptions options)
+    {
+        var settings = AccessibilityChoice.For(world.Services.Preferences, options.Access,
+            static message => Console.Error.WriteLine($"Warning: {message}"), out string? error);
+        if (settings is null)
+        {
+            HostServices.Release(world);
+            throw new InvalidOperationException(error);
+        }
+        AccessibilitySettings.Use(world, settings);
     }
 
     /// <summary>

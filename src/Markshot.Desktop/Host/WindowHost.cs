@@ -51,7 +51,7 @@ public sealed class WindowHost : IDisposable
             ShowFrameRate = session.Options.Demo || _showFrameRate,
             Insets = session.Options.SafeArea,
         };
-        var shell = new GameShell(_settings, world.Services.Preferences);
+        var shell = new GameShell(_settings, world.Services.Preferences, world);
         world.Services.Shell = shell;
         _shell = new ShellHost(world, shell);
         _shellPainter = new ShellPainter(_renderer.Fonts);
@@ -117,8 +117,10 @@ public sealed class WindowHost : IDisposable
         var world = _session.World;
         _frames++;
         _realSeconds += Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, GameTime.MaxFrameSeconds);
-        _window.Frame();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _settings.ShowFrameRate = !_settings.ShowFrameRate;
+        // The window's own keys, as the player bound them; read here, so they work under the shell too.
+        var keys = AccessibilitySettings.Of(world).Keys;
+        _window.Frame(KeyMap.RaylibOf(keys[GameAction.FullScreen]));
+        if (Raylib.IsKeyPressed(KeyMap.RaylibOf(keys[GameAction.FrameRate]))) _settings.ShowFrameRate = !_settings.ShowFrameRate;
         ApplyFrameRateSetting();
         PauseOnFocusLoss();
 
@@ -180,7 +182,9 @@ public sealed class WindowHost : IDisposable
         float rumble = _haptics.TakeRumble();
         if (rumble > 0f && Raylib.IsGamepadAvailable(0))
             Raylib.SetGamepadVibration(0, rumble, rumble * 0.7f, 0.05f + 0.2f * rumble);
-        _renderer.ViewShake = _haptics.Shake(gameFrameSeconds);
+        var shake = _haptics.Shake(gameFrameSeconds);
+        // Reduced motion keeps the rumble (it moves nothing on screen) and drops the view's shake.
+        _renderer.ViewShake = AccessibilitySettings.Of(_session.World).ReducedMotion ? Vector2.Zero : shake;
     }
 
     /// <summary>Cameras, canvases and the safe area follow the window's size.</summary>

@@ -49,10 +49,10 @@ public sealed class WindowState
         if (_settings.FullScreen) SetFullScreen(true);
     }
 
-    /// <summary>Each frame: F11 flips the saved setting; the window follows the setting; the windowed place is tracked.</summary>
-    public void Frame()
+    /// <summary>Each frame: the full-screen key (F11 unless moved) flips the saved setting; the window follows the setting; the windowed place is tracked.</summary>
+    public void Frame(KeyboardKey fullScreenKey = KeyboardKey.F11)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _settings.FullScreen = !_settings.FullScreen;
+        if (Raylib.IsKeyPressed(fullScreenKey)) _settings.FullScreen = !_settings.FullScreen;
         if (_settings.FullScreen != _full) SetFullScreen(_settings.FullScreen);
         if (_full || Raylib.IsWindowMinimized()) return;
         var pos = Raylib.GetWindowPosition();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Input;
@@ -20,6 +21,8 @@ public sealed class InputFeeder
     private bool _pointerDown;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _focused = true;
+    private readonly bool[] _heldNow = new bool[KeyCount];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private bool _rightDown;
     private bool _wasLocked;
     private Vector2 _motionFrom = new(float.NaN);
@@ -107,8 +110,14 @@ public sealed class InputFeeder
     {
         var input = _world.Input;
         var keys = KeyMap.Keyboard;
+        var bindings = AccessibilitySettings.Of(_world).Keys;
         for (int i = 0; i < keys.Length; i++)
-            if (input.GetKey(keys[i].Key) && !Raylib.IsKeyDown(keys[i].Raylib)) input.ReleaseKey(keys[i].Key);
+        {
+            var key = bindings.Translate(keys[i].Key);
+            if (key == Key.None || Raylib.IsKeyDown(keys[i].Raylib)) continue;
+            if (input.GetKey(key)) input.ReleaseKey(key);
+            _heldNow[(int)key] = false;
+        }
         bool pad = Raylib.IsGamepadAvailable(0);
         var buttons = KeyMap.Gamepad;
         for (int i = 0; i < buttons.Length; i++)
@@ -121,15 +130,22 @@ public sealed class InputFeeder
         _dropNextMotion = _world.Services.Cursor.Locked;
     }
 
-    private static void FeedKeys(InputState input)
+    // Every key passes through the player's bindings: the game hears an action's own key whichever key
+    // does the action now, and nothing from a key whose action moved away.
+    private void FeedKeys(InputState input)
     {
         var map = KeyMap.Keyboard;
+        var keys = AccessibilitySettings.Of(_world).Keys;
         for (int i = 0; i < map.Length; i++)
         {
-            if (Raylib.IsKeyPressed(map[i].Raylib)) input.PressKey(map[i].Key);
-            if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(map[i].Key);
+            var key = keys.Translate(map[i].Key);
+            if (key == Key.None) continue;
+            if (Raylib.IsKeyPressed(map[i].Raylib)) input.PressKey(key);
+            if (Raylib.IsKeyReleased(map[i].Raylib)) input.ReleaseKey(key);
+            _heldNow[(int)key] = Raylib.IsKeyDown(map[i].Raylib);
         }
     }
+
 
     private void FeedGamepad(InputState input)
     {
@@ -153,11 +169,12 @@ public sealed class InputFeeder
         _joysticks.Clear();
     }
 
-    private static Vector2 KeyboardDirection() => StickResponse.Keys(
-        Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-        Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-        Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-        Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+    // The turn keys as bound (their own keys after translation), and the arrows, which always turn.
+    private Vector2 KeyboardDirection() => StickResponse.Keys(
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnRight)] || Raylib.IsKeyDown(KeyboardKey.Right),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnLeft)] || Raylib.IsKeyDown(KeyboardKey.Left),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnUp)] || Raylib.IsKeyDown(KeyboardKey.Up),
+        _heldNow[(int)KeyBindings.DefaultKey(GameAction.TurnDown)] || Raylib.IsKeyDown(KeyboardKey.Down));
 
     private static Vector2 StickDirection()
     {

@@ -23,6 +23,13 @@ public static class KeyMap
         (Key.G, KeyboardKey.G), (Key.P, KeyboardKey.P),
     ];
 
+    /// <summary>The raylib key for an engine key; <see cref="KeyboardKey.Null"/> for one the keyboard does not have.</summary>
+    public static KeyboardKey RaylibOf(Key key)
+    {
+        for (int i = 0; i < Keyboard.Length; i++)
+            if (Keyboard[i].Key == key) return Keyboard[i].Raylib;
+        return KeyboardKey.Null;
+    }
     /// <summary>Engine keys that a mouse button presses, not a key of the keyboard.</summary>
     public static readonly Key[] Mouse = [Key.MouseRight];
 

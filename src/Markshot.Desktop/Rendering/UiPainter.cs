@@ -28,6 +28,7 @@ public sealed class UiPainter
 
     // Canvas being drawn
     private bool _world;
+    private float _textGrowth = 1f;
     private float _scale;
     private float _screenHeight;
 
@@ -53,6 +54,7 @@ public sealed class UiPainter
     {
         _world = false;
         _scale = canvas.ScaleFactor;
+        _textGrowth = canvas.TextGrowth;
         _screenHeight = screenSize.Y;
         Draw(canvas);
     }
@@ -62,6 +64,7 @@ public sealed class UiPainter
     {
         _world = true;
         _scale = 1f;
+        _textGrowth = 1f;
         _screenHeight = 0f;
         Draw(canvas);
     }
@@ -257,12 +260,28 @@ public sealed class UiPainter
         if (size < 1f) return;
         byte[] bytes = _texts.BytesOf(label);
         Vector2 extent = _fonts.Measure(bytes, size);
+        if (_textGrowth > 1f) Grow(bytes, r, ref size, ref extent);
         Vector2 pos = Align(label.Alignment, r, extent);
         // A soft shadow keeps light text readable over a bright scene.
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
         float off = MathF.Max(1f, size * 0.05f);
         _fonts.DrawText(bytes, pos + new Vector2(off, off), size, shadow);
         _fonts.DrawText(bytes, pos, size, color);
+    }
+
+    // Grown text keeps a margin inside its box, so it neither touches the edges of a button nor a neighbour.
+    private const float GrownTextRoom = 0.85f;
+
+    // The interface scale beyond what the canvas took: larger text, shrunk back to fit its box, never below its own size.
+    private void Grow(byte[] bytes, Rect r, ref float size, ref Vector2 extent)
+    {
+        float grown = size * _textGrowth;
+        Vector2 big = _fonts.Measure(bytes, grown);
+        float fit = GrownTextRoom * MathF.Min(big.X > 0f ? r.Width / big.X : 1f, big.Y > 0f ? r.Height / big.Y : 1f);
+        if (fit < 1f) grown *= fit;
+        if (grown <= size) return;
+        size = grown;
+        extent = _fonts.Measure(bytes, grown);
     }
 
     private static Vector2 Align(TextAlignment alignment, Rect r, Vector2 extent)

@@ -36,13 +36,26 @@ public sealed class GameShell : IShellService
     private readonly IPreferenceStore _store;
     private ShellRequest _requests;
 
-    public GameShell(PlayerSettings settings, IPreferenceStore store)
+    public GameShell(PlayerSettings settings, IPreferenceStore store, World? world = null)
     {
         Settings = settings;
         _store = store;
+        Access = new AccessibilityRows(store, world);
     }
 
     public PlayerSettings Settings { get; }
+
+    /// <summary>The accessibility and key rows, and the running world's settings they change.</summary>
+    public AccessibilityRows Access { get; }
+
+    /// <summary>The text lines between the title and the rows of the current screen.</summary>
+    public string[] Lines => Screen switch
+    {
+        ShellScreen.ConfirmReset => ShellScreens.ResetWarning,
+        ShellScreen.Accessibility => ShellScreens.AccessibilityNote,
+        ShellScreen.Keys => Access.KeyLine,
+        _ => [],
+    };
 
     public bool IsPaused => _stack.Count > 0;
 
@@ -79,6 +92,7 @@ public sealed class GameShell : IShellService
     public void Back()
     {
         if (_stack.Count == 0) return;
+        Access.CancelCapture();
         _stack.RemoveAt(_stack.Count - 1);
         Select(0);
     }
@@ -101,6 +115,13 @@ public sealed class GameShell : IShellService
     public void Update(in ShellInput input, Vector2 screen, float realDeltaSeconds)
     {
         if (!IsPaused) return;
+        if (Access.Capturing is not null)
+        {
+            // A key row waits: the next key is its answer, Escape or the pad's B keeps the old one.
+            if (input.Back) Access.CancelCapture();
+            else Access.TakeKey(input.PressedKey);
+            return;
+        }
         if (input.Pause)
         {
             Close();
@@ -148,6 +169,9 @@ public sealed class GameShell : IShellService
                 break;
             case ShellItem.Quit: _requests |= ShellRequest.Quit; break;
             case ShellItem.ResetProgress: Push(ShellScreen.ConfirmReset); break;
+            case ShellItem.Accessibility: Push(ShellScreen.Accessibility); break;
+            case ShellItem.Keys: Push(ShellScreen.Keys); break;
+            case var key when ShellScreens.IsKeyRow(key): Access.StartCapture(ShellScreens.ActionOf(key)); break;
             case ShellItem.CancelReset:
             case ShellItem.Back: Back(); break;
             case ShellItem.ConfirmReset:
@@ -173,6 +197,10 @@ public sealed class GameShell : IShellService
             case ShellItem.EffectsVolume: s.EffectsVolume = Snap(s.EffectsVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MusicVolume: s.MusicVolume = Snap(s.MusicVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MouseSensitivity: s.MouseSensitivity = Snap(s.MouseSensitivity + direction * SensitivityStep, SensitivityStep); break;
+            case ShellItem.InterfaceScale: Access.StepScale(direction); break;
+            case ShellItem.StepNumbers or ShellItem.SoundCues or ShellItem.ReducedMotion or ShellItem.HoldToggles or ShellItem.Assist:
+                Access.Toggle(item);
+                break;
         }
     }
 
@@ -183,6 +211,7 @@ public sealed class GameShell : IShellService
         ShellItem.MusicVolume => Settings.MusicVolume,
         ShellItem.MouseSensitivity => (Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity)
                                       / (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
+        ShellItem.InterfaceScale => Access.ScaleFraction,
         _ => 0f,
     };
 
@@ -197,7 +226,7 @@ public sealed class GameShell : IShellService
         ShellItem.EffectsVolume => Percent[(int)MathF.Round(Settings.EffectsVolume * 10f)],
         ShellItem.MusicVolume => Percent[(int)MathF.Round(Settings.MusicVolume * 10f)],
         ShellItem.MouseSensitivity => Sensitivity[(int)MathF.Round((Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity) / SensitivityStep)],
-        _ => "",
+        _ => Access.ValueText(item),
     };
 
     private void Click(ShellItem item, Rect bar, float x)
@@ -225,6 +254,7 @@ public sealed class GameShell : IShellService
                 s.MouseSensitivity = Snap(PlayerSettings.MinMouseSensitivity + f * (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
                     SensitivityStep);
                 break;
+            case ShellItem.InterfaceScale: Access.SetScaleFraction(f); break;
         }
     }
 

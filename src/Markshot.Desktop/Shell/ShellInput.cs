@@ -20,4 +20,6 @@ public struct ShellInput
     public bool PointerMoved;
     /// <summary>The left button went up this frame (a click ends on release, as on the game's buttons).</summary>
     public bool PointerReleased;
+    /// <summary>The first key pressed this frame, for a key row that waits for one.</summary>
+    public Markshot.Engine.Key PressedKey;
 }

@@ -22,10 +22,20 @@ public sealed class ShellInputReader
                        || PadPressed(pad, GamepadButton.RightFaceDown),
             Pointer = Raylib.GetMousePosition(),
             PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PressedKey = PressedKey(),
         };
         input.PointerMoved = !float.IsNaN(_lastPointer.X) && input.Pointer != _lastPointer;
         _lastPointer = input.Pointer;
         return input;
+    }
+
+    // The keyboard's first key pressed this frame, among the keys the game knows.
+    private static Markshot.Engine.Key PressedKey()
+    {
+        var map = Input.KeyMap.Keyboard;
+        for (int i = 0; i < map.Length; i++)
+            if (Raylib.IsKeyPressed(map[i].Raylib)) return map[i].Key;
+        return Markshot.Engine.Key.None;
     }
 
     private static bool Repeat(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);

@@ -36,7 +36,13 @@ public readonly struct ShellLayout
     }
 
     public static ShellLayout For(ShellScreen screen, Vector2 size) =>
-        new(size, ShellScreens.Items(screen).Length, screen == ShellScreen.ConfirmReset ? ShellScreens.ResetWarning.Length : 0);
+        new(size, ShellScreens.Items(screen).Length, screen switch
+        {
+            ShellScreen.ConfirmReset => ShellScreens.ResetWarning.Length,
+            ShellScreen.Accessibility => 1,
+            ShellScreen.Keys => 2,
+            _ => 0,
+        });
 
     /// <summary>The rectangle of row <paramref name="index"/>.</summary>
     public Rect Row(int index)

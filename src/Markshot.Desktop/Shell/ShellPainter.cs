@@ -38,7 +38,7 @@ public sealed class ShellPainter
         DrawCentred(ShellScreens.Title(shell.Screen), layout.Title, layout.TextSize * 1.35f,
             shell.Screen == ShellScreen.ConfirmReset ? Danger : Title);
 
-        if (shell.Screen == ShellScreen.ConfirmReset) DrawWarning(layout);
+        if (shell.Lines.Length > 0) DrawLines(shell.Lines, layout);
 
         var items = shell.Items;
         for (int i = 0; i < items.Length; i++) Raylib.DrawRectangleRounded(ToRl(layout.Row(i)), 0.3f, 6, Row);
@@ -50,10 +50,9 @@ public sealed class ShellPainter
         for (int i = 0; i < items.Length; i++) DrawRow(shell, items[i], i, layout);
     }
 
-    // The warning's lines shrink together until the widest fits the card.
-    private void DrawWarning(in ShellLayout layout)
+    // The lines shrink together until the widest fits the card.
+    private void DrawLines(string[] lines, in ShellLayout layout)
     {
-        var lines = ShellScreens.ResetWarning;
         float size = layout.TextSize * 0.8f;
         float room = layout.Panel.Width * 0.88f;
         float widest = 0f;

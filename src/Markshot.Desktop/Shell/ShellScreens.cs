@@ -1,7 +1,9 @@
+using Markshot.Game.Settings;
+
 namespace Markshot.Desktop.Shell;
 
 /// <summary>The screens of the shell, in the order Escape walks back through them.</summary>
-public enum ShellScreen { None, Pause, Settings, ConfirmReset }
+public enum ShellScreen { None, Pause, Settings, ConfirmReset, Accessibility, Keys }
 
 /// <summary>Every row the shell shows.</summary>
 public enum ShellItem
@@ -9,6 +11,9 @@ public enum ShellItem
     Resume, Settings, Restart, Quit,
     Sound, EffectsVolume, MusicVolume, Vibration, Aiming, MouseSensitivity, FullScreen, FrameRate, ResetProgress, Back,
     ConfirmReset, CancelReset,
+    Accessibility, StepNumbers, InterfaceScale, SoundCues, ReducedMotion, HoldToggles, Assist, Keys,
+    // One row per key binding, in the order of GameAction.
+    KeyMainButton, KeyGunSettings, KeyPause, KeyTurnLeft, KeyTurnRight, KeyTurnUp, KeyTurnDown, KeyScreenshot, KeyFullScreen, KeyFrameRate,
 }
 
 /// <summary>How a row answers a press and the left/right keys.</summary>
@@ -22,8 +27,34 @@ public static class ShellScreens
     public static readonly ShellItem[] Settings =
     [
         ShellItem.Sound, ShellItem.EffectsVolume, ShellItem.MusicVolume, ShellItem.Vibration, ShellItem.Aiming,
-        ShellItem.MouseSensitivity, ShellItem.FullScreen, ShellItem.FrameRate, ShellItem.ResetProgress, ShellItem.Back,
+        ShellItem.MouseSensitivity, ShellItem.FullScreen, ShellItem.FrameRate, ShellItem.Accessibility, ShellItem.ResetProgress, ShellItem.Back,
     ];
+
+    public static readonly ShellItem[] Accessibility =
+    [
+        ShellItem.StepNumbers, ShellItem.InterfaceScale, ShellItem.SoundCues, ShellItem.ReducedMotion, ShellItem.HoldToggles, ShellItem.Assist,
+        ShellItem.Keys, ShellItem.Back,
+    ];
+
+    public static readonly ShellItem[] Keys = BuildKeys();
+
+    /// <summary>The note under the accessibility screen's title.</summary>
+    public static readonly string[] AccessibilityNote = ["Saved at once; the scene changes from the next level."];
+
+    /// <summary>The key row of an action, and back.</summary>
+    public static ShellItem KeyRow(GameAction action) => ShellItem.KeyMainButton + (int)action;
+
+    public static bool IsKeyRow(ShellItem item) => item >= ShellItem.KeyMainButton && item < ShellItem.KeyMainButton + KeyBindings.ActionCount;
+
+    public static GameAction ActionOf(ShellItem item) => (GameAction)(item - ShellItem.KeyMainButton);
+
+    private static ShellItem[] BuildKeys()
+    {
+        var rows = new ShellItem[KeyBindings.ActionCount + 1];
+        for (int i = 0; i < KeyBindings.ActionCount; i++) rows[i] = KeyRow((GameAction)i);
+        rows[^1] = ShellItem.Back;
+        return rows;
+    }
 
     public static readonly ShellItem[] ConfirmReset = [ShellItem.CancelReset, ShellItem.ConfirmReset];
 
@@ -41,6 +72,8 @@ public static class ShellScreens
         ShellScreen.Pause => Pause,
         ShellScreen.Settings => Settings,
         ShellScreen.ConfirmReset => ConfirmReset,
+        ShellScreen.Accessibility => Accessibility,
+        ShellScreen.Keys => Keys,
         _ => [],
     };
 
@@ -49,6 +82,8 @@ public static class ShellScreens
         ShellScreen.Pause => "PAUSED",
         ShellScreen.Settings => "SETTINGS",
         ShellScreen.ConfirmReset => "RESET PROGRESS?",
+        ShellScreen.Accessibility => "ACCESSIBILITY",
+        ShellScreen.Keys => "KEYS",
         _ => "",
     };
 
@@ -70,13 +105,24 @@ public static class ShellScreens
         ShellItem.Back => "Back",
         ShellItem.ConfirmReset => "Reset progress",
         ShellItem.CancelReset => "Keep my progress",
+        ShellItem.Accessibility => "Accessibility...",
+        ShellItem.StepNumbers => "Step numbers and shapes",
+        ShellItem.InterfaceScale => "Interface size",
+        ShellItem.SoundCues => "Pictures for sounds",
+        ShellItem.ReducedMotion => "Reduced motion",
+        ShellItem.HoldToggles => "HOLD buttons toggle",
+        ShellItem.Assist => "Assist (more hearts)",
+        ShellItem.Keys => "Keys...",
+        _ when IsKeyRow(item) => KeyBindings.NameOf(ActionOf(item)),
         _ => "",
     };
 
     public static ShellItemKind Kind(ShellItem item) => item switch
     {
         ShellItem.Sound or ShellItem.Vibration or ShellItem.FullScreen or ShellItem.FrameRate => ShellItemKind.Toggle,
-        ShellItem.EffectsVolume or ShellItem.MusicVolume or ShellItem.MouseSensitivity => ShellItemKind.Slider,
+        ShellItem.StepNumbers or ShellItem.SoundCues or ShellItem.ReducedMotion or ShellItem.HoldToggles or ShellItem.Assist => ShellItemKind.Toggle,
+        ShellItem.EffectsVolume or ShellItem.MusicVolume or ShellItem.MouseSensitivity or ShellItem.InterfaceScale => ShellItemKind.Slider,
+        _ when IsKeyRow(item) => ShellItemKind.Choice,
         ShellItem.Aiming => ShellItemKind.Choice,
         _ => ShellItemKind.Action,
     };

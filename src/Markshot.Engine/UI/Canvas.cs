@@ -68,8 +68,40 @@ public sealed class Canvas : Component
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             var floor = IsWide ? MinimumSizeWide : MinimumSize;
-            return Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
+            float plain = Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
+            return WithInterfaceScale(plain, ScreenSize, floor, World.Ui.InterfaceScale);
         }
+    }
+
+    /// <summary>
+    /// How much larger than the canvas's scale text should be drawn: the part of the player's interface
+    /// scale the canvas itself could not take without dropping below its floor (1 when it took it all,
+    /// for smaller scales and for world-space canvases). Text grows by it only as far as its box allows.
+    /// </summary>
+    public float TextGrowth
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
+            float wanted = World.Ui.InterfaceScale;
+            if (!(wanted > 1f) || !float.IsFinite(wanted)) return 1f;
+            var floor = IsWide ? MinimumSizeWide : MinimumSize;
+            float plain = Floored(ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight), ScreenSize, floor);
+            float taken = ScaleFactor / plain;
+            return taken >= wanted ? 1f : wanted / taken;
+        }
+    }
+
+    /// <summary>
+    /// The (floored) scale factor times the player's interface scale. Shrinking always applies; growing
+    /// stops where the canvas would drop below its floor, so no screen loses the room it is laid out in,
+    /// and never goes below the unscaled factor.
+    /// </summary>
+    public static float WithInterfaceScale(float plain, Vector2 screen, Vector2 floor, float interfaceScale)
+    {
+        if (interfaceScale == 1f || !float.IsFinite(interfaceScale) || interfaceScale <= 0f) return plain;
+        if (interfaceScale < 1f) return plain * interfaceScale;
+        return MathF.Max(plain, Floored(plain * interfaceScale, screen, floor));
     }
 
     /// <summary>The scale factor lowered until the canvas is at least <paramref name="minimum"/> reference pixels on each axis.</summary>

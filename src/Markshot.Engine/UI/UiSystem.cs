@@ -34,6 +34,9 @@ public sealed class UiSystem
 
     public Vector2 ScreenSize => _world.Input.ScreenSize;
 
+    /// <summary>The player's interface size (1 = as laid out); screen-space canvases apply it to their scale factor.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>
     /// The part of the screen free of notches and rounded corners, in screen pixels with the origin at
     /// the bottom-left (as devices report it). The whole screen unless the host sets it.

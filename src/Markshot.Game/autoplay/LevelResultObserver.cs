@@ -1,5 +1,6 @@
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Autoplay;
 
@@ -81,7 +82,8 @@ public sealed class LevelResultObserver : IFrameSystem
         _reported = true;
         var player = _game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot);
+        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
+            AccessibilitySettings.Of(_world).Assist);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

@@ -4,6 +4,7 @@ using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Composition;
 
@@ -18,14 +19,6 @@ internal static class EnemyBuilder
     private static readonly Color Skin = new(0.86f, 0.7f, 0.56f);
     private static readonly Color GunMetal = new(0.16f, 0.17f, 0.19f);
     private static readonly Color Steel = new(0.55f, 0.6f, 0.66f);
-    private static readonly Color[] StepColors =
-    [
-        new(0.3f, 0.85f, 0.35f), // STEP_1
-        new(1f, 0.8f, 0.15f),    // STEP_2
-        new(0.95f, 0.2f, 0.15f), // STEP_3
-        new(0.3f, 0.6f, 1f),     // WAIT
-    ];
-
     private readonly record struct PartPlan(PartSlot Slot, string Name, BodyPartType Type, PrimitiveShape Shape,
         Vector3 Position, Vector3 Size, Color Color, Vector2 Label);
 
@@ -171,7 +164,9 @@ internal static class EnemyBuilder
     /// <summary>Health bar and the row of step indicators above the enemy.</summary>
     private static void Hud(World world, Transform root, Npc npc, EnemyKindDef kind, float height)
     {
-        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f, faceCamera: true);
+        var access = AccessibilitySettings.Of(world);
+        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f * access.InterfaceScale,
+            faceCamera: true);
         var bar = UiKit.Rect(world, canvas.Transform, "HealthBar", UiKit.Center, new Vector2(0, -12), new Vector2(200, 36));
         // A dog's bar stays as the scene has it; an ordinary enemy's is shown at creation unless its shield is up.
         npc.healthBar = bar.AddComponent<CanvasGroup>(g => g.Alpha = npc.isDog ? 1f : 0f);
@@ -187,20 +182,23 @@ internal static class EnemyBuilder
         {
             var holder = UiKit.Rect(world, row.Transform, "StepHolder" + (i + 1), UiKit.Center, new Vector2(-66 + i * 44, 0), new Vector2(30, 30));
             holder.Transform.LocalScale = new Vector3(1.2f);
-            UiKit.Image(holder, "circle", StepColors[i].WithAlpha(0.3f));
+            UiKit.Image(holder, "circle", StepLights.Colors[i].WithAlpha(0.3f));
             var on = UiKit.Rect(world, holder.Transform, "Step" + (i + 1), UiKit.Center, Vector2.Zero, new Vector2(30, 30));
-            UiKit.Image(on, "circle", StepColors[i]);
+            UiKit.Image(on, StepLights.AttackSprite, StepLights.Colors[i]);
+            if (access.StepNumbers) StepLights.Edge(world, on.Transform, new Vector2(30, 30));
             on.SetActive(false);
+            if (access.StepNumbers) StepLights.Number(world, holder.Transform, i, new Vector2(30, 30));
             indicators[i] = on;
         }
         var wait = UiKit.Rect(world, row.Transform, "Wait", UiKit.Center, new Vector2(66, 0), new Vector2(30, 30));
         wait.Transform.LocalScale = new Vector3(1.2f);
-        UiKit.Image(wait, "circle", StepColors[3]);
+        UiKit.Image(wait, access.StepNumbers ? StepLights.WaitSprite : StepLights.AttackSprite, StepLights.Colors[3]);
         wait.SetActive(false);
         indicators[3] = wait;
         npc.stepActives = indicators;
         npc.waitActive = wait;
         if (npc.isDog) row.SetActive(false);
+        SoundCueBuilder.Enemy(world, canvas.Transform, npc);
     }
 
     /// <summary>Coloured discs under the feet, one per step; a dog has no steps and gets bare markers.</summary>
@@ -211,7 +209,7 @@ internal static class EnemyBuilder
         for (int i = 0; i < 4; i++)
         {
             var obj = SceneKit.Node(world, names[i], root, new Vector3(0f, 0.01f, 0f));
-            if (!dog) SceneKit.Mesh(obj, PrimitiveShape.Cylinder, new Vector3(1.1f, 0.02f, 1.1f), StepColors[i]);
+            if (!dog) SceneKit.Mesh(obj, PrimitiveShape.Cylinder, new Vector3(1.1f, 0.02f, 1.1f), StepLights.Colors[i]);
             obj.SetActive(!dog && i == (int)npc.AttackType);
             effects[i] = obj;
         }

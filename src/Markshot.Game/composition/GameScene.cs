@@ -46,6 +46,7 @@ public static class GameScene
 
         var ui = InterfaceBuilder.Build(world, content);
         var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
+        SoundCueBuilder.Screen(world, ui, player.Player);
 
         var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
         var levels = new Level[content.Levels.Count];

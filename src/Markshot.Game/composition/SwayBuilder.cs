@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Extras;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Composition;
 
@@ -55,6 +56,8 @@ internal static class SwayBuilder
             a.Targets = [target];
             a.Additive = true;
             a.UseFixedStep = false;
+            // Reduced motion: the noise still runs (it draws nothing on the game's random numbers) but moves nothing.
+            a.Enabled = !AccessibilitySettings.Of(world).ReducedMotion;
         });
     }
 }

@@ -19,6 +19,9 @@ public partial class Npc
     private Vector3 _dogExitPoint;
     private bool _ranOffCounted;
 
+    /// <summary>From the start of a shot to the projectile leaving the muzzle: what the shot's sound warns of.</summary>
+    public bool IsAboutToFire { get; private set; }
+
     /// <summary>True once the dog has run off (it no longer faces the player).</summary>
     public bool IsDogTurn => _isDogTurn;
 
@@ -116,7 +119,7 @@ public partial class Npc
         {
             IsDamage = false;
         }
-        else
+        else if (!AssistHoldsBackClimb())
         {
             var before = AttackType;
             AttackType = AttackType switch
@@ -152,9 +155,11 @@ public partial class Npc
 
         yield return WaitPool.Of(World).Wait(id * 0.3f);
         _anim.SetTrigger(RigTrigger.Shoot);
+        IsAboutToFire = true;
         yield return WaitPool.Of(World).Wait(0.5f);
 
         shootParticle.Play();
+        IsAboutToFire = false;
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
         var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
         var player = GameManager.Player;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
+using Markshot.Game.Settings;
 using Markshot.Game.Enemies;
 using Markshot.Game.Weapon;
 using SaveSystem;
@@ -72,6 +73,7 @@ public sealed class Player : Behaviour
         GunOpen();
         _timeRate = 1f / _time;
         health += SaveController.Instance.Health;
+        if (AccessibilitySettings.Of(World).Assist) health += AccessibilitySettings.AssistExtraHearts;
         for (int i = 0; i < health; i++) AddHealth();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Players;
+using Markshot.Game.Settings;
 
 namespace Controller;
 
@@ -76,7 +77,8 @@ public sealed class HitFeedback : Behaviour
     {
         _flashLeft = FlashSeconds;
         flash.Alpha = 1f;
-        _kickLeft = KickSeconds;
+        // Reduced motion: the flash and the "-1" tell of the hit; the view stays still.
+        _kickLeft = AccessibilitySettings.Of(World).ReducedMotion ? 0f : KickSeconds;
         _lossLeft = LossSeconds;
         PlaceLoss();
         loss.SceneObject.SetActive(true);

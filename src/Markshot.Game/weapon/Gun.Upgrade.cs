@@ -3,6 +3,7 @@ using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Rig;
+using Markshot.Game.Settings;
 
 namespace Markshot.Game.Weapon;
 
@@ -80,13 +81,13 @@ public partial class Gun
 
     public void GripDownButton() => Press(GunPart.GRIP);
 
-    public void SlicerUpButton() => Release(GunPart.SLICER);
+    public void SlicerUpButton() => LetGo(GunPart.SLICER);
 
-    public void ScopeUpButton() => Release(GunPart.SCOPRE);
+    public void ScopeUpButton() => LetGo(GunPart.SCOPRE);
 
-    public void MagaazineUpButton() => Release(GunPart.MAGAAZINE);
+    public void MagaazineUpButton() => LetGo(GunPart.MAGAAZINE);
 
-    public void GripUpButton() => Release(GunPart.GRIP);
+    public void GripUpButton() => LetGo(GunPart.GRIP);
 
     /// <summary>Whether a hold on this attachment's button would pay anything now: it takes payment and there is gold.</summary>
     public bool CanPay(GunPart part) => Slot(part).TakesPayment && SaveController.Instance.Gold >= 1;
@@ -94,12 +95,25 @@ public partial class Gun
     private void Press(GunPart part)
     {
         var slot = Slot(part);
+        if (slot.IsDown && HoldsToggle)
+        {
+            Release(part); // the second press of a toggled hold stops the payment
+            return;
+        }
         if (slot.IsDown || !slot.TakesPayment) return;
         if (SaveController.Instance.Gold < 1) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         slot.IsDown = true;
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
     }
+
+    // With holds as toggles lifting the finger changes nothing; the next press stops the payment.
+    private void LetGo(GunPart part)
+    {
+        if (!HoldsToggle) Release(part);
+    }
+
+    private bool HoldsToggle => AccessibilitySettings.Of(World).HoldToggles;
 
     // A release acts in every state, also on a full attachment or a button not recorded as held.
     private void Release(GunPart part)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 using Markshot.Game.Tests.Scenarios;
 using Markshot.Game.Weapon;
 using Xunit.Abstractions;
@@ -17,7 +18,7 @@ namespace Markshot.Game.Tests.Layout;
 public sealed class ScreenLayoutTests(ITestOutputHelper output)
 {
     /// <summary>A window and its insets from the top, right, bottom and left edges, in pixels.</summary>
-    public sealed record Window(string Name, Vector2 Size, float Top, float Right, float Bottom, float Left)
+    public sealed record Window(string Name, Vector2 Size, float Top, float Right, float Bottom, float Left, float InterfaceScale = 1f)
     {
         public Rect SafeFromBottom => new(Left, Bottom, Size.X - Left - Right, Size.Y - Top - Bottom);
         public Rect SafeFromTop => new(Left, Top, Size.X - Left - Right, Size.Y - Top - Bottom);
@@ -27,16 +28,21 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     // 1080x1000 is a 1080x1920 window clamped by a smaller screen.
     private static readonly Vector2[] Sizes = [new(540, 960), new(1080, 1920), new(900, 600), new(1920, 1080), new(2520, 1080), new(1080, 1000)];
 
-    /// <summary>Each size bare, and with a notch: on top with a home bar in portrait, on the left with a home bar in landscape.</summary>
+    /// <summary>
+    /// Each size bare, with a notch (on top with a home bar in portrait, on the left with a home bar in
+    /// landscape), and notched again at the largest interface scale.
+    /// </summary>
     public static IEnumerable<object[]> Windows()
     {
         foreach (var s in Sizes)
         {
             string size = $"{s.X:0}x{s.Y:0}";
             yield return [new Window(size, s, 0, 0, 0, 0)];
-            yield return s.Y > s.X
-                ? [new Window(size + " notch", s, MathF.Round(s.Y * 0.055f), 0, MathF.Round(s.Y * 0.035f), 0)]
-                : [new Window(size + " notch", s, 0, 0, MathF.Round(s.Y * 0.05f), MathF.Round(s.X * 0.06f))];
+            var notched = s.Y > s.X
+                ? new Window(size + " notch", s, MathF.Round(s.Y * 0.055f), 0, MathF.Round(s.Y * 0.035f), 0)
+                : new Window(size + " notch", s, 0, 0, MathF.Round(s.Y * 0.05f), MathF.Round(s.X * 0.06f));
+            yield return [notched];
+            yield return [notched with { Name = size + " notch 150%", InterfaceScale = AccessibilitySettings.MaxInterfaceScale }];
         }
     }
 
@@ -78,6 +84,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         // As the host does: the window and its safe area are known before the scene is built.
         game.World.Input.ScreenSize = window.Size;
         game.World.Ui.SafeArea = window.SafeFromBottom;
+        AccessibilitySettings.Use(game.World, AccessibilitySettings.Default with { InterfaceScale = window.InterfaceScale });
         game.World.Scenes.LoadImmediately(0);
         game.Frames(2);
         return game;
