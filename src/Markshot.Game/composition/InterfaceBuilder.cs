@@ -38,7 +38,7 @@ internal static class InterfaceBuilder
     /// </summary>
     public static readonly Vector2 MinimumCanvas = new(1000, 1920);
 
-    /// <summary>On a wide screen the panels sit side by side (see <see cref="AspectPlacement"/>) and less height does.</summary>
+    /// <summary>On a wide screen the panels sit side by side (see <see cref="OrientationPlacement"/>) and less height does.</summary>
     public static readonly Vector2 MinimumCanvasWide = new(1000, 1600);
 
     /// <summary>From this width-to-height ratio on, a screen is laid out as wide.</summary>
@@ -266,9 +266,9 @@ internal static class InterfaceBuilder
     private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
     {
         var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Bottom, Vector2.Zero, new Vector2(660, 150));
-        AspectPlacement.On(panel,
-            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
-            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
+        OrientationPlacement.On(panel,
+            new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
         ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -288,9 +288,9 @@ internal static class InterfaceBuilder
         built.HealthBuyButton = buy;
 
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
-        AspectPlacement.On(newGun.SceneObject,
-            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
-            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
+        OrientationPlacement.On(newGun.SceneObject,
+            new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
         UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),

@@ -1,3 +1,4 @@
+using Markshot.Game.UI;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
@@ -78,9 +79,9 @@ internal static class TutorialBuilder
         // lesson's zoomed view shows the enemy with its health bar, step lights and part labels: under
         // the joystick on a portrait screen, down the left side on a landscape one.
         var panel = UiKit.Rect(world, layer, "TutPanel", UiKit.BottomLeft, Vector2.Zero, TasksSize);
-        AspectPlacement.On(panel,
-            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(BottomMargin, StripBottom)),
-            new AspectPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop)));
+        OrientationPlacement.On(panel,
+            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(BottomMargin, StripBottom)),
+            new OrientationPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop)));
         panel.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(panel, "rounded", UiKit.Ink);
         UiKit.Label(world, panel.Transform, "Aim", UiKit.Center, new Vector2(-TasksSize.X / 2 + 24 + 150, 30), new Vector2(300, 50), "AIM AT A TARGET", TaskFont,
@@ -105,9 +106,9 @@ internal static class TutorialBuilder
         tutorial.hand4 = Hand(world, magazineHold, "Hand4", new Vector2(-40, -120));
         // The lesson's line takes the place of the row of controls it hides, under the gun.
         var backdrop = UiKit.Rect(world, layer, "Tut3Bg", UiKit.Bottom, Vector2.Zero, new Vector2(920, 130));
-        AspectPlacement.On(backdrop,
-            new AspectPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, InterfaceBuilder.ButtonRowY)),
-            new AspectPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 460, InterfaceBuilder.ButtonRowY)));
+        OrientationPlacement.On(backdrop,
+            new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, InterfaceBuilder.ButtonRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 460, InterfaceBuilder.ButtonRowY)));
         UiKit.Image(backdrop, "rounded", UiKit.Ink);
         UiKit.Label(world, backdrop.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(900, 110), "HOLD TO UPGRADE THE MAGAZINE", 48f, UiKit.Gold);
         backdrop.SetActive(false);
@@ -148,9 +149,9 @@ internal static class TutorialBuilder
     private static Transform StatusPanel(World world, Transform layer, Tutorial tutorial, out List<SceneObject> pages)
     {
         var panel = UiKit.Rect(world, layer, "StatusPanel", UiKit.BottomRight, Vector2.Zero, StatusSize);
-        AspectPlacement.On(panel,
-            new AspectPlacement.Spot(UiKit.BottomRight, UiKit.BottomRight, new Vector2(-BottomMargin, StripBottom)),
-            new AspectPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop - TasksSize.Y - 20)));
+        OrientationPlacement.On(panel,
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.BottomRight, new Vector2(-BottomMargin, StripBottom)),
+            new OrientationPlacement.Spot(UiKit.TopLeft, UiKit.TopLeft, new Vector2(BottomMargin, -SideTop - TasksSize.Y - 20)));
         var content = UiKit.Rect(world, panel.Transform, "Pages", UiKit.Center, Vector2.Zero, StatusSize);
         content.Transform.LocalScale = Vector3.Zero;
         UiKit.Image(content, "rounded", UiKit.Ink);

@@ -2,14 +2,14 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
 
-namespace Markshot.Game.Composition;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// Places an element one way on a portrait or squarish screen and another on a wide one (the canvas's
 /// own rule, <see cref="Canvas.IsWide"/>): a wide window has room at the sides, where the middle belongs to the 3D view. The
 /// element's size stays; its anchor, pivot and position follow the window, also when it is resized.
 /// </summary>
-public sealed class AspectPlacement : Behaviour
+public sealed class OrientationPlacement : Behaviour
 {
     /// <summary>Where an element sits: anchor and pivot as fractions, position in reference pixels from the anchor.</summary>
     public readonly record struct Spot(Vector2 Anchor, Vector2 Pivot, Vector2 Position);
@@ -39,8 +39,8 @@ public sealed class AspectPlacement : Behaviour
     }
 
     /// <summary>Gives <paramref name="obj"/> (an interface element) a portrait and a landscape place.</summary>
-    public static AspectPlacement On(SceneObject obj, Spot portrait, Spot landscape) =>
-        obj.AddComponent<AspectPlacement>(p =>
+    public static OrientationPlacement On(SceneObject obj, Spot portrait, Spot landscape) =>
+        obj.AddComponent<OrientationPlacement>(p =>
         {
             p.Portrait = portrait;
             p.Landscape = landscape;
