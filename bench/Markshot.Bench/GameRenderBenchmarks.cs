@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Controller;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
@@ -20,7 +19,6 @@ namespace Markshot.Bench;
 /// </summary>
 internal static class GameRenderBenchmarks
 {
-    private const string ChildVariable = "MARKSHOT_GAME_RENDER_BENCH_CHILD";
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1500;
 
@@ -38,12 +36,10 @@ internal static class GameRenderBenchmarks
 
     private static double Figure(string name)
     {
-        _figures ??= HasDisplay() ? MeasureHere() : MeasureUnderXvfb();
+        _figures ??= DisplayChild.HasDisplay() ? MeasureHere() : DisplayChild.Measure("render.game");
         return _figures.TryGetValue(name, out double v) ? v : double.NaN;
     }
 
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || Environment.GetEnvironmentVariable(ChildVariable) == "1";
 
     private static Dictionary<string, double> MeasureHere()
     {
@@ -116,24 +112,4 @@ internal static class GameRenderBenchmarks
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-
-    /// <summary>Runs this program again under xvfb-run for the figures and reads them back.</summary>
-    private static Dictionary<string, double> MeasureUnderXvfb()
-    {
-        var figures = new Dictionary<string, double>();
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x2000x24", "dotnet", typeof(GameRenderBenchmarks).Assembly.Location, "render.game" })
-            psi.ArgumentList.Add(a);
-        psi.Environment[ChildVariable] = "1";
-        using var child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 3 && parts[1] == "=" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                figures[parts[0]] = v;
-        }
-        return figures;
-    }
 }
