@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Controller;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
@@ -22,7 +20,6 @@ namespace Markshot.Bench;
 /// </summary>
 internal static class ContactSheet
 {
-    private const string ChildVariable = "MARKSHOT_SHEET_CHILD";
     private const int CellHeight = 480;
 
     public static readonly (string Name, string Unit, Func<double> Measure)[] All =
@@ -45,8 +42,8 @@ internal static class ContactSheet
     {
         string? dir = Environment.GetEnvironmentVariable("MARKSHOT_SHEET_DIR");
         if (string.IsNullOrEmpty(dir)) return double.NaN;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable(ChildVariable) != "1")
-            return UnderXvfb();
+        if (!DisplayChild.HasDisplay())
+            return DisplayChild.Measure("look.sheet", "2600x2000x24").GetValueOrDefault("look.sheet.frames", double.NaN);
         Directory.CreateDirectory(dir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -283,22 +280,5 @@ internal static class ContactSheet
         }
         Raylib.ImageResize(ref sheet, (int)(width * scale), (int)(height * scale));
         return sheet;
-    }
-
-    private static double UnderXvfb()
-    {
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 2600x2000x24", "dotnet", typeof(ContactSheet).Assembly.Location, "look.sheet" })
-            psi.ArgumentList.Add(a);
-        psi.Environment[ChildVariable] = "1";
-        using var child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 3 && parts[1] == "=" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) return v;
-        }
-        return double.NaN;
     }
 }

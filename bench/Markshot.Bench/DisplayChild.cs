@@ -15,7 +15,7 @@ internal static class DisplayChild
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || Environment.GetEnvironmentVariable(Variable) == "1";
 
     /// <summary>Runs this program under xvfb-run for the figures whose names start with <paramref name="prefix"/>.</summary>
-    public static Dictionary<string, double> Measure(string prefix)
+    public static Dictionary<string, double> Measure(string prefix, string screen = "1920x2000x24")
     {
         var figures = new Dictionary<string, double>();
         string? xvfb = FindOnPath("xvfb-run");
@@ -25,7 +25,7 @@ internal static class DisplayChild
             return figures;
         }
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x2000x24", "dotnet", typeof(DisplayChild).Assembly.Location, prefix })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen, "dotnet", typeof(DisplayChild).Assembly.Location, prefix })
             psi.ArgumentList.Add(a);
         psi.Environment[Variable] = "1";
         using var child = Process.Start(psi)!;
