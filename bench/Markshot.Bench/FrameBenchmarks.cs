@@ -10,6 +10,7 @@ internal static class FrameBenchmarks
         ("frame.alloc.walking", "bytes/frame", () => FrameRun.Get().BytesPerFrame(BotPhase.Walking)),
         ("frame.alloc.aiming", "bytes/frame", () => FrameRun.Get().BytesPerFrame(BotPhase.Aiming)),
         ("frame.alloc.shooting", "bytes/frame", () => FrameRun.Get().BytesPerFrame(BotPhase.Shooting)),
+        ("frame.alloc.gunsettings", "bytes/frame", () => FrameRun.Get().BytesPerFrame(FrameRun.GunSettingsSlot)),
         ("frame.logic", "us/frame", () => FrameRun.Get().StepMicroseconds / Math.Max(1, FrameRun.Get().StepFrames)),
     };
 }

@@ -12,7 +12,8 @@ namespace Markshot.Bench;
 /// The real game scene run headless by the host's own session (real services, saves in a scratch
 /// folder) with the bot playing, from the third level on so the lessons are done. One level is played
 /// as a warm-up (pools and caches reach their size); the next levels are measured frame by frame:
-/// managed bytes and the time of each world step, sorted by the bot's phase at the end of the frame.
+/// managed bytes and the time of each world step, sorted by the bot's phase at the end of the frame (and
+/// the gun settings screen that opens by itself at a level's start, where the bot pays for attachments).
 /// With MARKSHOT_BENCH_TRACE=1 every measured frame that allocates is listed on standard error
 /// (frame, phase, bytes, the bot's taps and drags so far), to find what allocated.
 /// </summary>
@@ -22,8 +23,11 @@ internal sealed class FrameRun
     private const int MeasuredLevels = 3;
     private const int FrameLimit = 60 * 60 * 20;
 
-    public readonly long[] Bytes = new long[(int)BotPhase.Ended + 1];
-    public readonly int[] Frames = new int[(int)BotPhase.Ended + 1];
+    /// <summary>Where the managed bytes of the gun settings screen's frames are kept, after the bot's phases.</summary>
+    public const int GunSettingsSlot = (int)BotPhase.Ended + 1;
+
+    public readonly long[] Bytes = new long[GunSettingsSlot + 1];
+    public readonly int[] Frames = new int[GunSettingsSlot + 1];
     /// <summary>World-step time of every frame of the measured levels by the bot's phase, and of the frames a level ends in.</summary>
     public readonly double[] PhaseMicroseconds = new double[(int)BotPhase.Ended + 2];
     public readonly int[] PhaseFrames = new int[(int)BotPhase.Ended + 2];
@@ -71,8 +75,15 @@ internal sealed class FrameRun
             // A level's clock starts at the first frame of its scene, as the result's own does.
             var level = new Stopwatch();
             int loads = world.Scenes.LoadCount;
+            GameManagerCon? game = null;
+            int gameLoad = -1;
             for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
             {
+                if (gameLoad != world.Scenes.LoadCount)
+                {
+                    gameLoad = world.Scenes.LoadCount;
+                    game = world.FindFirstObjectOfType<GameManagerCon>();
+                }
                 int before = session.Results.Count;
                 if (!level.IsRunning && session.Results.FramesSinceLoad == 0) level.Restart();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -81,7 +92,8 @@ internal sealed class FrameRun
                 double us = clock.Elapsed.TotalMicroseconds;
                 long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var phase = bot.Phase;
-                if (Trace && used > 0) Console.Error.WriteLine($"frame {world.FrameCount} {phase} {used} B taps={bot.Taps} drags={bot.Drags}");
+                bool settings = game is { IsDestroyed: false, isWeaoponUpdate: true };
+                if (Trace && used > 0) Console.Error.WriteLine($"frame {world.FrameCount} {(settings ? "GunSettings" : phase)} {used} B taps={bot.Taps} drags={bot.Drags}");
                 int slot = session.Results.Count == before ? (int)phase : run.PhaseMicroseconds.Length - 1;
                 if (level.IsRunning || session.Results.Count > before)
                 {
@@ -97,7 +109,12 @@ internal sealed class FrameRun
                     run._reloads++;
                 }
                 // The frame a level ends in (and the reload after it) is not steady play.
-                if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
+                if (session.Results.Count == before && settings)
+                {
+                    run.Bytes[GunSettingsSlot] += used;
+                    run.Frames[GunSettingsSlot]++;
+                }
+                else if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
                 {
                     run.Bytes[(int)phase] += used;
                     run.Frames[(int)phase]++;
@@ -132,9 +149,11 @@ internal sealed class FrameRun
         to.WriteLine($"bench: whole levels {LevelGameSeconds:0.#} game s in {LevelWallSeconds * 1000:0.#} ms by the level clock, {LevelStepMicroseconds / 1000:0.#} ms in world steps; {_reloads} reloads");
     }
 
-    public double BytesPerFrame(BotPhase phase)
+    public double BytesPerFrame(BotPhase phase) => BytesPerFrame((int)phase);
+
+    public double BytesPerFrame(int slot)
     {
-        int n = Frames[(int)phase];
-        return n == 0 ? double.NaN : (double)Bytes[(int)phase] / n;
+        int n = Frames[slot];
+        return n == 0 ? double.NaN : (double)Bytes[slot] / n;
     }
 }

@@ -78,6 +78,9 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => World.Invoker.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => World.Invoker.IsPending(this, methodName);
 
+    /// <summary>Resolves a method invoked by name ahead of play, so its first invocation allocates nothing.</summary>
+    protected void PrepareInvoke(string methodName) => ResolveInvokeTarget(methodName);
+
     private Action ResolveInvokeTarget(string methodName)
     {
         _invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);

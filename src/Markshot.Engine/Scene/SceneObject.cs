@@ -39,6 +39,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; } = true;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Destroyed now, or at the end of this frame: nothing to use again.</summary>
+    public bool IsGoing => IsDestroyed || DestroyQueued;
     /// <summary>Kept when the scene is reloaded (roots only).</summary>
     public bool SurvivesLoad { get; private set; }
     public IReadOnlyList<Component> Components => _components;

@@ -4,8 +4,9 @@ using SQLitePCL;
 namespace Markshot.Engine;
 
 /// <summary>
-/// The write side of the file store: three statements prepared once, keys and values bound as
-/// parameters from reused buffers, so a write allocates nothing. Each step is its own transaction.
+/// The write side of the file store: its statements (the transaction's own too) prepared once, keys and
+/// values bound as parameters from reused buffers, so a write allocates nothing. Each step is its own
+/// transaction unless <see cref="Begin"/> opened one.
 /// </summary>
 internal sealed class SqlitePreferenceWriter : IDisposable
 {
@@ -16,6 +17,9 @@ internal sealed class SqlitePreferenceWriter : IDisposable
     private readonly sqlite3_stmt _upsert;
     private readonly sqlite3_stmt _delete;
     private readonly sqlite3_stmt _deleteAll;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
     private byte[] _keyBytes = new byte[128];
     private byte[] _textBytes = new byte[128];
 
@@ -29,6 +33,9 @@ internal sealed class SqlitePreferenceWriter : IDisposable
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
         _deleteAll = Prepare("DELETE FROM prefs");
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
 
     /// <summary>Each write answers null when it is on disk, otherwise SQLite's message.</summary>
@@ -67,15 +74,15 @@ internal sealed class SqlitePreferenceWriter : IDisposable
     public string? DeleteAll() => Step(_deleteAll);
 
     /// <summary>Opens a transaction that the writes up to <see cref="End"/> join.</summary>
-    public string? Begin() =>
-        raw.sqlite3_exec(_db, "BEGIN IMMEDIATE") == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(_db).utf8_to_string();
+    public string? Begin() => Step(_begin);
 
     /// <summary>Commits (or rolls back) what <see cref="Begin"/> opened; null when the commit is on disk.</summary>
     public string? End(bool commit)
     {
-        if (commit && raw.sqlite3_exec(_db, "COMMIT") == raw.SQLITE_OK) return null;
-        string? error = commit ? raw.sqlite3_errmsg(_db).utf8_to_string() : null;
-        raw.sqlite3_exec(_db, "ROLLBACK");
+        string? error = commit ? Step(_commit) : null;
+        if (commit && error is null) return null;
+        // A failed commit leaves the transaction open; rolling back ends it (and says nothing when none is open).
+        if (raw.sqlite3_get_autocommit(_db) == 0) Step(_rollback);
         return error;
     }
 
@@ -105,6 +112,9 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
     }
 
     private sqlite3_stmt Prepare(string sql)

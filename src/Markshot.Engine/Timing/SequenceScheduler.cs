@@ -42,6 +42,7 @@ public sealed class SequenceScheduler
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _world.Log.Warning($"Sequence not started: '{owner.Name}' is inactive.");
+            if (routine is StepSequence unused) unused.Release();
             return default;
         }
         var r = _free.Count > 0 ? _free.Pop() : new SequenceRunner();
@@ -150,6 +151,10 @@ public sealed class SequenceScheduler
 
     private void Finish(SequenceRunner r)
     {
+        // Step sequences stopped before their end go back to their pools.
+        if (r.Routine is StepSequence routine && routine.InUse) routine.Release();
+        foreach (var nested in r.Nested)
+            if (nested is StepSequence inner && inner.InUse) inner.Release();
         r.Running = false;
         r.Generation++;
         r.Owner = null;

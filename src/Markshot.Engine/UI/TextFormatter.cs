@@ -23,10 +23,24 @@ public static class TextFormatter
 
     internal static string Format(string format, int argCount, long arg0, long arg1, char[] scratch)
     {
-        if ((ulong)arg0 < CachedNumbers && argCount >= 1 && string.Equals(format, BareNumber, StringComparison.Ordinal))
-            return Numbers[arg0] ??= arg0.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int need = format.Length + 2 * 20;
-        char[] buf = scratch.Length >= need ? scratch : new char[need];
+        if (CachedBareNumber(format, argCount, arg0) is { } cached) return cached;
+        char[] buf = scratch.Length >= SpaceFor(format) ? scratch : new char[SpaceFor(format)];
+        return new string(buf, 0, FormatInto(format, argCount, arg0, arg1, buf));
+    }
+
+    /// <summary>The string of a bare count whose value is small enough to be built once, else null.</summary>
+    internal static string? CachedBareNumber(string format, int argCount, long arg0)
+    {
+        if ((ulong)arg0 >= CachedNumbers || argCount < 1 || !string.Equals(format, BareNumber, StringComparison.Ordinal)) return null;
+        return Numbers[arg0] ??= arg0.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The characters a buffer needs for any text of <paramref name="format"/>.</summary>
+    internal static int SpaceFor(string format) => format.Length + 2 * 20;
+
+    /// <summary>Writes the filled format into <paramref name="buf"/> (at least <see cref="SpaceFor"/> long); returns its length.</summary>
+    internal static int FormatInto(string format, int argCount, long arg0, long arg1, char[] buf)
+    {
         int n = 0;
         for (int i = 0; i < format.Length; i++)
         {
@@ -55,7 +69,7 @@ public static class TextFormatter
             }
             buf[n++] = c;
         }
-        return new string(buf, 0, n);
+        return n;
     }
 
     private static int WriteLong(long v, Span<char> dst)

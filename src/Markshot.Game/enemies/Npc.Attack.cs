@@ -13,9 +13,18 @@ public partial class Npc
     private const float StepScaleSeconds = 1f;
     private const float GunPoseSeconds = 0.3f;
 
-    private Action? _dogArrived;
-    private Action? _faceDogExit;
-    private Action? _dogRanOff;
+    private readonly Action _dogArrived;
+    private readonly Action _faceDogExit;
+    private readonly Action _dogRanOff;
+
+    public Npc()
+    {
+        _dogArrived = DogArrived;
+        _faceDogExit = FaceDogExit;
+        _dogRanOff = DogRanOff;
+        // Made with the enemy, so its first shot of a level makes nothing either.
+        _shots.Add(new EnemyShot(this));
+    }
     private Vector3 _dogExitPoint;
     private bool _ranOffCounted;
 
@@ -27,6 +36,7 @@ public partial class Npc
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(DiedClose));
         _gameManager = GameManagerCon.Instance;
         AttackTypeColor(true);
         if (gunTrans is not null && !gunTrans.SceneObject.IsDestroyed)
@@ -35,6 +45,15 @@ public partial class Npc
             gunIdleRotate = gunTrans.LocalRotation;
         }
         ShieldAndHealthBarSetUp();
+    }
+
+    // One projectile is made before play, landed and out of sight, so the first shot makes nothing.
+    protected override void Start()
+    {
+        if (isDog || npcBullet is null || shootParticle is null) return;
+        var ready = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
+        ready.SceneObject.SetActive(false);
+        _projectiles.Add(ready);
     }
 
     protected override void Update()
@@ -147,25 +166,86 @@ public partial class Npc
     }
 
     /// <summary>Fires on every second request; attackers asked together fire 0.3 s apart.</summary>
-    public IEnumerator NpcShoot(int id)
+    public IEnumerator NpcShoot(int id) => (_shots.Free() ?? _shots.Add(new EnemyShot(this))).Begin(id);
+
+    private readonly StepSequencePool<EnemyShot> _shots = new();
+
+    // One shot's steps: the skip of every second request, the stagger, the warning, the projectile, the step back.
+    private sealed class EnemyShot : StepSequence
     {
-        bool skip = _shootWait;
-        _shootWait = !_shootWait;
-        if (skip) yield break;
+        private const int Stagger = 0, Warn = 1, Fire = 2, StepBack = 3;
 
-        yield return WaitPool.Of(World).Wait(id * 0.3f);
-        _anim.SetTrigger(RigTrigger.Shoot);
-        IsAboutToFire = true;
-        yield return WaitPool.Of(World).Wait(0.5f);
+        private readonly Npc _npc;
+        private int _id;
 
-        shootParticle.Play();
-        IsAboutToFire = false;
-        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
-        var bullet = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
-        var player = GameManager.Player;
-        bullet.BulletGo(player.Transform, player);
-        yield return WaitPool.Of(World).Wait(0.5f);
-        Back();
+        public EnemyShot(Npc npc) => _npc = npc;
+
+        public EnemyShot Begin(int id)
+        {
+            Claim();
+            _id = id;
+            return this;
+        }
+
+        protected override void Run(int step)
+        {
+            var npc = _npc;
+            var wait = WaitPool.Of(npc.World);
+            switch (step)
+            {
+                case Stagger:
+                    bool skip = npc._shootWait;
+                    npc._shootWait = !npc._shootWait;
+                    if (skip) return;
+                    Yield(Warn, wait.Wait(_id * 0.3f));
+                    return;
+
+                case Warn:
+                    npc._anim.SetTrigger(RigTrigger.Shoot);
+                    npc.IsAboutToFire = true;
+                    Yield(Fire, wait.Wait(0.5f));
+                    return;
+
+                case Fire:
+                    npc.shootParticle.Play();
+                    npc.IsAboutToFire = false;
+                    npc.World.Services.Sound.Raise(SoundCue.Of(SoundEvent.EnemyShot));
+                    var player = npc.GameManager.Player;
+                    npc.Projectile().BulletGo(player.Transform, player);
+                    Yield(StepBack, wait.Wait(0.5f));
+                    return;
+
+                case StepBack:
+                    npc.Back();
+                    return;
+            }
+        }
+    }
+
+    // This enemy's projectiles: one that has landed (left inactive) flies again, so a shot makes nothing new.
+    private readonly List<NpcBullet> _projectiles = new(2);
+
+    /// <summary>A projectile at the muzzle, ready to fly: a landed one of this enemy's, or a new one.</summary>
+    private NpcBullet Projectile()
+    {
+        var muzzle = shootParticle.Transform.Position;
+        for (int i = _projectiles.Count - 1; i >= 0; i--)
+        {
+            var landed = _projectiles[i];
+            if (landed.SceneObject.IsGoing)
+            {
+                _projectiles.RemoveAt(i);
+                continue;
+            }
+            if (landed.SceneObject.ActiveSelf) continue;
+            landed.Transform.Position = muzzle;
+            landed.Transform.Rotation = Quaternion.Identity;
+            landed.SceneObject.SetActive(true);
+            return landed;
+        }
+        var made = npcBullet.Instantiate(World, muzzle, Quaternion.Identity);
+        _projectiles.Add(made);
+        return made;
     }
 
     /// <summary>One step back: after firing, and at the end of every shooting sequence.</summary>
@@ -234,8 +314,6 @@ public partial class Npc
 
         DogMoveAnim(true);
         _isDogTurn = true;
-        _faceDogExit ??= FaceDogExit;
-        _dogRanOff ??= DogRanOff;
         _dogMoveTween = Transform.DOMove(_dogExitPoint, dogFigures.ExitSpeed)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
@@ -259,7 +337,6 @@ public partial class Npc
                 DogMoveAnim(true);
                 if (!IsDie)
                 {
-                    _dogArrived ??= DogArrived;
                     _dogMoveTween = Transform.DOMove(dogMove[dogMoveId].Position, dogFigures.RunSpeed)
                         .SetSpeedBased()
                         .SetEase(Ease.Linear)

@@ -12,8 +12,14 @@ public sealed class Shield : Behaviour
     public Outline outline = null!;
     public bool IsOpen;
 
-    private Action? _onFallStart;
-    private Action? _onFallEnd;
+    private readonly Action _onFallStart;
+    private readonly Action _onFallEnd;
+
+    public Shield()
+    {
+        _onFallStart = FallStarted;
+        _onFallEnd = FallEnded;
+    }
 
     protected override void OnEnable() => IsOpen = true;
 
@@ -21,8 +27,6 @@ public sealed class Shield : Behaviour
     public void Die()
     {
         GetComponentInParent<Npc>()?.ShieldClose();
-        _onFallStart ??= FallStarted;
-        _onFallEnd ??= FallEnded;
         shieldTrans.DOLocalRotate(new Vector3(90f, 0f, 0f), 1.25f)
             .SetEase(Ease.OutBounce)
             .OnStart(_onFallStart)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Markshot.Engine;
 
 namespace Markshot.Game.Flow;
@@ -11,10 +12,26 @@ public sealed class BulletCanvas : Behaviour
 
     public UiImage bulletImage = null!;
 
+    private Tween _scale;
+    private Tween _fade;
+
+    /// <summary>Shown at full size and sight, or hidden: the counter shows its icons again at every reload.</summary>
+    public bool Shown => SceneObject.ActiveSelf && bulletImage.Enabled && bulletImage.Color.A > 0f;
+
     /// <summary>Shows the icon, or swells it and 0.4 s later makes it vanish.</summary>
     public void Open(bool open)
     {
-        bulletImage.Transform.DOScale(open ? 1f : SpentScale, ScaleSeconds).SetEase(Ease.OutBounce);
-        bulletImage.DOFade(open ? 1f : 0f, 0f).SetDelay(FadeDelay);
+        _scale = bulletImage.Transform.DOScale(open ? 1f : SpentScale, ScaleSeconds).SetEase(Ease.OutBounce);
+        _fade = bulletImage.DOFade(open ? 1f : 0f, 0f).SetDelay(FadeDelay);
+    }
+
+    /// <summary>Back as a fresh icon shows: full size, fully seen, nothing of a spent shot still running.</summary>
+    public void Restore()
+    {
+        _scale.Kill();
+        _fade.Kill();
+        bulletImage.Transform.LocalScale = Vector3.One;
+        var c = bulletImage.Color;
+        bulletImage.Color = new Color(c.R, c.G, c.B, 1f);
     }
 }

@@ -16,24 +16,19 @@ public partial class GameManagerCon
     // The target of the walk last started; the update callback tests the distance to it.
     private Vector3 _walkTarget;
 
-    // Walk callbacks made once, so starting a walk allocates nothing. Which start callback a walk gets
-    // is how it remembers the isShootActive it was started with.
-    private Action? _walkStartShooting;
-    private Action? _walkStartPlain;
-    private Action? _walkStep;
-    private Action? _walkArrived;
-    private Action? _discoverArrived;
+    // Walk callbacks made with the controller, so starting a walk allocates nothing. Which start callback
+    // a walk gets is how it remembers the isShootActive it was started with.
+    private readonly Action _walkStartShooting;
+    private readonly Action _walkStartPlain;
+    private readonly Action _walkStep;
+    private readonly Action _walkArrived;
+    private readonly Action _discoverArrived;
 
     public void PlayerMove(bool isShoot, bool isShootActive)
     {
         _uIController.GunUpgradeButton(false);
         _joystickObj.SetActive(false);
         _walkTarget = _level.MoveTrans[_targetCounter % 2].Position;
-
-        _walkStartShooting ??= WalkStartShooting;
-        _walkStartPlain ??= WalkStartPlain;
-        _walkStep ??= WalkStep;
-        _walkArrived ??= WalkArrived;
 
         _moveTween = PlayerTransform.DOMove(_walkTarget, _moveSpeed)
             .SetSpeedBased()
@@ -92,7 +87,6 @@ public partial class GameManagerCon
         var point = _level.DiscoverTrans[_npcLooksCounter % 2];
         var player = PlayerTransform;
         player.DORotateQuaternion(point.Rotation, DiscoverTurnSeconds);
-        _discoverArrived ??= DiscoverArrived;
         player.DOMove(point.Position, DiscoverMoveSeconds).OnComplete(_discoverArrived);
         _npcLooksCounter += 1;
     }

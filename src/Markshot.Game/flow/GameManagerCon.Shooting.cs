@@ -13,7 +13,7 @@ public partial class GameManagerCon
     private const float ButtonFadeSeconds = 1f;
 
     // The living enemies of the current turn; kept to collect them without allocating.
-    private readonly List<Npc> _attackers = [];
+    private readonly List<Npc> _attackers = new(16);
 
     // The latest fade of each shoot control: a later call wins over one still running.
     private Tween _shootButtonFade;
@@ -56,76 +56,130 @@ public partial class GameManagerCon
     /// One volley: 1 s of set-up, then 1.5 s of aiming and 0.5 s after the shot for every mark, then the
     /// turn away and the walk on (1 s) and the reload (1.5 s) before the enemies step back.
     /// </summary>
-    public IEnumerator ShootingPlay()
+    public IEnumerator ShootingPlay() => (_volleys.Free() ?? _volleys.Add(new Volley(this))).Begin();
+
+    private readonly StepSequencePool<Volley> _volleys = new();
+
+    // The volley's steps; one object per volley running at once, run again for every volley.
+    private sealed class Volley : StepSequence
     {
-        var ui = _uIController;
-        var npcs = _level.Npcs;
+        private const int FirstLook = 0, ShootCamera = 1, NextMark = 2, Fire = 3, AfterShot = 4, Reload = 5, StepBack = 6;
 
-        _moveSpeed = ShootWalkSpeed;
-        PlayerMove(true, true);
-        ui.CursorNull();
-        ui.ShootCursorOpen(true);
-        virtualCamera1.SceneObject.SetActive(true);
-        virtualCameraTargetLook.SceneObject.SetActive(false);
-        yield return WaitPool.Of(World).Wait(0.5f);
+        private readonly GameManagerCon _game;
+        private int _mark;
+        private Tween _turnToMarker;
 
-        ui.Healthobjs.SetActive(true);
-        shootCamera.Transform.Rotation = mainCamera.Transform.Rotation;
-        shootCamera.SceneObject.SetActive(true);
-        yield return WaitPool.Of(World).Wait(0.5f);
+        public Volley(GameManagerCon game) => _game = game;
 
-        for (int n = 0; n < npcs.Count; n++)
+        public Volley Begin()
         {
-            npcs[n].UiOPen(false);
-            npcs[n].OutlineOpen(false);
+            Claim();
+            _mark = 0;
+            _turnToMarker = default;
+            return this;
         }
 
-        for (int i = 0; i < Bodyparts.Count && !Player.isDie; i++)
+        protected override void Run(int step)
         {
-            _isShoot = true;
-            yield return WaitPool.Of(World).Wait(1.5f);
+            var game = _game;
+            var ui = game._uIController;
+            var npcs = game._level.Npcs;
+            var wait = WaitPool.Of(game.World);
+            switch (step)
+            {
+                case FirstLook:
+                    game._moveSpeed = ShootWalkSpeed;
+                    game.PlayerMove(true, true);
+                    ui.CursorNull();
+                    ui.ShootCursorOpen(true);
+                    game.virtualCamera1.SceneObject.SetActive(true);
+                    game.virtualCameraTargetLook.SceneObject.SetActive(false);
+                    Yield(ShootCamera, wait.Wait(0.5f));
+                    return;
 
-            // The shot fires even if the player died while aiming.
-            Player.Shoot();
-            ui.cursorShoot.SetActive(true);
-            Bodyparts[i].Damage();
-            for (int n = 0; n < npcs.Count; n++) npcs[n].Next();
-            NpcAttack();
-            _shootCounter += 1;
-            yield return WaitPool.Of(World).Wait(0.5f);
+                case ShootCamera:
+                    ui.Healthobjs.SetActive(true);
+                    game.shootCamera.Transform.Rotation = game.mainCamera.Transform.Rotation;
+                    game.shootCamera.SceneObject.SetActive(true);
+                    Yield(NextMark, wait.Wait(0.5f));
+                    return;
 
-            _isShoot = false;
+                case NextMark:
+                    if (_mark == 0)
+                    {
+                        for (int n = 0; n < npcs.Count; n++)
+                        {
+                            npcs[n].UiOPen(false);
+                            npcs[n].OutlineOpen(false);
+                        }
+                    }
+                    if (_mark < game.Bodyparts.Count && !game.Player.isDie)
+                    {
+                        game._isShoot = true;
+                        Yield(Fire, wait.Wait(1.5f));
+                        return;
+                    }
+                    TurnAway(game, ui, wait);
+                    return;
+
+                case Fire:
+                    // The shot fires even if the player died while aiming.
+                    game.Player.Shoot();
+                    ui.cursorShoot.SetActive(true);
+                    game.Bodyparts[_mark].Damage();
+                    for (int n = 0; n < npcs.Count; n++) npcs[n].Next();
+                    game.NpcAttack();
+                    game._shootCounter += 1;
+                    Yield(AfterShot, wait.Wait(0.5f));
+                    return;
+
+                case AfterShot:
+                    game._isShoot = false;
+                    _mark++;
+                    Run(NextMark);
+                    return;
+
+                case Reload:
+                    if (SaveController.Instance.Level <= 1 && Tutorial.Instance is { } tutorial) tutorial.TutPanelClose();
+                    game.shootCamera.SceneObject.SetActive(false);
+                    _turnToMarker.Pause();
+                    game._walkOnLookAt = game.PlayerTransform.DOLookAt(game._level.MoveTrans[game._targetCounter % 2].Position, 1f);
+                    game._shootCounter = 0;
+                    game.Player.Reload();
+                    game.Reloaded(game._startBullet, game._bulletRate);
+                    game._isLookAtDamage = false;
+                    Yield(StepBack, wait.Wait(1.5f));
+                    return;
+
+                case StepBack:
+                    for (int n = 0; n < npcs.Count; n++)
+                    {
+                        npcs[n]._anim.Speed = 1f;
+                        npcs[n].Back();
+                    }
+                    ui.GunUpgradeButton(true);
+                    game.ShootCloseButton(false);
+                    return;
+            }
         }
 
-        ui.ShootCursorOpen(false);
-        if (Player.isDie) yield break;
-
-        var player = PlayerTransform;
-        var turnToMarker = player.DOLookAt(loookAtDamage.Position, 0.5f);
-        _isLookAtDamage = true;
-        _moveSpeed = WalkOnSpeed;
-        Bodyparts.Clear();
-        _moveTween.Pause();
-        PlayerMove(false, false);
-        yield return WaitPool.Of(World).Wait(1f);
-
-        if (SaveController.Instance.Level <= 1 && Tutorial.Instance is { } tutorial) tutorial.TutPanelClose();
-        shootCamera.SceneObject.SetActive(false);
-        turnToMarker.Pause();
-        _walkOnLookAt = player.DOLookAt(_level.MoveTrans[_targetCounter % 2].Position, 1f);
-        _shootCounter = 0;
-        Player.Reload();
-        Reloaded(_startBullet, _bulletRate);
-        _isLookAtDamage = false;
-        yield return WaitPool.Of(World).Wait(1.5f);
-
-        for (int n = 0; n < npcs.Count; n++)
+        // Every mark is shot: the turn towards the marker and the walk on, unless the player died.
+        private void TurnAway(GameManagerCon game, UIController ui, WaitPool wait)
         {
-            npcs[n]._anim.Speed = 1f;
-            npcs[n].Back();
+            ui.ShootCursorOpen(false);
+            if (game.Player.isDie) return;
+
+            var player = game.PlayerTransform;
+            _turnToMarker = player.DOLookAt(game.loookAtDamage.Position, 0.5f);
+            game._isLookAtDamage = true;
+            game._moveSpeed = WalkOnSpeed;
+            game.Bodyparts.Clear();
+            game._moveTween.Pause();
+            game.PlayerMove(false, false);
+            Yield(Reload, wait.Wait(1f));
         }
-        ui.GunUpgradeButton(true);
-        ShootCloseButton(false);
+
+        protected override void OnReleased() => _turnToMarker = default;
     }
 
     public void NpcAttack()

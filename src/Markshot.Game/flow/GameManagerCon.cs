@@ -36,7 +36,8 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     private int _npcLooksCounter;
     private bool _isShoot;
     public List<NpcData> NpcDatas = [];
-    public List<NpcBodyPart> Bodyparts = [];
+    // Sized for a full magazine up front, so the first marks of a level allocate nothing.
+    public List<NpcBodyPart> Bodyparts = new(32);
     public VirtualCamera virtualCamera1 = null!;
     public VirtualCamera virtualCameraTargetLook = null!;
     public Camera mainCamera = null!;
@@ -99,6 +100,17 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         return count > FirstRepeatedLevel
             ? FirstRepeatedLevel + (saved - count) % (count - FirstRepeatedLevel)
             : saved % count;
+    }
+
+    public GameManagerCon()
+    {
+        _walkStartShooting = WalkStartShooting;
+        _walkStartPlain = WalkStartPlain;
+        _walkStep = WalkStep;
+        _walkArrived = WalkArrived;
+        _discoverArrived = DiscoverArrived;
+        // The volley is made with the level, not at its first shot.
+        _volleys.Add(new Volley(this));
     }
 
     // Past the last level play goes on from this index; the levels before it are never played again.

@@ -75,6 +75,15 @@ public sealed class Player : Behaviour
         health += SaveController.Instance.Health;
         if (AccessibilitySettings.Of(World).Assist) health += AccessibilitySettings.AssistExtraHearts;
         for (int i = 0; i < health; i++) AddHealth();
+        // The gun's finishing bullet is made before play, so the first kill makes nothing.
+        int gun = GunIndex();
+        if (gun < bullets.Count && bullets[gun] is { } template)
+        {
+            var ready = template.Instantiate(World, Transform.Position, Quaternion.Identity);
+            ready.Template = template;
+            ready.SceneObject.SetActive(false);
+            _bulletsFired.Add(ready);
+        }
     }
 
     protected override void Update()
@@ -312,8 +321,33 @@ public sealed class Player : Behaviour
     {
         int index = GunIndex();
         Vector3 muzzle = guns[index].ShootPos().Position;
-        var bullet = bullets[index].Instantiate(World, muzzle, Quaternion.Identity);
-        bullet.BulletGo(target, npc);
+        FinishingBullet(index, muzzle).BulletGo(target, npc);
+    }
+
+    // The finishing bullets fired so far, by gun: one that has arrived (left inactive) flies again.
+    private readonly List<Bullet> _bulletsFired = new(4);
+
+    private Bullet FinishingBullet(int gun, Vector3 muzzle)
+    {
+        var template = bullets[gun];
+        for (int i = _bulletsFired.Count - 1; i >= 0; i--)
+        {
+            var used = _bulletsFired[i];
+            if (used.SceneObject.IsGoing)
+            {
+                _bulletsFired.RemoveAt(i);
+                continue;
+            }
+            if (used.SceneObject.ActiveSelf || used.Template != template) continue;
+            used.Transform.Position = muzzle;
+            used.Transform.Rotation = Quaternion.Identity;
+            used.SceneObject.SetActive(true);
+            return used;
+        }
+        var made = template.Instantiate(World, muzzle, Quaternion.Identity);
+        made.Template = template;
+        _bulletsFired.Add(made);
+        return made;
     }
 
     public void UpgradeHealth()

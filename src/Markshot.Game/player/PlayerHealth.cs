@@ -30,11 +30,27 @@ public sealed class PlayerHealth : Behaviour
         {
             // Interface elements are placed by their rectangle, so the hint's local move is a move of its anchored position.
             var start = rect.AnchoredPosition;
-            World.Tweens.Float(this, start.Y, 75f, AnimSeconds, y => rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, y));
-            World.Tweens.Float(this, start.X, -65f, AnimSeconds, x => rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y));
+            _hintRect = rect;
+            World.Tweens.Float(this, start.Y, 75f, AnimSeconds, _moveHintY);
+            World.Tweens.Float(this, start.X, -65f, AnimSeconds, _moveHintX);
         }
         text.DOFade(0f, AnimSeconds).SetDelay(HintFadeDelay);
     }
+
+    // The hint's moves, made once per pip.
+    private RectTransform? _hintRect;
+    private readonly Action<float> _moveHintX;
+    private readonly Action<float> _moveHintY;
+
+    public PlayerHealth()
+    {
+        _moveHintX = MoveHintX;
+        _moveHintY = MoveHintY;
+    }
+
+    private void MoveHintX(float x) => _hintRect!.AnchoredPosition = new System.Numerics.Vector2(x, _hintRect.AnchoredPosition.Y);
+
+    private void MoveHintY(float y) => _hintRect!.AnchoredPosition = new System.Numerics.Vector2(_hintRect.AnchoredPosition.X, y);
 
     /// <summary>The last pip pulses until the scene is reloaded.</summary>
     public void LastAnim() => health.Transform.DOScale(1.4f, AnimSeconds).SetLoops(-1, LoopType.Yoyo);

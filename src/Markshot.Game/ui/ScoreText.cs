@@ -17,11 +17,29 @@ public static class ScoreText
     /// </summary>
     public static string ScoreAsText(float value)
     {
-        if (value >= Trillion) return Abbreviated(value, Trillion, "T");
-        if (value >= Billion) return Abbreviated(value, Billion, "B");
-        if (value >= Million) return Abbreviated(value, Million, "M");
-        if (value >= Thousand) return Abbreviated(value, Thousand, "K");
-        return Math.Round((double)value, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..ScoreInto(value, text)]);
+    }
+
+    /// <summary>Room enough for any score text.</summary>
+    public const int MaxLength = 64;
+
+    /// <summary>Writes the text of <see cref="ScoreAsText"/> into <paramref name="into"/> (<see cref="MaxLength"/> long); returns its length.</summary>
+    public static int ScoreInto(float value, Span<char> into)
+    {
+        if (value >= Trillion) return Abbreviated(value, Trillion, 'T', into);
+        if (value >= Billion) return Abbreviated(value, Billion, 'B', into);
+        if (value >= Million) return Abbreviated(value, Million, 'M', into);
+        if (value >= Thousand) return Abbreviated(value, Thousand, 'K', into);
+        Math.Round((double)value, MidpointRounding.ToEven).TryFormat(into, out int n, default, CultureInfo.CurrentCulture);
+        return n;
+    }
+
+    /// <summary>Shows the score text of <paramref name="value"/> on <paramref name="label"/> without making a string.</summary>
+    public static void ShowScore(Markshot.Engine.TextLabel label, float value)
+    {
+        Span<char> text = stackalloc char[MaxLength];
+        label.SetChars(text[..ScoreInto(value, text)]);
     }
 
     /// <summary>The value rounded to <paramref name="round"/> decimals (0 to 15), ties to even.</summary>
@@ -32,10 +50,12 @@ public static class ScoreText
         return Math.Round((double)value, digits, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
     }
 
-    private static string Abbreviated(float value, float unit, string suffix)
+    private static int Abbreviated(float value, float unit, char suffix, Span<char> into)
     {
         float quotient = value / unit;
         double rounded = Math.Round((double)quotient * 100.0, MidpointRounding.ToEven) / 100.0;
-        return rounded.ToString(CultureInfo.CurrentCulture) + suffix;
+        rounded.TryFormat(into, out int n, default, CultureInfo.CurrentCulture);
+        into[n] = suffix;
+        return n + 1;
     }
 }

@@ -18,7 +18,7 @@ public sealed class SoundCueDisplay : Behaviour
     public SceneObject banner = null!;
     public SceneObject lastHeart = null!;
 
-    private readonly List<NpcBullet> _bullets = new();
+    private readonly List<NpcBullet> _bullets = new(8);
     private bool _shown;
 
     protected override void Update()

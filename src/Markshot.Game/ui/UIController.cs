@@ -156,8 +156,8 @@ public sealed class UIController : MonoSingleton<UIController>
     public void GoldText()
     {
         var save = SaveController.Instance;
-        goldText.Text = ScoreText.ScoreAsText(save.Gold);
-        skullText.Text = ScoreText.ScoreAsText(save.Skull);
+        ScoreText.ShowScore(goldText, save.Gold);
+        ScoreText.ShowScore(skullText, save.Skull);
     }
 
     public void ScrollUpgradeText()

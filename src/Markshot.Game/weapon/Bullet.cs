@@ -17,6 +17,9 @@ public sealed class Bullet : Behaviour
     // The enemy's death (and its reward) is played once, by arrival or by the loss of the target.
     private bool _isDone;
 
+    /// <summary>The template this bullet was made from, so it flies again only for the same gun.</summary>
+    internal Prefab<Bullet>? Template { get; set; }
+
     public void BulletGo(Transform target, Npc npc)
     {
         var ui = UIController.Instance;
@@ -25,6 +28,7 @@ public sealed class Bullet : Behaviour
         World.Time.TimeScale = SlowMotion;
         _npc = npc;
         _target = target;
+        _isDone = false;
     }
 
     /// <summary>Flies at <see cref="speed"/> in scaled time, so the slow motion slows the flight too.</summary>

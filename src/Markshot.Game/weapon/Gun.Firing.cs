@@ -39,12 +39,28 @@ public partial class Gun
     }
 
     /// <summary>A burst: five flashes 0.05 s of game time apart, under one "Fire".</summary>
-    public IEnumerator MultipleShoot()
+    public IEnumerator MultipleShoot() => (_bursts.Free() ?? _bursts.Add(new Burst(this))).Begin();
+
+    private readonly StepSequencePool<Burst> _bursts = new();
+
+    // A burst's steps: step n is the n-th flash and the wait after it.
+    private sealed class Burst : StepSequence
     {
-        for (int i = 0; i < BurstFlashes; i++)
+        private readonly Gun _gun;
+
+        public Burst(Gun gun) => _gun = gun;
+
+        public Burst Begin()
         {
-            Flash(BurstKickSeconds);
-            yield return WaitPool.Of(World).Wait(BurstInterval);
+            Claim();
+            return this;
+        }
+
+        protected override void Run(int step)
+        {
+            if (step >= BurstFlashes) return;
+            _gun.Flash(BurstKickSeconds);
+            Yield(step + 1, WaitPool.Of(_gun.World).Wait(BurstInterval));
         }
     }
 

@@ -16,9 +16,18 @@ public partial class Gun
     private const float CoinScale = 0.65f;
 
     // Bound once per gun, so fades start without allocating a delegate.
-    private Action? _onPanelShown;
-    private Action? _onPanelHidden;
-    private Action? _onShowFadedIn;
+    private readonly Action _onPanelShown;
+    private readonly Action _onPanelHidden;
+    private readonly Action _onShowFadedIn;
+
+    public Gun()
+    {
+        _onPanelShown = PanelShown;
+        _onPanelHidden = PanelHidden;
+        _onShowFadedIn = ShowFadedIn;
+        // Made with the gun, so the first burst of a level makes nothing either.
+        _bursts.Add(new Burst(this));
+    }
 
     private bool _coinMissingTold;
 
@@ -35,7 +44,7 @@ public partial class Gun
         PausePanelFades();
         upgradePanel.SceneObject.SetActive(true);
         upgradePanelTween1 = upgradePanel.DOFade(1f, PanelFade).SetDelay(PanelFade)
-            .OnComplete(_onPanelShown ??= PanelShown);
+            .OnComplete(_onPanelShown);
     }
 
     public void UpgradeClose()
@@ -44,7 +53,7 @@ public partial class Gun
         gunUpgradeCam.SetActive(false);
         _panelOpen = false;
         PausePanelFades();
-        upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade).OnComplete(_onPanelHidden ??= PanelHidden);
+        upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade).OnComplete(_onPanelHidden);
         // A hold button gets no release when the panel goes away under the finger: let go of every held
         // section here, so no payment runs while the panel is closed.
         for (int i = 0; i < SlotCount; i++)
@@ -142,7 +151,13 @@ public partial class Gun
     private static readonly string[] LevelUpNames =
         [nameof(SlicerUpgradeButton), nameof(ScopeUpgradeButton), nameof(MagaazineUpgradeButton), nameof(GripUpgradeButton)];
 
-    private void Pay(GunPart part, float dt)
+    // Resolved before play, so the first level-up of a level allocates nothing.
+    private void PrepareLevelUps()
+    {
+        for (int i = 0; i < LevelUpNames.Length; i++) PrepareInvoke(LevelUpNames[i]);
+    }
+
+        private void Pay(GunPart part, float dt)
     {
         var slot = Slot(part);
         if (!slot.TakesPayment) return;
@@ -196,8 +211,9 @@ public partial class Gun
             return;
         }
         var start = ui.goldStartTrans;
-        var coin = ui.goldCoinTemplate.Instantiate(start.Position, Quaternion.Identity, ui.GoldStartParent);
-        var flight = new GoldCoinFlight(coin, text, goldTextMove);
+        var flight = CoinAt(ui, start.Position);
+        flight.Carry(text, goldTextMove);
+        var coin = flight.Coin;
         coin.Transform.DOScale(CoinScale, goldSpeed);
 
         var coinRect = coin.GetComponent<RectTransform>();
@@ -231,32 +247,76 @@ public partial class Gun
         return canvas is null ? p : canvas.ScreenToCanvas(p);
     }
 
-    /// <summary>What one coin carries to its label: the amount the label shows once the coin lands.</summary>
+    // The coins flown so far: one that has landed flies again, so a payment makes nothing new.
+    private readonly List<GoldCoinFlight> _coins = new(16);
+
+    // A landed coin put back at the start, on top of the others, at its first size; or a new coin there.
+    private GoldCoinFlight CoinAt(UIController ui, Vector3 start)
+    {
+        for (int i = _coins.Count - 1; i >= 0; i--)
+        {
+            var flight = _coins[i];
+            var t = flight.Coin.Transform;
+            if (flight.Coin.SceneObject.IsGoing || t.Parent != ui.GoldStartParent)
+            {
+                _coins.RemoveAt(i);
+                continue;
+            }
+            if (!flight.Landed) continue;
+            t.Position = start;
+            t.Rotation = Quaternion.Identity;
+            t.LocalScale = flight.FirstScale;
+            t.SetAsLastSibling();
+            flight.Coin.Enabled = true;
+            return flight;
+        }
+        var made = new GoldCoinFlight(ui.goldCoinTemplate.Instantiate(start, Quaternion.Identity, ui.GoldStartParent));
+        _coins.Add(made);
+        return made;
+    }
+
+    /// <summary>One coin and what it carries to its label: the amount the label shows once the coin lands.</summary>
     private sealed class GoldCoinFlight
     {
-        private readonly UiImage _coin;
         private readonly RectTransform? _rect;
-        private readonly TextLabel _label;
-        private readonly int _amount;
+        private TextLabel? _label;
+        private int _amount;
 
-        public GoldCoinFlight(UiImage coin, TextLabel label, int amount)
+        public GoldCoinFlight(UiImage coin)
         {
-            _coin = coin;
+            Coin = coin;
             _rect = coin.GetComponent<RectTransform>();
-            _label = label;
-            _amount = amount;
+            FirstScale = coin.Transform.LocalScale;
+            MoveTo = MoveCoinTo;
+            Land = LandCoin;
         }
 
-        public void MoveTo(Vector3 p)
+        public UiImage Coin { get; }
+        public Vector3 FirstScale { get; }
+        public bool Landed { get; private set; }
+
+        // The flight's callbacks, made with the coin.
+        public Action<Vector3> MoveTo { get; }
+        public Action Land { get; }
+
+        public void Carry(TextLabel label, int amount)
+        {
+            _label = label;
+            _amount = amount;
+            Landed = false;
+        }
+
+        private void MoveCoinTo(Vector3 p)
         {
             if (_rect is not null) _rect.PivotPosition = new Vector2(p.X, p.Y);
         }
 
-        // The coin's object stays where it landed, invisible; the next scene load removes it.
-        public void Land()
+        // The coin stays where it landed, invisible, until the next payment flies it again.
+        private void LandCoin()
         {
-            _coin.Enabled = false;
-            _label.SetText("{0}", _amount);
+            Coin.Enabled = false;
+            Landed = true;
+            _label?.SetText("{0}", _amount);
         }
     }
 
@@ -347,7 +407,7 @@ public partial class Gun
         yield return WaitPool.Of(World).Wait(ShowSeconds);
         // Aiming at discovered enemies, or closed meanwhile: the panel stays out of the way.
         if (GameManagerCon.Instance.IsDiscover || !_panelOpen) yield break;
-        upgradePanelTween2 = upgradePanel.DOFade(1f, PanelFade).OnComplete(_onShowFadedIn ??= ShowFadedIn);
+        upgradePanelTween2 = upgradePanel.DOFade(1f, PanelFade).OnComplete(_onShowFadedIn);
     }
 
     private void ShowFadedIn()

@@ -79,6 +79,7 @@ public partial class Gun : Behaviour
     protected override void Start()
     {
         _cam = Camera.MainOf(World)!;
+        PrepareLevelUps();
         Open();
     }
 

@@ -72,11 +72,11 @@ internal static class EnemyKit
         else Assert.True(npc.stepActives[(int)step].ActiveSelf);
     }
 
-    /// <summary>Every enemy projectile made so far, flying or spent.</summary>
+    /// <summary>The enemy projectiles in flight, the ones the player sees.</summary>
     public static List<NpcBullet> Projectiles(GameHarness game)
     {
         var list = new List<NpcBullet>();
-        game.World.FindObjectsOfType(list, includeInactive: true);
+        game.World.FindObjectsOfType(list);
         return list;
     }
 }

@@ -115,14 +115,16 @@ public class NpcAttackTests
         EnemyKit.AssertShows(npc, STEP_3);
         var player = scene.Player;
         int health = player.health;
+        var shots = ProjectileWatch.On(scene, npc.shootParticle.Transform);
 
         // Request 1 fires: the projectile leaves after 0.5 s, the step back follows 0.5 s later.
         float asked = scene.World.Time.TimeSinceStart;
         scene.Game.NpcAttack();
         scene.AdvanceGameTime(0.45f);
-        Assert.Empty(EnemyKit.Projectiles(scene));
+        Assert.Equal(0, shots.Launched);
         Assert.Equal(RigTrigger.Shoot, npc._anim.State);
         scene.AdvanceGameTime(0.1f);
+        Assert.Equal(1, shots.Launched);
         Assert.Single(EnemyKit.Projectiles(scene));
         Assert.True(npc.shootParticle.IsPlaying);
         Assert.Equal(STEP_3, npc.AttackType);
@@ -138,13 +140,15 @@ public class NpcAttackTests
         Assert.Equal(NpcBullet.SlowMotionScale, slowest); // the last stretch before the player plays in slow motion
         Assert.Equal(health - 1, player.HealthPips.Count);
         Assert.Equal(1f, scene.World.Time.TimeScale);
+        Assert.Empty(EnemyKit.Projectiles(scene)); // out of sight where it landed
 
         // The next turn brings it back to the last step; request 2 does not fire and it stays there.
         npc.Next();
         EnemyKit.AssertShows(npc, STEP_3);
         scene.Game.NpcAttack();
         scene.AdvanceGameTime(1.5f);
-        Assert.Single(EnemyKit.Projectiles(scene));
+        Assert.Equal(1, shots.Launched);
+        Assert.Equal(health - 1, player.health);
         EnemyKit.AssertShows(npc, STEP_3);
 
         // Request 3 fires again, and steps back; the enemy killed meanwhile is still shown and its shot still lands.
@@ -152,19 +156,27 @@ public class NpcAttackTests
         scene.AdvanceGameTime(0.2f);
         npc.Damage(1_000_000, npc.bodyPart.ShootPos);
         scene.AdvanceGameTime(0.4f);
-        Assert.Equal(2, EnemyKit.Projectiles(scene).Count);
+        Assert.Equal(2, shots.Launched);
+        Assert.Single(EnemyKit.Projectiles(scene));
         Assert.True(scene.RunUntil(() => player.health == health - 2, 3f), "the second shot did not reach the player");
+        // Both shots left from the muzzle, the second too, although the first had landed at the player.
+        Assert.Equal(2, shots.FromMuzzle.Count);
+        Assert.All(shots.FromMuzzle, d => Assert.InRange(d, 0f, 0.01f));
+        Assert.Empty(EnemyKit.Projectiles(scene));
     }
 
     [Fact]
     public void AHiddenEnemyDoesNotFireItsPendingShot()
     {
         var (scene, npc) = One(STEP_3);
+        var shots = ProjectileWatch.On(scene);
+        int health = scene.Player.health;
         npc.Attack(0);
         scene.AdvanceGameTime(0.3f);
         npc.SceneObject.SetActive(false);
         scene.AdvanceGameTime(1f);
-        Assert.Empty(EnemyKit.Projectiles(scene));
+        Assert.Equal(0, shots.Launched);
+        Assert.Equal(health, scene.Player.health);
     }
 
     [Fact]
@@ -185,6 +197,7 @@ public class NpcAttackTests
         Npc[] npcs = [scene.Npc(0), scene.Npc(2), scene.Npc(3)];
         foreach (var npc in npcs) EnemyKit.AssertShows(npc, STEP_3);
 
+        var shots = ProjectileWatch.On(scene);
         float asked = scene.World.Time.TimeSinceStart;
         scene.Game.NpcAttack();
         var triggers = new float?[3];
@@ -200,8 +213,7 @@ public class NpcAttackTests
                 if (triggers[i] is null && npcs[i]._anim.State == RigTrigger.Shoot) triggers[i] = t;
                 if (flashes[i] is null && npcs[i].shootParticle.IsPlaying) flashes[i] = t;
             }
-            int count = EnemyKit.Projectiles(scene).Count;
-            for (; seen < count; seen++) releases.Add(t);
+            for (; seen < shots.Launched; seen++) releases.Add(t);
         }
 
         float tolerance = 2 * GameHarness.Frame;

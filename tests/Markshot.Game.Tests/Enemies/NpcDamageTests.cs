@@ -268,9 +268,10 @@ public class NpcDamageTests
         Assert.All(npc.uis, o => Assert.False(o.ActiveSelf)); // no panel while the shield is up
         for (int i = 0; i < 3; i++) npc.Next();
         EnemyKit.AssertShows(npc, NpcAttackType.STEP_1); // behind the shield nothing advances
+        var shots = ProjectileWatch.On(scene);
         npc.Attack(0);
         scene.Seconds(1.5f);
-        Assert.Empty(EnemyKit.Projectiles(scene));
+        Assert.Equal(0, shots.Launched);
 
         // The shield is shot in a real volley.
         scene.TapWhenReady(scene.Button("GameStartButton"));

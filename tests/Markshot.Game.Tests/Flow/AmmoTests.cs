@@ -9,16 +9,9 @@ public sealed class AmmoTests
 
     private Transform Parent => _f.Game.bulletCanvasStartTrans;
 
-    private int IconsUnderParent()
-    {
-        int n = 0;
-        for (int i = 0; i < Parent.ChildCount; i++)
-            if (Parent.GetChild(i).SceneObject.GetComponent<BulletCanvas>() is not null) n++;
-        return n;
-    }
+    private List<BulletCanvas> Shown() => AmmoCounterView.ShownIcons(_f.Game);
 
-    private void AssertLabelLast() =>
-        Assert.Same(_f.Game.bulletCounterCanvasTrans, Parent.GetChild(Parent.ChildCount - 1));
+    private void AssertLabelLast() => AmmoCounterView.AssertLabelLastSeen(_f.Game, _f.Ui.bulletText);
 
     [Fact]
     public void AReloadOfFiveByTwoShowsFiveIconsAndTenThenThreeMarksLeaveTwoAndFour()
@@ -28,9 +21,9 @@ public sealed class AmmoTests
         Assert.Equal(5, _f.Game.bulletCanvasList.Count);
         Assert.Equal(5, _f.Game.TotalBullet);
         Assert.Equal("10", _f.Ui.bulletText.Text);
-        // The first frame's icons go at the end of this frame.
+        // The first frame's icons are no longer seen: five, in the order they are spent, then the label.
         _f.Frames(1);
-        Assert.Equal(6, Parent.ChildCount);
+        Assert.Equal(_f.Game.bulletCanvasList, Shown());
         AssertLabelLast();
 
         var first = _f.Game.bulletCanvasList[0];
@@ -41,12 +34,13 @@ public sealed class AmmoTests
         Assert.DoesNotContain(first, _f.Game.bulletCanvasList);
         Assert.Equal("4", _f.Ui.bulletText.Text);
 
-        // A spent icon swells and, 0.4 s later, vanishes; it stays under the parent until the next reload.
+        // A spent icon swells and, 0.4 s later, vanishes, until the next reload shows it again.
         _f.Seconds(0.6f);
         Assert.Equal(0f, first.bulletImage.Color.A);
         Assert.InRange(first.bulletImage.Transform.LocalScale.X, 1.19f, 1.21f);
         Assert.Equal(1f, _f.Game.bulletCanvasList[0].bulletImage.Color.A);
-        Assert.Equal(5, IconsUnderParent());
+        Assert.Equal(_f.Game.bulletCanvasList, Shown());
+        AssertLabelLast();
     }
 
     [Fact]
@@ -62,10 +56,10 @@ public sealed class AmmoTests
 
         _f.Frames(1);
 
-        Assert.All(second, icon => Assert.True(icon.IsDestroyed));
-        Assert.All(third, icon => Assert.False(icon.IsDestroyed));
-        Assert.Equal(2, IconsUnderParent());
-        Assert.Equal(3, Parent.ChildCount);
+        // Only the last reload's two icons are seen, at full size.
+        Assert.Equal(third, Shown());
+        Assert.Equal(2, third.Count);
+        Assert.All(third, icon => Assert.Equal(1f, icon.bulletImage.Transform.LocalScale.X, 3));
         Assert.Equal("6", _f.Ui.bulletText.Text);
         AssertLabelLast();
         Assert.Equal(3, _f.Game.BulletRate);
@@ -81,9 +75,43 @@ public sealed class AmmoTests
 
         Assert.True(stray.IsDestroyed);
         Assert.Empty(_f.Game.bulletCanvasList);
+        Assert.Empty(Shown());
         Assert.Equal("0", _f.Ui.bulletText.Text);
-        Assert.Equal(1, Parent.ChildCount);
         Assert.False(_f.Game.bulletCounterCanvasTrans.SceneObject.IsDestroyed);
+        AssertLabelLast();
+    }
+
+    [Fact]
+    public void AReloadShowsEverySpentIconAgainAndASpentIconsPendingFadeDoesNotHideItLater()
+    {
+        _f.Game.Reloaded(3, 1);
+        var part = _f.Level.Npcs[0].bodyPart;
+        _f.Game.ShotMarking(part);
+        _f.Seconds(0.6f); // the first is spent and gone
+        _f.Game.ShotMarking(part);
+        _f.Seconds(0.1f); // the second is still swelling, its fade not yet due
+        Assert.Equal(2, Shown().Count); // the second still shows while it swells
+
+        _f.Game.Reloaded(3, 1);
+        _f.Seconds(1f);
+
+        var shown = Shown();
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(_f.Game.bulletCanvasList, shown);
+        Assert.All(shown, icon => Assert.Equal(1f, icon.bulletImage.Transform.LocalScale.X, 3));
+        Assert.Equal("3", _f.Ui.bulletText.Text);
+        AssertLabelLast();
+
+        // A smaller magazine shows fewer; a larger one as many as it holds.
+        _f.Game.Reloaded(2, 1);
+        _f.Frames(1);
+        Assert.Equal(2, Shown().Count);
+        AmmoCounterView.AssertShownSideBySide(_f.Game, _f.Ui.bulletText);
+        _f.Game.Reloaded(5, 1);
+        _f.Frames(1);
+        Assert.Equal(5, Shown().Count);
+        AssertLabelLast();
+        AmmoCounterView.AssertShownSideBySide(_f.Game, _f.Ui.bulletText);
     }
 
     [Fact]

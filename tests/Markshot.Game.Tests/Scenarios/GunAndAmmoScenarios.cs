@@ -9,22 +9,12 @@ namespace Markshot.Game.Tests.Scenarios;
 /// <summary>The ammunition counter and the gun's attachments as the real scene shows them.</summary>
 public sealed class GunAndAmmoScenarios
 {
-    private static List<BulletCanvas> Icons(GameHarness game)
-    {
-        var parent = game.Game.bulletCanvasStartTrans;
-        var icons = new List<BulletCanvas>();
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            var icon = parent.GetChild(i).SceneObject.GetComponent<BulletCanvas>();
-            if (icon is not null && !icon.IsDestroyed) icons.Add(icon);
-        }
-        return icons;
-    }
+    // The icons the player sees, in row order.
+    private static List<BulletCanvas> Icons(GameHarness game) => Flow.AmmoCounterView.ShownIcons(game.Game);
 
     private static void AssertLabelLast(GameHarness game)
     {
-        var parent = game.Game.bulletCanvasStartTrans;
-        Assert.Same(game.Ui.bulletText.Transform, parent.GetChild(parent.ChildCount - 1));
+        Flow.AmmoCounterView.AssertLabelLastSeen(game.Game, game.Ui.bulletText);
         Assert.Equal("BulletsCounter", game.Ui.bulletText.Name);
     }
 
@@ -51,8 +41,8 @@ public sealed class GunAndAmmoScenarios
         Assert.Equal(2, game.Game.TotalBullet);
         Assert.Equal("4", game.Ui.bulletText.Text);
         Assert.Equal([icons[3], icons[4]], game.Game.bulletCanvasList);
-        // Spent icons stay under the parent, swollen and invisible, until the next reload.
-        Assert.Equal(5, Icons(game).Count);
+        // Spent icons are swollen and invisible until the next reload.
+        Assert.Equal([icons[3], icons[4]], Icons(game));
         for (int i = 0; i < 5; i++)
             Assert.Equal(i < 3 ? 0f : 1f, icons[i].bulletImage.Color.A);
         Assert.Equal(1.2f, icons[0].bulletImage.Transform.LocalScale.X, 3);

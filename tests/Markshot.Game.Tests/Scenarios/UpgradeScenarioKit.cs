@@ -47,7 +47,7 @@ internal static class UpgradeScenarioKit
         game.World.Input.PressTouch(finger, at);
     }
 
-    /// <summary>Coins made so far: each payment makes one under the flying-coin layer, hidden when it lands.</summary>
+    /// <summary>Coins on the flying-coin layer: a payment flies a landed one again or makes one; each is hidden when it lands.</summary>
     public static int Coins(GameHarness game) => game.Ui.GoldStartParent.ChildCount;
 
     public static int VisibleCoins(GameHarness game)

@@ -66,7 +66,7 @@ internal sealed class GunScene
     /// <summary>Times <paramref name="effect"/> has been played since the first frame, counted from the particles it emitted.</summary>
     public int Flashes(ParticleEffect effect) => _flashes.GetValueOrDefault(effect);
 
-    /// <summary>Coins made so far on the flying-coin layer, and how many of them have landed (image off).</summary>
+    /// <summary>Coins on the flying-coin layer (a landed coin flies again for a later payment), and how many of them are landed (image off).</summary>
     public (int Made, int Landed) Coins()
     {
         int made = 0, landed = 0;
