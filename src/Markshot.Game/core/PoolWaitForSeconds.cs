@@ -11,7 +11,8 @@ namespace Markshot.Game;
 /// </summary>
 public static class PoolWaitForSeconds
 {
-    public const int POOL_INITIAL_SIZE = 4;
+    // Enough for the waits of a volley, its enemies' shots and a burst at once, so play does not grow the pool.
+    public const int POOL_INITIAL_SIZE = 16;
 
     internal static Stack<WaitForSeconds> waitForSecondsPool => CurrentPool.Scaled;
     internal static Stack<WaitForSecondsRealtime> waitForSecondsRealtimePool => CurrentPool.Realtime;

@@ -23,7 +23,7 @@ public sealed class WaitPool
         }
     }
 
-    /// <summary>The pool of <paramref name="world"/>, filled with four waits of each kind on first use.</summary>
+    /// <summary>The pool of <paramref name="world"/>, filled with <see cref="POOL_INITIAL_SIZE"/> waits of each kind on first use.</summary>
     public static WaitPool Of(World world) => world.LayerState(static w => new WaitPool(w));
 
     internal float ScaledNow => _time.TimeSinceStart;
