@@ -11,8 +11,10 @@ public sealed class Animator : Component
 {
     public const string IdleState = "Idle";
 
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Room for a rig's parameters up front: a parameter first set mid-level must not grow the table then.
+    private const int ParameterRoom = 16;
+    private readonly Dictionary<string, bool> _bools = new(ParameterRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(ParameterRoom, StringComparer.Ordinal);
     private readonly List<string> _pendingTriggers = new(4);
     private float _speed = 1f;
 

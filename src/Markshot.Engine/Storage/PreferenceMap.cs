@@ -3,7 +3,10 @@ namespace Markshot.Engine;
 /// <summary>The in-memory side of every store: typed reads answered from one dictionary.</summary>
 internal sealed class PreferenceMap
 {
-    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    // Room for a whole save up front: a key first written mid-level (an attachment's first level) must not
+    // grow the table then.
+    private const int KeyRoom = 256;
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(KeyRoom, StringComparer.Ordinal);
 
     public int Count => _entries.Count;
 

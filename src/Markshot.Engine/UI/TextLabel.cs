@@ -20,7 +20,10 @@ public sealed class TextLabel : Component
 
     public string Text
     {
-        get => _text ??= new string(_chars, 0, _length);
+        // A small bare count ("{0}") reads as the string built once for that number.
+        get => _text ??= (_argCount >= 1 && TextFormatter.CachedBareNumber(_format!, _argCount, _arg0) is { } number
+            ? number
+            : new string(_chars, 0, _length));
         set
         {
             _text = value ?? "";
@@ -70,14 +73,6 @@ public sealed class TextLabel : Component
         _argCount = count;
         _arg0 = a0;
         _arg1 = a1;
-        if (TextFormatter.CachedBareNumber(format, count, a0) is { } number)
-        {
-            if (Chars.SequenceEqual(number)) return;
-            _text = number;
-            _inChars = false;
-            Version++;
-            return;
-        }
         int space = TextFormatter.SpaceFor(format);
         if (_scratch.Length < space) _scratch = new char[space];
         int n = TextFormatter.FormatInto(format, count, a0, a1, _scratch);

@@ -63,6 +63,18 @@ public partial class GameManagerCon
         }
     }
 
+    /// <summary>Makes icons up front, hidden behind the label, until <paramref name="count"/> exist.</summary>
+    public void PrepareIcons(int count)
+    {
+        DropGoneIcons();
+        while (_iconsMade.Count < count)
+        {
+            var icon = bulletCanvas.Instantiate(bulletCanvasStartTrans);
+            icon.SceneObject.SetActive(false);
+            _iconsMade.Add(icon);
+        }
+    }
+
     private bool IsCounterIcon(SceneObject child)
     {
         for (int i = 0; i < _iconsMade.Count; i++)

@@ -85,7 +85,7 @@ public partial class GameManagerCon
     private void WriteNextGunPrice(int weapon)
     {
         if (TryNextGunPrice(weapon, out int price))
-            _uIController.upgradeGunCoinText.Text = price.ToString(CultureInfo.InvariantCulture);
+            _uIController.upgradeGunCoinText.SetText("{0}", price);
     }
 
     private bool TryNextGunPrice(int weapon, out int price)

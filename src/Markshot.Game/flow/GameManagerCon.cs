@@ -44,7 +44,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public Camera shootCamera = null!;
     public bool isWeaoponUpdate;
     private List<SceneObject> _panels = [];
-    public List<SceneObject> openPanels = [];
+    public List<SceneObject> openPanels = new(8);
     private SceneObject _openUpgradeButton = null!;
     private Tween _moveTween;
     public int TotalNpc;

@@ -38,12 +38,17 @@ public sealed class AffordableLook : Behaviour
 
     public bool IsShaking => _shakeLeft > 0f;
 
+    // Made with the look: the gun settings screen's buttons first wake when it opens, mid-level.
+    private readonly Action _onPressed;
+
+    public AffordableLook() => _onPressed = OnPressed;
+
     protected override void Awake()
     {
         _color = image.Color;
         _captionColor = caption?.Color ?? Color.White;
         _rect = GetComponent<RectTransform>();
-        button.OnPress.Add(OnPressed);
+        button.OnPress.Add(_onPressed);
     }
 
     protected override void Update() => Refresh();

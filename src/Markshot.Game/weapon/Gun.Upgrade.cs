@@ -25,8 +25,9 @@ public partial class Gun
         _onPanelShown = PanelShown;
         _onPanelHidden = PanelHidden;
         _onShowFadedIn = ShowFadedIn;
-        // Made with the gun, so the first burst of a level makes nothing either.
+        // Made with the gun, so the first burst or part show of a level makes nothing either.
         _bursts.Add(new Burst(this));
+        _shows.Add(new PartShow(this));
     }
 
     private bool _coinMissingTold;
@@ -151,6 +152,14 @@ public partial class Gun
     private static readonly string[] LevelUpNames =
         [nameof(SlicerUpgradeButton), nameof(ScopeUpgradeButton), nameof(MagaazineUpgradeButton), nameof(GripUpgradeButton)];
 
+    // Icons for the largest magazine, so a magazine bought mid-level makes none.
+    private void PrepareIcons()
+    {
+        int most = 0;
+        for (int i = 0; i < bulletCounts.Length; i++) most = Math.Max(most, bulletCounts[i]);
+        if (GameManagerCon.Instance is { } game) game.PrepareIcons(most);
+    }
+
     // Resolved before play, so the first level-up of a level allocates nothing.
     private void PrepareLevelUps()
     {
@@ -250,6 +259,27 @@ public partial class Gun
     // The coins flown so far: one that has landed flies again, so a payment makes nothing new.
     private readonly List<GoldCoinFlight> _coins = new(16);
 
+    // Coins in the air at once for one attachment held down are made before play, landed and out of sight.
+    private const int MostPreparedCoins = 32;
+
+    private void PrepareCoins()
+    {
+        var ui = UIController.Instance;
+        if (ui is null || ui.goldCoinTemplate is null || ui.goldStartTrans is null) return;
+        float quickest = float.MaxValue;
+        for (int i = 0; i < fullRate.Length; i++) quickest = MathF.Min(quickest, fullRate[i]);
+        // A coin is paid at most once a frame, and each flies for goldSpeed seconds.
+        float every = MathF.Max(quickest, 1f / 60f);
+        int inAir = Math.Min(MostPreparedCoins, (int)MathF.Ceiling(goldSpeed / every) + 1);
+        for (int i = _coins.Count; i < inAir; i++)
+        {
+            var coin = ui.goldCoinTemplate.Instantiate(ui.goldStartTrans.Position, Quaternion.Identity, ui.GoldStartParent);
+            var flight = new GoldCoinFlight(coin);
+            flight.Park();
+            _coins.Add(flight);
+        }
+    }
+
     // A landed coin put back at the start, on top of the others, at its first size; or a new coin there.
     private GoldCoinFlight CoinAt(UIController ui, Vector3 start)
     {
@@ -298,6 +328,13 @@ public partial class Gun
         // The flight's callbacks, made with the coin.
         public Action<Vector3> MoveTo { get; }
         public Action Land { get; }
+
+        /// <summary>Out of sight and free to fly, as a coin that has landed.</summary>
+        public void Park()
+        {
+            Coin.Enabled = false;
+            Landed = true;
+        }
 
         public void Carry(TextLabel label, int amount)
         {
@@ -395,19 +432,48 @@ public partial class Gun
     }
 
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
-    public IEnumerator GunShow()
+    public IEnumerator GunShow() => (_shows.Free() ?? _shows.Add(new PartShow(this))).Begin();
+
+    private readonly StepSequencePool<PartShow> _shows = new();
+
+    // The show's steps: the level-up and the panel fading out, then back in once the show is over.
+    private sealed class PartShow : StepSequence
     {
-        World.Services.Sound.Raise(SoundCue.Of(SoundEvent.LevelUp));
-        anim.SetTrigger(RigTrigger.Show);
-        // Closed before the coin landed: pausing the closing fade would keep the panel on the screen, usable,
-        // and fading it back in would show it over the game.
-        if (!_panelOpen) yield break;
-        PausePanelFades();
-        upgradePanelTween1 = upgradePanel.DOFade(0f, PanelFade);
-        yield return WaitPool.Of(World).Wait(ShowSeconds);
-        // Aiming at discovered enemies, or closed meanwhile: the panel stays out of the way.
-        if (GameManagerCon.Instance.IsDiscover || !_panelOpen) yield break;
-        upgradePanelTween2 = upgradePanel.DOFade(1f, PanelFade).OnComplete(_onShowFadedIn);
+        private const int FadeOut = 0, FadeBackIn = 1;
+
+        private readonly Gun _gun;
+
+        public PartShow(Gun gun) => _gun = gun;
+
+        public PartShow Begin()
+        {
+            Claim();
+            return this;
+        }
+
+        protected override void Run(int step)
+        {
+            var gun = _gun;
+            switch (step)
+            {
+                case FadeOut:
+                    gun.World.Services.Sound.Raise(SoundCue.Of(SoundEvent.LevelUp));
+                    gun.anim.SetTrigger(RigTrigger.Show);
+                    // Closed before the coin landed: pausing the closing fade would keep the panel on the screen,
+                    // usable, and fading it back in would show it over the game.
+                    if (!gun._panelOpen) return;
+                    gun.PausePanelFades();
+                    gun.upgradePanelTween1 = gun.upgradePanel.DOFade(0f, PanelFade);
+                    Yield(FadeBackIn, WaitPool.Of(gun.World).Wait(ShowSeconds));
+                    return;
+
+                case FadeBackIn:
+                    // Aiming at discovered enemies, or closed meanwhile: the panel stays out of the way.
+                    if (GameManagerCon.Instance.IsDiscover || !gun._panelOpen) return;
+                    gun.upgradePanelTween2 = gun.upgradePanel.DOFade(1f, PanelFade).OnComplete(gun._onShowFadedIn);
+                    return;
+            }
+        }
     }
 
     private void ShowFadedIn()

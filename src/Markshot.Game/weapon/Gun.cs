@@ -80,6 +80,8 @@ public partial class Gun : Behaviour
     {
         _cam = Camera.MainOf(World)!;
         PrepareLevelUps();
+        PrepareCoins();
+        PrepareIcons();
         Open();
     }
 

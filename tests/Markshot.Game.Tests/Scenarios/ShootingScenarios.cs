@@ -80,7 +80,11 @@ public sealed class ShootingScenarios
         Assert.False(game.Game.shootCamera.SceneObject.ActiveSelf);
         Assert.Equal(0, game.Game.ShootCounter);
         game.Frames(1);
-        Assert.Equal(game.Game.StartBullet + 1, game.Game.bulletCanvasStartTrans.ChildCount); // fresh icons and the label
+        // Fresh icons for the whole magazine on show again, full size, and the label after them.
+        var icons = Flow.AmmoCounterView.ShownIcons(game.Game);
+        Assert.Equal(game.Game.StartBullet, icons.Count);
+        Assert.All(icons, icon => Assert.Equal(1f, icon.bulletImage.Transform.LocalScale.X, 3));
+        Flow.AmmoCounterView.AssertLabelLastSeen(game.Game, game.Ui.bulletText);
         // The grunt took its turn back to its first step; put it on the last one, so the step back shows.
         Assert.Equal(NpcAttackType.STEP_1, grunt.AttackType);
         grunt.AttackType = NpcAttackType.STEP_3;

@@ -22,6 +22,7 @@ internal sealed class GunScene
     {
         Harness = TestScene.AtLevel(savedLevel, saved, gun: gun ?? TestGuns.Small, store: store);
         Gun = Harness.Player.guns[0];
+        _coins = CoinWatch.On(Harness.World);
     }
 
     public GameHarness Harness { get; }
@@ -66,20 +67,10 @@ internal sealed class GunScene
     /// <summary>Times <paramref name="effect"/> has been played since the first frame, counted from the particles it emitted.</summary>
     public int Flashes(ParticleEffect effect) => _flashes.GetValueOrDefault(effect);
 
-    /// <summary>Coins on the flying-coin layer (a landed coin flies again for a later payment), and how many of them are landed (image off).</summary>
-    public (int Made, int Landed) Coins()
-    {
-        int made = 0, landed = 0;
-        var layer = Ui.GoldStartParent;
-        for (int i = 0; i < layer.ChildCount; i++)
-        {
-            var image = layer.GetChild(i).SceneObject.GetComponent<UiImage>();
-            if (image is null) continue;
-            made++;
-            if (!image.Enabled) landed++;
-        }
-        return (made, landed);
-    }
+    private readonly CoinWatch _coins;
+
+    /// <summary>Coins seen flying since the scene was built (one per payment), and how many of them have landed out of sight.</summary>
+    public (int Flown, int Landed) Coins() => (_coins.Flown, _coins.Landed);
 
     // A play emits the effect's burst at once; after the frame's particle step those particles are exactly one frame old.
     private void CountFlashes(float frame)

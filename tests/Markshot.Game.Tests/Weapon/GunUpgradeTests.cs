@@ -111,9 +111,9 @@ public sealed class GunUpgradeTests
         var gun = OpenGun();
         var label = gun.magaazineGoldText;
         var layer = _f.Ui.GoldStartParent;
-        Assert.Equal(0, layer.ChildCount);
+        Assert.Empty(CoinsInSight(layer));
         gun.GoldMove(gun.magaazineGoldTrans, label, 12);
-        var coin = Assert.Single(layer.Children);
+        var coin = Assert.Single(CoinsInSight(layer));
         var rect = coin.SceneObject.GetComponent<RectTransform>()!;
         var start = _f.Ui.goldStartTrans.SceneObject.GetComponent<RectTransform>()!.PivotPosition;
         var end = gun.magaazineGoldTrans.SceneObject.GetComponent<RectTransform>()!.PivotPosition;
@@ -132,6 +132,34 @@ public sealed class GunUpgradeTests
         Assert.Equal(0.65f, coin.LocalScale.X, 4);
         Assert.False(coin.SceneObject.GetComponent<UiImage>()!.Enabled);
         Assert.True(coin.SceneObject.ActiveSelf); // hidden, not removed
+        Assert.Empty(CoinsInSight(layer));
+
+        // The next payment's coin starts over the counter again at full size, on top, and lands on its own amount.
+        gun.GoldMove(gun.magaazineGoldTrans, label, 11);
+        var next = Assert.Single(CoinsInSight(layer));
+        Assert.Equal(start, next.SceneObject.GetComponent<RectTransform>()!.PivotPosition);
+        Assert.Equal(1f, next.LocalScale.X, 4);
+        Assert.Same(next, layer.GetChild(layer.ChildCount - 1));
+        // One paid while it is in the air shows over it.
+        _f.Advance(0.25f);
+        gun.GoldMove(gun.magaazineGoldTrans, label, 10);
+        var third = layer.GetChild(layer.ChildCount - 1);
+        Assert.NotSame(next, third);
+        Assert.Equal([next, third], CoinsInSight(layer));
+        _f.Advance(0.6f);
+        Assert.Equal("10", label.Text);
+        Assert.Empty(CoinsInSight(layer));
+    }
+
+    private static List<Transform> CoinsInSight(Transform layer)
+    {
+        var coins = new List<Transform>();
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var child = layer.GetChild(i);
+            if (child.SceneObject.ActiveInHierarchy && child.SceneObject.GetComponent<UiImage>() is { Enabled: true }) coins.Add(child);
+        }
+        return coins;
     }
 
     [Fact]
