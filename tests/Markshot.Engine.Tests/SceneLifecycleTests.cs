@@ -215,4 +215,41 @@ public class SceneLifecycleTests
         hiddenParent.SetActive(true);
         Assert.Equal("a", _world.FindFirstObjectOfType<Probe>()!.Label);
     }
+
+    [Fact]
+    public void ObjectsOfTypeQueriedEarlyStillSeeLaterComponentsInCreationOrderAndLoseDestroyedOnes()
+    {
+        var found = new List<Probe>();
+        var asComponents = new List<Component>();
+        var early = new SceneObject("early").AddProbe(_log, "early");
+        _world.FindObjectsOfType(found);
+        _world.FindObjectsOfType(asComponents);
+        Assert.Equal(new[] { early }, found);
+
+        // Made after the first queries: under an inactive parent, a second on an old object, a plain component.
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var under = new SceneObject("under", hidden.Transform).AddProbe(_log, "under");
+        var second = early.SceneObject.AddProbe(_log, "second");
+        new SceneObject("mesh").AddComponent<MeshRenderer>();
+        var late = new SceneObject("late").AddProbe(_log, "late");
+
+        found.Clear();
+        _world.FindObjectsOfType(found);
+        Assert.Equal(new[] { "early", "second", "late" }, found.ConvertAll(p => p.Label));
+        found.Clear();
+        _world.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { "early", "under", "second", "late" }, found.ConvertAll(p => p.Label));
+        asComponents.Clear();
+        _world.FindObjectsOfType(asComponents, includeInactive: true);
+        Assert.Equal(5, asComponents.Count);
+
+        early.SceneObject.Destroy();
+        _world.Step(1f / 60f);
+        found.Clear();
+        _world.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { under, late }, found);
+        Assert.Same(late, _world.FindFirstObjectOfType<Probe>());
+        Assert.True(second.IsDestroyed);
+    }
 }

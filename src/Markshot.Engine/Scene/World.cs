@@ -34,6 +34,8 @@ public sealed class World
     private readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
     private readonly List<IFrameSystem> _lateSystems = new();
     private readonly Dictionary<Type, object> _layerState = new();
+    private readonly Dictionary<Type, ComponentIndex> _indexByType = new();
+    private readonly List<ComponentIndex> _indexes = new();
     private Presentation? _presentation;
     private int _buildDepth;
     private int _frameDepth;
@@ -162,22 +164,34 @@ public sealed class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active, living object, in creation order.</summary>
     public T? FindFirstObjectOfType<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        var items = IndexOf<T>().Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsDestroyed && !c.SceneObject.DestroyQueued && c.SceneObject.ActiveInHierarchy)
-                return t;
+            var c = items[i];
+            if (!c.IsDestroyed && !c.SceneObject.DestroyQueued && c.SceneObject.ActiveInHierarchy)
+                return (T)(object)c;
         }
         return null;
     }
 
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        var items = IndexOf<T>().Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add(t);
+            var c = items[i];
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add((T)(object)c);
         }
+    }
+
+    private ComponentIndex IndexOf<T>() where T : class
+    {
+        if (_indexByType.TryGetValue(typeof(T), out var index)) return index;
+        index = new ComponentIndex<T>();
+        index.Fill(_components);
+        _indexByType.Add(typeof(T), index);
+        _indexes.Add(index);
+        return index;
     }
 
     public SceneObject? FindObject(string name)
@@ -258,7 +272,12 @@ public sealed class World
         _objectListPool.Push(list);
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        for (int i = 0; i < _indexes.Count; i++)
+            if (_indexes[i].Matches(c)) _indexes[i].Items.Add(c);
+    }
 
     internal void OnBehaviourAdded(Behaviour b)
     {
@@ -433,6 +452,7 @@ public sealed class World
         _removalPending = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < _indexes.Count; i++) _indexes[i].Compact();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
         _startQueue.RemoveAll(static b => b.IsDestroyed);
     }
