@@ -6,7 +6,7 @@ namespace Markshot.Engine;
 /// Ray casts and trigger contacts over the world's colliders. Contacts: at each physics step every
 /// pair of live colliders on different objects, at least one of them a trigger, that overlaps now
 /// but did not at the previous step calls <c>OnTriggerEnter(other)</c> on every started, enabled
-/// behaviour of both objects, once per pair of colliders. Pairs are tested all against all (scenes hold few colliders); nothing
+/// behaviour of both objects, once per pair of colliders. The live colliders' pairs are tested all against all (a level holds few live ones); nothing
 /// is allocated once the contact tables have grown to the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
@@ -14,7 +14,8 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private WorldShape[] _shapes = new WorldShape[16];
-    private bool[] _live = new bool[16];
+    private int[] _liveIndices = new int[16];
+    private bool[] _isTrigger = new bool[16];
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private readonly List<(Collider receiver, Collider other)> _entered = new();
@@ -91,27 +92,34 @@ public sealed class PhysicsWorld
         {
             int size = Math.Max(n, _shapes.Length * 2);
             _shapes = new WorldShape[size];
-            _live = new bool[size];
+            _liveIndices = new int[size];
+            _isTrigger = new bool[size];
         }
+        // Most colliders of a scene sit on inactive objects: pairs are formed among the live ones only,
+        // in the same order as over the whole list.
+        int live = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            _live[i] = c.IsLive;
-            if (_live[i]) c.ComputeShape(ref _shapes[i]);
+            if (!c.IsLive) continue;
+            _liveIndices[live++] = i;
+            _isTrigger[i] = c.IsTrigger;
+            c.ComputeShape(ref _shapes[i]);
         }
 
         _touchingNext.Clear();
-        for (int i = 0; i < n; i++)
+        for (int ai = 0; ai < live; ai++)
         {
-            if (!_live[i]) continue;
+            int i = _liveIndices[ai];
             var a = _colliders[i];
-            for (int j = i + 1; j < n; j++)
+            bool aTrigger = _isTrigger[i];
+            for (int bi = ai + 1; bi < live; bi++)
             {
-                if (!_live[j]) continue;
-                var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.SceneObject == b.SceneObject) continue;
+                int j = _liveIndices[bi];
+                if (!aTrigger && !_isTrigger[j]) continue;
                 if (!Overlap.Test(in _shapes[i], in _shapes[j])) continue;
+                var b = _colliders[j];
+                if (a.SceneObject == b.SceneObject) continue;
                 Note(a, b);
                 Note(b, a);
             }

@@ -9,6 +9,7 @@ public sealed class Presentation : IFrameSystem
 {
     private readonly World _world;
     private uint _particleSeeds = 0x7F4A7C15u;
+    private int _prunedAtDestruction;
     internal readonly List<Animator> Animators = new();
     internal readonly List<ParticleEffect> Particles = new();
     internal readonly List<Camera> Cameras = new();
@@ -56,16 +57,21 @@ public sealed class Presentation : IFrameSystem
     {
         float dt = _world.Time.DeltaTime;
         float unscaled = _world.Time.UnscaledDeltaTime;
-        Prune(Animators);
-        Prune(Particles);
-        Prune(Brains);
-        Prune(Cameras);
-        Prune(VirtualCameras);
-        Prune(Meshes);
-        Prune(Lights);
-        Prune(Outlines);
-        Prune(Atmospheres);
-        Prune(Shadows);
+        // Components only die with their objects: without a destruction since the last pass there is nothing to prune.
+        if (_prunedAtDestruction != _world.DestructionCount)
+        {
+            _prunedAtDestruction = _world.DestructionCount;
+            Prune(Animators);
+            Prune(Particles);
+            Prune(Brains);
+            Prune(Cameras);
+            Prune(VirtualCameras);
+            Prune(Meshes);
+            Prune(Lights);
+            Prune(Outlines);
+            Prune(Atmospheres);
+            Prune(Shadows);
+        }
         for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
         for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt);
         for (int i = 0; i < Brains.Count; i++) Brains[i].Advance(dt, unscaled);

@@ -94,6 +94,9 @@ public sealed class World
     public bool ThrowOnError { get; set; } = true;
 
     public int FrameCount => Time.FrameCount;
+
+    /// <summary>Counts objects destroyed so far; lists of components need pruning only when it moved.</summary>
+    internal int DestructionCount { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void MakeCurrent()
@@ -444,6 +447,7 @@ public sealed class World
         }
         obj.Transform.DetachFromParentForDestroy();
         obj.IsDestroyed = true;
+        DestructionCount++;
         _removalPending = true;
     }
 
