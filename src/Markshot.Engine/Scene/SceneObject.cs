@@ -49,7 +49,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            World.NoteSceneShapeChange();
         }
     }
 
@@ -186,6 +188,7 @@ public sealed class SceneObject
     private void CollectActivation(bool now, List<SceneObject> changed)
     {
         ActiveInHierarchy = now;
+        World.NoteSceneShapeChange();
         changed.Add(this);
         for (int i = 0; i < Transform.ChildCount; i++)
         {

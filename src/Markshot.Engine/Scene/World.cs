@@ -97,6 +97,14 @@ public sealed class World
 
     /// <summary>Counts objects destroyed so far; lists of components need pruning only when it moved.</summary>
     internal int DestructionCount { get; private set; }
+
+    /// <summary>
+    /// Moves whenever an object's active-in-hierarchy or layer changes or an object is destroyed: what is
+    /// derived from those (the physics' live colliders) is still valid while it stays the same.
+    /// </summary>
+    internal int SceneShapeVersion { get; private set; }
+
+    internal void NoteSceneShapeChange() => SceneShapeVersion++;
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void MakeCurrent()
@@ -448,6 +456,7 @@ public sealed class World
         obj.Transform.DetachFromParentForDestroy();
         obj.IsDestroyed = true;
         DestructionCount++;
+        SceneShapeVersion++;
         _removalPending = true;
     }
 
