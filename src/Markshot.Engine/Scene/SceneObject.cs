@@ -43,6 +43,9 @@ public sealed class SceneObject
     public bool SurvivesLoad { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Moves with every component added, so a component found on this object can be kept until then.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public int Layer
     {
         get => _layer;
@@ -85,6 +88,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         _components.Add(c);
+        ComponentVersion++;
         World.RegisterComponent(c);
         c.OnAttached();
         if (c is Behaviour b) World.OnBehaviourAdded(b);
