@@ -25,6 +25,9 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
+    // Bit i is set while _behaviours[i] is enabled (its OnEnable called): the per-frame passes walk these
+    // bits instead of every behaviour, most of which sit on inactive objects.
+    private ulong[] _enabledBits = new ulong[16];
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Stack<List<Behaviour>> _behaviourListPool = new();
@@ -292,7 +295,9 @@ public sealed class World
 
     internal void OnBehaviourAdded(Behaviour b)
     {
+        b.Slot = _behaviours.Count;
         _behaviours.Add(b);
+        if (b.Slot >> 6 >= _enabledBits.Length) Array.Resize(ref _enabledBits, _enabledBits.Length * 2);
         if (_buildDepth > 0)
         {
             b.PendingBuild = true;
@@ -342,6 +347,7 @@ public sealed class World
             return;
         }
         b.EnableCalled = true;
+        _enabledBits[b.Slot >> 6] |= 1UL << b.Slot;
         Guard(b, static x => x.OnEnable());
         if (!b.Started && !b.StartQueued)
         {
@@ -354,6 +360,7 @@ public sealed class World
     {
         if (!b.EnableCalled) return;
         b.EnableCalled = false;
+        _enabledBits[b.Slot >> 6] &= ~(1UL << b.Slot);
         Guard(b, static x => x.OnDisable());
     }
 
@@ -362,11 +369,28 @@ public sealed class World
     private void RunFixedUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.FixedUpdate());
         }
+    }
+
+    /// <summary>
+    /// The first enabled behaviour's index after <paramref name="after"/> and below <paramref name="n"/>, or
+    /// <paramref name="n"/>. The bits are read afresh at each step, so a pass sees behaviours that the calls
+    /// before it enabled or disabled, exactly as a walk over every behaviour would.
+    /// </summary>
+    private int NextEnabled(int after, int n)
+    {
+        int i = after + 1;
+        while (i < n)
+        {
+            ulong word = _enabledBits[i >> 6] & (~0UL << i);
+            if (word != 0) return Math.Min(n, (i & ~63) + System.Numerics.BitOperations.TrailingZeroCount(word));
+            i = (i & ~63) + 64;
+        }
+        return n;
     }
 
     private void RunStarts()
@@ -392,7 +416,7 @@ public sealed class World
     private void RunUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.Update());
@@ -402,7 +426,7 @@ public sealed class World
     private void RunLateUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.LateUpdate());
@@ -467,6 +491,13 @@ public sealed class World
         _components.RemoveAll(static c => c.IsDestroyed);
         for (int i = 0; i < _indexes.Count; i++) _indexes[i].Compact();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        Array.Clear(_enabledBits);
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            b.Slot = i;
+            if (b.EnableCalled) _enabledBits[i >> 6] |= 1UL << i;
+        }
         _startQueue.RemoveAll(static b => b.IsDestroyed);
     }
 
