@@ -9,15 +9,17 @@ namespace Markshot.Desktop.Tests;
 /// <summary>
 /// Steady play makes no garbage: the real scene with its real services, the bot playing from the third
 /// level on, one level played first so pools and caches reach their size, then every frame of the next
-/// levels counted by the bot's phase. The frames a level ends and reloads in are not steady play.
+/// levels counted by the bot's phase, and the gun settings screen (where the bot pays for attachments)
+/// apart. The frames a level ends and reloads in are not steady play.
 /// </summary>
 public class SteadyPlayAllocationTests
 {
     private const int FrameLimit = 60 * 60 * 20;
-    private static readonly BotPhase[] Phases = [BotPhase.Walking, BotPhase.Aiming, BotPhase.Shooting];
+    private static readonly string[] Phases = ["walking", "aiming", "shooting", "gun settings"];
+    private const int GunSettings = 3;
 
     [Fact]
-    public void WalkingAimingAndShootingFramesAllocateNothingAfterAWarmUpLevel()
+    public void WalkingAimingShootingAndGunSettingsFramesAllocateNothingAfterAWarmUpLevel()
     {
         string dir = Path.Combine(Path.GetTempPath(), "markshot-alloc-" + Guid.NewGuid().ToString("N"));
         try
@@ -41,18 +43,31 @@ public class SteadyPlayAllocationTests
             var frames = new int[Phases.Length];
             var seen = new List<string>();
             int target = session.Results.Count + 2;
+            GameManagerCon? game = null;
+            int gameLoad = -1;
             for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
             {
+                if (gameLoad != world.Scenes.LoadCount)
+                {
+                    gameLoad = world.Scenes.LoadCount;
+                    game = world.FindFirstObjectOfType<GameManagerCon>();
+                }
                 int results = session.Results.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(HeadlessHost.FrameSeconds);
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (session.Results.Count != results) continue;
-                int slot = Array.IndexOf(Phases, bot.Phase);
+                int slot = game is { IsDestroyed: false, isWeaoponUpdate: true } ? GunSettings : bot.Phase switch
+                {
+                    BotPhase.Walking => 0,
+                    BotPhase.Aiming => 1,
+                    BotPhase.Shooting => 2,
+                    _ => -1,
+                };
                 if (slot < 0) continue;
                 bytes[slot] += used;
                 frames[slot]++;
-                if (used > 0 && seen.Count < 12) seen.Add($"frame {world.FrameCount} ({bot.Phase}): {used} bytes");
+                if (used > 0 && seen.Count < 12) seen.Add($"frame {world.FrameCount} ({Phases[slot]}): {used} bytes");
             }
 
             Assert.Equal(target, session.Results.Count);

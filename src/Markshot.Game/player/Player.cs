@@ -75,6 +75,7 @@ public sealed class Player : Behaviour
         health += SaveController.Instance.Health;
         if (AccessibilitySettings.Of(World).Assist) health += AccessibilitySettings.AssistExtraHearts;
         for (int i = 0; i < health; i++) AddHealth();
+        PrepareBoughtPips();
         // The gun's finishing bullet is made before play, so the first kill makes nothing.
         int gun = GunIndex();
         if (gun < bullets.Count && bullets[gun] is { } template)
@@ -356,5 +357,34 @@ public sealed class Player : Behaviour
         AddHealth();
     }
 
-    public void AddHealth() => _playerHealths.Add(playerHealth.Instantiate(_healthUiTrans));
+    public void AddHealth()
+    {
+        PlayerHealth pip;
+        if (_pipsToBuy.Count > 0)
+        {
+            pip = _pipsToBuy[^1];
+            _pipsToBuy.RemoveAt(_pipsToBuy.Count - 1);
+            pip.Transform.SetParent(_healthUiTrans, keepWorld: false);
+        }
+        else
+        {
+            pip = playerHealth.Instantiate(_healthUiTrans);
+        }
+        _playerHealths.Add(pip);
+    }
+
+    // A pip for every health purchase still on the price list, made before play on a hidden shelf beside
+    // the row, so a purchase on the gun settings screen makes nothing.
+    private readonly List<PlayerHealth> _pipsToBuy = new(8);
+
+    private void PrepareBoughtPips()
+    {
+        var ui = UIController.Instance;
+        if (ui is null || _healthUiTrans.Parent is not { } beside) return;
+        int left = ui.playerhealthUpgrade.Count - Math.Max(0, SaveController.Instance.Health);
+        if (left <= 0) return;
+        var shelf = new SceneObject(World, "PipsToBuy", beside);
+        shelf.SetActive(false);
+        for (int i = 0; i < left; i++) _pipsToBuy.Add(playerHealth.Instantiate(shelf.Transform));
+    }
 }

@@ -114,6 +114,14 @@ public sealed class PlayerHealthTests
         Assert.Equal(8, s.Player.HealthPips.Count);
         Assert.Equal(8, s.Ui.healthUiTrans.ChildCount);
         Assert.Equal(3, s.Save.Health);
+        // The bought pip shows a full heart after the others, in the next place of the rows once they are laid out.
+        var bought = s.Player.HealthPips[^1];
+        Assert.Same(bought.Transform, s.Ui.healthUiTrans.GetChild(7));
+        Assert.True(bought.SceneObject.ActiveInHierarchy && bought.health.Enabled && !bought.text.Enabled);
+        s.Frames(1);
+        var last = s.Player.HealthPips[6].GetComponent<RectTransform>()!.AnchoredPosition;
+        var at = bought.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(at.Y < last.Y || (at.Y == last.Y && at.X > last.X), $"the bought pip at {at} is not after the last one at {last}");
 
         s.Ui.PlayerHealthUpgrade();
         Assert.Equal(9, s.Player.health);
