@@ -16,6 +16,8 @@ public partial class Npc
     private readonly Action _dogArrived;
     private readonly Action _faceDogExit;
     private readonly Action _dogRanOff;
+    private Vector3 _dogExitPoint;
+    private bool _ranOffCounted;
 
     public Npc()
     {
@@ -25,8 +27,6 @@ public partial class Npc
         // Made with the enemy, so its first shot of a level makes nothing either.
         _shots.Add(new EnemyShot(this));
     }
-    private Vector3 _dogExitPoint;
-    private bool _ranOffCounted;
 
     /// <summary>From the start of a shot to the projectile leaving the muzzle: what the shot's sound warns of.</summary>
     public bool IsAboutToFire { get; private set; }

@@ -166,7 +166,7 @@ public partial class Gun
         for (int i = 0; i < LevelUpNames.Length; i++) PrepareInvoke(LevelUpNames[i]);
     }
 
-        private void Pay(GunPart part, float dt)
+    private void Pay(GunPart part, float dt)
     {
         var slot = Slot(part);
         if (!slot.TakesPayment) return;
