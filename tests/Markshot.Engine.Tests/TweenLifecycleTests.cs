@@ -212,12 +212,13 @@ public class TweenLifecycleTests
     public void ThePoolGrowsPastItsFirstSizeAndEveryTweenStillCompletes()
     {
         int completes = 0;
-        var handles = new Tween[1000];
+        int first = _world.Tweens.Capacity;
+        var handles = new Tween[first + first / 2];
         for (int i = 0; i < handles.Length; i++)
-            handles[i] = _world.Tweens.Float(null, 0f, 1f, 0.1f + i * 0.0001f, _ => { }).OnComplete(() => completes++);
-        Assert.True(_world.Tweens.Capacity >= 1000);
+            handles[i] = _world.Tweens.Float(null, 0f, 1f, 0.1f + i * 0.00005f, _ => { }).OnComplete(() => completes++);
+        Assert.True(_world.Tweens.Capacity >= handles.Length);
         _world.Advance(0.5f);
-        Assert.Equal(1000, completes);
+        Assert.Equal(handles.Length, completes);
         Assert.DoesNotContain(handles, h => h.IsActive);
     }
 

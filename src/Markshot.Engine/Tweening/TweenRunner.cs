@@ -10,7 +10,9 @@ namespace Markshot.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    private const int InitialCapacity = 256;
+    // Room for a volley's aiming turns, a fresh pair every frame, under slow motion: play must not grow the
+    // pool (a growth copies every record at once).
+    private const int InitialCapacity = 1024;
 
     private readonly World _world;
     private TweenRecord[] _records = new TweenRecord[InitialCapacity];

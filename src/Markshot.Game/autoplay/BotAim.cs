@@ -22,9 +22,9 @@ internal sealed class BotAim
     private const float GiveUpSeconds = 7f;
 
     private readonly BotTraits _traits;
-    private readonly List<NpcBodyPart> _givenUp = new();
+    private readonly List<NpcBodyPart> _givenUp = new(16);
     // Every part worth marking this choice, for a style that sometimes settles for any of them.
-    private readonly List<NpcBodyPart> _candidates = new();
+    private readonly List<NpcBodyPart> _candidates = new(32);
     private readonly NpcBodyPart?[] _parts = new NpcBodyPart?[6];
     private NpcBodyPart? _target;
     private float _targetSeconds;
