@@ -286,9 +286,13 @@ public sealed class World
         _objectListPool.Push(list);
     }
 
+    /// <summary>Counts components added so far; what was found on objects stays valid while it stays the same.</summary>
+    internal int ComponentsAdded { get; private set; }
+
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        ComponentsAdded++;
         for (int i = 0; i < _indexes.Count; i++)
             if (_indexes[i].Matches(c)) _indexes[i].Items.Add(c);
     }
