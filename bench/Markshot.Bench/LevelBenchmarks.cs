@@ -21,9 +21,25 @@ internal static class LevelBenchmarks
         ("scene.reload", "ms", () => FrameRun.Get().ReloadMilliseconds),
     };
 
+    private static readonly string[] TimedArgs = ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1"];
+
     private static double TimedRun()
     {
-        var (output, seconds) = ProgramRun.Run("--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1");
+        var (output, seconds) = ProgramRun.Run(TimedArgs);
+        double gameSeconds = GameSeconds(output);
+        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
+        // The same run with its store in memory shows how much of the wall time the synced commits take.
+        const string memory = "/dev/shm";
+        if (Directory.Exists(memory))
+        {
+            var (_, inMemory) = ProgramRun.RunIn(memory, TimedArgs);
+            Console.Error.WriteLine($"bench: the same run with its data directory in memory: {inMemory:0.##} s wall ({gameSeconds / inMemory:0} x real time)");
+        }
+        return gameSeconds / seconds;
+    }
+
+    private static double GameSeconds(string output)
+    {
         double gameSeconds = 0;
         int results = 0;
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -33,8 +49,7 @@ internal static class LevelBenchmarks
             results++;
         }
         if (results != Levels) throw new InvalidOperationException($"the run printed {results} results, not {Levels}");
-        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
-        return gameSeconds / seconds;
+        return gameSeconds;
     }
 
     private static double PerFrame()
