@@ -99,6 +99,9 @@ public sealed class World
 
     public int FrameCount => Time.FrameCount;
 
+    /// <summary>Counts changes of transforms' local values and parents; see <see cref="Transform.Stamp"/>.</summary>
+    internal long TransformStamp;
+
     /// <summary>Counts objects destroyed so far; lists of components need pruning only when it moved.</summary>
     internal int DestructionCount { get; private set; }
 
