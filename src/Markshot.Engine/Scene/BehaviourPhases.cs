@@ -15,13 +15,22 @@ internal static class BehaviourPhases
     public const int Late = 2;
     public const int Count = 3;
 
+    private const DynamicallyAccessedMemberTypes AllMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, byte> ByType = new();
 
     /// <summary>Bit <c>1 &lt;&lt; phase</c> set for each phase the behaviour's type overrides.</summary>
-    public static byte Of(Behaviour b) => ByType.GetOrAdd(b.GetType(), static t => Find(t));
+    public static byte Of(Behaviour b)
+    {
+        var type = b.GetType();
+        if (ByType.TryGetValue(type, out byte known)) return known;
+        byte found = Find(type);
+        ByType.TryAdd(type, found);
+        return found;
+    }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour keeps every method of its subclasses.")]
-    private static byte Find(Type type)
+    private static byte Find([DynamicallyAccessedMembers(AllMethods)] Type type)
     {
         try
         {
@@ -31,16 +40,20 @@ internal static class BehaviourPhases
             if (Overrides(type, nameof(Behaviour.LateUpdate))) flags |= 1 << Late;
             return flags;
         }
-        catch (Exception e) when (e is AmbiguousMatchException or NotSupportedException or TypeLoadException)
+        catch (Exception)
         {
-            return (1 << Count) - 1; // not known: call them all, as if overridden
+            // Not known (reflection cut down, say): call them all, as when overridden.
+            return (1 << Count) - 1;
         }
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour keeps every method of its subclasses.")]
-    private static bool Overrides(Type type, string name)
+    // Behaviour carries the annotation that keeps every method of its types and bases; walking BaseType
+    // from a behaviour's type only visits such types.
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every type walked derives from Behaviour, whose annotation keeps all its methods.")]
+    private static bool Overrides([DynamicallyAccessedMembers(AllMethods)] Type type, string name)
     {
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
