@@ -112,6 +112,7 @@ public sealed class World
     internal int SceneShapeVersion { get; private set; }
 
     internal void NoteSceneShapeChange() => SceneShapeVersion++;
+
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void MakeCurrent()
