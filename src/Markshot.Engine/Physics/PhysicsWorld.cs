@@ -101,7 +101,7 @@ public sealed class PhysicsWorld
             _byLayerCount[layer] = count + 1;
             if (_liveTrigger[live])
             {
-                if (_liveTriggers.Length == _liveTriggerCount) Array.Resize(ref _liveTriggers, _liveTriggerCount * 2);
+                if (_liveTriggers.Length == _liveTriggerCount) Array.Resize(ref _liveTriggers, Math.Max(_liveTriggerCount * 2, _live.Length));
                 _liveTriggers[_liveTriggerCount++] = live;
             }
             live++;
