@@ -31,7 +31,8 @@ public sealed class Level
     public void EnsureBuilt()
     {
         var build = _buildRest;
-        if (build is null) return;
+        // A level of a scene already replaced builds nothing into the next one.
+        if (build is null || Map.IsDestroyed || Obj.IsDestroyed) return;
         _buildRest = null;
         build(this);
     }

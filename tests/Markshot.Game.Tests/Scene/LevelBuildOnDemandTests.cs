@@ -37,10 +37,13 @@ public sealed class LevelBuildOnDemandTests
     {
         var game = ScenarioKit.AtLevel(3);
         game.Frames(2);
+        var unbuilt = game.Game.levels[6];
         game.Game.SpeedNextLevel();
         // The reload ends this frame; the next is the new scene's first (its second persistent object leaves then).
         game.Frames(2);
         Assert.Equal(4, game.Game.CurrentLevelIndex);
+        // A level of the replaced scene, asked late, builds nothing into the new one.
+        unbuilt.EnsureBuilt();
 
         var fresh = ScenarioKit.AtLevel(4);
         fresh.Frames(1);
