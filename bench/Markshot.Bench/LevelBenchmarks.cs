@@ -8,7 +8,8 @@ namespace Markshot.Bench;
 /// <c>--headless --autoplay --levels 20 --seed 1</c> run, start-up included: the sum of the
 /// results' game seconds over the wall time. <c>level.sim.speed.frame</c> is one frame's world step
 /// (1/60 s of game) over its mean wall time in whole levels of the in-process run, and
-/// <c>scene.reload</c> the world step of the frame a level's reload happens in.
+/// <c>scene.reload</c> the median world step of the frames the measured levels' reloads happen in
+/// (each one, and the new scene's first frame after it, are listed on standard error).
 /// </summary>
 internal static class LevelBenchmarks
 {
@@ -18,7 +19,7 @@ internal static class LevelBenchmarks
     {
         ("level.sim.speed", "x realtime", TimedRun),
         ("level.sim.speed.frame", "x realtime", PerFrame),
-        ("scene.reload", "ms", () => FrameRun.Get().ReloadMilliseconds),
+        ("scene.reload", "ms", Reload),
     };
 
     private static readonly string[] TimedArgs = ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1"];
@@ -50,6 +51,13 @@ internal static class LevelBenchmarks
         }
         if (results != Levels) throw new InvalidOperationException($"the run printed {results} results, not {Levels}");
         return gameSeconds;
+    }
+
+    private static double Reload()
+    {
+        var run = FrameRun.Get();
+        run.ReportReloads(Console.Error);
+        return run.ReloadMilliseconds;
     }
 
     private static double PerFrame()
