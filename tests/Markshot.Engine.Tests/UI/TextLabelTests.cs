@@ -56,4 +56,43 @@ public class TextLabelTests
         label.SetText("{0}hp", 199); // a plain text in between must not leave the old value cached
         Assert.Equal("199hp", label.Text);
     }
+
+    [Fact]
+    public void A_changed_number_or_text_from_a_buffer_makes_no_string_until_the_text_is_read()
+    {
+        var world = UiTestKit.NewWorld();
+        var label = new SceneObject(world, "t").AddComponent<TextLabel>();
+        label.SetText("{0}hp", 1);
+        label.SetChars("12.5K");
+        label.SetText("{0}", 5000);
+        int version = label.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            label.SetText("-{0}", i); // every value new
+            label.SetText("{0}", i);
+        }
+        Span<char> score = stackalloc char[8];
+        for (int i = 0; i < 1000; i++)
+        {
+            i.TryFormat(score, out int n);
+            label.SetChars(score[..n]);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(version + 3000, label.Version); // every text set was new
+        Assert.Equal("999", label.Chars.ToString());
+        Assert.Equal("999", label.Text);
+        Assert.Same(label.Text, label.Text);
+
+        label.SetChars("999");
+        Assert.Equal(version + 3000, label.Version); // the same text again changes nothing
+        label.SetText("{0} of {1}", 3, 4);
+        Assert.Equal("3 of 4", label.Text);
+        label.SetChars("");
+        Assert.Equal("", label.Text);
+        Assert.Equal(0, label.Chars.Length);
+    }
 }
