@@ -34,10 +34,13 @@ public sealed class SceneView : IDisposable
     private Vector3 _camPos, _camForward, _camRight, _camUp;
     private float _tanHalfFov;
 
-    public SceneView(SpriteTextures sprites, UiPainter painter)
+    private readonly FrameProfile _profile;
+
+    public SceneView(SpriteTextures sprites, UiPainter painter, FrameProfile profile)
     {
         _sprites = sprites;
         _painter = painter;
+        _profile = profile;
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader.Shader;
         _defaultTexture = AlbedoTexture(_litMaterial);
@@ -80,6 +83,7 @@ public sealed class SceneView : IDisposable
         LastHullCount = 0;
         var presentation = world.Presentation;
         _poses.Update(world);
+        _profile.Mark(FrameSection.Poses);
         var atmosphere = presentation.LiveAtmosphere;
         // With a sky, the clear is the horizon colour: below the horizon nothing more is drawn behind the scene.
         Raylib.ClearBackground(Colors.ToRaylib(atmosphere?.Horizon ?? camera.BackgroundColor));
@@ -110,13 +114,20 @@ public sealed class SceneView : IDisposable
             _shader.SetView(Handedness.Mirror(_camPos), new Vector3(fog.R, fog.G, fog.B), atmosphere.FogStart, atmosphere.FogEnd);
         }
         _grain = atmosphere?.GroundGrain ?? 0f;
+        _profile.Mark(FrameSection.Sky);
         DrawMeshes(presentation);
+        _profile.Mark(FrameSection.Meshes);
         DrawShadows(presentation);
+        _profile.Mark(FrameSection.Shadows);
         DrawOutlines(presentation);
+        _profile.Mark(FrameSection.Outlines);
         DrawTransparent();
+        _profile.Mark(FrameSection.Transparent);
         DrawParticles(presentation);
+        _profile.Mark(FrameSection.Particles);
         DrawWorldCanvases(world);
         Raylib.EndMode3D();
+        _profile.Mark(FrameSection.WorldCanvases);
     }
 
     private void SetLight(Presentation presentation)
