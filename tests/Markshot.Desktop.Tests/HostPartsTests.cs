@@ -32,19 +32,33 @@ public class HostPartsTests
     }
 
     [Fact]
-    public void TextCache_ForgetsDestroyedLabels()
+    public void TextCache_ForgetsDestroyedLabels_AndTheirBuffersServeNewOnesWithoutAllocating()
     {
         var world = new World();
-        var obj = new SceneObject(world, "Label");
-        var label = obj.AddComponent<TextLabel>();
-        label.Text = "hi";
         var cache = new TextCache();
-        cache.BytesOf(label);
+        var first = Label(world, "hi");
+        cache.BytesOf(first);
         Assert.Equal(1, cache.Count);
-        obj.Destroy();
+        first.SceneObject.Destroy();
         world.Step(1f / 60f);
         for (int i = 0; i < 300; i++) cache.EndFrame();
         Assert.Equal(0, cache.Count);
+        Assert.Equal(1, cache.SpareCount);
+
+        var next = Label(world, "Gold 12");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = cache.BytesOf(next);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Gold 12", Encoding.UTF8.GetString(bytes, 0, Array.IndexOf(bytes, (byte)0)));
+        Assert.Equal(0, used);
+        Assert.Equal(0, cache.SpareCount);
+    }
+
+    private static TextLabel Label(World world, string text)
+    {
+        var label = new SceneObject(world, "Label").AddComponent<TextLabel>();
+        label.Text = text;
+        return label;
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public sealed class SceneView : IDisposable
     private Material _flatMaterial;
     private Texture2D _defaultTexture;
 
-    private readonly List<MeshRenderer> _outlined = new();
+    // An outlined model's meshes, gathered each frame; sized for a large model so play does not grow it.
+    private readonly List<MeshRenderer> _outlined = new(512);
     private MeshRenderer[] _transparent = new MeshRenderer[32];
     private float[] _transparentDepth = new float[32];
     private int _transparentCount;

@@ -89,7 +89,9 @@ public sealed class PhysicsWorld
         int n = _colliders.Count;
         if (_shapes.Length < n)
         {
-            int size = Math.Max(n, _shapes.Length * 2);
+            // As large as the collider list's own room, so the tables grow only when the list itself
+            // does, not a second time in play when bullets pass a count the list had room for.
+            int size = _colliders.Capacity;
             _shapes = new WorldShape[size];
             _live = new bool[size];
         }
