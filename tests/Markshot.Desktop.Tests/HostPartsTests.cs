@@ -36,14 +36,16 @@ public class HostPartsTests
     {
         var world = new World();
         var cache = new TextCache();
+        int spare = cache.SpareCount;
         var first = Label(world, "hi");
         cache.BytesOf(first);
         Assert.Equal(1, cache.Count);
+        Assert.Equal(spare - 1, cache.SpareCount);
         first.SceneObject.Destroy();
         world.Step(1f / 60f);
         for (int i = 0; i < 300; i++) cache.EndFrame();
         Assert.Equal(0, cache.Count);
-        Assert.Equal(1, cache.SpareCount);
+        Assert.Equal(spare, cache.SpareCount);
 
         var next = Label(world, "Gold 12");
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -51,7 +53,7 @@ public class HostPartsTests
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal("Gold 12", Encoding.UTF8.GetString(bytes, 0, Array.IndexOf(bytes, (byte)0)));
         Assert.Equal(0, used);
-        Assert.Equal(0, cache.SpareCount);
+        Assert.Equal(spare - 1, cache.SpareCount);
     }
 
     private static TextLabel Label(World world, string text)

@@ -13,11 +13,18 @@ public sealed class TextCache
     // Room for a level's labels and their buffers from the start, so the table does not grow in play.
     private const int ExpectedLabels = 256;
     private const int BufferBytes = 32;
+    // Enough for the labels of the first screens, before any label has died to give its buffer back.
+    private const int SpareAtStart = 64;
 
     private readonly Dictionary<TextLabel, Utf8Text> _texts = new(ExpectedLabels, ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _dead = new(ExpectedLabels);
     private readonly Stack<Utf8Text> _spare = new(ExpectedLabels);
     private int _frames;
+
+    public TextCache()
+    {
+        for (int i = 0; i < SpareAtStart; i++) _spare.Push(new Utf8Text(BufferBytes));
+    }
 
     public int Count => _texts.Count;
 
