@@ -215,4 +215,85 @@ public class SceneLifecycleTests
         hiddenParent.SetActive(true);
         Assert.Equal("a", _world.FindFirstObjectOfType<Probe>()!.Label);
     }
+
+    [Fact]
+    public void ObjectsOfTypeQueriedEarlyStillSeeLaterComponentsInCreationOrderAndLoseDestroyedOnes()
+    {
+        var found = new List<Probe>();
+        var asComponents = new List<Component>();
+        var early = new SceneObject("early").AddProbe(_log, "early");
+        _world.FindObjectsOfType(found);
+        _world.FindObjectsOfType(asComponents);
+        Assert.Equal(new[] { early }, found);
+
+        // Made after the first queries: under an inactive parent, a second on an old object, a plain component.
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var under = new SceneObject("under", hidden.Transform).AddProbe(_log, "under");
+        var second = early.SceneObject.AddProbe(_log, "second");
+        new SceneObject("mesh").AddComponent<MeshRenderer>();
+        var late = new SceneObject("late").AddProbe(_log, "late");
+
+        found.Clear();
+        _world.FindObjectsOfType(found);
+        Assert.Equal(new[] { "early", "second", "late" }, found.ConvertAll(p => p.Label));
+        found.Clear();
+        _world.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { "early", "under", "second", "late" }, found.ConvertAll(p => p.Label));
+        asComponents.Clear();
+        _world.FindObjectsOfType(asComponents, includeInactive: true);
+        Assert.Equal(5, asComponents.Count);
+
+        early.SceneObject.Destroy();
+        _world.Step(1f / 60f);
+        found.Clear();
+        _world.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { under, late }, found);
+        Assert.Same(late, _world.FindFirstObjectOfType<Probe>());
+        Assert.True(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void UpdatesSeeBehavioursSwitchedEarlierInTheSamePassAcrossManyBehavioursAndAfterRemovals()
+    {
+        // More than one machine word of behaviours, most of them on inactive objects.
+        var probes = new List<Probe>();
+        for (int i = 0; i < 150; i++)
+        {
+            var p = new SceneObject($"o{i}").AddProbe(_log, $"p{i}");
+            probes.Add(p);
+        }
+        _world.Step(1f / 60f);
+        for (int i = 0; i < 150; i++)
+            if (i % 7 != 0) probes[i].SceneObject.SetActive(false);
+        var late = probes[130];
+        late.SceneObject.SetActive(true);
+        late.Enabled = false;
+        // p7's Update switches p100 off and p130 back on: p100 misses this pass, p130 joins it.
+        probes[100].SceneObject.SetActive(true);
+        probes[7].OnUpdated = _ =>
+        {
+            probes[100].Enabled = false;
+            late.Enabled = true;
+        };
+        _log.Clear();
+        _world.Step(1f / 60f);
+        var updated = _log.FindAll(l => l.Contains(".Update@")).ConvertAll(l => l[..l.IndexOf('.')]);
+        var expected = new List<string>();
+        for (int i = 0; i < 150; i += 7) expected.Add($"p{i}");
+        expected.Insert(expected.IndexOf("p133"), "p130");
+        Assert.Equal(expected, updated);
+
+        // Removing behaviours before the enabled ones keeps the passes on the right ones.
+        probes[7].OnUpdated = null;
+        for (int i = 0; i < 70; i++) probes[i].SceneObject.Destroy();
+        _world.Step(1f / 60f);
+        _log.Clear();
+        _world.Step(1f / 60f);
+        updated = _log.FindAll(l => l.Contains(".Update@")).ConvertAll(l => l[..l.IndexOf('.')]);
+        expected = new List<string>();
+        for (int i = 70; i < 150; i++)
+            if (i % 7 == 0 || i == 130) expected.Add($"p{i}");
+        Assert.Equal(expected, updated);
+    }
 }

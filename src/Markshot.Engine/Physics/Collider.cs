@@ -14,9 +14,36 @@ public abstract class Collider : Component
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal int PhysicsIndex = -1;
 
+    private bool _isTrigger;
+    private bool _enabled = true;
+
     /// <summary>A trigger reports contacts through <c>OnTriggerEnter</c>; ray casts may skip it.</summary>
-    public bool IsTrigger { get; set; }
-    public bool Enabled { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NoteChange();
+        }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            NoteChange();
+        }
+    }
+
+    private void NoteChange()
+    {
+        if (!IsDestroyed) World.Physics.NoteColliderChange();
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }

@@ -6,7 +6,7 @@ namespace Markshot.Engine;
 /// Ray casts and trigger contacts over the world's colliders. Contacts: at each physics step every
 /// pair of live colliders on different objects, at least one of them a trigger, that overlaps now
 /// but did not at the previous step calls <c>OnTriggerEnter(other)</c> on every started, enabled
-/// behaviour of both objects, once per pair of colliders. Pairs are tested all against all (scenes hold few colliders); nothing
+/// behaviour of both objects, once per pair of colliders. The live colliders' pairs are tested all against all (a level holds few live ones); nothing
 /// is allocated once the contact tables have grown to the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
@@ -14,12 +14,28 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private WorldShape[] _shapes = new WorldShape[16];
-    private bool[] _live = new bool[16];
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private readonly List<(Collider receiver, Collider other)> _entered = new();
 
-    internal PhysicsWorld(World world) => _world = world;
+    // The live colliders in the order of _colliders, with their layers and trigger flags, and per layer
+    // the positions of that layer's ones in it: most colliders of a scene sit on inactive objects.
+    // Valid while neither the collider set nor the scene's activations, layers and destructions changed.
+    private Collider[] _live = new Collider[16];
+    private int[] _liveLayer = new int[16];
+    private bool[] _liveTrigger = new bool[16];
+    private int _liveCount;
+    private readonly int[][] _byLayer = new int[32][];
+    private readonly int[] _byLayerCount = new int[32];
+    private int _colliderVersion;
+    private int _liveColliderVersion = -1;
+    private int _liveSceneVersion = -1;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = Array.Empty<int>();
+    }
 
     /// <summary>Colliders currently attached to living objects, in no set order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
@@ -29,6 +45,7 @@ public sealed class PhysicsWorld
         if (c.PhysicsIndex >= 0) return;
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
+        _colliderVersion++;
     }
 
     internal void Remove(Collider c)
@@ -44,11 +61,54 @@ public sealed class PhysicsWorld
         }
         _colliders.RemoveAt(last);
         c.PhysicsIndex = -1;
+        _colliderVersion++;
+    }
+
+    /// <summary>A collider's enabled or trigger flag changed.</summary>
+    internal void NoteColliderChange() => _colliderVersion++;
+
+    private void RefreshLive()
+    {
+        if (_liveColliderVersion == _colliderVersion && _liveSceneVersion == _world.SceneShapeVersion) return;
+        _liveColliderVersion = _colliderVersion;
+        _liveSceneVersion = _world.SceneShapeVersion;
+        int n = _colliders.Count;
+        if (_live.Length < n)
+        {
+            // As large as the collider list's own room, so the tables grow only when the list itself
+            // does, not a second time in play when bullets pass a count the list had room for.
+            int size = _colliders.Capacity;
+            _live = new Collider[size];
+            _liveLayer = new int[size];
+            _liveTrigger = new bool[size];
+        }
+        Array.Clear(_byLayerCount);
+        int live = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            int layer = c.SceneObject.Layer;
+            _live[live] = c;
+            _liveLayer[live] = layer;
+            _liveTrigger[live] = c.IsTrigger;
+            ref int[] slots = ref _byLayer[layer];
+            int count = _byLayerCount[layer];
+            // A layer that outgrows its slots gets room for every collider the list holds, for the same reason.
+            if (slots.Length == count) Array.Resize(ref slots, Math.Max(8, _live.Length));
+            slots[count] = live;
+            _byLayerCount[layer] = count + 1;
+            live++;
+        }
+        // Stale references past the end would keep destroyed colliders alive.
+        Array.Clear(_live, live, Math.Max(0, _liveCount - live));
+        _liveCount = live;
     }
 
     /// <summary>
     /// The nearest hit of a ray among live colliders whose object's layer is in <paramref name="layerMask"/>.
     /// A ray that starts inside a collider does not hit that collider. A zero direction hits nothing.
+    /// Of hits at the same distance the collider that comes first in <see cref="Colliders"/> is kept.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers = true)
     {
@@ -56,14 +116,19 @@ public sealed class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-12f || !float.IsFinite(len) || !(maxDistance >= 0f)) return false;
         Vector3 dir = direction / len;
+        RefreshLive();
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        // A mask of one layer (the usual query) walks only that layer's colliders.
+        bool oneLayer = layerMask != 0 && (layerMask & (layerMask - 1)) == 0;
+        int[]? slots = oneLayer ? _byLayer[System.Numerics.BitOperations.TrailingZeroCount(layerMask)] : null;
+        int count = oneLayer ? _byLayerCount[System.Numerics.BitOperations.TrailingZeroCount(layerMask)] : _liveCount;
+        for (int k = 0; k < count; k++)
         {
-            var c = _colliders[i];
-            if (!c.IsLive) continue;
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !includeTriggers) continue;
+            int i = slots is null ? k : slots[k];
+            if ((layerMask & (1 << _liveLayer[i])) == 0) continue;
+            if (_liveTrigger[i] && !includeTriggers) continue;
+            var c = _live[i];
             if (!c.IntersectRay(origin, dir, best, out float t, out Vector3 n)) continue;
             if (found && t >= best) continue;
             found = true;
@@ -86,34 +151,24 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         _ = dt;
-        int n = _colliders.Count;
-        if (_shapes.Length < n)
-        {
-            // As large as the collider list's own room, so the tables grow only when the list itself
-            // does, not a second time in play when bullets pass a count the list had room for.
-            int size = _colliders.Capacity;
-            _shapes = new WorldShape[size];
-            _live = new bool[size];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            _live[i] = c.IsLive;
-            if (_live[i]) c.ComputeShape(ref _shapes[i]);
-        }
+        RefreshLive();
+        int live = _liveCount;
+        // The live tables have the collider list's room (see RefreshLive); the shapes follow them.
+        if (_shapes.Length < live) _shapes = new WorldShape[_live.Length];
+        for (int i = 0; i < live; i++) _live[i].ComputeShape(ref _shapes[i]);
 
+        // Pairs in the order of the collider list, as the live list keeps it.
         _touchingNext.Clear();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < live; i++)
         {
-            if (!_live[i]) continue;
-            var a = _colliders[i];
-            for (int j = i + 1; j < n; j++)
+            var a = _live[i];
+            bool aTrigger = _liveTrigger[i];
+            for (int j = i + 1; j < live; j++)
             {
-                if (!_live[j]) continue;
-                var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.SceneObject == b.SceneObject) continue;
+                if (!aTrigger && !_liveTrigger[j]) continue;
                 if (!Overlap.Test(in _shapes[i], in _shapes[j])) continue;
+                var b = _live[j];
+                if (a.SceneObject == b.SceneObject) continue;
                 Note(a, b);
                 Note(b, a);
             }

@@ -21,6 +21,8 @@ public sealed class ParticleEffect : Component
     private bool _seeded;
     private bool _playing;
     private bool _emitting;
+    // False once a pass found no live particle and none was emitted since: the ring need not be walked.
+    private bool _mayHaveLive;
     private float _elapsed;
     private float _emitCarry;
     private bool _autoPlayDue = true;
@@ -114,6 +116,7 @@ public sealed class ParticleEffect : Component
     {
         for (int i = 0; i < _particles.Length; i++) _particles[i].Age = _particles[i].Lifetime = 0f;
         AliveCount = 0;
+        _mayHaveLive = false;
     }
 
     internal override void OnAttached()
@@ -156,6 +159,12 @@ public sealed class ParticleEffect : Component
             for (int i = 0; i < count; i++) Emit();
         }
 
+        if (!_mayHaveLive)
+        {
+            AliveCount = 0;
+            if (_playing && !_emitting && !Loop) _playing = false;
+            return;
+        }
         int alive = 0;
         float keep = MathF.Max(0f, 1f - Drag * dt);
         Vector3 gravity = Down * (Gravity * dt);
@@ -173,6 +182,7 @@ public sealed class ParticleEffect : Component
             alive++;
         }
         AliveCount = alive;
+        _mayHaveLive = alive > 0;
         if (_playing && !_emitting && !Loop && alive == 0) _playing = false;
     }
 
@@ -180,6 +190,7 @@ public sealed class ParticleEffect : Component
     {
         ref var p = ref _particles[_next];
         _next = (_next + 1) % _particles.Length;
+        _mayHaveLive = true;
         // A direction in the cone around local +Z, uniform over the cap's area.
         float cosMax = MathF.Cos(MathUtil.Clamp(Spread, 0f, 180f) * MathUtil.Deg2Rad);
         float cos = MathUtil.LerpUnclamped(1f, cosMax, NextFloat());

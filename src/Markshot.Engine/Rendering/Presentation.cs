@@ -9,6 +9,15 @@ public sealed class Presentation : IFrameSystem
 {
     private readonly World _world;
     private uint _particleSeeds = 0x7F4A7C15u;
+    private int _prunedAtDestruction;
+    // The animators and effects on objects active in the hierarchy, in list order: most sit on inactive
+    // objects, and activations are rare, so the lists are made again only when the scene's shape or the
+    // lists themselves changed.
+    private readonly List<Animator> _liveAnimators = new();
+    private readonly List<ParticleEffect> _liveParticles = new();
+    private int _liveSceneVersion = -1;
+    private int _liveAnimatorCount = -1;
+    private int _liveParticleCount = -1;
     internal readonly List<Animator> Animators = new();
     internal readonly List<ParticleEffect> Particles = new();
     internal readonly List<Camera> Cameras = new();
@@ -56,19 +65,42 @@ public sealed class Presentation : IFrameSystem
     {
         float dt = _world.Time.DeltaTime;
         float unscaled = _world.Time.UnscaledDeltaTime;
-        Prune(Animators);
-        Prune(Particles);
-        Prune(Brains);
-        Prune(Cameras);
-        Prune(VirtualCameras);
-        Prune(Meshes);
-        Prune(Lights);
-        Prune(Outlines);
-        Prune(Atmospheres);
-        Prune(Shadows);
-        for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
-        for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt);
+        // Components only die with their objects: without a destruction since the last pass there is nothing to prune.
+        if (_prunedAtDestruction != _world.DestructionCount)
+        {
+            _prunedAtDestruction = _world.DestructionCount;
+            Prune(Animators);
+            Prune(Particles);
+            Prune(Brains);
+            Prune(Cameras);
+            Prune(VirtualCameras);
+            Prune(Meshes);
+            Prune(Lights);
+            Prune(Outlines);
+            Prune(Atmospheres);
+            Prune(Shadows);
+        }
+        RefreshLive();
+        for (int i = 0; i < _liveAnimators.Count; i++) _liveAnimators[i].Advance(dt);
+        for (int i = 0; i < _liveParticles.Count; i++) _liveParticles[i].Advance(dt);
         for (int i = 0; i < Brains.Count; i++) Brains[i].Advance(dt, unscaled);
+    }
+
+    private void RefreshLive()
+    {
+        if (_liveSceneVersion == _world.SceneShapeVersion && _liveAnimatorCount == Animators.Count && _liveParticleCount == Particles.Count) return;
+        _liveSceneVersion = _world.SceneShapeVersion;
+        _liveAnimatorCount = Animators.Count;
+        _liveParticleCount = Particles.Count;
+        CollectLive(Animators, _liveAnimators);
+        CollectLive(Particles, _liveParticles);
+    }
+
+    private static void CollectLive<T>(List<T> all, List<T> live) where T : Component
+    {
+        live.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].IsDestroyed && all[i].SceneObject.ActiveInHierarchy) live.Add(all[i]);
     }
 
     // Destroyed components leave at the next late pass; order among the rest is kept.

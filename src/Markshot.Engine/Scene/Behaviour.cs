@@ -31,6 +31,8 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     internal bool StartQueued;
     internal bool PendingBuild;
+    /// <summary>This behaviour's place in the world's list, for the world's enabled bits.</summary>
+    internal int Slot = -1;
 
     public bool Enabled
     {

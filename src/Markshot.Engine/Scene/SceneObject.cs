@@ -43,13 +43,18 @@ public sealed class SceneObject
     public bool SurvivesLoad { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Moves with every component added, so a component found on this object can be kept until then.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public int Layer
     {
         get => _layer;
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            World.NoteSceneShapeChange();
         }
     }
 
@@ -83,6 +88,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         _components.Add(c);
+        ComponentVersion++;
         World.RegisterComponent(c);
         c.OnAttached();
         if (c is Behaviour b) World.OnBehaviourAdded(b);
@@ -186,6 +192,7 @@ public sealed class SceneObject
     private void CollectActivation(bool now, List<SceneObject> changed)
     {
         ActiveInHierarchy = now;
+        World.NoteSceneShapeChange();
         changed.Add(this);
         for (int i = 0; i < Transform.ChildCount; i++)
         {

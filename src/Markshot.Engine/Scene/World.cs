@@ -25,6 +25,9 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
+    // Bit i is set while _behaviours[i] is enabled (its OnEnable called): the per-frame passes walk these
+    // bits instead of every behaviour, most of which sit on inactive objects.
+    private ulong[] _enabledBits = new ulong[16];
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Stack<List<Behaviour>> _behaviourListPool = new();
@@ -34,6 +37,8 @@ public sealed class World
     private readonly List<(SceneObject obj, float at)> _delayedDestroys = new();
     private readonly List<IFrameSystem> _lateSystems = new();
     private readonly Dictionary<Type, object> _layerState = new();
+    private readonly Dictionary<Type, ComponentIndex> _indexByType = new();
+    private readonly List<ComponentIndex> _indexes = new();
     private Presentation? _presentation;
     private int _buildDepth;
     private int _frameDepth;
@@ -92,6 +97,17 @@ public sealed class World
     public bool ThrowOnError { get; set; } = true;
 
     public int FrameCount => Time.FrameCount;
+
+    /// <summary>Counts objects destroyed so far; lists of components need pruning only when it moved.</summary>
+    internal int DestructionCount { get; private set; }
+
+    /// <summary>
+    /// Moves whenever an object's active-in-hierarchy or layer changes or an object is destroyed: what is
+    /// derived from those (the physics' live colliders) is still valid while it stays the same.
+    /// </summary>
+    internal int SceneShapeVersion { get; private set; }
+
+    internal void NoteSceneShapeChange() => SceneShapeVersion++;
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void MakeCurrent()
@@ -162,22 +178,34 @@ public sealed class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active, living object, in creation order.</summary>
     public T? FindFirstObjectOfType<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        var items = IndexOf<T>().Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsDestroyed && !c.SceneObject.DestroyQueued && c.SceneObject.ActiveInHierarchy)
-                return t;
+            var c = items[i];
+            if (!c.IsDestroyed && !c.SceneObject.DestroyQueued && c.SceneObject.ActiveInHierarchy)
+                return (T)(object)c;
         }
         return null;
     }
 
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        var items = IndexOf<T>().Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add(t);
+            var c = items[i];
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add((T)(object)c);
         }
+    }
+
+    private ComponentIndex IndexOf<T>() where T : class
+    {
+        if (_indexByType.TryGetValue(typeof(T), out var index)) return index;
+        index = new ComponentIndex<T>();
+        index.Fill(_components);
+        _indexByType.Add(typeof(T), index);
+        _indexes.Add(index);
+        return index;
     }
 
     public SceneObject? FindObject(string name)
@@ -258,11 +286,18 @@ public sealed class World
         _objectListPool.Push(list);
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        for (int i = 0; i < _indexes.Count; i++)
+            if (_indexes[i].Matches(c)) _indexes[i].Items.Add(c);
+    }
 
     internal void OnBehaviourAdded(Behaviour b)
     {
+        b.Slot = _behaviours.Count;
         _behaviours.Add(b);
+        if (b.Slot >> 6 >= _enabledBits.Length) Array.Resize(ref _enabledBits, _enabledBits.Length * 2);
         if (_buildDepth > 0)
         {
             b.PendingBuild = true;
@@ -312,6 +347,7 @@ public sealed class World
             return;
         }
         b.EnableCalled = true;
+        _enabledBits[b.Slot >> 6] |= 1UL << b.Slot;
         Guard(b, static x => x.OnEnable());
         if (!b.Started && !b.StartQueued)
         {
@@ -324,6 +360,7 @@ public sealed class World
     {
         if (!b.EnableCalled) return;
         b.EnableCalled = false;
+        _enabledBits[b.Slot >> 6] &= ~(1UL << b.Slot);
         Guard(b, static x => x.OnDisable());
     }
 
@@ -332,11 +369,28 @@ public sealed class World
     private void RunFixedUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.FixedUpdate());
         }
+    }
+
+    /// <summary>
+    /// The first enabled behaviour's index after <paramref name="after"/> and below <paramref name="n"/>, or
+    /// <paramref name="n"/>. The bits are read afresh at each step, so a pass sees behaviours that the calls
+    /// before it enabled or disabled, exactly as a walk over every behaviour would.
+    /// </summary>
+    private int NextEnabled(int after, int n)
+    {
+        int i = after + 1;
+        while (i < n)
+        {
+            ulong word = _enabledBits[i >> 6] & (~0UL << i);
+            if (word != 0) return Math.Min(n, (i & ~63) + System.Numerics.BitOperations.TrailingZeroCount(word));
+            i = (i & ~63) + 64;
+        }
+        return n;
     }
 
     private void RunStarts()
@@ -362,7 +416,7 @@ public sealed class World
     private void RunUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.Update());
@@ -372,7 +426,7 @@ public sealed class World
     private void RunLateUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.LateUpdate());
@@ -425,6 +479,8 @@ public sealed class World
         }
         obj.Transform.DetachFromParentForDestroy();
         obj.IsDestroyed = true;
+        DestructionCount++;
+        SceneShapeVersion++;
         _removalPending = true;
     }
 
@@ -433,7 +489,15 @@ public sealed class World
         _removalPending = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < _indexes.Count; i++) _indexes[i].Compact();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        Array.Clear(_enabledBits);
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            b.Slot = i;
+            if (b.EnableCalled) _enabledBits[i >> 6] |= 1UL << i;
+        }
         _startQueue.RemoveAll(static b => b.IsDestroyed);
     }
 

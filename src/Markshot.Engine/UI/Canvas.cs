@@ -14,6 +14,8 @@ namespace Markshot.Engine;
 public sealed class Canvas : Component
 {
     private int _sortOrder;
+    private CanvasGroup? _group;
+    private int _groupVersion = -1;
 
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
@@ -153,6 +155,21 @@ public sealed class Canvas : Component
 
     /// <summary>A point of a world-space canvas, in world space.</summary>
     public Vector3 CanvasToWorld(Vector2 p) => Transform.TransformPoint(new Vector3(p.X * WorldScale, p.Y * WorldScale, 0f));
+
+    /// <summary>The canvas group on the canvas's own object, if it has one.</summary>
+    public CanvasGroup? Group
+    {
+        get
+        {
+            var owner = SceneObject;
+            if (_groupVersion != owner.ComponentVersion)
+            {
+                _group = owner.GetComponent<CanvasGroup>();
+                _groupVersion = owner.ComponentVersion;
+            }
+            return _group;
+        }
+    }
 
     internal override void OnAttached() => World.Ui.Register(this);
     internal override void OnDestroyedInternal() => World.Ui.Unregister(this);

@@ -33,12 +33,13 @@ public sealed class SettingsScreenCover : Behaviour
         shootControls.BlocksRaycasts = !open;
 
         var canvases = World.Ui.Canvases;
+        float alpha = open ? 0f : 1f;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
-            var group = canvas.GetComponent<CanvasGroup>();
-            if (group is not null) group.Alpha = open ? 0f : 1f;
+            var group = canvas.Group;
+            if (group is not null) group.Alpha = alpha;
         }
     }
 }

@@ -169,6 +169,44 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Ray_casts_in_a_row_follow_every_change_of_what_is_hittable_between_them()
+    {
+        var w = new World();
+        var group = new SceneObject(w, "group");
+        var near = Box(w, new(0, 0, 5), Layers.Npc);
+        near.Transform.SetParent(group.Transform);
+        var twin = Box(w, new(0, 0, 10), Layers.Npc);
+        var twinLater = Box(w, new(0, 0, 10), Layers.Npc); // same place: the earlier collider wins the tie
+        int npc = Layers.Mask(Layers.Npc);
+        Collider? Hit(int mask, bool triggers = true) =>
+            w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, mask, triggers) ? h.Collider : null;
+
+        Assert.Same(near, Hit(npc));
+        group.SetActive(false);
+        Assert.Same(twin, Hit(npc));
+        group.SetActive(true);
+        near.SceneObject.Layer = Layers.Wall;
+        Assert.Same(twin, Hit(npc));
+        Assert.Same(near, Hit(Layers.Mask(Layers.Wall)));
+        Assert.Same(near, Hit(Layers.Mask(Layers.Npc, Layers.Wall)));
+        near.IsTrigger = true;
+        Assert.Same(twin, Hit(Layers.Mask(Layers.Npc, Layers.Wall), triggers: false));
+        near.SceneObject.Layer = Layers.Npc;
+        Assert.Same(near, Hit(npc));
+        near.Transform.SetParent(null);
+        group.SetActive(false);
+        Assert.Same(near, Hit(npc));
+        near.SceneObject.Destroy();
+        w.Step(1 / 60f);
+        var first = Hit(npc) as BoxCollider; // a removal may reorder the list, so either twin
+        Assert.True(first == twin || first == twinLater);
+        first!.Enabled = false;
+        Assert.Same(first == twin ? twinLater : twin, Hit(npc));
+        var added = Box(w, new(0, 0, 3), Layers.Npc);
+        Assert.Same(added, Hit(npc));
+    }
+
+    [Fact]
     public void Direction_need_not_be_unit_length_and_colliders_follow_their_transform()
     {
         var w = new World();

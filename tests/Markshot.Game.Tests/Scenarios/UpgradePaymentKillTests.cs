@@ -67,48 +67,57 @@ public sealed class UpgradePaymentKillTests : IDisposable
     /// The desktop program itself, headless with the bot, which holds the magazine's button in the second
     /// level's lesson. It is killed as soon as its store shows the magazine's new level. The headless loop runs
     /// as fast as the machine allows, so where the kill lands is not controlled (inside the 0.55 s before the
-    /// level-up's display or after it): what the store holds must add up at whatever moment it lands.
+    /// level-up's display or after it): what the store holds must add up at whatever moment it lands. A kill
+    /// that a busy machine delays until enemies have died (skulls earned, gold paid in) says nothing about the
+    /// payment, so that run is made again on a fresh store, a few times at most.
     /// </summary>
     [Fact]
     public void TheDesktopProgramKilledRightAfterTheMagazineIsPaidKeepsEveryGoldPaid()
     {
         const int gold = 100;
-        using (var seed = SqlitePreferenceStore.OpenInDirectory(_dir.Path, new Logger { Sink = null }))
+        const int attempts = 5;
+        for (int attempt = 1; ; attempt++)
         {
-            _ = new GameHarness(store: seed, load: false, saved: s =>
+            using var dir = new ScenarioDir();
+            using (var seed = SqlitePreferenceStore.OpenInDirectory(dir.Path, new Logger { Sink = null }))
             {
-                s.Level = 1;
-                s.Tutorial = TutorialStep.AimTicked;
-                s.Gold = gold;
-            });
+                _ = new GameHarness(store: seed, load: false, saved: s =>
+                {
+                    s.Level = 1;
+                    s.Tutorial = TutorialStep.AimTicked;
+                    s.Gold = gold;
+                });
+            }
+
+            string file = dir.File(SqlitePreferenceStore.FileName);
+            RunDesktopAndKillOnceTheMagazineIsRaised(dir.Path, file);
+
+            using var store = SqlitePreferenceStore.Open(file, new Logger { Sink = null });
+            Assert.Null(store.MovedAsidePath);
+            var game = new GameHarness(store: store);
+            var save = game.Save;
+            if (save.Skull != 0 && attempt < attempts) continue;
+            var gun = game.Player.guns[0];
+            Assert.Equal(1, save.MagaazineLevelGet(0));
+            Assert.Equal(0, save.Skull);
+            Assert.InRange(save.Tutorial, 5, 6);
+            // Every gold that left the balance is in a level raised or in an amount still to pay.
+            int paid = Paid(gun.slicerGold, save.SlicerLevelGet(0), save.SlicerTimer)
+                       + Paid(gun.scopeGold, save.ScopeLevelGet(0), save.ScopeTimer)
+                       + Paid(gun.magaazineGold, save.MagaazineLevelGet(0), save.MagazineTimer);
+            Assert.Equal(gold, save.Gold + paid);
+
+            // The relaunched level shows the magazine's level and goes on from there.
+            WaitForPanel(game);
+            Assert.True(gun.magaazineUpgradeImage[1].Enabled);
+            Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
+            game.Seconds(2f);
+            Assert.Equal(1, game.Save.MagaazineLevelGet(0));
+            return;
         }
-
-        string file = _dir.File(SqlitePreferenceStore.FileName);
-        RunDesktopAndKillOnceTheMagazineIsRaised(file);
-
-        using var store = SqlitePreferenceStore.Open(file, new Logger { Sink = null });
-        Assert.Null(store.MovedAsidePath);
-        var game = new GameHarness(store: store);
-        var save = game.Save;
-        var gun = game.Player.guns[0];
-        Assert.Equal(1, save.MagaazineLevelGet(0));
-        Assert.Equal(0, save.Skull);
-        Assert.InRange(save.Tutorial, 5, 6);
-        // Every gold that left the balance is in a level raised or in an amount still to pay.
-        int paid = Paid(gun.slicerGold, save.SlicerLevelGet(0), save.SlicerTimer)
-                   + Paid(gun.scopeGold, save.ScopeLevelGet(0), save.ScopeTimer)
-                   + Paid(gun.magaazineGold, save.MagaazineLevelGet(0), save.MagazineTimer);
-        Assert.Equal(gold, save.Gold + paid);
-
-        // The relaunched level shows the magazine's level and goes on from there.
-        WaitForPanel(game);
-        Assert.True(gun.magaazineUpgradeImage[1].Enabled);
-        Assert.Equal(gun.bulletCounts[1], game.Game.StartBullet);
-        game.Seconds(2f);
-        Assert.Equal(1, game.Save.MagaazineLevelGet(0));
     }
 
-    private void RunDesktopAndKillOnceTheMagazineIsRaised(string file)
+    private static void RunDesktopAndKillOnceTheMagazineIsRaised(string dataDirectory, string file)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -116,7 +125,7 @@ public sealed class UpgradePaymentKillTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { DesktopBuild.DllPath, "--headless", "--autoplay", "--data-dir", _dir.Path, "--frames", "30000" })
+        foreach (var a in new[] { DesktopBuild.DllPath, "--headless", "--autoplay", "--data-dir", dataDirectory, "--frames", "30000" })
             info.ArgumentList.Add(a);
         using var program = Process.Start(info)!;
         var output = program.StandardOutput.ReadToEndAsync();
