@@ -12,7 +12,7 @@ public sealed class TextCache
     private const int PurgeEveryFrames = 300;
     // Room for a level's labels and their buffers from the start, so the table does not grow in play.
     private const int ExpectedLabels = 256;
-    private const int BufferBytes = 32;
+    private const int BufferBytes = 64;
     // Enough for the labels of the first screens, before any label has died to give its buffer back.
     private const int SpareAtStart = 64;
 
