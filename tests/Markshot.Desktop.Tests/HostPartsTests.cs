@@ -56,6 +56,32 @@ public class HostPartsTests
         Assert.Equal(spare - 1, cache.SpareCount);
     }
 
+    [Fact]
+    public void FrameProfile_ChargesEachSectionWhatHappenedSinceTheLastMark_AndNothingWhenOff()
+    {
+        var profile = new FrameProfile { Enabled = true };
+        profile.Begin();
+        var made = new byte[4000];
+        profile.Mark(FrameSection.Step);
+        Thread.Sleep(5);
+        profile.Mark(FrameSection.Swap);
+        GC.KeepAlive(made);
+        Assert.InRange(profile.AllocatedBytes(FrameSection.Step), 4000, 8000);
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Swap));
+        Assert.True(profile.Milliseconds(FrameSection.Swap) >= 4.0);
+        Assert.True(profile.Milliseconds(FrameSection.Step) < profile.Milliseconds(FrameSection.Swap));
+
+        // A new frame starts from zero; switched off, marks leave the figures alone.
+        profile.Begin();
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Step));
+        profile.Enabled = false;
+        profile.Begin();
+        _ = new byte[100];
+        profile.Mark(FrameSection.Canvases);
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Canvases));
+        Assert.Equal(0.0, profile.Milliseconds(FrameSection.Canvases));
+    }
+
     private static TextLabel Label(World world, string text)
     {
         var label = new SceneObject(world, "Label").AddComponent<TextLabel>();

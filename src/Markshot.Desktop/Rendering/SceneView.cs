@@ -28,9 +28,14 @@ public sealed class SceneView : IDisposable
 
     // An outlined model's meshes, gathered each frame; sized for a large model so play does not grow it.
     private readonly List<MeshRenderer> _outlined = new(512);
+    private QueuedMesh[] _opaque = new QueuedMesh[128];
+    private float[] _opaqueDepth = new float[128];
+    private int _opaqueCount;
     private MeshRenderer[] _transparent = new MeshRenderer[32];
     private float[] _transparentDepth = new float[32];
     private int _transparentCount;
+
+    private readonly record struct QueuedMesh(MeshRenderer Mesh, Matrix4x4 World);
 
     private Vector3 _camPos, _camForward, _camRight, _camUp;
     private float _tanHalfFov;
@@ -149,7 +154,8 @@ public sealed class SceneView : IDisposable
     /// <summary>
     /// Opaque meshes near to far, planes last: the software renderer tests depth before shading, so
     /// what a nearer mesh (the gun, a wall) already hides costs no lighting, fog or ground grain.
-    /// Depth testing makes the picture the same in any order.
+    /// Depth testing keeps the picture; only where two surfaces meet at the very same depth may the
+    /// other one show (a few pixels along such seams).
     /// </summary>
     private void DrawMeshes(Presentation presentation)
     {
@@ -190,12 +196,6 @@ public sealed class SceneView : IDisposable
             : Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - _camPos, _camForward);
         _opaque[_opaqueCount++] = new QueuedMesh(m, world);
     }
-
-    private readonly record struct QueuedMesh(MeshRenderer Mesh, Matrix4x4 World);
-
-    private QueuedMesh[] _opaque = new QueuedMesh[128];
-    private float[] _opaqueDepth = new float[128];
-    private int _opaqueCount;
 
     private unsafe void DrawLit(MeshRenderer m, in Matrix4x4 world)
     {
