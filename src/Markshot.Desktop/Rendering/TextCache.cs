@@ -13,8 +13,8 @@ public sealed class TextCache
     // Room for a level's labels and their buffers from the start, so the table does not grow in play.
     private const int ExpectedLabels = 256;
     private const int BufferBytes = 64;
-    // Enough for the labels of the first screens, before any label has died to give its buffer back.
-    private const int SpareAtStart = 64;
+    // A level's labels (a few per enemy part) before any has died to give its buffer back.
+    private const int SpareAtStart = ExpectedLabels;
 
     private readonly Dictionary<TextLabel, Utf8Text> _texts = new(ExpectedLabels, ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _dead = new(ExpectedLabels);
