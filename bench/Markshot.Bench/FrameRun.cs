@@ -31,10 +31,11 @@ internal sealed class FrameRun
     /// <summary>Every frame of the measured levels, from their first frame to the one they end in.</summary>
     public double LevelStepMicroseconds;
     public int LevelFrames;
-    /// <summary>Mean world step of the frames a level's reload happened in.</summary>
+    /// <summary>Median world step of the frames a level's reload happened in.</summary>
     public double ReloadMilliseconds;
-    private double _reloadSum;
-    private int _reloads;
+    /// <summary>The world step of each reload's frame, and of the new scene's first frame after it (its forced collection).</summary>
+    private readonly List<double> _reloadFrames = new();
+    private readonly List<double> _firstFramesAfterReload = new();
     public int StepFrames;
     public double LevelGameSeconds;
     public double LevelWallSeconds;
@@ -71,6 +72,7 @@ internal sealed class FrameRun
             // A level's clock starts at the first frame of its scene, as the result's own does.
             var level = new Stopwatch();
             int loads = world.Scenes.LoadCount;
+            bool reloaded = false;
             for (int i = 0; i < FrameLimit && session.Results.Count < target; i++)
             {
                 int before = session.Results.Count;
@@ -90,11 +92,12 @@ internal sealed class FrameRun
                     run.LevelStepMicroseconds += us;
                     run.LevelFrames++;
                 }
-                if (world.Scenes.LoadCount != loads)
+                if (reloaded) run._firstFramesAfterReload.Add(us / 1000.0);
+                reloaded = world.Scenes.LoadCount != loads;
+                if (reloaded)
                 {
                     loads = world.Scenes.LoadCount;
-                    run._reloadSum += us / 1000.0;
-                    run._reloads++;
+                    run._reloadFrames.Add(us / 1000.0);
                 }
                 // The frame a level ends in (and the reload after it) is not steady play.
                 if (session.Results.Count == before && phase != BotPhase.Ended && phase != BotPhase.Menu)
@@ -116,7 +119,7 @@ internal sealed class FrameRun
         {
             Directory.Delete(data, recursive: true);
         }
-        run.ReloadMilliseconds = run._reloads == 0 ? double.NaN : run._reloadSum / run._reloads;
+        run.ReloadMilliseconds = Median(run._reloadFrames);
         return run;
     }
 
@@ -129,7 +132,29 @@ internal sealed class FrameRun
             double ms = PhaseMicroseconds[i] / 1000.0;
             to.WriteLine($"bench: {name}: {PhaseFrames[i]} frames, {ms:0.#} ms, {(PhaseFrames[i] == 0 ? 0 : PhaseMicroseconds[i] / PhaseFrames[i]):0.#} us/frame");
         }
-        to.WriteLine($"bench: whole levels {LevelGameSeconds:0.#} game s in {LevelWallSeconds * 1000:0.#} ms by the level clock, {LevelStepMicroseconds / 1000:0.#} ms in world steps; {_reloads} reloads");
+        to.WriteLine($"bench: whole levels {LevelGameSeconds:0.#} game s in {LevelWallSeconds * 1000:0.#} ms by the level clock, {LevelStepMicroseconds / 1000:0.#} ms in world steps; {_reloadFrames.Count} reloads");
+    }
+
+    /// <summary>Every reload's frame and the new scene's first frame after it, in milliseconds.</summary>
+    public void ReportReloads(TextWriter to)
+    {
+        to.WriteLine($"bench: reload frames {Join(_reloadFrames)} ms (median {Median(_reloadFrames):0.##}); the new scene's first frames {Join(_firstFramesAfterReload)} ms (median {Median(_firstFramesAfterReload):0.##})");
+    }
+
+    private static string Join(List<double> ms)
+    {
+        var parts = new string[ms.Count];
+        for (int i = 0; i < parts.Length; i++) parts[i] = ms[i].ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        return string.Join(", ", parts);
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     public double BytesPerFrame(BotPhase phase)

@@ -8,7 +8,8 @@ namespace Markshot.Bench;
 /// <c>--headless --autoplay --levels 20 --seed 1</c> run, start-up included: the sum of the
 /// results' game seconds over the wall time. <c>level.sim.speed.frame</c> is one frame's world step
 /// (1/60 s of game) over its mean wall time in whole levels of the in-process run, and
-/// <c>scene.reload</c> the world step of the frame a level's reload happens in.
+/// <c>scene.reload</c> the median world step of the frames the measured levels' reloads happen in
+/// (each one, and the new scene's first frame after it, are listed on standard error).
 /// </summary>
 internal static class LevelBenchmarks
 {
@@ -18,12 +19,28 @@ internal static class LevelBenchmarks
     {
         ("level.sim.speed", "x realtime", TimedRun),
         ("level.sim.speed.frame", "x realtime", PerFrame),
-        ("scene.reload", "ms", () => FrameRun.Get().ReloadMilliseconds),
+        ("scene.reload", "ms", Reload),
     };
+
+    private static readonly string[] TimedArgs = ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1"];
 
     private static double TimedRun()
     {
-        var (output, seconds) = ProgramRun.Run("--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1");
+        var (output, seconds) = ProgramRun.Run(TimedArgs);
+        double gameSeconds = GameSeconds(output);
+        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
+        // The same run with its store in memory shows how much of the wall time the synced commits take.
+        const string memory = "/dev/shm";
+        if (Directory.Exists(memory))
+        {
+            var (_, inMemory) = ProgramRun.RunIn(memory, TimedArgs);
+            Console.Error.WriteLine($"bench: the same run with its data directory in memory: {inMemory:0.##} s wall ({gameSeconds / inMemory:0} x real time)");
+        }
+        return gameSeconds / seconds;
+    }
+
+    private static double GameSeconds(string output)
+    {
         double gameSeconds = 0;
         int results = 0;
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -33,8 +50,14 @@ internal static class LevelBenchmarks
             results++;
         }
         if (results != Levels) throw new InvalidOperationException($"the run printed {results} results, not {Levels}");
-        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
-        return gameSeconds / seconds;
+        return gameSeconds;
+    }
+
+    private static double Reload()
+    {
+        var run = FrameRun.Get();
+        run.ReportReloads(Console.Error);
+        return run.ReloadMilliseconds;
     }
 
     private static double PerFrame()

@@ -9,9 +9,14 @@ internal static class ProgramRun
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Markshot.Desktop.dll");
 
     /// <summary>Runs the game with <paramref name="args"/> on a fresh data directory; its standard output and the wall seconds.</summary>
-    public static (string Output, double Seconds) Run(params string[] args)
+    public static (string Output, double Seconds) Run(params string[] args) => RunIn(null, args);
+
+    /// <summary>As <see cref="Run"/>, with the fresh data directory made under <paramref name="parent"/> (the temporary folder when null).</summary>
+    public static (string Output, double Seconds) RunIn(string? parent, params string[] args)
     {
-        string data = Directory.CreateTempSubdirectory("markshot-bench-run-").FullName;
+        string data = parent is null
+            ? Directory.CreateTempSubdirectory("markshot-bench-run-").FullName
+            : Directory.CreateDirectory(Path.Combine(parent, "markshot-bench-run-" + Guid.NewGuid().ToString("N"))).FullName;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Controller;
 using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
 using Markshot.Game.Composition;
@@ -273,6 +274,8 @@ public class PoseTests
         world.Log.Sink = null;
         GameScene.Register(world, GameContent.LoadDefault());
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        // Every level, also those the scene leaves unbuilt until played: the dogs live in later ones.
+        foreach (var level in GameManagerCon.Instance.levels) level.EnsureBuilt();
         var poses = new PoseSet();
         poses.Update(world);
 

@@ -296,4 +296,31 @@ public class SceneLifecycleTests
             if (i % 7 == 0 || i == 130) expected.Add($"p{i}");
         Assert.Equal(expected, updated);
     }
+
+    private class LateOnly : Behaviour
+    {
+        public int Lates;
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    private sealed class InheritsLate : LateOnly
+    {
+        // Hides rather than overrides: the engine's update pass never calls it.
+        public new void Update() { }
+    }
+
+    private sealed class Quiet : Behaviour { }
+
+    [Fact]
+    public void PassesCallOnlyTheCallbacksATypeOverridesAlsoThroughItsBases()
+    {
+        Assert.Equal(1 << BehaviourPhases.Late, BehaviourPhases.Of(new LateOnly()));
+        Assert.Equal(1 << BehaviourPhases.Late, BehaviourPhases.Of(new InheritsLate()));
+        Assert.Equal(0, BehaviourPhases.Of(new Quiet()));
+        Assert.Equal((1 << BehaviourPhases.Count) - 1, BehaviourPhases.Of(new Probe()));
+
+        var inherited = new SceneObject("o").AddComponent<InheritsLate>();
+        _world.Frames(3);
+        Assert.Equal(3, inherited.Lates);
+    }
 }

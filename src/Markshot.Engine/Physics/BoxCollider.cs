@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        Matrix4x4 m = WorldMatrix();
         Vector3 half = _size * 0.5f;
         shape.IsSphere = false;
         shape.Center = Vector3.Transform(Center, m);
@@ -41,7 +41,7 @@ public sealed class BoxCollider : Collider
     {
         distance = 0;
         normal = default;
-        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        Matrix4x4 m = WorldMatrix();
         // Most boxes are far from the ray: reject on a sphere around the box before inverting anything.
         Vector3 half = _size * 0.5f;
         Vector3 center = Vector3.Transform(Center, m);

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private int[] _liveLayer = new int[16];
     private bool[] _liveTrigger = new bool[16];
     private int _liveCount;
+    private int[] _liveTriggers = new int[16];
+    private int _liveTriggerCount;
+    private bool[] _shapeReady = new bool[16];
     private readonly int[][] _byLayer = new int[32][];
     private readonly int[] _byLayerCount = new int[32];
     private int _colliderVersion;
@@ -83,6 +86,7 @@ public sealed class PhysicsWorld
             _liveTrigger = new bool[size];
         }
         Array.Clear(_byLayerCount);
+        _liveTriggerCount = 0;
         int live = 0;
         for (int i = 0; i < n; i++)
         {
@@ -98,6 +102,11 @@ public sealed class PhysicsWorld
             if (slots.Length == count) Array.Resize(ref slots, Math.Max(8, _live.Length));
             slots[count] = live;
             _byLayerCount[layer] = count + 1;
+            if (_liveTrigger[live])
+            {
+                if (_liveTriggers.Length == _liveTriggerCount) Array.Resize(ref _liveTriggers, Math.Max(_liveTriggerCount * 2, _live.Length));
+                _liveTriggers[_liveTriggerCount++] = live;
+            }
             live++;
         }
         // Stale references past the end would keep destroyed colliders alive.
@@ -153,24 +162,31 @@ public sealed class PhysicsWorld
         _ = dt;
         RefreshLive();
         int live = _liveCount;
-        // The live tables have the collider list's room (see RefreshLive); the shapes follow them.
-        if (_shapes.Length < live) _shapes = new WorldShape[_live.Length];
-        for (int i = 0; i < live; i++) _live[i].ComputeShape(ref _shapes[i]);
-
-        // Pairs in the order of the collider list, as the live list keeps it.
-        _touchingNext.Clear();
-        for (int i = 0; i < live; i++)
+        if (_shapes.Length < live)
         {
-            var a = _live[i];
-            bool aTrigger = _liveTrigger[i];
-            for (int j = i + 1; j < live; j++)
+            // The live tables have the collider list's room (see RefreshLive); the shapes follow them.
+            _shapes = new WorldShape[_live.Length];
+            _shapeReady = new bool[_shapes.Length];
+        }
+        // Shapes are worked out when a pair first needs them: without a live trigger there is no pair at all.
+        Array.Clear(_shapeReady, 0, live);
+
+        // Pairs in the order of the collider list, as the live list keeps it; a pair needs a trigger, so
+        // a collider that is none is only paired with the triggers after it.
+        _touchingNext.Clear();
+        int triggers = _liveTriggerCount;
+        int nextTrigger = 0;
+        for (int i = 0; i < live && triggers > 0; i++)
+        {
+            while (nextTrigger < triggers && _liveTriggers[nextTrigger] <= i) nextTrigger++;
+            if (_liveTrigger[i])
             {
-                if (!aTrigger && !_liveTrigger[j]) continue;
-                if (!Overlap.Test(in _shapes[i], in _shapes[j])) continue;
-                var b = _live[j];
-                if (a.SceneObject == b.SceneObject) continue;
-                Note(a, b);
-                Note(b, a);
+                for (int j = i + 1; j < live; j++) TestPair(i, j);
+            }
+            else
+            {
+                if (nextTrigger == triggers) break; // no trigger after this one: nothing left to pair
+                for (int t = nextTrigger; t < triggers; t++) TestPair(i, _liveTriggers[t]);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
@@ -182,6 +198,26 @@ public sealed class PhysicsWorld
             if (receiver.IsLive && other.IsLive) Deliver(receiver.SceneObject, other);
         }
         _entered.Clear();
+    }
+
+    private void TestPair(int i, int j)
+    {
+        if (!Overlap.Test(in ShapeOf(i), in ShapeOf(j))) return;
+        var a = _live[i];
+        var b = _live[j];
+        if (a.SceneObject == b.SceneObject) return;
+        Note(a, b);
+        Note(b, a);
+    }
+
+    private ref WorldShape ShapeOf(int i)
+    {
+        if (!_shapeReady[i])
+        {
+            _live[i].ComputeShape(ref _shapes[i]);
+            _shapeReady[i] = true;
+        }
+        return ref _shapes[i];
     }
 
     // Each side of a contact is told once. A side whose object has a behaviour still waiting for its

@@ -21,6 +21,14 @@ internal static class ShapeMath
         return t.Parent is null ? m : m * LocalToWorld(t.Parent);
     }
 
+    /// <summary>True when no transform from <paramref name="t"/> up to its root changed after <paramref name="stamp"/>.</summary>
+    public static bool UnchangedSince(Transform t, long stamp)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.Stamp > stamp) return false;
+        return true;
+    }
+
     /// <summary>Length of a matrix row's vector part (the world length of a unit local axis).</summary>
     public static float RowLength(in Matrix4x4 m, int row) => row switch
     {

@@ -34,7 +34,7 @@ public sealed class SphereCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        Matrix4x4 m = WorldMatrix();
         shape.IsSphere = true;
         shape.Center = Vector3.Transform(Center, m);
         shape.Radius = _radius * MaxAxisLength(m);
@@ -47,7 +47,7 @@ public sealed class SphereCollider : Collider
     {
         distance = 0;
         normal = default;
-        Matrix4x4 m = ShapeMath.LocalToWorld(Transform);
+        Matrix4x4 m = WorldMatrix();
         Vector3 c = Vector3.Transform(Center, m);
         float r = _radius * MaxAxisLength(m);
         Vector3 oc = origin - c;

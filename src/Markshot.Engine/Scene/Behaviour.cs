@@ -33,6 +33,8 @@ public abstract class Behaviour : Component
     internal bool PendingBuild;
     /// <summary>This behaviour's place in the world's list, for the world's enabled bits.</summary>
     internal int Slot = -1;
+    /// <summary>The per-frame passes this behaviour's type has callbacks for (see <see cref="BehaviourPhases"/>).</summary>
+    internal byte Passes;
 
     public bool Enabled
     {

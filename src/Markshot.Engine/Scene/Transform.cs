@@ -14,8 +14,17 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private long _stamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>
+    /// The world's transform count when this transform's local values or parent last changed: a value
+    /// worked out from a chain of transforms holds while none of them has a later stamp.
+    /// </summary>
+    internal long Stamp => _stamp;
+
+    private void Moved() => _stamp = ++SceneObject.World.TransformStamp;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
@@ -23,9 +32,35 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = SafeNormalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = SafeNormalize(value);
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -36,7 +71,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -88,6 +123,7 @@ public sealed class Transform
         Quaternion rot = Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
+        Moved();
         parent?._children.Add(this);
         if (keepWorld)
         {
@@ -131,6 +167,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Moved();
     }
 
     // A zero or broken quaternion (an unset tween end, a division by zero upstream) becomes no rotation

@@ -25,9 +25,10 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
-    // Bit i is set while _behaviours[i] is enabled (its OnEnable called): the per-frame passes walk these
-    // bits instead of every behaviour, most of which sit on inactive objects.
-    private ulong[] _enabledBits = new ulong[16];
+    // Per pass (fixed, update, late), bit i is set while _behaviours[i] is enabled (its OnEnable called)
+    // and its type overrides that pass's callback: the passes walk these bits instead of every behaviour,
+    // most of which sit on inactive objects or have nothing to do in that pass.
+    private readonly ulong[][] _passBits = { new ulong[16], new ulong[16], new ulong[16] };
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Stack<List<Behaviour>> _behaviourListPool = new();
@@ -98,6 +99,9 @@ public sealed class World
 
     public int FrameCount => Time.FrameCount;
 
+    /// <summary>Counts changes of transforms' local values and parents; see <see cref="Transform.Stamp"/>.</summary>
+    internal long TransformStamp;
+
     /// <summary>Counts objects destroyed so far; lists of components need pruning only when it moved.</summary>
     internal int DestructionCount { get; private set; }
 
@@ -108,6 +112,7 @@ public sealed class World
     internal int SceneShapeVersion { get; private set; }
 
     internal void NoteSceneShapeChange() => SceneShapeVersion++;
+
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void MakeCurrent()
@@ -286,9 +291,13 @@ public sealed class World
         _objectListPool.Push(list);
     }
 
+    /// <summary>Counts components added so far; what was found on objects stays valid while it stays the same.</summary>
+    internal int ComponentsAdded { get; private set; }
+
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        ComponentsAdded++;
         for (int i = 0; i < _indexes.Count; i++)
             if (_indexes[i].Matches(c)) _indexes[i].Items.Add(c);
     }
@@ -297,7 +306,9 @@ public sealed class World
     {
         b.Slot = _behaviours.Count;
         _behaviours.Add(b);
-        if (b.Slot >> 6 >= _enabledBits.Length) Array.Resize(ref _enabledBits, _enabledBits.Length * 2);
+        b.Passes = BehaviourPhases.Of(b);
+        if (b.Slot >> 6 >= _passBits[0].Length)
+            for (int p = 0; p < _passBits.Length; p++) Array.Resize(ref _passBits[p], _passBits[p].Length * 2);
         if (_buildDepth > 0)
         {
             b.PendingBuild = true;
@@ -347,7 +358,7 @@ public sealed class World
             return;
         }
         b.EnableCalled = true;
-        _enabledBits[b.Slot >> 6] |= 1UL << b.Slot;
+        SetPassBits(b, true);
         Guard(b, static x => x.OnEnable());
         if (!b.Started && !b.StartQueued)
         {
@@ -360,8 +371,20 @@ public sealed class World
     {
         if (!b.EnableCalled) return;
         b.EnableCalled = false;
-        _enabledBits[b.Slot >> 6] &= ~(1UL << b.Slot);
+        SetPassBits(b, false);
         Guard(b, static x => x.OnDisable());
+    }
+
+    private void SetPassBits(Behaviour b, bool on)
+    {
+        int word = b.Slot >> 6;
+        ulong bit = 1UL << b.Slot;
+        for (int p = 0; p < _passBits.Length; p++)
+        {
+            if ((b.Passes & (1 << p)) == 0) continue;
+            if (on) _passBits[p][word] |= bit;
+            else _passBits[p][word] &= ~bit;
+        }
     }
 
     // ---- phases ----
@@ -369,7 +392,7 @@ public sealed class World
     private void RunFixedUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
+        for (int i = NextEnabled(BehaviourPhases.Fixed, -1, n); i < n; i = NextEnabled(BehaviourPhases.Fixed, i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.FixedUpdate());
@@ -377,16 +400,17 @@ public sealed class World
     }
 
     /// <summary>
-    /// The first enabled behaviour's index after <paramref name="after"/> and below <paramref name="n"/>, or
-    /// <paramref name="n"/>. The bits are read afresh at each step, so a pass sees behaviours that the calls
-    /// before it enabled or disabled, exactly as a walk over every behaviour would.
+    /// The index of the first enabled behaviour with a callback for <paramref name="pass"/> after
+    /// <paramref name="after"/> and below <paramref name="n"/>, or <paramref name="n"/>. The bits are read afresh
+    /// at each step, so a pass sees behaviours that the calls before it enabled or disabled, exactly as a walk
+    /// over every behaviour would.
     /// </summary>
-    private int NextEnabled(int after, int n)
+    private int NextEnabled(int pass, int after, int n)
     {
         int i = after + 1;
         while (i < n)
         {
-            ulong word = _enabledBits[i >> 6] & (~0UL << i);
+            ulong word = _passBits[pass][i >> 6] & (~0UL << i);
             if (word != 0) return Math.Min(n, (i & ~63) + System.Numerics.BitOperations.TrailingZeroCount(word));
             i = (i & ~63) + 64;
         }
@@ -416,7 +440,7 @@ public sealed class World
     private void RunUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
+        for (int i = NextEnabled(BehaviourPhases.Update, -1, n); i < n; i = NextEnabled(BehaviourPhases.Update, i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.Update());
@@ -426,7 +450,7 @@ public sealed class World
     private void RunLateUpdates()
     {
         int n = _behaviours.Count;
-        for (int i = NextEnabled(-1, n); i < n; i = NextEnabled(i, n))
+        for (int i = NextEnabled(BehaviourPhases.Late, -1, n); i < n; i = NextEnabled(BehaviourPhases.Late, i, n))
         {
             var b = _behaviours[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed) Guard(b, static x => x.LateUpdate());
@@ -491,12 +515,12 @@ public sealed class World
         _components.RemoveAll(static c => c.IsDestroyed);
         for (int i = 0; i < _indexes.Count; i++) _indexes[i].Compact();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
-        Array.Clear(_enabledBits);
+        for (int p = 0; p < _passBits.Length; p++) Array.Clear(_passBits[p]);
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
             b.Slot = i;
-            if (b.EnableCalled) _enabledBits[i >> 6] |= 1UL << i;
+            if (b.EnableCalled) SetPassBits(b, true);
         }
         _startQueue.RemoveAll(static b => b.IsDestroyed);
     }

@@ -19,7 +19,18 @@ public sealed class Canvas : Component
 
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (!IsDestroyed) World.Ui.MarkCanvasSetDirty();
+        }
+    }
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 

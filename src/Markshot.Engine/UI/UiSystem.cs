@@ -19,6 +19,9 @@ public sealed class UiSystem
     private readonly bool[] _present = new bool[InputState.MaxTouches];
     private Rect? _safeArea;
     private bool _orderDirty;
+    private readonly List<CanvasGroup> _worldSpaceGroups = new();
+    private bool _canvasSetDirty = true;
+    private int _groupsAtComponentsAdded = -1;
 
     internal UiSystem(World world) => _world = world;
 
@@ -33,6 +36,32 @@ public sealed class UiSystem
     }
 
     public Vector2 ScreenSize => _world.Input.ScreenSize;
+
+    /// <summary>
+    /// The canvas groups on the objects of world-space canvases, in drawing order; kept until a canvas
+    /// comes, goes or changes its mode, or a component is added anywhere.
+    /// </summary>
+    public IReadOnlyList<CanvasGroup> WorldSpaceCanvasGroups
+    {
+        get
+        {
+            SortCanvases();
+            if (_canvasSetDirty || _groupsAtComponentsAdded != _world.ComponentsAdded)
+            {
+                _canvasSetDirty = false;
+                _groupsAtComponentsAdded = _world.ComponentsAdded;
+                _worldSpaceGroups.Clear();
+                for (int i = 0; i < _canvases.Count; i++)
+                {
+                    var canvas = _canvases[i];
+                    if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
+                    var group = canvas.Group;
+                    if (group is not null) _worldSpaceGroups.Add(group);
+                }
+            }
+            return _worldSpaceGroups;
+        }
+    }
 
     /// <summary>The player's interface size (1 = as laid out); screen-space canvases apply it to their scale factor.</summary>
     public float InterfaceScale { get; set; } = 1f;
@@ -197,11 +226,22 @@ public sealed class UiSystem
     {
         _canvases.Add(canvas);
         _orderDirty = true;
+        _canvasSetDirty = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasSetDirty = true;
+    }
 
-    internal void MarkCanvasOrderDirty() => _orderDirty = true;
+    internal void MarkCanvasOrderDirty()
+    {
+        _orderDirty = true;
+        _canvasSetDirty = true;
+    }
+
+    internal void MarkCanvasSetDirty() => _canvasSetDirty = true;
 
     private void SortCanvases()
     {

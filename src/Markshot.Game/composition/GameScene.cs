@@ -10,8 +10,9 @@ namespace Markshot.Game.Composition;
 /// <summary>
 /// The game's one scene, build index 0, built from the content: the controllers, the main camera
 /// and the light, the interface, the player with its cameras and guns, every level (each level's
-/// objects switched off; the game flow switches on the one it picks), the tutorial and the game
-/// flow controller. Every reload builds it afresh from the same content.
+/// objects switched off; the game flow switches on the one it picks; only that one and the first
+/// are built in full), the tutorial and the game flow controller. Every reload builds it afresh
+/// from the same content.
 /// </summary>
 public static class GameScene
 {
@@ -37,7 +38,7 @@ public static class GameScene
 
     private static void BuildAll(World world, GameContent content)
     {
-        new SceneObject(world, "SaveController").AddComponent<SaveController>();
+        var save = new SceneObject(world, "SaveController").AddComponent<SaveController>();
         new SceneObject(world, "Haptic").AddComponent<Haptic>();
         new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
 
@@ -50,7 +51,12 @@ public static class GameScene
 
         var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
         var levels = new Level[content.Levels.Count];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet);
+        // Only the level the game flow will pick, and the first (the tutorial's close-up looks at its
+        // enemy), are built in full: the others stay switched off for the whole scene, and building
+        // them was most of a reload. The game flow builds a level still left undone if it picks one.
+        int played = GameManagerCon.PickLevelIndex(Math.Max(0, save.Level), levels.Length);
+        for (int i = 0; i < levels.Length; i++)
+            levels[i] = LevelBuilder.Build(world, i, content.Levels[i], content, enemyBullet, full: i == played || i == 0);
 
         TutorialBuilder.Build(world, ui, player, levels[0]);
         ShortcutBuilder.Build(world, ui, ui.TutorialLayer);

@@ -22,35 +22,18 @@ internal static class LevelBuilder
     public const float KillerTop = -5f;
     private const float KillerDepth = 40f;
 
-    public static Level Build(World world, int index, LevelDef def, GameContent content, Prefab<NpcBullet> enemyBullet)
+    /// <summary>
+    /// Builds the level. With <paramref name="full"/> false only its roots and points are made; its
+    /// surroundings and enemies wait for <see cref="Level.EnsureBuilt"/>, so a scene does not pay for
+    /// levels it cannot play.
+    /// </summary>
+    public static Level Build(World world, int index, LevelDef def, GameContent content, Prefab<NpcBullet> enemyBullet, bool full = true)
     {
         string tag = (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         var map = new SceneObject(world, $"Level{tag} Map");
         var obj = new SceneObject(world, $"Level{tag} Obj");
 
-        var theme = LevelThemes.For(def.Chapter, def.Theme);
-        Place(world, map.Transform, theme);
-        // The level's own ground colour, pulled towards its theme's so chapters differ at a glance.
-        var ground = Color.Lerp(def.Ground, theme.Ground, 0.6f);
-        SceneKit.Solid(world, "Ground", map.Transform, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), ground);
-        for (int i = 0; i < def.Walls.Length; i++)
-        {
-            var w = def.Walls[i];
-            var wall = SceneKit.Solid(world, "Wall" + (i + 1), map.Transform, PrimitiveShape.Box, w.Position, w.Size, w.Color, Layers.Wall);
-            wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
-            SceneKit.Box(wall, w.Size);
-        }
-        Killer(world, map.Transform);
-        for (int i = 0; i < def.Props.Length; i++)
-        {
-            var p = def.Props[i];
-            var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map.Transform, p.Shape, p.Position, p.Size, p.Color);
-            prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
-            Scenery.Dress(prop, p.Shape, p.Size, p.Color);
-            Scenery.Shadow(prop, p.Size, p.Position.Y - p.Size.Y * 0.5f);
-        }
-        Scenery.Build(world, map.Transform, theme, index);
-
+        if (full) Surroundings(world, map.Transform, index, def);
         var level = new Level
         {
             level = def.Name,
@@ -61,7 +44,50 @@ internal static class LevelBuilder
             DiscoverTrans = [Point(world, obj.Transform, "Discover1", def.Discover[0]), Point(world, obj.Transform, "Discover2", def.Discover[1])],
             shootLookAt = SceneKit.Node(world, "AimMarkerStart", obj.Transform, def.AimMarker).Transform,
         };
+        if (full) Enemies(world, level, def, content, enemyBullet);
+        else level.DeferBuild(l => world.Build(() =>
+        {
+            Surroundings(world, l.Map.Transform, index, def);
+            Enemies(world, l, def, content, enemyBullet);
+            return l;
+        }));
 
+        map.SetActive(false);
+        obj.SetActive(false);
+        return level;
+    }
+
+    /// <summary>The level's map: sun and sky, ground, walls on the wall layer, the killer volume, props and scenery.</summary>
+    private static void Surroundings(World world, Transform map, int index, LevelDef def)
+    {
+        var theme = LevelThemes.For(def.Chapter, def.Theme);
+        Place(world, map, theme);
+        // The level's own ground colour, pulled towards its theme's so chapters differ at a glance.
+        var ground = Color.Lerp(def.Ground, theme.Ground, 0.6f);
+        SceneKit.Solid(world, "Ground", map, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), ground);
+        for (int i = 0; i < def.Walls.Length; i++)
+        {
+            var w = def.Walls[i];
+            var wall = SceneKit.Solid(world, "Wall" + (i + 1), map, PrimitiveShape.Box, w.Position, w.Size, w.Color, Layers.Wall);
+            wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
+            SceneKit.Box(wall, w.Size);
+        }
+        Killer(world, map);
+        for (int i = 0; i < def.Props.Length; i++)
+        {
+            var p = def.Props[i];
+            var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map, p.Shape, p.Position, p.Size, p.Color);
+            prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+            Scenery.Dress(prop, p.Shape, p.Size, p.Color);
+            Scenery.Shadow(prop, p.Size, p.Position.Y - p.Size.Y * 0.5f);
+        }
+        Scenery.Build(world, map, theme, index);
+    }
+
+    /// <summary>The level's enemies under its <see cref="Level.Obj"/>, with a dog's path and every enemy's exit point.</summary>
+    private static void Enemies(World world, Level level, LevelDef def, GameContent content, Prefab<NpcBullet> enemyBullet)
+    {
+        var obj = level.Obj;
         for (int e = 0; e < def.Enemies.Length; e++)
         {
             var enemy = def.Enemies[e];
@@ -82,10 +108,6 @@ internal static class LevelBuilder
             string name = $"{(enemy.Dog ? "Dog" : kind.Name)}{e + 1}";
             level.Npcs.Add(EnemyBuilder.Build(world, obj.Transform, name, enemy, kind, content.Dog, enemyBullet, path, exit));
         }
-
-        map.SetActive(false);
-        obj.SetActive(false);
-        return level;
     }
 
     /// <summary>The theme's sun (the level's light) and its sky and fog.</summary>

@@ -32,14 +32,8 @@ public sealed class SettingsScreenCover : Behaviour
         shootControls.Interactable = !open;
         shootControls.BlocksRaycasts = !open;
 
-        var canvases = World.Ui.Canvases;
+        var groups = World.Ui.WorldSpaceCanvasGroups;
         float alpha = open ? 0f : 1f;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
-            var group = canvas.Group;
-            if (group is not null) group.Alpha = alpha;
-        }
+        for (int i = 0; i < groups.Count; i++) groups[i].Alpha = alpha;
     }
 }

@@ -129,6 +129,8 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         _savedLevel = saved;
         CurrentLevelIndex = PickLevelIndex(saved, levels.Length);
         _level = levels[CurrentLevelIndex];
+        // The scene builds in full the level it expects to be picked; any other is finished here.
+        _level.EnsureBuilt();
 
         var playerTrans = Player.Transform;
         playerTrans.Position = _level.PlayerStartTrans.Position;

@@ -220,6 +220,32 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_box_follows_every_move_of_its_parents_between_ray_casts()
+    {
+        var w = new World();
+        var root = new SceneObject(w, "root");
+        var mid = new SceneObject(w, "mid", root.Transform);
+        var box = Box(w, Vector3.Zero);
+        box.Transform.SetParent(mid.Transform, keepWorld: false);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 10);
+        float Distance() => w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, All) ? h.Distance : -1f;
+
+        Assert.Equal(9.5f, Distance(), 4);
+        root.Transform.Position = new Vector3(0, 0, 5);
+        Assert.Equal(14.5f, Distance(), 4);
+        root.Transform.LocalScale = new Vector3(1, 1, 2);
+        Assert.Equal(24f, Distance(), 4); // the parent's stretch moves the box and doubles its depth
+        mid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(24f, Distance(), 4);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.Equal(-1f, Distance(), 4); // swung off the ray
+        var other = new SceneObject(w, "other");
+        other.Transform.Position = new Vector3(0, 0, 3);
+        mid.Transform.SetParent(other.Transform, keepWorld: false);
+        Assert.Equal(12.5f, Distance(), 4);
+    }
+
+    [Fact]
     public void Layer_names_and_masks()
     {
         Assert.Equal(6, Layers.NameToLayer("Npc"));

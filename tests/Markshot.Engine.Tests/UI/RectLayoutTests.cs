@@ -92,4 +92,29 @@ public class RectLayoutTests
         Assert.Equal(new Vector3(1, 2.5f, 5), corners[2]);
         Assert.Equal(1f, canvas.ScaleFactor);
     }
+
+    [Fact]
+    public void World_space_canvas_groups_follow_canvases_modes_and_groups_added_later()
+    {
+        var world = UiTestKit.NewWorld();
+        var screen = UiTestKit.AddCanvas(world, "screen");
+        screen.SceneObject.AddComponent<CanvasGroup>();
+        var label = UiTestKit.AddCanvas(world, "label");
+        label.RenderMode = CanvasRenderMode.WorldSpace;
+        var labelGroup = label.SceneObject.AddComponent<CanvasGroup>();
+        var bare = UiTestKit.AddCanvas(world, "bare");
+        bare.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Equal(new[] { labelGroup }, world.Ui.WorldSpaceCanvasGroups);
+
+        var bareGroup = bare.SceneObject.AddComponent<CanvasGroup>();
+        Assert.Equal(new[] { labelGroup, bareGroup }, world.Ui.WorldSpaceCanvasGroups);
+        screen.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Equal(3, world.Ui.WorldSpaceCanvasGroups.Count);
+        label.RenderMode = CanvasRenderMode.ScreenSpace;
+        label.SortOrder = -1;
+        Assert.Equal(new[] { screen.Group!, bareGroup }, world.Ui.WorldSpaceCanvasGroups);
+        bare.SceneObject.Destroy();
+        world.Step(1f / 60f);
+        Assert.Equal(new[] { screen.Group! }, world.Ui.WorldSpaceCanvasGroups);
+    }
 }

@@ -68,7 +68,7 @@ public sealed class UpgradePaymentKillTests : IDisposable
     /// level's lesson. It is killed as soon as its store shows the magazine's new level. The headless loop runs
     /// as fast as the machine allows, so where the kill lands is not controlled (inside the 0.55 s before the
     /// level-up's display or after it): what the store holds must add up at whatever moment it lands. A kill
-    /// that a busy machine delays until enemies have died (skulls earned, gold paid in) says nothing about the
+    /// that a busy machine delays until an enemy has died (its gold or skull saved) says nothing about the
     /// payment, so that run is made again on a fresh store, a few times at most.
     /// </summary>
     [Fact]
@@ -96,15 +96,17 @@ public sealed class UpgradePaymentKillTests : IDisposable
             Assert.Null(store.MovedAsidePath);
             var game = new GameHarness(store: store);
             var save = game.Save;
-            if (save.Skull != 0 && attempt < attempts) continue;
             var gun = game.Player.guns[0];
-            Assert.Equal(1, save.MagaazineLevelGet(0));
-            Assert.Equal(0, save.Skull);
-            Assert.InRange(save.Tutorial, 5, 6);
             // Every gold that left the balance is in a level raised or in an amount still to pay.
             int paid = Paid(gun.slicerGold, save.SlicerLevelGet(0), save.SlicerTimer)
                        + Paid(gun.scopeGold, save.ScopeLevelGet(0), save.ScopeTimer)
                        + Paid(gun.magaazineGold, save.MagaazineLevelGet(0), save.MagazineTimer);
+            // An enemy's reward (gold saved, its skull maybe not yet) means the kill came too late to tell.
+            bool playedOn = save.Skull != 0 || save.Gold + paid > gold;
+            if (playedOn && attempt < attempts) continue;
+            Assert.Equal(1, save.MagaazineLevelGet(0));
+            Assert.Equal(0, save.Skull);
+            Assert.InRange(save.Tutorial, 5, 6);
             Assert.Equal(gold, save.Gold + paid);
 
             // The relaunched level shows the magazine's level and goes on from there.

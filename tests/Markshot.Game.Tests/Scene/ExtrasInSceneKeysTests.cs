@@ -96,6 +96,7 @@ public sealed class ExtrasInSceneKeysTests
         var faults = new List<string>();
         foreach (var level in game.Game.levels)
         {
+            level.EnsureBuilt();
             var killer = level.Map.Transform.Find("Killer")!.SceneObject.GetComponent<BoxCollider>()!;
             Assert.True(killer.IsTrigger);
             Assert.True(killer.Bounds.Max.Y <= LevelBuilder.KillerTop + 1e-3f);

@@ -25,6 +25,8 @@ public sealed class SceneBuildTests(ITestOutputHelper output)
         var game = new GameHarness(saved: s => s.Level = index);
         game.Frames(3);
         Assert.Same(game.Game.levels[index], game.Level);
+        // The levels the scene left unbuilt are built the way the game flow would, to be walked too.
+        foreach (var level in game.Game.levels) level.EnsureBuilt();
 
         var faults = new List<string>();
         var behaviours = new List<Behaviour>();
