@@ -16,7 +16,8 @@ namespace Markshot.Bench;
 /// tall and wide phones, plus one level of each chapter's theme; every frame is drawn by the real
 /// renderer, shrunk into a row per window and written as one PNG into MARKSHOT_SHEET_DIR (with one
 /// sheet per window beside it). Skipped unless that folder is given; needs a display, or runs itself
-/// under Xvfb.
+/// under Xvfb. With MARKSHOT_SHEET_BASE naming an earlier sheet's folder, each cell is compared with
+/// the earlier one (see <see cref="SheetComparison"/>).
 /// </summary>
 internal static class ContactSheet
 {
@@ -68,7 +69,11 @@ internal static class ContactSheet
                 string cellDir = Path.Combine(dir, "cells");
                 Directory.CreateDirectory(cellDir);
                 for (int i = 0; i < cells.Count; i++)
-                    Raylib.ExportImage(cells[i], Path.Combine(cellDir, $"{window.Name.Replace(' ', '-')}-{i:00}.png"));
+                {
+                    string cellPath = Path.Combine(cellDir, $"{window.Name.Replace(' ', '-')}-{i:00}.png");
+                    Raylib.ExportImage(cells[i], cellPath);
+                    SheetComparison.Compare(cellPath);
+                }
                 var row = Row(cells);
                 Raylib.ExportImage(row, Path.Combine(dir, $"sheet-{window.Name.Replace(' ', '-')}.png"));
                 rows.Add(row);

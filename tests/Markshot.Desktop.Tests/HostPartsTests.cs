@@ -32,19 +32,61 @@ public class HostPartsTests
     }
 
     [Fact]
-    public void TextCache_ForgetsDestroyedLabels()
+    public void TextCache_ForgetsDestroyedLabels_AndTheirBuffersServeNewOnesWithoutAllocating()
     {
         var world = new World();
-        var obj = new SceneObject(world, "Label");
-        var label = obj.AddComponent<TextLabel>();
-        label.Text = "hi";
         var cache = new TextCache();
-        cache.BytesOf(label);
+        int spare = cache.SpareCount;
+        var first = Label(world, "hi");
+        cache.BytesOf(first);
         Assert.Equal(1, cache.Count);
-        obj.Destroy();
+        Assert.Equal(spare - 1, cache.SpareCount);
+        first.SceneObject.Destroy();
         world.Step(1f / 60f);
         for (int i = 0; i < 300; i++) cache.EndFrame();
         Assert.Equal(0, cache.Count);
+        Assert.Equal(spare, cache.SpareCount);
+
+        var next = Label(world, "Gold 12");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = cache.BytesOf(next);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Gold 12", Encoding.UTF8.GetString(bytes, 0, Array.IndexOf(bytes, (byte)0)));
+        Assert.Equal(0, used);
+        Assert.Equal(spare - 1, cache.SpareCount);
+    }
+
+    [Fact]
+    public void FrameProfile_ChargesEachSectionWhatHappenedSinceTheLastMark_AndNothingWhenOff()
+    {
+        var profile = new FrameProfile { Enabled = true };
+        profile.Begin();
+        var made = new byte[4000];
+        profile.Mark(FrameSection.Step);
+        Thread.Sleep(5);
+        profile.Mark(FrameSection.Swap);
+        GC.KeepAlive(made);
+        Assert.InRange(profile.AllocatedBytes(FrameSection.Step), 4000, 8000);
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Swap));
+        Assert.True(profile.Milliseconds(FrameSection.Swap) >= 4.0);
+        Assert.True(profile.Milliseconds(FrameSection.Step) < profile.Milliseconds(FrameSection.Swap));
+
+        // A new frame starts from zero; switched off, marks leave the figures alone.
+        profile.Begin();
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Step));
+        profile.Enabled = false;
+        profile.Begin();
+        _ = new byte[100];
+        profile.Mark(FrameSection.Canvases);
+        Assert.Equal(0, profile.AllocatedBytes(FrameSection.Canvases));
+        Assert.Equal(0.0, profile.Milliseconds(FrameSection.Canvases));
+    }
+
+    private static TextLabel Label(World world, string text)
+    {
+        var label = new SceneObject(world, "Label").AddComponent<TextLabel>();
+        label.Text = text;
+        return label;
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public sealed class WindowHost : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         var world = _session.World;
+        var profile = _renderer.Profile;
+        profile.Begin();
         _frames++;
         _realSeconds += Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, GameTime.MaxFrameSeconds);
         // The window's own keys, as the player bound them; read here, so they work under the shell too.
@@ -130,6 +132,7 @@ public sealed class WindowHost : IDisposable
 
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
         var shellInput = _shellInput.Read();
+        profile.Mark(FrameSection.Input);
         bool stepped = _shell.Step(realDeltaSeconds, shellInput, screen, _feedInput);
         if (_shell.ShellFrame)
         {
@@ -140,15 +143,19 @@ public sealed class WindowHost : IDisposable
         {
             _cursor.Apply(world.Services.Cursor);
         }
+        profile.Mark(FrameSection.Step);
         PlayFeel(stepped ? realDeltaSeconds : 0f);
         _audio?.Frame(world);
 
         Raylib.BeginDrawing();
+        profile.Mark(FrameSection.Feel);
         _renderer.Draw(screen);
         _loading.Draw(_renderer.Fonts, screen, (float)_realSeconds);
         _shellPainter.Draw(_shell.Shell, screen);
         CaptureDue(world);
+        profile.Mark(FrameSection.Overlays);
         Raylib.EndDrawing();
+        profile.Mark(FrameSection.Swap);
     }
 
     private static readonly CursorState ShellCursor = new() { Locked = false, Visible = true };

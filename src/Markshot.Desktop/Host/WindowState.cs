@@ -14,8 +14,13 @@ public sealed class WindowState
 {
     private readonly PlayerSettings _settings;
     private readonly HostOptions _options;
+    // Asking where the window is costs a round trip to the display server, and the place matters only
+    // when full screen begins and when the run ends: it is read then, and now and then between.
+    private const int PlaceEveryFrames = 30;
+
     private WindowPlacement _windowed;
     private bool _full;
+    private int _framesToPlace;
 
     public WindowState(PlayerSettings settings, HostOptions options)
     {
@@ -54,16 +59,30 @@ public sealed class WindowState
     {
         if (Raylib.IsKeyPressed(fullScreenKey)) _settings.FullScreen = !_settings.FullScreen;
         if (_settings.FullScreen != _full) SetFullScreen(_settings.FullScreen);
+        if (--_framesToPlace > 0) return;
+        _framesToPlace = PlaceEveryFrames;
+        TrackPlace();
+    }
+
+    /// <summary>At the end of the run: the windowed place and size for the next one.</summary>
+    public void Save()
+    {
+        TrackPlace();
+        _settings.SaveWindow(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height);
+    }
+
+    // Full screen and a minimised window keep the last windowed place seen.
+    private void TrackPlace()
+    {
         if (_full || Raylib.IsWindowMinimized()) return;
         var pos = Raylib.GetWindowPosition();
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>At the end of the run: the windowed place and size for the next one.</summary>
-    public void Save() => _settings.SaveWindow(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height);
-
     private void SetFullScreen(bool full)
     {
+        // The place to come back to, as it is just before the window covers the monitor.
+        if (full) TrackPlace();
         if (full == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             _full = full;

@@ -27,8 +27,11 @@ public sealed class Renderer : IDisposable
     {
         _world = world;
         _painter = new UiPainter(_fonts, _sprites, _texts);
-        _scene = new SceneView(_sprites, _painter);
+        _scene = new SceneView(_sprites, _painter, Profile);
     }
+
+    /// <summary>Where the frame's time goes, section by section, when enabled (measurements).</summary>
+    public FrameProfile Profile { get; } = new();
 
     public bool ShowFrameRate { get; set; }
 
@@ -57,6 +60,7 @@ public sealed class Renderer : IDisposable
         else _scene.Draw(_world, camera, screenSize);
 
         DrawScreenCanvases(screenSize);
+        Profile.Mark(FrameSection.Canvases);
         DrawOverlays(screenSize);
         _texts.EndFrame();
     }

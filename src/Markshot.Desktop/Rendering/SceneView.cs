@@ -26,18 +26,27 @@ public sealed class SceneView : IDisposable
     private Material _flatMaterial;
     private Texture2D _defaultTexture;
 
-    private readonly List<MeshRenderer> _outlined = new();
+    // An outlined model's meshes, gathered each frame; sized for a large model so play does not grow it.
+    private readonly List<MeshRenderer> _outlined = new(512);
+    private QueuedMesh[] _opaque = new QueuedMesh[128];
+    private float[] _opaqueDepth = new float[128];
+    private int _opaqueCount;
     private MeshRenderer[] _transparent = new MeshRenderer[32];
     private float[] _transparentDepth = new float[32];
     private int _transparentCount;
 
+    private readonly record struct QueuedMesh(MeshRenderer Mesh, Matrix4x4 World);
+
     private Vector3 _camPos, _camForward, _camRight, _camUp;
     private float _tanHalfFov;
 
-    public SceneView(SpriteTextures sprites, UiPainter painter)
+    private readonly FrameProfile _profile;
+
+    public SceneView(SpriteTextures sprites, UiPainter painter, FrameProfile profile)
     {
         _sprites = sprites;
         _painter = painter;
+        _profile = profile;
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader.Shader;
         _defaultTexture = AlbedoTexture(_litMaterial);
@@ -80,6 +89,7 @@ public sealed class SceneView : IDisposable
         LastHullCount = 0;
         var presentation = world.Presentation;
         _poses.Update(world);
+        _profile.Mark(FrameSection.Poses);
         var atmosphere = presentation.LiveAtmosphere;
         // With a sky, the clear is the horizon colour: below the horizon nothing more is drawn behind the scene.
         Raylib.ClearBackground(Colors.ToRaylib(atmosphere?.Horizon ?? camera.BackgroundColor));
@@ -110,13 +120,20 @@ public sealed class SceneView : IDisposable
             _shader.SetView(Handedness.Mirror(_camPos), new Vector3(fog.R, fog.G, fog.B), atmosphere.FogStart, atmosphere.FogEnd);
         }
         _grain = atmosphere?.GroundGrain ?? 0f;
+        _profile.Mark(FrameSection.Sky);
         DrawMeshes(presentation);
+        _profile.Mark(FrameSection.Meshes);
         DrawShadows(presentation);
+        _profile.Mark(FrameSection.Shadows);
         DrawOutlines(presentation);
+        _profile.Mark(FrameSection.Outlines);
         DrawTransparent();
+        _profile.Mark(FrameSection.Transparent);
         DrawParticles(presentation);
+        _profile.Mark(FrameSection.Particles);
         DrawWorldCanvases(world);
         Raylib.EndMode3D();
+        _profile.Mark(FrameSection.WorldCanvases);
     }
 
     private void SetLight(Presentation presentation)
@@ -134,26 +151,54 @@ public sealed class SceneView : IDisposable
         _shader.SetLight(Handedness.Mirror(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f))), new Vector3(0.75f), new Vector3(0.4f));
     }
 
+    /// <summary>
+    /// Opaque meshes near to far, planes last: the software renderer tests depth before shading, so
+    /// what a nearer mesh (the gun, a wall) already hides costs no lighting, fog or ground grain.
+    /// Depth testing keeps the picture; only where two surfaces meet at the very same depth may the
+    /// other one show (a few pixels along such seams).
+    /// </summary>
     private void DrawMeshes(Presentation presentation)
     {
         _transparentCount = 0;
+        _opaqueCount = 0;
         var meshes = presentation.MeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (!m.IsVisible) continue;
+            var world = _poses.WorldMatrix(m);
             if (m.Color.A < 1f)
             {
-                QueueTransparent(m);
+                QueueTransparent(m, world);
                 continue;
             }
-            DrawLit(m);
+            QueueOpaque(m, world);
         }
+        Array.Sort(_opaqueDepth, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            DrawLit(_opaque[i].Mesh, _opaque[i].World);
+            _opaque[i] = default;
+        }
+        _opaqueCount = 0;
     }
 
-    private unsafe void DrawLit(MeshRenderer m)
+    private void QueueOpaque(MeshRenderer m, in Matrix4x4 world)
     {
-        var world = _poses.WorldMatrix(m);
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaque.Length * 2);
+            Array.Resize(ref _opaqueDepth, _opaqueDepth.Length * 2);
+        }
+        // A plane's centre says nothing about how near it reaches; it goes behind everything else.
+        _opaqueDepth[_opaqueCount] = m.Shape == PrimitiveShape.Plane
+            ? float.MaxValue
+            : Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - _camPos, _camForward);
+        _opaque[_opaqueCount++] = new QueuedMesh(m, world);
+    }
+
+    private unsafe void DrawLit(MeshRenderer m, in Matrix4x4 world)
+    {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.Color);
         // The level's ground plane is the one surface with the procedural grain.
         bool ground = m.Shape == PrimitiveShape.Plane && _grain > 0f && m.SceneObject.Name == GroundName;
@@ -250,14 +295,14 @@ public sealed class SceneView : IDisposable
         LastDrawCount++;
     }
 
+    /// <summary>Draws with the faces culled that <paramref name="cullFront"/> says, the cull state being the usual one for that pass.</summary>
     private void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, bool cullFront)
     {
         // A mirroring transform (negative scale) turns faces inside out; cull the other side then.
         bool flipped = world.GetDeterminant() < 0f;
-        bool front = cullFront != flipped;
-        if (front) Rlgl.SetCullFace(0);
+        if (flipped) Rlgl.SetCullFace(cullFront ? 1 : 0);
         Raylib.DrawMesh(mesh, material, Handedness.ToRaylib(Handedness.Mirror(world)));
-        if (front) Rlgl.SetCullFace(1);
+        if (flipped) Rlgl.SetCullFace(cullFront ? 0 : 1);
         LastDrawCount++;
     }
 
@@ -269,6 +314,8 @@ public sealed class SceneView : IDisposable
     private unsafe void DrawOutlines(Presentation presentation)
     {
         var outlines = presentation.AllOutlines;
+        // Front faces culled for the whole pass (one state change, not two per hull).
+        Rlgl.SetCullFace(0);
         for (int i = 0; i < outlines.Count; i++)
         {
             var o = outlines[i];
@@ -288,6 +335,7 @@ public sealed class SceneView : IDisposable
                 LastHullCount++;
             }
         }
+        Rlgl.SetCullFace(1);
         _outlined.Clear();
     }
 
@@ -320,14 +368,13 @@ public sealed class SceneView : IDisposable
         return 1f + w / extent;
     }
 
-    private void QueueTransparent(MeshRenderer m)
+    private void QueueTransparent(MeshRenderer m, in Matrix4x4 w)
     {
         if (_transparentCount == _transparent.Length)
         {
             Array.Resize(ref _transparent, _transparent.Length * 2);
             Array.Resize(ref _transparentDepth, _transparentDepth.Length * 2);
         }
-        var w = _poses.WorldMatrix(m);
         float depth = Vector3.Dot(new Vector3(w.M41, w.M42, w.M43) - _camPos, _camForward);
         // Insertion keeps the queue sorted far to near.
         int i = _transparentCount++;
@@ -345,7 +392,7 @@ public sealed class SceneView : IDisposable
     {
         for (int i = 0; i < _transparentCount; i++)
         {
-            DrawLit(_transparent[i]);
+            DrawLit(_transparent[i], _poses.WorldMatrix(_transparent[i]));
             _transparent[i] = null!;
         }
         _transparentCount = 0;

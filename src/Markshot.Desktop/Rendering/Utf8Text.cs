@@ -8,8 +8,15 @@ namespace Markshot.Desktop.Rendering;
 /// </summary>
 public sealed class Utf8Text
 {
-    private byte[] _bytes = [0];
+    private byte[] _bytes;
     private string? _source;
+
+    public Utf8Text() : this(1)
+    {
+    }
+
+    /// <summary>A text whose buffer holds <paramref name="capacity"/> bytes before it has to grow.</summary>
+    public Utf8Text(int capacity) => _bytes = new byte[Math.Max(1, capacity)];
 
     public string Source => _source ?? "";
 

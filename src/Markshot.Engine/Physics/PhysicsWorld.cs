@@ -78,7 +78,9 @@ public sealed class PhysicsWorld
         int n = _colliders.Count;
         if (_live.Length < n)
         {
-            int size = Math.Max(n, _live.Length * 2);
+            // As large as the collider list's own room, so the tables grow only when the list itself
+            // does, not a second time in play when bullets pass a count the list had room for.
+            int size = _colliders.Capacity;
             _live = new Collider[size];
             _liveLayer = new int[size];
             _liveTrigger = new bool[size];
@@ -96,7 +98,8 @@ public sealed class PhysicsWorld
             _liveTrigger[live] = c.IsTrigger;
             ref int[] slots = ref _byLayer[layer];
             int count = _byLayerCount[layer];
-            if (slots.Length == count) Array.Resize(ref slots, Math.Max(8, count * 2));
+            // A layer that outgrows its slots gets room for every collider the list holds, for the same reason.
+            if (slots.Length == count) Array.Resize(ref slots, Math.Max(8, _live.Length));
             slots[count] = live;
             _byLayerCount[layer] = count + 1;
             if (_liveTrigger[live])
@@ -161,7 +164,8 @@ public sealed class PhysicsWorld
         int live = _liveCount;
         if (_shapes.Length < live)
         {
-            _shapes = new WorldShape[Math.Max(live, _shapes.Length * 2)];
+            // The live tables have the collider list's room (see RefreshLive); the shapes follow them.
+            _shapes = new WorldShape[_live.Length];
             _shapeReady = new bool[_shapes.Length];
         }
         // Shapes are worked out when a pair first needs them: without a live trigger there is no pair at all.

@@ -203,4 +203,18 @@ public class TriggerContactTests
         OneStep(w);
         Assert.Single(destroyer.log.Contacts);
     }
+
+    [Fact]
+    public void Colliders_added_within_the_room_already_made_cost_the_contact_pass_no_allocation()
+    {
+        var w = NewWorld();
+        // Far apart: no contacts, so the pass itself is all that runs.
+        for (int i = 0; i < 40; i++) Make<SphereCollider>(w, "a" + i, new Vector3(i * 10f, 0f, 0f), trigger: true);
+        w.Physics.Step(Fixed);
+        // The collider list made room for 64 on the way to 40; filling that room must not grow the pass's tables.
+        for (int i = 40; i < 64; i++) Make<SphereCollider>(w, "b" + i, new Vector3(i * 10f, 0f, 0f), trigger: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Physics.Step(Fixed);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

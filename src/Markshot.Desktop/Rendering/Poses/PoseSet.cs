@@ -14,10 +14,20 @@ namespace Markshot.Desktop.Rendering.Poses;
 /// </summary>
 public sealed class PoseSet
 {
-    private readonly Dictionary<Animator, PoseRig> _byAnimator = new();
-    private readonly List<PoseRig> _rigs = new();
-    private readonly Stack<PoseRig> _spare = new();
-    private readonly Dictionary<Transform, Matrix4x4> _corrections = new();
+    // Room for the animated models of a busy level from the start (a few enemies, their dogs, the
+    // guns), so meeting one in play finds a rig and table space ready instead of allocating.
+    private const int ExpectedRigs = 16;
+    private const int ExpectedCorrections = 16 * ExpectedRigs;
+
+    private readonly Dictionary<Animator, PoseRig> _byAnimator = new(ExpectedRigs);
+    private readonly List<PoseRig> _rigs = new(ExpectedRigs);
+    private readonly Stack<PoseRig> _spare = new(ExpectedRigs);
+    private readonly Dictionary<Transform, Matrix4x4> _corrections = new(ExpectedCorrections);
+
+    public PoseSet()
+    {
+        for (int i = 0; i < ExpectedRigs; i++) _spare.Push(new PoseRig());
+    }
 
     /// <summary>Models posed in the last update (for tests and measurements).</summary>
     public int RigCount => _rigs.Count;
