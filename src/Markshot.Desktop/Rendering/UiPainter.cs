@@ -252,7 +252,7 @@ public sealed class UiPainter
 
     private void DrawLabel(TextLabel label, Rect r, in State state)
     {
-        if (label.Text.Length == 0) return;
+        if (label.Chars.IsEmpty) return;
         var color = Tint(label.Color, state);
         if (color.A == 0) return;
         float size = label.FontSize * _scale;

@@ -20,6 +20,9 @@ public sealed class Utf8Text
 
     public string Source => _source ?? "";
 
+    /// <summary>The bytes last written.</summary>
+    public byte[] Bytes => _bytes;
+
     /// <summary>The bytes for <paramref name="text"/>; reuses the last ones while the text is the same.</summary>
     public byte[] For(string text)
     {
@@ -28,6 +31,20 @@ public sealed class Utf8Text
         int n = Encoding.UTF8.GetByteCount(text);
         if (_bytes.Length < n + 1) _bytes = new byte[Math.Max(n + 1, _bytes.Length * 2)];
         Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+        _bytes[n] = 0;
+        return _bytes;
+    }
+
+    /// <summary>
+    /// Encodes <paramref name="text"/> into the buffer as it stands, without making a string; the
+    /// caller knows when the text changed (a label's version), so nothing is compared here.
+    /// </summary>
+    public byte[] ForChars(ReadOnlySpan<char> text)
+    {
+        _source = null;
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (_bytes.Length < n + 1) _bytes = new byte[Math.Max(n + 1, _bytes.Length * 2)];
+        Encoding.UTF8.GetBytes(text, _bytes);
         _bytes[n] = 0;
         return _bytes;
     }
