@@ -118,12 +118,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose()
     {
-        if (_writer is not null)
+        // What deferred groups left open is committed; a group still open (its caller stopped mid-group) is not.
+        if (_writer is not null && _groupDepth == 0)
         {
-            // What deferred groups left open is committed; a group still open (a kill of the caller mid-group) is not.
-            if (_transactionOpen && _groupDepth == 0) FinishTransaction();
+            if (_transactionOpen) FinishTransaction();
             // Quitting after a failed write: one last try to leave the file matching memory.
-            else if (_resyncNeeded && !_transactionOpen) Resynced("(all keys)");
+            if (_resyncNeeded) TryResync();
         }
         _writer?.Dispose();
         _connection?.Dispose();
@@ -134,8 +134,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void BeginWrites()
     {
         // Only the outermost group counts; one that finds a deferred transaction open joins it.
-        if (_groupDepth++ > 0 || _writer is null || _resyncNeeded || _transactionOpen) return;
-        string? error = _writer.Begin();
+        if (_groupDepth++ > 0 || _writer is null || _transactionOpen) return;
+        // Between groups memory holds whole changes: the place to catch up after a failed write.
+        if (_resyncNeeded && !TryResync()) return;
+        OpenTransaction();
+    }
+
+    private void OpenTransaction()
+    {
+        string? error = _writer!.Begin();
         _transactionOpen = error is null;
         if (_transactionOpen) _transactionBegan = _clock.GetTimestamp();
         Report(error, "(a group of writes)");
@@ -152,10 +159,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void EndGroup(bool deferred)
     {
-        if (_groupDepth == 0 || --_groupDepth > 0 || !_transactionOpen) return;
-        // A failed write drops the transaction at once: the resync writes everything from memory.
-        if (deferred && !_resyncNeeded && !WindowPassed()) return;
-        FinishTransaction();
+        if (_groupDepth == 0 || --_groupDepth > 0 || _writer is null) return;
+        if (_transactionOpen)
+        {
+            // A failed write drops the transaction at once: the resync writes everything from memory.
+            if (deferred && !_resyncNeeded && !WindowPassed()) return;
+            FinishTransaction();
+        }
+        if (_resyncNeeded) TryResync();
     }
 
     private bool WindowPassed() => _clock.GetTimestamp() - _transactionBegan >= _windowTicks;
@@ -183,15 +194,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _resyncNeeded = true;
     }
 
-    /// <summary>After a failed write, the next write rewrites the whole file from memory, so nothing that failed is lost.</summary>
+    /// <summary>
+    /// After a failed write, the next write outside a group (or the next group's start or end) rewrites the
+    /// whole file from memory, so nothing that failed is lost. Inside a group memory is part-way through a
+    /// change, so the group's end catches up instead.
+    /// </summary>
     private bool Resynced(string key)
     {
         if (!_resyncNeeded) return false;
-        if (_writer!.ReplaceAll(_map) is null)
-        {
-            _resyncNeeded = false;
-            _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
-        }
+        if (_groupDepth == 0) TryResync();
+        return true;
+    }
+
+    private bool TryResync()
+    {
+        if (_writer!.ReplaceAll(_map) is not null) return false;
+        _resyncNeeded = false;
+        _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
         return true;
     }
 
