@@ -91,6 +91,8 @@ internal sealed class FrameRun
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 world.Step(HeadlessHost.FrameSeconds);
+                // As the headless host does: coins' shared commit, once due, belongs to the frame.
+                world.Services.Preferences.CommitDue();
                 double us = clock.Elapsed.TotalMicroseconds;
                 long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var phase = bot.Phase;

@@ -20,7 +20,11 @@ public static class HeadlessHost
         try
         {
             while (!session.Done && !Volatile.Read(ref interrupted))
+            {
                 session.World.Step(FrameSeconds);
+                // Coins paid in quick frames share a commit; it is due a moment of real time after it began.
+                session.World.Services.Preferences.CommitDue();
+            }
         }
         finally
         {

@@ -143,6 +143,8 @@ public sealed class WindowHost : IDisposable
         {
             _cursor.Apply(world.Services.Cursor);
         }
+        // Coins paid while a button is held share a commit; it is due a moment of real time after it began.
+        world.Services.Preferences.CommitDue();
         profile.Mark(FrameSection.Step);
         PlayFeel(stepped ? realDeltaSeconds : 0f);
         _audio?.Frame(world);

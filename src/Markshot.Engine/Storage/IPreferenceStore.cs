@@ -47,4 +47,14 @@ public interface IPreferenceStore
 
     /// <summary>Ends the group <see cref="BeginWrites"/> started.</summary>
     void EndWrites() { }
+
+    /// <summary>
+    /// Ends the group like <see cref="EndWrites"/>, but its writes may wait a moment of real time for the
+    /// next groups and go to disk with them, still whole. For writes that come many to a frame (coins
+    /// paid while a button is held); anything else must end with <see cref="EndWrites"/>.
+    /// </summary>
+    void EndWritesDeferred() => EndWrites();
+
+    /// <summary>Called once a frame by the host: puts deferred writes whose moment has passed on disk.</summary>
+    void CommitDue() { }
 }

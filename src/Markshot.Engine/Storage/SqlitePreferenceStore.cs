@@ -5,7 +5,11 @@ namespace Markshot.Engine;
 /// <summary>
 /// The preference store on disk: one SQLite file in WAL mode, read whole into memory at open.
 /// Every write is its own committed transaction with the WAL synced (synchronous=FULL), so an
-/// acknowledged write survives a kill of the process and a loss of power.
+/// acknowledged write survives a kill of the process and a loss of power. Groups ended with
+/// <see cref="EndWritesDeferred"/> are the exception: their transaction stays open for the next groups
+/// and is committed once <see cref="DeferredCommitWindow"/> of real time has passed since it began (seen
+/// at the next group end or <see cref="CommitDue"/>), by any write or group that is not deferred, or at
+/// <see cref="Dispose"/>; a kill loses at most that window of them, and never part of a group.
 /// A file that is not a readable store is moved aside and the store starts fresh; a place that
 /// cannot be written at all leaves the store in memory for the session. Neither throws.
 /// </summary>
@@ -22,13 +26,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // Set when a write did not reach the file: the next write first makes the file match memory again.
     private bool _resyncNeeded;
     private int _groupDepth;
-    private bool _groupOpen;
+    // A transaction is open: the current group's, or one that deferred groups left for the next ones.
+    private bool _transactionOpen;
+    private long _transactionBegan;
+    private readonly TimeProvider _clock;
+    private readonly long _windowTicks;
 
-    private SqlitePreferenceStore(string path, Logger log, int busyTimeoutMilliseconds)
+    /// <summary>How long deferred groups may wait, in real time, before they are committed.</summary>
+    public static readonly TimeSpan DeferredCommitWindow = TimeSpan.FromMilliseconds(50);
+
+    private SqlitePreferenceStore(string path, Logger log, int busyTimeoutMilliseconds, TimeProvider clock)
     {
         FilePath = path;
         _log = log;
         _busyTimeoutMilliseconds = busyTimeoutMilliseconds;
+        _clock = clock;
+        _windowTicks = (long)(DeferredCommitWindow.TotalSeconds * clock.TimestampFrequency);
     }
 
     /// <summary>The store file; it may not exist when the store runs in memory only.</summary>
@@ -49,9 +62,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file or place.</summary>
     public static SqlitePreferenceStore Open(string path, Logger? log = null) => Open(path, log, 5000);
 
-    internal static SqlitePreferenceStore Open(string path, Logger? log, int busyTimeoutMilliseconds)
+    internal static SqlitePreferenceStore Open(string path, Logger? log, int busyTimeoutMilliseconds, TimeProvider? clock = null)
     {
-        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log ?? new Logger(), busyTimeoutMilliseconds);
+        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log ?? new Logger(), busyTimeoutMilliseconds, clock ?? TimeProvider.System);
         store.OpenFile();
         return store;
     }
@@ -72,14 +85,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         _map.Set(Checked(key), PreferenceEntry.OfInt(value));
         if (_writer is null || Resynced(key)) return;
-        Report(_writer.WriteInt(key, value), key);
+        Wrote(_writer.WriteInt(key, value), key);
     }
 
     public void SetFloat(string key, float value)
     {
         _map.Set(Checked(key), PreferenceEntry.OfFloat(value));
         if (_writer is null || Resynced(key)) return;
-        Report(_writer.WriteFloat(key, value), key);
+        Wrote(_writer.WriteFloat(key, value), key);
     }
 
     public void SetString(string key, string value)
@@ -87,24 +100,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         value ??= string.Empty;
         _map.Set(Checked(key), PreferenceEntry.OfText(value));
         if (_writer is null || Resynced(key)) return;
-        Report(_writer.WriteText(key, value), key);
+        Wrote(_writer.WriteText(key, value), key);
     }
 
     public void DeleteKey(string key)
     {
         if (!_map.Remove(Checked(key)) || _writer is null || Resynced(key)) return;
-        Report(_writer.Delete(key), key);
+        Wrote(_writer.Delete(key), key);
     }
 
     public void DeleteAll()
     {
         _map.Clear();
         if (_writer is null || Resynced("(all keys)")) return;
-        Report(_writer.DeleteAll(), "(all keys)");
+        Wrote(_writer.DeleteAll(), "(all keys)");
     }
 
     public void Dispose()
     {
+        // What deferred groups left open is committed; a group still open (its caller stopped mid-group) is not.
+        if (_writer is not null && _groupDepth == 0)
+        {
+            if (_transactionOpen) FinishTransaction();
+            // Quitting after a failed write: one last try to leave the file matching memory.
+            if (_resyncNeeded) TryResync();
+        }
         _writer?.Dispose();
         _connection?.Dispose();
         _writer = null;
@@ -113,18 +133,56 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void BeginWrites()
     {
-        if (_groupDepth++ > 0 || _writer is null || _resyncNeeded) return;
-        string? error = _writer.Begin();
-        _groupOpen = error is null;
+        // Only the outermost group counts; one that finds a deferred transaction open joins it.
+        if (_groupDepth++ > 0 || _writer is null || _transactionOpen) return;
+        // Between groups memory holds whole changes: the place to catch up after a failed write.
+        if (_resyncNeeded && !TryResync()) return;
+        OpenTransaction();
+    }
+
+    private void OpenTransaction()
+    {
+        string? error = _writer!.Begin();
+        _transactionOpen = error is null;
+        if (_transactionOpen) _transactionBegan = _clock.GetTimestamp();
         Report(error, "(a group of writes)");
     }
 
-    public void EndWrites()
+    public void EndWrites() => EndGroup(deferred: false);
+
+    public void EndWritesDeferred() => EndGroup(deferred: true);
+
+    public void CommitDue()
     {
-        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupOpen) return;
-        _groupOpen = false;
-        // A write of the group that failed left the file behind memory: drop the rest, the resync writes it all.
+        if (_transactionOpen && _groupDepth == 0 && WindowPassed()) FinishTransaction();
+    }
+
+    private void EndGroup(bool deferred)
+    {
+        if (_groupDepth == 0 || --_groupDepth > 0 || _writer is null) return;
+        if (_transactionOpen)
+        {
+            // A failed write drops the transaction at once: the resync writes everything from memory.
+            if (deferred && !_resyncNeeded && !WindowPassed()) return;
+            FinishTransaction();
+        }
+        if (_resyncNeeded) TryResync();
+    }
+
+    private bool WindowPassed() => _clock.GetTimestamp() - _transactionBegan >= _windowTicks;
+
+    private void FinishTransaction()
+    {
+        _transactionOpen = false;
+        // A write of the transaction that failed left the file behind memory: drop the rest, the resync writes it all.
         Report(_writer!.End(commit: !_resyncNeeded), "(a group of writes)");
+    }
+
+    // A write outside any group stands alone: it takes what deferred groups left open to disk with it.
+    private void Wrote(string? error, string key)
+    {
+        Report(error, key);
+        if (_groupDepth == 0 && _transactionOpen) FinishTransaction();
     }
 
     private void Report(string? error, string key)
@@ -136,15 +194,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _resyncNeeded = true;
     }
 
-    /// <summary>After a failed write, the next write rewrites the whole file from memory, so nothing that failed is lost.</summary>
+    /// <summary>
+    /// After a failed write, the next write outside a group (or the next group's start or end) rewrites the
+    /// whole file from memory, so nothing that failed is lost. Inside a group memory is part-way through a
+    /// change, so the group's end catches up instead.
+    /// </summary>
     private bool Resynced(string key)
     {
         if (!_resyncNeeded) return false;
-        if (_writer!.ReplaceAll(_map) is null)
-        {
-            _resyncNeeded = false;
-            _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
-        }
+        if (_groupDepth == 0) TryResync();
+        return true;
+    }
+
+    private bool TryResync()
+    {
+        if (_writer!.ReplaceAll(_map) is not null) return false;
+        _resyncNeeded = false;
+        _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
         return true;
     }
 

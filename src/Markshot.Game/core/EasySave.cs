@@ -61,6 +61,7 @@ public static partial class EasySave
 
     internal static void BeginWrites() => Store.BeginWrites();
     internal static void EndWrites() => Store.EndWrites();
+    internal static void EndWritesDeferred() => Store.EndWritesDeferred();
 
     internal static void WriteInt(string key, int value) => Store.SetInt(IntKeys.For(key), value);
     internal static int ReadInt(string key) => Store.GetInt(IntKeys.For(key));

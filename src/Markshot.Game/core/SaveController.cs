@@ -16,6 +16,9 @@ public sealed class SaveController : MonoSingleton<SaveController>
 
     public void EndWrites() => EasySave.EndWrites();
 
+    /// <summary>Ends the group, letting it reach the disk a moment later with the next groups (still whole).</summary>
+    public void EndWritesDeferred() => EasySave.EndWritesDeferred();
+
     public int Gold { get => GetInt(SaveDataName.MONEY); set => EasySave.Save(SaveDataName.MONEY, value); }
     public int Skull { get => GetInt(SaveDataName.SKULL); set => EasySave.Save(SaveDataName.SKULL, value); }
     public int OpenWeapon { get => GetInt(SaveDataName.OPEN_WEAPON); set => EasySave.Save(SaveDataName.OPEN_WEAPON, value); }

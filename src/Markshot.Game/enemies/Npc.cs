@@ -154,8 +154,17 @@ public partial class Npc : Behaviour
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
 
         var save = SaveController.Instance;
-        save.Gold += npcData.RewardGold;
-        save.Skull += 1;
+        // The kill's gold and its skull reach the disk together: a kill of the process between them keeps neither.
+        save.BeginWrites();
+        try
+        {
+            save.Gold += npcData.RewardGold;
+            save.Skull += 1;
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         var game = GameManager;
         game.LevelGold += npcData.RewardGold;
         game.LevelDeathNpc += 1;

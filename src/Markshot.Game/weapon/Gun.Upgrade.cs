@@ -177,6 +177,9 @@ public partial class Gun
         {
             // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
             // The coin's writes (and the level it completes) go to disk as one, so a kill between them loses no coin.
+            // Coins come many to a frame when frames are quick: they may share a commit, a moment of real time
+            // apart; the coin that completes a level is committed at once.
+            bool levelReached = false;
             save.BeginWrites();
             try
             {
@@ -187,6 +190,7 @@ public partial class Gun
                 if (slot.StillToPay <= 0)
                 {
                     slot.IsDown = false;
+                    levelReached = true;
                     // The paid-for level is saved with the last coin; only its display waits for the coin to land.
                     slot.ShowDue = RaiseLevel(part, slot);
                     Invoke(LevelUpNames[(int)part], goldSpeed + LevelUpDelay);
@@ -194,7 +198,8 @@ public partial class Gun
             }
             finally
             {
-                save.EndWrites();
+                if (levelReached) save.EndWrites();
+                else save.EndWritesDeferred();
             }
             UIController.Instance.GoldText();
             ShowPaid(part);

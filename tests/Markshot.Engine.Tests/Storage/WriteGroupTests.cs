@@ -57,6 +57,54 @@ public sealed class WriteGroupTests : IDisposable
         Assert.Equal((10, 0, false), (reopened.GetInt("gold"), reopened.GetInt("still"), reopened.HasKey("still")));
     }
 
+    private SqliteConnection HoldTheFile()
+    {
+        var other = new SqliteConnection($"Data Source={_dir.File(SqlitePreferenceStore.FileName)};Pooling=False");
+        other.Open();
+        using var begin = other.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+        return other;
+    }
+
+    [Fact]
+    public void AfterARefusedGroupTheNextGroupResyncsAndStaysWhole()
+    {
+        using var store = SqlitePreferenceStore.Open(_dir.File(SqlitePreferenceStore.FileName), new Logger { Sink = null }, busyTimeoutMilliseconds: 20);
+        store.SetInt("gold", 10);
+        store.SetInt("still", 5);
+        using (HoldTheFile())
+        {
+            store.BeginWrites();
+            store.SetInt("gold", 9);
+            store.SetInt("still", 4);
+            store.EndWritesDeferred();
+        }
+        Assert.Equal(10, ReadBeside("gold"));
+
+        store.BeginWrites();
+        store.SetInt("gold", 8);
+        // The refused coin reached the disk whole when the next group began; this one is not on disk half done.
+        Assert.Equal((9L, 4L), (ReadBeside("gold"), ReadBeside("still")));
+        store.SetInt("still", 3);
+        store.EndWrites();
+        Assert.Equal((8L, 3L), (ReadBeside("gold"), ReadBeside("still")));
+    }
+
+    [Fact]
+    public void ClosingAfterARefusedWriteLeavesTheFileMatchingMemory()
+    {
+        var log = new Logger { Sink = null, Record = true };
+        using (var store = SqlitePreferenceStore.Open(_dir.File(SqlitePreferenceStore.FileName), log, busyTimeoutMilliseconds: 20))
+        {
+            store.SetInt("gold", 10);
+            using (HoldTheFile()) store.SetInt("gold", 9);
+            Assert.Contains("could not save 'gold'", Assert.Single(log.RecentLines()));
+            Assert.Equal(10, ReadBeside("gold"));
+        }
+        Assert.Equal(9, ReadBeside("gold"));
+    }
+
     [Fact]
     public void TheMemoryStoreTakesGroupsAsPlainWrites()
     {
