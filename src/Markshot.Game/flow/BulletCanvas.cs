@@ -15,9 +15,6 @@ public sealed class BulletCanvas : Behaviour
     private Tween _scale;
     private Tween _fade;
 
-    /// <summary>Shown at full size and sight, or hidden: the counter shows its icons again at every reload.</summary>
-    public bool Shown => SceneObject.ActiveSelf && bulletImage.Enabled && bulletImage.Color.A > 0f;
-
     /// <summary>Shows the icon, or swells it and 0.4 s later makes it vanish.</summary>
     public void Open(bool open)
     {
