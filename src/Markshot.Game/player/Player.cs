@@ -79,12 +79,7 @@ public sealed class Player : Behaviour
         // The gun's finishing bullet is made before play, so the first kill makes nothing.
         int gun = GunIndex();
         if (gun < bullets.Count && bullets[gun] is { } template)
-        {
-            var ready = template.Instantiate(World, Transform.Position, Quaternion.Identity);
-            ready.Template = template;
-            ready.SceneObject.SetActive(false);
-            _bulletsFired.Add(ready);
-        }
+            NewFinishingBullet(template, Transform.Position).SceneObject.SetActive(false);
     }
 
     protected override void Update()
@@ -345,7 +340,12 @@ public sealed class Player : Behaviour
             used.SceneObject.SetActive(true);
             return used;
         }
-        var made = template.Instantiate(World, muzzle, Quaternion.Identity);
+        return NewFinishingBullet(template, muzzle);
+    }
+
+    private Bullet NewFinishingBullet(Prefab<Bullet> template, Vector3 at)
+    {
+        var made = template.Instantiate(World, at, Quaternion.Identity);
         made.Template = template;
         _bulletsFired.Add(made);
         return made;
