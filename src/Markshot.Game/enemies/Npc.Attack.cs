@@ -51,9 +51,7 @@ public partial class Npc
     protected override void Start()
     {
         if (isDog || npcBullet is null || shootParticle is null) return;
-        var ready = npcBullet.Instantiate(World, shootParticle.Transform.Position, Quaternion.Identity);
-        ready.SceneObject.SetActive(false);
-        _projectiles.Add(ready);
+        NewProjectile(shootParticle.Transform.Position).SceneObject.SetActive(false);
     }
 
     protected override void Update()
@@ -243,7 +241,12 @@ public partial class Npc
             landed.SceneObject.SetActive(true);
             return landed;
         }
-        var made = npcBullet.Instantiate(World, muzzle, Quaternion.Identity);
+        return NewProjectile(muzzle);
+    }
+
+    private NpcBullet NewProjectile(Vector3 at)
+    {
+        var made = npcBullet.Instantiate(World, at, Quaternion.Identity);
         _projectiles.Add(made);
         return made;
     }
