@@ -21,7 +21,13 @@ public class AccessibilityOptionsTests
         Assert.Null(error);
         Assert.Equal(new AccessibilitySettings
         {
-            InterfaceScale = 1.5f, Assist = true, ReducedMotion = true, HoldToggles = true, StepNumbers = false, SoundCues = false, Keys = s.Keys,
+            InterfaceScale = 1.5f,
+            Assist = true,
+            ReducedMotion = true,
+            HoldToggles = true,
+            StepNumbers = false,
+            SoundCues = false,
+            Keys = s.Keys,
         }, s);
         Assert.Equal(Key.Q, s.Keys[GameAction.TurnLeft]);
 

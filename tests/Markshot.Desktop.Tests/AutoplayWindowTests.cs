@@ -48,8 +48,8 @@ public class AutoplayWindowTests
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            if (match(image.Pixel(x, y))) n++;
+            for (int x = x0; x < x1; x++)
+                if (match(image.Pixel(x, y))) n++;
         return n;
     }
 
@@ -57,11 +57,11 @@ public class AutoplayWindowTests
     {
         var seen = new HashSet<int>();
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var p = image.Pixel(x, y);
-            seen.Add(p.R << 16 | p.G << 8 | p.B);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image.Pixel(x, y);
+                seen.Add(p.R << 16 | p.G << 8 | p.B);
+            }
         return seen.Count;
     }
 
@@ -69,12 +69,12 @@ public class AutoplayWindowTests
     {
         int n = 0;
         for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a.Pixel(x, y);
-            var q = b.Pixel(x, y);
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) n++;
-        }
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) n++;
+            }
         return n;
     }
 }

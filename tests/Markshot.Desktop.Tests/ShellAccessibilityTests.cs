@@ -99,11 +99,11 @@ public class ShellAccessibilityTests
     public void EveryShellScreenFitsTheWindow()
     {
         foreach (var size in (Vector2[])[new(540, 960), new(900, 600), new(1920, 1080)])
-        foreach (var screen in (ShellScreen[])[ShellScreen.Settings, ShellScreen.Accessibility, ShellScreen.Keys])
-        {
-            var layout = ShellLayout.For(screen, size);
-            Assert.True(layout.Panel.X >= 0 && layout.Panel.Y >= 0 && layout.Panel.XMax <= size.X && layout.Panel.YMax <= size.Y, $"{screen} at {size}");
-            Assert.True(layout.Row(ShellScreens.Items(screen).Length - 1).YMax <= layout.Panel.YMax + 1f, $"{screen} rows at {size}");
-        }
+            foreach (var screen in (ShellScreen[])[ShellScreen.Settings, ShellScreen.Accessibility, ShellScreen.Keys])
+            {
+                var layout = ShellLayout.For(screen, size);
+                Assert.True(layout.Panel.X >= 0 && layout.Panel.Y >= 0 && layout.Panel.XMax <= size.X && layout.Panel.YMax <= size.Y, $"{screen} at {size}");
+                Assert.True(layout.Row(ShellScreens.Items(screen).Length - 1).YMax <= layout.Panel.YMax + 1f, $"{screen} rows at {size}");
+            }
     }
 }

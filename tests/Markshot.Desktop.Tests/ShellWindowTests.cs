@@ -201,8 +201,8 @@ public class ShellWindowTests
     {
         int n = 0;
         for (int y = y0; y < Math.Min(y1, image.Height); y++)
-        for (int x = x0; x < Math.Min(x1, image.Width); x++)
-            if (test(image.Pixel(x, y))) n++;
+            for (int x = x0; x < Math.Min(x1, image.Width); x++)
+                if (test(image.Pixel(x, y))) n++;
         return n;
     }
 
@@ -210,12 +210,12 @@ public class ShellWindowTests
     {
         int n = 0;
         for (int y = y0; y < Math.Min(y1, a.Height); y++)
-        for (int x = x0; x < Math.Min(x1, a.Width); x++)
-        {
-            var p = a.Pixel(x, y);
-            var q = b.Pixel(x, y);
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) n++;
-        }
+            for (int x = x0; x < Math.Min(x1, a.Width); x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) n++;
+            }
         return n;
     }
 }

@@ -124,11 +124,11 @@ public class WindowTests
     {
         var set = new HashSet<int>();
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var p = image.Pixel(x, y);
-            if (p.R > 235 && p.G > 235 && p.B > 235) set.Add(y * image.Width + x);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (p.R > 235 && p.G > 235 && p.B > 235) set.Add(y * image.Width + x);
+            }
         return set;
     }
 
@@ -139,8 +139,8 @@ public class WindowTests
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            if (match(image.Pixel(x, y))) n++;
+            for (int x = x0; x < x1; x++)
+                if (match(image.Pixel(x, y))) n++;
         return n;
     }
 
@@ -148,11 +148,11 @@ public class WindowTests
     {
         var seen = new HashSet<int>();
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var p = image.Pixel(x, y);
-            if (match(p)) seen.Add(p.R << 16 | p.G << 8 | p.B);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (match(p)) seen.Add(p.R << 16 | p.G << 8 | p.B);
+            }
         return seen.Count;
     }
 

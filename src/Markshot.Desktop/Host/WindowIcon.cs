@@ -15,8 +15,8 @@ public static class WindowIcon
     {
         var image = Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-            Raylib.ImageDrawPixel(ref image, x, y, Pixel(x, y));
+            for (int x = 0; x < Size; x++)
+                Raylib.ImageDrawPixel(ref image, x, y, Pixel(x, y));
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }

@@ -136,12 +136,12 @@ public sealed class PrimitiveGeometry
         }
         int stride = slices + 1;
         for (int row = 0; row < rows - 1; row++)
-        for (int i = 0; i < slices; i++)
-        {
-            int a = row * stride + i, b = a + 1, c = a + stride, d = c + 1;
-            Triangle(p, n, idx, a, b, d);
-            Triangle(p, n, idx, a, d, c);
-        }
+            for (int i = 0; i < slices; i++)
+            {
+                int a = row * stride + i, b = a + 1, c = a + stride, d = c + 1;
+                Triangle(p, n, idx, a, b, d);
+                Triangle(p, n, idx, a, d, c);
+            }
         return new PrimitiveGeometry(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 

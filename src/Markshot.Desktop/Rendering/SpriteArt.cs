@@ -47,25 +47,25 @@ public static class SpriteArt
         var pixels = new byte[Size * Size * 4];
         float px = 2f / Size; // one pixel in the [-1, 1] space the shapes are drawn in
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            // y up, centre of the pixel
-            var p = new Vector2((x + 0.5f) * px - 1f, 1f - (y + 0.5f) * px);
-            Vector4 acc = Vector4.Zero; // premultiplied
-            foreach (var layer in layers)
+            for (int x = 0; x < Size; x++)
             {
-                float cover = Math.Clamp(0.5f - layer.Shape(p) / px, 0f, 1f) * layer.Colour.W;
-                if (cover <= 0f) continue;
-                var src = new Vector4(layer.Colour.X * cover, layer.Colour.Y * cover, layer.Colour.Z * cover, cover);
-                acc = src + acc * (1f - cover);
+                // y up, centre of the pixel
+                var p = new Vector2((x + 0.5f) * px - 1f, 1f - (y + 0.5f) * px);
+                Vector4 acc = Vector4.Zero; // premultiplied
+                foreach (var layer in layers)
+                {
+                    float cover = Math.Clamp(0.5f - layer.Shape(p) / px, 0f, 1f) * layer.Colour.W;
+                    if (cover <= 0f) continue;
+                    var src = new Vector4(layer.Colour.X * cover, layer.Colour.Y * cover, layer.Colour.Z * cover, cover);
+                    acc = src + acc * (1f - cover);
+                }
+                int i = (y * Size + x) * 4;
+                float a = acc.W;
+                pixels[i] = ToByte(a > 0f ? acc.X / a : 0f);
+                pixels[i + 1] = ToByte(a > 0f ? acc.Y / a : 0f);
+                pixels[i + 2] = ToByte(a > 0f ? acc.Z / a : 0f);
+                pixels[i + 3] = ToByte(a);
             }
-            int i = (y * Size + x) * 4;
-            float a = acc.W;
-            pixels[i] = ToByte(a > 0f ? acc.X / a : 0f);
-            pixels[i + 1] = ToByte(a > 0f ? acc.Y / a : 0f);
-            pixels[i + 2] = ToByte(a > 0f ? acc.Z / a : 0f);
-            pixels[i + 3] = ToByte(a);
-        }
         return pixels;
     }
 

@@ -70,15 +70,15 @@ public sealed class SpriteTextures : IDisposable
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
-            int i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(a * a * 255f);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) * 2.5f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * a * 255f);
+            }
         return px;
     }
 
@@ -99,26 +99,26 @@ public sealed class SpriteTextures : IDisposable
             }
         }
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float v = 0f;
-            for (int o = 0; o < cells.Length; o++)
+            for (int x = 0; x < size; x++)
             {
-                int n = cells[o];
-                float fx = (float)x / size * n, fy = (float)y / size * n;
-                int x0 = (int)fx, y0 = (int)fy;
-                float tx = fx - x0, ty = fy - y0;
-                tx = tx * tx * (3f - 2f * tx);
-                ty = ty * ty * (3f - 2f * ty);
-                // Wrapping the lattice makes the texture tile without seams.
-                float a = lattice[o][(y0 % n) * n + x0 % n], b = lattice[o][(y0 % n) * n + (x0 + 1) % n];
-                float c = lattice[o][((y0 + 1) % n) * n + x0 % n], d = lattice[o][((y0 + 1) % n) * n + (x0 + 1) % n];
-                v += weights[o] * (a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty);
+                float v = 0f;
+                for (int o = 0; o < cells.Length; o++)
+                {
+                    int n = cells[o];
+                    float fx = (float)x / size * n, fy = (float)y / size * n;
+                    int x0 = (int)fx, y0 = (int)fy;
+                    float tx = fx - x0, ty = fy - y0;
+                    tx = tx * tx * (3f - 2f * tx);
+                    ty = ty * ty * (3f - 2f * ty);
+                    // Wrapping the lattice makes the texture tile without seams.
+                    float a = lattice[o][(y0 % n) * n + x0 % n], b = lattice[o][(y0 % n) * n + (x0 + 1) % n];
+                    float c = lattice[o][((y0 + 1) % n) * n + x0 % n], d = lattice[o][((y0 + 1) % n) * n + (x0 + 1) % n];
+                    v += weights[o] * (a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty);
+                }
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = (byte)(Math.Clamp(v, 0f, 1f) * 255f);
+                px[i + 3] = 255;
             }
-            int i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = (byte)(Math.Clamp(v, 0f, 1f) * 255f);
-            px[i + 3] = 255;
-        }
         return px;
     }
 

@@ -114,13 +114,13 @@ public sealed class AccessibilityRows
     private void Change(ShellItem item, bool on)
     {
         Apply(item switch
-            {
-                ShellItem.StepNumbers => _saved with { StepNumbers = on },
-                ShellItem.SoundCues => _saved with { SoundCues = on },
-                ShellItem.ReducedMotion => _saved with { ReducedMotion = on },
-                ShellItem.HoldToggles => _saved with { HoldToggles = on },
-                _ => _saved with { Assist = on },
-            },
+        {
+            ShellItem.StepNumbers => _saved with { StepNumbers = on },
+            ShellItem.SoundCues => _saved with { SoundCues = on },
+            ShellItem.ReducedMotion => _saved with { ReducedMotion = on },
+            ShellItem.HoldToggles => _saved with { HoldToggles = on },
+            _ => _saved with { Assist = on },
+        },
             item switch
             {
                 ShellItem.StepNumbers => _live with { StepNumbers = on },

@@ -123,72 +123,72 @@ public sealed class InputState
         switch (e.Kind)
         {
             case InputEventKind.Press:
-            {
-                if (_changedThisFrame[e.Finger]) return false;
-                if (e.Finger == 0) PointerPosition = e.Position;
-                if (_down[e.Finger]) return true; // already down: a second press means nothing
-                _down[e.Finger] = true;
-                _changedThisFrame[e.Finger] = true;
-                _touches[_touchCount++] = new Touch(e.Finger, e.Position, Vector2.Zero, TouchPhase.Began);
-                return true;
-            }
-            case InputEventKind.Move:
-            {
-                if (!_down[e.Finger])
                 {
-                    if (e.Finger == 0) PointerPosition = e.Position; // hover
+                    if (_changedThisFrame[e.Finger]) return false;
+                    if (e.Finger == 0) PointerPosition = e.Position;
+                    if (_down[e.Finger]) return true; // already down: a second press means nothing
+                    _down[e.Finger] = true;
+                    _changedThisFrame[e.Finger] = true;
+                    _touches[_touchCount++] = new Touch(e.Finger, e.Position, Vector2.Zero, TouchPhase.Began);
                     return true;
                 }
-                if (_changedThisFrame[e.Finger]) return false; // the press is seen at its own position first
-                int i = IndexOf(e.Finger);
-                var t = _touches[i];
-                if (e.Finger == 0) PointerPosition = e.Position;
-                if (t.Position == e.Position) return true;
-                _touches[i] = t with { Position = e.Position, DeltaPosition = t.DeltaPosition + (e.Position - t.Position), Phase = TouchPhase.Moved };
-                return true;
-            }
-            case InputEventKind.Release:
-            {
-                if (_changedThisFrame[e.Finger]) return false;
-                if (!_down[e.Finger]) return true;
-                _down[e.Finger] = false;
-                _changedThisFrame[e.Finger] = true;
-                int i = IndexOf(e.Finger);
-                _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
-                return true;
-            }
-            case InputEventKind.CancelAll:
-            {
-                for (int f = 0; f < MaxTouches; f++)
-                    if (_changedThisFrame[f]) return false;
-                for (int i = 0; i < _touchCount; i++)
+            case InputEventKind.Move:
                 {
-                    _down[_touches[i].FingerId] = false;
-                    _changedThisFrame[_touches[i].FingerId] = true;
-                    _touches[i] = _touches[i] with { Phase = TouchPhase.Canceled };
+                    if (!_down[e.Finger])
+                    {
+                        if (e.Finger == 0) PointerPosition = e.Position; // hover
+                        return true;
+                    }
+                    if (_changedThisFrame[e.Finger]) return false; // the press is seen at its own position first
+                    int i = IndexOf(e.Finger);
+                    var t = _touches[i];
+                    if (e.Finger == 0) PointerPosition = e.Position;
+                    if (t.Position == e.Position) return true;
+                    _touches[i] = t with { Position = e.Position, DeltaPosition = t.DeltaPosition + (e.Position - t.Position), Phase = TouchPhase.Moved };
+                    return true;
                 }
-                return true;
-            }
+            case InputEventKind.Release:
+                {
+                    if (_changedThisFrame[e.Finger]) return false;
+                    if (!_down[e.Finger]) return true;
+                    _down[e.Finger] = false;
+                    _changedThisFrame[e.Finger] = true;
+                    int i = IndexOf(e.Finger);
+                    _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+                    return true;
+                }
+            case InputEventKind.CancelAll:
+                {
+                    for (int f = 0; f < MaxTouches; f++)
+                        if (_changedThisFrame[f]) return false;
+                    for (int i = 0; i < _touchCount; i++)
+                    {
+                        _down[_touches[i].FingerId] = false;
+                        _changedThisFrame[_touches[i].FingerId] = true;
+                        _touches[i] = _touches[i] with { Phase = TouchPhase.Canceled };
+                    }
+                    return true;
+                }
             case InputEventKind.MoveBy:
                 PointerDelta += e.Position;
                 return true;
             case InputEventKind.KeyPress:
-            {
-                int k = (int)e.Key;
-                if (_keyChanged[k]) return false;
-                if (_keyHeld[k]) return true;
-                _keyHeld[k] = _keyDown[k] = _keyChanged[k] = true;
-                return true;
-            }
+                {
+                    int k = (int)e.Key;
+                    if (_keyChanged[k]) return false;
+                    if (_keyHeld[k]) return true;
+                    _keyHeld[k] = _keyDown[k] = _keyChanged[k] = true;
+                    return true;
+                }
             case InputEventKind.KeyRelease:
-            {
-                int k = (int)e.Key;
-                if (_keyChanged[k]) return false;
-                if (!_keyHeld[k]) return true;
-                _keyHeld[k] = false;
-                _keyUp[k] = _keyChanged[k] = true;
-                return true;
-            }
+                {
+                    int k = (int)e.Key;
+                    if (_keyChanged[k]) return false;
+                    if (!_keyHeld[k]) return true;
+                    _keyHeld[k] = false;
+                    _keyUp[k] = _keyChanged[k] = true;
+                    return true;
+                }
         }
         return true;
     }

@@ -22,8 +22,11 @@ public sealed class DelayedInvoker
     {
         _entries.Add(new Entry
         {
-            Target = target, Name = name, Call = call,
-            Due = _world.Time.TimeSinceStart + MathF.Max(0f, delay), Rate = rate,
+            Target = target,
+            Name = name,
+            Call = call,
+            Due = _world.Time.TimeSinceStart + MathF.Max(0f, delay),
+            Rate = rate,
         });
     }
 

@@ -304,25 +304,25 @@ public sealed class TweenRunner
                 break;
             case TweenKind.Rotate:
             case TweenKind.LocalRotate:
-            {
-                var tr = (Transform)r.Target!;
-                Quaternion from = r.Kind == TweenKind.Rotate ? tr.Rotation : tr.LocalRotation;
-                Quaternion end = ToQuaternion(r.End);
-                r.From = ToVector(from);
-                r.To = ToVector(r.Relative ? Quaternion.Normalize(from * end) : end);
-                break;
-            }
+                {
+                    var tr = (Transform)r.Target!;
+                    Quaternion from = r.Kind == TweenKind.Rotate ? tr.Rotation : tr.LocalRotation;
+                    Quaternion end = ToQuaternion(r.End);
+                    r.From = ToVector(from);
+                    r.To = ToVector(r.Relative ? Quaternion.Normalize(from * end) : end);
+                    break;
+                }
             case TweenKind.LookAt:
-            {
-                var tr = (Transform)r.Target!;
-                Quaternion from = tr.Rotation;
-                Vector3 point = new(r.End.X, r.End.Y, r.End.Z);
-                if (r.Relative) point += tr.Position;
-                Vector3 dir = point - tr.Position;
-                r.From = ToVector(from);
-                r.To = ToVector(dir.LengthSquared() < 1e-12f ? from : MathUtil.LookRotation(dir, r.Up));
-                break;
-            }
+                {
+                    var tr = (Transform)r.Target!;
+                    Quaternion from = tr.Rotation;
+                    Vector3 point = new(r.End.X, r.End.Y, r.End.Z);
+                    if (r.Relative) point += tr.Position;
+                    Vector3 dir = point - tr.Position;
+                    r.From = ToVector(from);
+                    r.To = ToVector(dir.LengthSquared() < 1e-12f ? from : MathUtil.LookRotation(dir, r.Up));
+                    break;
+                }
             default:
                 r.From = ReadCurrent(ref r);
                 r.To = r.Relative ? r.From + r.End : r.End;
@@ -368,38 +368,38 @@ public sealed class TweenRunner
         switch (r.Kind)
         {
             case TweenKind.FloatValue:
-            {
-                var setter = r.FloatSetter;
-                float v = r.From.X + (r.To.X - r.From.X) * t;
-                if (setter is null) return;
-                try { setter(v); }
-                catch (Exception e) { _world.Report(e, "Tween update"); }
-                return;
-            }
+                {
+                    var setter = r.FloatSetter;
+                    float v = r.From.X + (r.To.X - r.From.X) * t;
+                    if (setter is null) return;
+                    try { setter(v); }
+                    catch (Exception e) { _world.Report(e, "Tween update"); }
+                    return;
+                }
             case TweenKind.VectorValue:
-            {
-                var setter = r.VectorSetter;
-                Vector3 v = Lerp3(r.From, r.To, t);
-                if (setter is null) return;
-                try { setter(v); }
-                catch (Exception e) { _world.Report(e, "Tween update"); }
-                return;
-            }
+                {
+                    var setter = r.VectorSetter;
+                    Vector3 v = Lerp3(r.From, r.To, t);
+                    if (setter is null) return;
+                    try { setter(v); }
+                    catch (Exception e) { _world.Report(e, "Tween update"); }
+                    return;
+                }
             case TweenKind.Move: ((Transform)r.Target!).Position = Lerp3(r.From, r.To, t); return;
             case TweenKind.LocalMove: ((Transform)r.Target!).LocalPosition = Lerp3(r.From, r.To, t); return;
             case TweenKind.Scale: ((Transform)r.Target!).LocalScale = Lerp3(r.From, r.To, t); return;
             case TweenKind.MoveAxis:
-            {
-                var tr = (Transform)r.Target!;
-                tr.Position = WithComponent(tr.Position, r.Axis, r.From.X + (r.To.X - r.From.X) * t);
-                return;
-            }
+                {
+                    var tr = (Transform)r.Target!;
+                    tr.Position = WithComponent(tr.Position, r.Axis, r.From.X + (r.To.X - r.From.X) * t);
+                    return;
+                }
             case TweenKind.LocalMoveAxis:
-            {
-                var tr = (Transform)r.Target!;
-                tr.LocalPosition = WithComponent(tr.LocalPosition, r.Axis, r.From.X + (r.To.X - r.From.X) * t);
-                return;
-            }
+                {
+                    var tr = (Transform)r.Target!;
+                    tr.LocalPosition = WithComponent(tr.LocalPosition, r.Axis, r.From.X + (r.To.X - r.From.X) * t);
+                    return;
+                }
             case TweenKind.Rotate:
             case TweenKind.LookAt:
                 ((Transform)r.Target!).Rotation = Slerp(r.From, r.To, t);

@@ -26,17 +26,17 @@ internal static class TweenTargets
             case TweenKind.FieldOfView: ((Camera)target).FieldOfView = value; break;
             case TweenKind.CanvasAlpha: ((CanvasGroup)target).Alpha = value; break;
             case TweenKind.ImageAlpha:
-            {
-                var image = (UiImage)target;
-                image.Color = image.Color.WithAlpha(value);
-                break;
-            }
+                {
+                    var image = (UiImage)target;
+                    image.Color = image.Color.WithAlpha(value);
+                    break;
+                }
             case TweenKind.LabelAlpha:
-            {
-                var label = (TextLabel)target;
-                label.Color = label.Color.WithAlpha(value);
-                break;
-            }
+                {
+                    var label = (TextLabel)target;
+                    label.Color = label.Color.WithAlpha(value);
+                    break;
+                }
             case TweenKind.FillAmount: ((UiImage)target).FillAmount = value; break;
         }
     }

@@ -94,24 +94,24 @@ public sealed class TouchMovement : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Moved:
-            {
-                var ray = _camera.ScreenPointToRay(touch.Position);
-                bool onSurface = World.Physics.Raycast(ray, out _, RayLength, Layers.Mask(Layers.DragSurface));
-                return onSurface && lookAt ? Transform : _finishPos;
-            }
-            case TouchPhase.Ended:
-            {
-                bool refused = !startPosDist && (Vector3.DistanceSquared(_startPos, p) < MinDropDistanceSquared || p.X > maxX);
-                if (refused)
                 {
-                    SceneObject.SetActive(false);
+                    var ray = _camera.ScreenPointToRay(touch.Position);
+                    bool onSurface = World.Physics.Raycast(ray, out _, RayLength, Layers.Mask(Layers.DragSurface));
+                    return onSurface && lookAt ? Transform : _finishPos;
+                }
+            case TouchPhase.Ended:
+                {
+                    bool refused = !startPosDist && (Vector3.DistanceSquared(_startPos, p) < MinDropDistanceSquared || p.X > maxX);
+                    if (refused)
+                    {
+                        SceneObject.SetActive(false);
+                        return _finishPos;
+                    }
+                    _boxCollider.Enabled = true;
+                    Enabled = false;
+                    _finishPos = lookAt ? null : Transform;
                     return _finishPos;
                 }
-                _boxCollider.Enabled = true;
-                Enabled = false;
-                _finishPos = lookAt ? null : Transform;
-                return _finishPos;
-            }
             default:
                 return _finishPos;
         }

@@ -53,29 +53,29 @@ public class HttpClientTests : IDisposable
                 await LoopbackHttpServer.Respond(s, 200, "OK", Table);
                 break;
             case "/slow-body":
-            {
-                await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n{"), stop);
-                await Task.Delay(5000, stop);
-                break;
-            }
+                {
+                    await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n{"), stop);
+                    await Task.Delay(5000, stop);
+                    break;
+                }
             case "/huge":
                 await LoopbackHttpServer.Respond(s, 200, "OK", new byte[3 * 1024 * 1024]);
                 break;
             case "/huge-chunked":
-            {
-                await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"), stop);
-                var chunk = new byte[64 * 1024];
-                Array.Fill(chunk, (byte)'a');
-                var size = Encoding.ASCII.GetBytes($"{chunk.Length:X}\r\n");
-                for (int i = 0; i < 64; i++) // 4 MiB, far past the cap
                 {
-                    await s.WriteAsync(size, stop);
-                    await s.WriteAsync(chunk, stop);
-                    await s.WriteAsync("\r\n"u8.ToArray(), stop);
+                    await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"), stop);
+                    var chunk = new byte[64 * 1024];
+                    Array.Fill(chunk, (byte)'a');
+                    var size = Encoding.ASCII.GetBytes($"{chunk.Length:X}\r\n");
+                    for (int i = 0; i < 64; i++) // 4 MiB, far past the cap
+                    {
+                        await s.WriteAsync(size, stop);
+                        await s.WriteAsync(chunk, stop);
+                        await s.WriteAsync("\r\n"u8.ToArray(), stop);
+                    }
+                    await s.WriteAsync("0\r\n\r\n"u8.ToArray(), stop);
+                    break;
                 }
-                await s.WriteAsync("0\r\n\r\n"u8.ToArray(), stop);
-                break;
-            }
             case "/cut":
                 await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 500\r\nConnection: close\r\n\r\n{\"values\""), stop);
                 break; // closes early

@@ -29,7 +29,13 @@ public sealed class AccessibilityStoreTests
         Assert.True(keys.TryBind(GameAction.Screenshot, Key.F5, out keys, out _));
         var chosen = new AccessibilitySettings
         {
-            StepNumbers = false, InterfaceScale = 1.5f, SoundCues = false, ReducedMotion = true, HoldToggles = true, Assist = true, Keys = keys,
+            StepNumbers = false,
+            InterfaceScale = 1.5f,
+            SoundCues = false,
+            ReducedMotion = true,
+            HoldToggles = true,
+            Assist = true,
+            Keys = keys,
         };
         AccessibilityStore.Save(store, chosen);
 

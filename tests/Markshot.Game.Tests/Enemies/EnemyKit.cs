@@ -26,7 +26,8 @@ internal static class EnemyKit
     {
         var at = position ?? Ground + new Vector3(0f, 0f, 4f);
         return TestScene.Enemy(at, dog: true, kind: kind.Id, dogHealth: health,
-            waypoints: [at, at + new Vector3(1f, 0f, 0f), at + new Vector3(2f, 0f, 0f)]) with { Exit = Ground + new Vector3(4f, 0f, 4f) };
+            waypoints: [at, at + new Vector3(1f, 0f, 0f), at + new Vector3(2f, 0f, 0f)]) with
+        { Exit = Ground + new Vector3(4f, 0f, 4f) };
     }
 
     /// <summary>The test scene over these enemies, not yet stepped; <paramref name="gun"/> replaces the first gun.</summary>

@@ -181,15 +181,15 @@ internal sealed class ScreenAudit
                 faults.Add($"outside the safe area {Show(_safe)}: {e.Kind} {e.Path} {Show(r)}");
         }
         for (int i = 0; i < _elements.Count; i++)
-        for (int j = i + 1; j < _elements.Count; j++)
-        {
-            var a = _elements[i];
-            var b = _elements[j];
-            if (!Overlap(a.Rect, b.Rect)) continue;
-            if (IsUnder(a.Transform, b.Transform) || IsUnder(b.Transform, a.Transform)) continue;
-            if (meant(a, b) || meant(b, a)) continue;
-            faults.Add($"overlap: {a.Kind} {a.Path} {Show(a.Rect)} and {b.Kind} {b.Path} {Show(b.Rect)}");
-        }
+            for (int j = i + 1; j < _elements.Count; j++)
+            {
+                var a = _elements[i];
+                var b = _elements[j];
+                if (!Overlap(a.Rect, b.Rect)) continue;
+                if (IsUnder(a.Transform, b.Transform) || IsUnder(b.Transform, a.Transform)) continue;
+                if (meant(a, b) || meant(b, a)) continue;
+                faults.Add($"overlap: {a.Kind} {a.Path} {Show(a.Rect)} and {b.Kind} {b.Path} {Show(b.Rect)}");
+            }
         return faults;
     }
 

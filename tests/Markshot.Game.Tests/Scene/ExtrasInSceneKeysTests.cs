@@ -109,8 +109,8 @@ public sealed class ExtrasInSceneKeysTests
             foreach (var t in level.MoveTrans.Concat(level.DiscoverTrans).Append(level.PlayerStartTrans))
                 if (t.Position.Y < 0f) faults.Add($"{level.level}: {t.SceneObject.Name} under the ground");
             foreach (var npc in level.Npcs)
-            foreach (var t in npc.dogMove.Append(npc.dogFinishMove))
-                if (t.Position.Y < 0f) faults.Add($"{level.level}: {t.SceneObject.Name} under the ground");
+                foreach (var t in npc.dogMove.Append(npc.dogFinishMove))
+                    if (t.Position.Y < 0f) faults.Add($"{level.level}: {t.SceneObject.Name} under the ground");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         // Nor do the player's and the enemies' projectiles on their way: they fly between points above it.

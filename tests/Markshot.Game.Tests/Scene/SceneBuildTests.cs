@@ -60,12 +60,12 @@ public sealed class SceneBuildTests(ITestOutputHelper output)
         // Outline hulls double the meshes of every outlined part once the enemies are outlined on arrival.
         int hulls = 0;
         foreach (var npc in game.Level.Npcs)
-        foreach (var outline in npc.outlines)
-        {
-            var list = new List<MeshRenderer>();
-            outline.SceneObject.GetComponentsInChildren(list);
-            hulls += list.Count(m => m.IsVisible && m.Shape != PrimitiveShape.Plane);
-        }
+            foreach (var outline in npc.outlines)
+            {
+                var list = new List<MeshRenderer>();
+                outline.SceneObject.GetComponentsInChildren(list);
+                hulls += list.Count(m => m.IsVisible && m.Shape != PrimitiveShape.Plane);
+            }
         output.WriteLine($"level {index + 1}: {meshes} meshes, {hulls} outline hulls");
         Assert.InRange(meshes, 20, MeshBudget);
         Assert.InRange(meshes + hulls, 20, MeshBudget + 60);
