@@ -205,7 +205,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public void RestartNext()
     {
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
-        World.Time.TimeScale = 1f;
+        GameTimeScale.Of(World).Normal();
     }
 
     public void SpeedNextLevel()

@@ -85,7 +85,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         finishPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        World.Time.TimeScale = 1f;
+        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
     }
 
     public void GameOver()
@@ -93,7 +93,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         gameOverPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        World.Time.TimeScale = 1f;
+        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
     }
 
     /// <summary>
