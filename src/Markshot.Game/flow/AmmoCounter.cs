@@ -1,28 +1,37 @@
+using Controller;
 using Markshot.Engine;
-using Markshot.Game.Flow;
 
-namespace Controller;
+namespace Markshot.Game.Flow;
 
-// The ammunition counter: one icon per mark still available, and the bullet number label.
-public partial class GameManagerCon
+/// <summary>
+/// The ammunition counter: one icon per mark still available and the bullet number label. The counts the
+/// rest of the game reads (<see cref="GameManagerCon.TotalBullet"/>, the icons shown) stay on the controller.
+/// </summary>
+internal sealed class AmmoCounter(GameManagerCon game)
 {
     private const string BulletsCounterName = "BulletsCounter";
 
     // Every icon made for the counter: a reload shows them again instead of making new ones.
     private readonly List<BulletCanvas> _iconsMade = new(16);
 
+    /// <summary>Bullets fired per mark.</summary>
+    public int BulletRate { get; private set; }
+
+    /// <summary>Marks per volley, restored on every reload.</summary>
+    public int StartBullet { get; private set; }
+
     public void Reloaded(int bullet, int bulletRate)
     {
-        _startBullet = bullet;
+        StartBullet = bullet;
         // Whatever else was put under the counter goes; destruction waits for the end of the frame, so the
         // children stay in place during the loop.
-        var parent = bulletCanvasStartTrans;
+        var parent = game.bulletCanvasStartTrans;
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i).SceneObject;
             if (child.Name != BulletsCounterName && !IsCounterIcon(child)) child.Destroy();
         }
-        StartGun(_startBullet, bulletRate);
+        StartGun(StartBullet, bulletRate);
     }
 
     /// <summary>
@@ -31,12 +40,13 @@ public partial class GameManagerCon
     /// </summary>
     public void StartGun(int bullet, int bulletRate)
     {
-        _bulletRate = bulletRate;
-        _startBullet = bullet;
-        TotalBullet = bullet;
-        bulletCanvasList.Clear();
+        BulletRate = bulletRate;
+        StartBullet = bullet;
+        game.TotalBullet = bullet;
+        var shown = game.bulletCanvasList;
+        shown.Clear();
         DropGoneIcons();
-        for (int i = 0; i < TotalBullet; i++)
+        for (int i = 0; i < game.TotalBullet; i++)
         {
             BulletCanvas icon;
             if (i < _iconsMade.Count)
@@ -48,14 +58,14 @@ public partial class GameManagerCon
             }
             else
             {
-                icon = bulletCanvas.Instantiate(bulletCanvasStartTrans);
+                icon = game.bulletCanvas.Instantiate(game.bulletCanvasStartTrans);
                 _iconsMade.Add(icon);
             }
-            bulletCanvasList.Add(icon);
+            shown.Add(icon);
         }
-        _uIController.BulletText(TotalBullet * _bulletRate);
-        bulletCounterCanvasTrans.SetAsLastSibling();
-        for (int i = TotalBullet; i < _iconsMade.Count; i++)
+        game.Ui.BulletText(game.TotalBullet * BulletRate);
+        game.bulletCounterCanvasTrans.SetAsLastSibling();
+        for (int i = game.TotalBullet; i < _iconsMade.Count; i++)
         {
             var spare = _iconsMade[i];
             spare.SceneObject.SetActive(false);
@@ -69,11 +79,31 @@ public partial class GameManagerCon
         DropGoneIcons();
         while (_iconsMade.Count < count)
         {
-            var icon = bulletCanvas.Instantiate(bulletCanvasStartTrans);
+            var icon = game.bulletCanvas.Instantiate(game.bulletCanvasStartTrans);
             icon.SceneObject.SetActive(false);
             _iconsMade.Add(icon);
         }
     }
+
+    /// <summary>Uses one mark and shows the count left; false when none was left.</summary>
+    public bool TakeMark()
+    {
+        if (game.TotalBullet <= 0) return false;
+        game.TotalBullet -= 1;
+        game.Ui.BulletText(game.TotalBullet * BulletRate);
+        return true;
+    }
+
+    /// <summary>The first icon shown plays its hide and leaves the row.</summary>
+    public void HideFirstIcon()
+    {
+        var shown = game.bulletCanvasList;
+        if (shown.Count == 0) return;
+        shown[0].Open(false);
+        shown.RemoveAt(0);
+    }
+
+    public bool IsEmpty => game.TotalBullet <= 0;
 
     private bool IsCounterIcon(SceneObject child)
     {
@@ -85,10 +115,11 @@ public partial class GameManagerCon
     // An icon destroyed from outside (or moved away from the counter) is no longer one of the counter's.
     private void DropGoneIcons()
     {
+        var parent = game.bulletCanvasStartTrans;
         for (int i = _iconsMade.Count - 1; i >= 0; i--)
         {
             var icon = _iconsMade[i];
-            if (icon.SceneObject.IsGoing || icon.Transform.Parent != bulletCanvasStartTrans) _iconsMade.RemoveAt(i);
+            if (icon.SceneObject.IsGoing || icon.Transform.Parent != parent) _iconsMade.RemoveAt(i);
         }
     }
 }
