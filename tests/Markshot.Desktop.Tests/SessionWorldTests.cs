@@ -9,8 +9,8 @@ using Markshot.Game.UI;
 
 namespace Markshot.Desktop.Tests;
 
-/// <summary>A session's world is built with the settings the host was given, and its settings screen reaches the scene at once.</summary>
-public class SessionSettingsTests
+/// <summary>A session's world is built with what the host was given: its settings and its data directory.</summary>
+public class SessionWorldTests
 {
     [Fact]
     public void TheFirstSceneHasTheHostsSettingsAndFollowsTheSettingsScreen()
@@ -33,6 +33,23 @@ public class SessionSettingsTests
             var toggles = new List<SoundToggle>();
             world.FindObjectsOfType(toggles, includeInactive: true);
             Assert.Equal("SOUND OFF", Assert.Single(toggles).caption.Text);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheHostNamesItsDataDirectoryForTheScreenshots()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "markshot-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = Session.Start(new HostOptions { Headless = true }, SceneChoice.Game(GameContent.LoadDefault()), dir, TextWriter.Null);
+            session.World.Log.Sink = null;
+            Assert.Equal(dir, session.World.Services.DataDirectory);
+            Assert.Equal(Path.Combine(dir, ScreenshotFolder.FolderName), ScreenshotFolder.Resolve(session.World));
         }
         finally
         {
