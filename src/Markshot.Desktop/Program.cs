@@ -44,12 +44,12 @@ if (SceneChoice.For(options, out string? contentError) is not { } scene)
 // directory. Messages never carry the key.
 var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVariable, dataDirectory,
     static message => Console.Error.WriteLine($"Warning: {message}"));
-GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
+var game = new GameSettings(options.Dev, sheet);
 
 Session started;
 try
 {
-    started = Session.Start(options, scene, dataDirectory);
+    started = Session.Start(options, scene, dataDirectory, game: game);
 }
 catch (InvalidOperationException e)
 {

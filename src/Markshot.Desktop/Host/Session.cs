@@ -1,6 +1,7 @@
 using Markshot.Game.Autoplay;
 using Markshot.Game.Settings;
 using Markshot.Engine;
+using Markshot.Game;
 using Markshot.Game.Composition;
 
 namespace Markshot.Desktop.Host;
@@ -20,8 +21,7 @@ public sealed class Session : IDisposable
         Options = options;
         DataDirectory = dataDirectory;
         _results = results;
-        Settings = new PlayerSettings(world.Services.Preferences);
-        PlayerSettings.Current = Settings;
+        Settings = PlayerSettings.Of(world);
         AimChoice.Follow(Settings, Markshot.Game.Players.AimSettings.Of(world), options);
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
@@ -43,11 +43,16 @@ public sealed class Session : IDisposable
     /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
     public AutoplayBot? Bot { get; }
 
-    /// <summary>Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>) and loads the scene.</summary>
-    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null)
+    /// <summary>
+    /// Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>), gives it
+    /// <paramref name="game"/> (the defaults when left out) and loads the scene.
+    /// </summary>
+    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null,
+        GameSettings? game = null)
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         HostServices.Install(world, dataDirectory);
+        GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
         PrepareScreen(world, options);
         // The showcase, when chosen, takes the game scene's place.

@@ -19,8 +19,8 @@ namespace Markshot.Engine;
 /// </summary>
 public sealed class World
 {
+    // Per thread: worlds stepped side by side on other threads never answer for this one.
     [ThreadStatic] private static World? _threadCurrent;
-    private static World? _current;
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
@@ -61,8 +61,8 @@ public sealed class World
         MakeCurrent();
     }
 
-    /// <summary>The world that creates objects and answers lookups when none is named.</summary>
-    public static World? Current => _threadCurrent ?? _current;
+    /// <summary>The world that creates objects and answers lookups when none is named: the last made current on this thread.</summary>
+    public static World? Current => _threadCurrent;
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
@@ -117,7 +117,6 @@ public sealed class World
 
     public void MakeCurrent()
     {
-        _current = this;
         _threadCurrent = this;
     }
 

@@ -12,7 +12,7 @@ namespace Markshot.Game.Enemies;
 /// </summary>
 public sealed class ReadGoogleSheet : Behaviour
 {
-    /// <summary>Settings for this reader; when absent, those the game was started with (<see cref="GameSettings.Sheet"/>).</summary>
+    /// <summary>Settings for this reader; when absent, those its world was started with (<see cref="GameSettings.Sheet"/>).</summary>
     public SheetSettings? settings;
 
     protected override void Start() => StartSequence(GetData());
@@ -22,7 +22,7 @@ public sealed class ReadGoogleSheet : Behaviour
 
     public IEnumerator GetData()
     {
-        var sheet = settings ?? GameSettings.Current.Sheet;
+        var sheet = settings ?? GameSettings.Of(World).Sheet;
         if (!sheet.HasKey || !sheet.HasSpreadsheetId)
         {
             World.Log.InfoOnce(sheet.HasKey

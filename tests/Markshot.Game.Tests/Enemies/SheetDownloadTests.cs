@@ -6,7 +6,6 @@ using Markshot.Game.Enemies;
 namespace Markshot.Game.Tests.Enemies;
 
 /// <summary>The enemy table read from a real HTTP server on loopback, in good and in every broken way.</summary>
-[Collection(ProcessSettingsCollection.Name)]
 public class SheetDownloadTests
 {
     private const string Key = "AIzaSyTESTKEY-0123456789abcdefghijklmnop";
@@ -198,18 +197,10 @@ public class SheetDownloadTests
         recording.Enqueue(200, Table);
         var scene = Scene(out var npcs);
         scene.World.Services.Http = recording;
-        var before = GameSettings.Current;
-        GameSettings.Current = before with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") };
-        try
-        {
-            Assert.Null(Reader(scene).settings); // the scene's reader takes the host's settings when it starts
-            scene.Begin();
-            scene.Frames(3);
-        }
-        finally
-        {
-            GameSettings.Current = before;
-        }
+        GameSettings.Use(scene.World, GameSettings.Default with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") });
+        Assert.Null(Reader(scene).settings); // the scene's reader takes its world's settings when it starts
+        scene.Begin();
+        scene.Frames(3);
 
         Assert.Equal("https://sheets.example.org/v4/spreadsheets/sheet/values/Npc?key=key", Assert.Single(recording.RequestedUrls));
         Assert.Equal(200f, npcs[0].TotalHealth);
