@@ -1,8 +1,10 @@
-using Markshot.Game.Autoplay;
-using Markshot.Game.Settings;
+using System.Numerics;
+using Markshot.Desktop.Shell;
 using Markshot.Engine;
 using Markshot.Game;
+using Markshot.Game.Autoplay;
 using Markshot.Game.Composition;
+using Markshot.Game.Settings;
 
 namespace Markshot.Desktop.Host;
 
@@ -84,6 +86,30 @@ public sealed class Session : IDisposable
         if (!options.Headless) world.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         if (options.SafeArea is { } insets) world.Ui.SafeArea = SafeArea.FromInsets(insets, world.Input.ScreenSize);
     }
+
+    /// <summary>
+    /// One host frame without a shell (headless runs, measurements): one world step of
+    /// <paramref name="realDeltaSeconds"/>, then the store's commit that is due.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        World.Step(realDeltaSeconds);
+        CommitDue();
+    }
+
+    /// <summary>
+    /// One host frame behind the shell's gate (the window): the shell's frame or input and a world step, as
+    /// <see cref="ShellHost.Step"/> decides, then the store's commit that is due either way. True when the world was stepped.
+    /// </summary>
+    public bool Frame(float realDeltaSeconds, ShellHost gate, in ShellInput input, Vector2 screen, Action? beforeWorld = null)
+    {
+        bool stepped = gate.Step(realDeltaSeconds, input, screen, beforeWorld);
+        CommitDue();
+        return stepped;
+    }
+
+    // Coins paid in quick frames share a commit; it is due a moment of real time after it began, paused or not.
+    private void CommitDue() => World.Services.Preferences.CommitDue();
 
     /// <summary>True once the run has shown as many frames as <c>--frames</c> asked for.</summary>
     public bool FramesDone => Options.Frames is int n && World.FrameCount >= n;

@@ -15,9 +15,6 @@ public sealed class BluePageGate : Behaviour
     public CanvasGroup panelGroup = null!;
     private bool _seenBlue;
 
-    /// <summary>Whether an enemy has shown its blue light since the scene was built.</summary>
-    public bool SeenBlue => _seenBlue;
-
     protected override void LateUpdate()
     {
         if (!_seenBlue) _seenBlue = AnyEnemyBlue();

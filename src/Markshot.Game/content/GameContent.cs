@@ -33,9 +33,6 @@ public sealed class GameContent
     public float EnemyBulletSpeed { get; }
     public DogDef Dog { get; }
 
-    /// <summary>The same guns, economy, kinds and figures over other levels, already in checked form (small scenes composed in code).</summary>
-    internal GameContent WithLevels(IReadOnlyList<LevelDef> levels) => With(levels, Guns, Kinds);
-
     /// <summary>Other levels, guns and enemy kinds over the same economy and figures, already in checked form (small scenes composed in code).</summary>
     internal GameContent With(IReadOnlyList<LevelDef> levels, IReadOnlyList<GunDef> guns, IReadOnlyList<EnemyKindDef> kinds) =>
         new(Directory, [.. levels], [.. guns], Economy, [.. kinds], EnemyBulletSpeed, Dog);
