@@ -433,7 +433,9 @@ public partial class Gun
         if (!slot.ShowDue) return;
         slot.ShowDue = false;
         StartSequence(GunShow());
-        LoadLevel(part, false);
+        // Closed before the show: the redraw still happens, but the next gun is offered only by an open screen
+        // (its next opening asks again), never over the play screen.
+        LoadLevel(part, isStart: !_panelOpen);
     }
 
     /// <summary>The gun shows off its new part while the panel is faded out for four seconds.</summary>
