@@ -20,6 +20,7 @@ public partial class Gun : Behaviour
     public Transform? gunUp;
     public Vector3 gunUpShootPos;
     public CanvasGroup upgradePanel = null!;
+    // The panel's two fade handles, started and paused by its fades only.
     public Tween upgradePanelTween1;
     public Tween upgradePanelTween2;
     public SceneObject[] slicerObjs = [];
@@ -80,9 +81,20 @@ public partial class Gun : Behaviour
     {
         _cam = Camera.MainOf(World)!;
         PrepareLevelUps();
-        PrepareCoins();
+        _coins.Prepare();
         PrepareIcons();
         Open();
+    }
+
+    /// <summary>The scene's main camera, taken at the first frame.</summary>
+    internal Camera? MainCamera => _cam;
+
+    // Icons for the largest magazine, so a magazine bought mid-level makes none.
+    private void PrepareIcons()
+    {
+        int most = 0;
+        for (int i = 0; i < bulletCounts.Length; i++) most = Math.Max(most, bulletCounts[i]);
+        if (GameManagerCon.Instance is { } game) game.PrepareIcons(most);
     }
 
     /// <summary>
@@ -141,6 +153,9 @@ public partial class Gun : Behaviour
         FullButtonActive(isStart);
     }
 
+    /// <summary>The attachment drawn at its saved level after a level-up; the next gun is offered only when asked.</summary>
+    internal void RedrawLevel(GunPart part, bool offerNextGun) => LoadLevel(part, isStart: !offerNextGun);
+
     /// <summary>Offers the next gun once every attachment of this gun is full; never hides the offer.</summary>
     public void FullButtonActive(bool isStart)
     {
@@ -180,5 +195,27 @@ public partial class Gun : Behaviour
     {
         if (isFull) label.Text = FullText;
         else label.SetText("{0}", stillToPay);
+    }
+
+    internal void ShowPaid(GunPart part)
+    {
+        var slot = Slot(part);
+        ShowPaid(slot.Bar, slot.Percent, slot.Prices[slot.Level], slot.StillToPay);
+    }
+
+    // The bar shows the paid share of the price; the label the whole percentage, truncated (2 of 3 is 66%).
+    private static void ShowPaid(UiImage bar, TextLabel text, int price, int stillToPay)
+    {
+        if (price == 0)
+        {
+            // No price to pay towards: nothing to show, and no division by zero.
+            bar.FillAmount = 0f;
+            text.SetText("{0}%", 0f);
+            return;
+        }
+        long paid = price - (long)stillToPay;
+        bar.FillAmount = (float)paid / price;
+        // Whole numbers keep the truncation exact (29 of 100 is 29%, not 28% from a float just below).
+        text.SetText("{0}%", paid * 100 / price);
     }
 }
