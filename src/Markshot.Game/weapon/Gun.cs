@@ -104,7 +104,17 @@ public partial class Gun : Behaviour
     public void NewGunOpen()
     {
         gunLevel = 0;
-        for (int i = 0; i < SlotCount; i++) SaveStillToPay((GunPart)i, 0);
+        // The four amounts go to disk as one (inside the purchase's group when a purchase calls this).
+        var save = SaveController.Instance;
+        save.BeginWrites();
+        try
+        {
+            for (int i = 0; i < SlotCount; i++) SaveStillToPay((GunPart)i, 0);
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         Open();
     }
 
