@@ -152,12 +152,12 @@ public partial class Gun : Behaviour
         if (slot.IsFull) return;
         int level = SavedLevel(part);
         slot.Level = level;
-        ShowLevelParts(slot.Parts, slot.Pips, level);
+        SectionDisplay.LevelParts(slot, level);
         // The magazine and the grip each set the shot count of their own level.
         if (part is GunPart.MAGAAZINE or GunPart.GRIP) GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
         slot.IsFull = slot.Prices[level] > GunDef.FinalPrice;
         slot.StillToPay = StillToPay(SavedStillToPay(part), slot.Prices[level]);
-        ShowPrice(slot.PriceLabel, slot.IsFull, slot.StillToPay);
+        SectionDisplay.Price(slot);
         // Only the silencer puts its holding display away when full; the others leave theirs alone.
         if (part == GunPart.SLICER && slot.IsFull) slot.Holding.SetActive(false);
         FullButtonActive(isStart);
@@ -186,46 +186,8 @@ public partial class Gun : Behaviour
 
     public int MaxDamageRate() => maxDamageRate[SavedLevel(GunPart.GRIP)];
 
-    private const string FullText = "FULL";
-
-    // Level 0's parts are the scene's initial ones; from level 1 only that level's part is shown, and only
-    // its pip is switched on (earlier pips stay as they are).
-    private static void ShowLevelParts(SceneObject[] parts, UiImage[] pips, int level)
-    {
-        if (level < 1) return;
-        for (int i = 0; i < parts.Length; i++) parts[i].SetActive(false);
-        parts[level].SetActive(true);
-        pips[level].Enabled = true;
-    }
-
     // A saved amount of 0 or less means nothing has been paid towards the level: the full price applies.
     private static int StillToPay(int saved, int price) => saved >= 1 ? saved : price;
 
-    private static void ShowPrice(TextLabel label, bool isFull, int stillToPay)
-    {
-        if (isFull) label.Text = FullText;
-        else label.SetText("{0}", stillToPay);
-    }
-
-    internal void ShowPaid(GunPart part)
-    {
-        var slot = Slot(part);
-        ShowPaid(slot.Bar, slot.Percent, slot.Prices[slot.Level], slot.StillToPay);
-    }
-
-    // The bar shows the paid share of the price; the label the whole percentage, truncated (2 of 3 is 66%).
-    private static void ShowPaid(UiImage bar, TextLabel text, int price, int stillToPay)
-    {
-        if (price == 0)
-        {
-            // No price to pay towards: nothing to show, and no division by zero.
-            bar.FillAmount = 0f;
-            text.SetText("{0}%", 0f);
-            return;
-        }
-        long paid = price - (long)stillToPay;
-        bar.FillAmount = (float)paid / price;
-        // Whole numbers keep the truncation exact (29 of 100 is 29%, not 28% from a float just below).
-        text.SetText("{0}%", paid * 100 / price);
-    }
+    internal void ShowPaid(GunPart part) => SectionDisplay.Paid(Slot(part));
 }
