@@ -7,7 +7,9 @@ namespace Markshot.Game.Weapon;
 
 /// <summary>
 /// A gun with its attachments (silencer, scope, magazine and, on some guns, grip), their saved levels,
-/// the damage and shot figures those levels give, the upgrade panel and the firing effects.
+/// the damage and shot figures those levels give, the upgrade panel and the firing effects. The panel's jobs
+/// are classes the gun owns: <see cref="HoldToPay"/>, <see cref="CoinFlights"/>, <see cref="LevelUpShow"/> and
+/// <see cref="UpgradePanelFades"/>.
 /// </summary>
 public partial class Gun : Behaviour
 {
