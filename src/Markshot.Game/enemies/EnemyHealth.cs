@@ -37,7 +37,7 @@ internal sealed class EnemyHealth(Npc npc)
 
     /// <summary>
     /// The starting health. Every call hands the per-part values to the body parts again, and each labelled
-    /// ordinary part takes the start offsets plus the gun's current range, so a repeat changes nothing.
+    /// ordinary part takes the start offsets plus the gun's current range once for the load and once per mark it has taken, so a repeat changes nothing.
     /// </summary>
     public float StartHealth()
     {
