@@ -28,6 +28,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     // Set when a write did not reach the file: the next write first makes the file match memory again.
     private bool _resyncNeeded;
     private int _groupDepth;
+    // Each said once a session: a failing disk may fail and recover many times.
+    private bool _failureSaid;
+    private bool _recoverySaid;
     // A transaction is open: the current group's, or one that deferred groups left for the next ones.
     private bool _transactionOpen;
     private long _transactionBegan;
@@ -129,7 +132,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             {
                 if (_transactionOpen) FinishTransaction();
                 // Quitting after a failed write: one last try to leave the file matching memory.
-                if (_resyncNeeded) TryResync();
+                if (_resyncNeeded && !TryResync())
+                    _log.Error($"Preferences: the last changes could not be saved to '{FilePath}'; the file keeps what it had before them.");
             }
         }
         _reopenWanted = false;
@@ -207,9 +211,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private void Report(string? error, string key)
     {
         if (error is null) return;
-        // The value stays in memory; one line per failing stretch, not per write.
-        if (!_resyncNeeded)
+        // The value stays in memory; one line a session, not per write (a nearly full disk fails again and again).
+        if (!_resyncNeeded && !_failureSaid)
             _log.Error($"Preferences: could not save '{key}' to '{FilePath}' ({error}); kept in memory, saving again with the next change.");
+        _failureSaid = true;
         _resyncNeeded = true;
     }
 
@@ -231,7 +236,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _writer!.Checkpoint();
         if (_writer.ReplaceAll(_map) is not null) return false;
         _resyncNeeded = false;
-        _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
+        if (!_recoverySaid) _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
+        _recoverySaid = true;
         return true;
     }
 
