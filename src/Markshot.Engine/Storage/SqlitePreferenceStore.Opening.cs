@@ -9,8 +9,8 @@ public sealed partial class SqlitePreferenceStore
     public static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(2);
 
     // Small, so a nearly full disk still has room for it: checkpointed every few commits, cut back after.
-    private const int LogCheckpointPages = 8;
-    private const int LogSizeLimitBytes = 64 * 1024;
+    private const int LogCheckpointPages = 32;
+    private const int LogSizeLimitBytes = 128 * 1024;
 
     // What the file held was read (or there was no file), but it could not be written: try again now and then.
     private bool _reopenWanted;

@@ -77,7 +77,7 @@ public sealed class StorePlaceTests : IDisposable
         Assert.True(Mount("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", _dir.Path));
         using var store = OpenWithClock();
         for (int i = 0; i < 300; i++) store.SetInt("gold", i);
-        Assert.True(new FileInfo(DbPath + "-wal").Length <= 128 * 1024, $"the log is {new FileInfo(DbPath + "-wal").Length} bytes");
+        Assert.True(new FileInfo(DbPath + "-wal").Length <= 160 * 1024, $"the log is {new FileInfo(DbPath + "-wal").Length} bytes");
 
         string filler = _dir.File("filler");
         using (var fill = new FileStream(filler, FileMode.Create))
