@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Markshot.Game.Settings;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
@@ -34,6 +35,19 @@ catch (InvalidOperationException e)
     return 2;
 }
 
+if (DataDirectory.Problem(dataDirectory) is { } placeProblem)
+{
+    Console.Error.WriteLine($"Error: {placeProblem}");
+    return 2;
+}
+// One running game per save: a second copy would overwrite the first one's progress with its own.
+using var saveLock = DataDirectoryLock.Take(dataDirectory, out string? inUse);
+if (saveLock is null)
+{
+    Console.Error.WriteLine($"Error: {inUse}");
+    return 1;
+}
+
 if (SceneChoice.For(options, out string? contentError) is not { } scene)
 {
     Console.Error.WriteLine("Error: the game's content cannot be used:");
@@ -59,4 +73,13 @@ catch (InvalidOperationException e)
     return 2;
 }
 using var session = started;
+// A polite stop (SIGTERM, a closed terminal, Ctrl-C) ends the run as its end does: the save committed and closed, exit 0.
+Action<PosixSignalContext> stop = context =>
+{
+    context.Cancel = true;
+    session.RequestStop();
+};
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -107,10 +107,18 @@ public sealed class PlayerSettings
     public void SaveWindow(int x, int y, int width, int height)
     {
         if (TryGetWindow(out int ox, out int oy, out int ow, out int oh) && (ox, oy, ow, oh) == (x, y, width, height)) return;
-        _store.SetInt(WindowXKey, x);
-        _store.SetInt(WindowYKey, y);
-        _store.SetInt(WindowWidthKey, width);
-        _store.SetInt(WindowHeightKey, height);
+        _store.BeginWrites();
+        try
+        {
+            _store.SetInt(WindowXKey, x);
+            _store.SetInt(WindowYKey, y);
+            _store.SetInt(WindowWidthKey, width);
+            _store.SetInt(WindowHeightKey, height);
+        }
+        finally
+        {
+            _store.EndWrites();
+        }
     }
 
     /// <summary>True for a key of the settings; every other key belongs to the saved game.</summary>
@@ -125,11 +133,20 @@ public sealed class PlayerSettings
         var keys = new List<string>(store.Count);
         store.CopyKeysTo(keys);
         int removed = 0;
-        foreach (var key in keys)
+        // All or nothing: a kill part-way must not leave a level without its gold, or gold without its guns.
+        store.BeginWrites();
+        try
         {
-            if (IsSettingsKey(key)) continue;
-            store.DeleteKey(key);
-            removed++;
+            foreach (var key in keys)
+            {
+                if (IsSettingsKey(key)) continue;
+                store.DeleteKey(key);
+                removed++;
+            }
+        }
+        finally
+        {
+            store.EndWrites();
         }
         return removed;
     }
