@@ -71,6 +71,8 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
             buffer.WriteByte((byte)'\n');
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A pipe here would hold the game until something reads it.
+            if (RegularFile.Problem(_path) is { } problem) throw new NotRegularFileException(problem);
             using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             buffer.Position = 0;
             buffer.CopyTo(file);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
 
@@ -44,14 +45,19 @@ public static class SheetSettingsLoader
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return default;
-            if (info.Length > MaxFileBytes)
+            if (!File.Exists(path) && !Directory.Exists(path)) return default;
+            // Not a regular file (a pipe would hang the start) or too large: refused before or while reading.
+            if (RegularFile.Problem(path) is { } problem)
             {
-                report($"{path} is larger than {MaxFileBytes / 1024} KB and is ignored; the enemy table uses the other settings.");
+                report($"{path} {problem} and is ignored; the enemy table uses the other settings.");
                 return default;
             }
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            report($"{path} is larger than {RegularFile.Size(MaxFileBytes)} and is ignored; the enemy table uses the other settings.");
+            return default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
