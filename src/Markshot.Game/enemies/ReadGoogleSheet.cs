@@ -20,10 +20,30 @@ public sealed class ReadGoogleSheet : Behaviour
     /// <summary>True while the table's request is out, for the host's loading indicator.</summary>
     public bool Downloading { get; private set; }
 
+    /// <summary>
+    /// True once the table has been read or given up on and every enemy of the level has taken its
+    /// statistics; false before the first frame and while the request is out. A level start that must
+    /// not run against unloaded enemies waits for this.
+    /// </summary>
+    public bool EnemiesLoaded { get; private set; }
+
+    protected override void OnDestroy()
+    {
+        // Left with the request still out: a server that never answers within a level shorter than the time-out.
+        if (Downloading) World.Log.ErrorOnce("Error: the enemy table did not answer before the level ended (enemy table; every enemy uses its own record)");
+        Downloading = false;
+    }
+
     public IEnumerator GetData()
     {
         var sheet = settings ?? GameSettings.Current.Sheet;
-        if (!sheet.HasKey || !sheet.HasSpreadsheetId)
+        if (sheet.HostRefused)
+        {
+            // The settings' loader has said why; the key goes to no other host.
+            LoadEnemies();
+            yield break;
+        }
+        if (!sheet.Downloads)
         {
             World.Log.InfoOnce(sheet.HasKey
                 ? "Enemy table: no spreadsheet id is set, so it is not downloaded; every enemy uses its own record."
@@ -91,6 +111,7 @@ public sealed class ReadGoogleSheet : Behaviour
 
     private void LoadEnemies()
     {
+        EnemiesLoaded = true;
         var game = GameManagerCon.Instance;
         if (game is null || game.IsDestroyed)
         {

@@ -73,10 +73,10 @@ public sealed class SheetSettingsTests : IDisposable
         WriteFile($$"""{ "sheetId": 44, "sheetKey": "{{FileKey}}", "sheetHost": "ftp://sheets.example.org", "other": [1] }""");
         var s = Load(new SheetOptions("http://sheets.example.org", null, "bad\u0001key"));
 
-        Assert.Equal(SheetSettings.DefaultHost, s.Host); // plain http to another machine would carry the key in clear
-        Assert.Equal(FileKey, s.ApiKey);                 // the unusable command-line key falls back to the file's
+        Assert.True(s.HostRefused);      // plain http to another machine would carry the key in clear; no other host is tried
+        Assert.Equal(FileKey, s.ApiKey); // the unusable command-line key falls back to the file's
         Assert.Null(s.SpreadsheetId);
-        Assert.Equal(4, _reports.Count); // id not a text, ftp host, http host, key with control characters
+        Assert.Equal(3, _reports.Count); // id not a text, http host, key with control characters
         Assert.All(_reports, line => Assert.DoesNotContain("bad\u0001key", line));
         Assert.All(_reports, line => Assert.DoesNotContain(FileKey, line));
     }
