@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Controller;
 using Markshot.Engine;
 
@@ -27,10 +28,18 @@ public sealed class ReadGoogleSheet : Behaviour
     /// </summary>
     public bool EnemiesLoaded { get; private set; }
 
+    // Runs (worlds) in which a table that did not answer has been told of: by the time-out or by a level left first.
+    private static readonly ConditionalWeakTable<World, object> ToldNoAnswer = new();
+
+    private void TellNoAnswer(string line)
+    {
+        if (ToldNoAnswer.TryAdd(World, line)) World.Log.ErrorOnce(line);
+    }
+
     protected override void OnDestroy()
     {
         // Left with the request still out: a server that never answers within a level shorter than the time-out.
-        if (Downloading) World.Log.ErrorOnce("Error: the enemy table did not answer before the level ended (enemy table; every enemy uses its own record)");
+        if (Downloading) TellNoAnswer("Error: the enemy table did not answer before the level ended (enemy table; every enemy uses its own record)");
         Downloading = false;
     }
 
@@ -61,7 +70,7 @@ public sealed class ReadGoogleSheet : Behaviour
             if (clock.Elapsed >= sheet.Timeout)
             {
                 Downloading = false;
-                World.Log.ErrorOnce($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
+                TellNoAnswer($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
                 LoadEnemies();
                 yield break;
             }

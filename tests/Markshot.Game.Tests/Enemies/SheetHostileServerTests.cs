@@ -63,6 +63,12 @@ public sealed class SheetHostileServerTests
             scene.Frames(2);
         }
 
+        // A later level that waits out its time-out adds no second line about the same silence.
+        var last = new SceneObject(scene.World, "LastLevelSheet").AddComponent<ReadGoogleSheet>(r => r.settings = settings with { Timeout = TimeSpan.FromSeconds(0.05) });
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!last.EnemiesLoaded && guard.Elapsed < TimeSpan.FromSeconds(60)) scene.Frames(1);
+        Assert.True(last.EnemiesLoaded);
+
         var line = Assert.Single(Errors(scene));
         Assert.Contains("did not answer", line);
     }

@@ -67,6 +67,34 @@ public sealed class SheetSettingsTests : IDisposable
         Assert.DoesNotContain(FileKey, line);
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/urandom", "is a device, not a regular file")]
+    [InlineData("/dev/zero", "is a device, not a regular file")]
+    [InlineData("a directory", "is a directory, not a regular file")]
+    [InlineData("65 KB", "is larger than 64 KB")]
+    public async Task ASettingsFileThatIsNoRegularFileOrTooLargeIsSaidOnceAndTheOtherSourcesStillCount(string what, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, SheetSettingsLoader.FileName);
+        switch (what)
+        {
+            case "fifo": Scene.HostileContentTests.MakeFifo(path); break;
+            case "a directory": Directory.CreateDirectory(path); break;
+            // A device reports a length of 0: only counting the bytes read stops it.
+            case "65 KB": File.WriteAllText(path, "{\"sheetId\": \"" + new string('x', 65 * 1024) + "\"}"); break;
+            default: File.CreateSymbolicLink(path, what); break;
+        }
+
+        var load = Task.Run(() => Load(env: new() { [SheetSettingsLoader.KeyVariable] = "env-key", [SheetSettingsLoader.IdVariable] = "env-id" }));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) == load, $"reading settings.json as {what} did not finish");
+
+        Assert.Equal(("env-id", "env-key", SheetSettings.DefaultHost), ((await load).SpreadsheetId, (await load).ApiKey, (await load).Host));
+        var line = Assert.Single(_reports);
+        Assert.Contains(expected, line);
+        Assert.StartsWith(path, line);
+    }
+
     [Fact]
     public void BadValuesAreIgnoredOneByOneAndNeverQuoted()
     {
