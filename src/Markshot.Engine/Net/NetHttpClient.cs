@@ -62,7 +62,7 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
                 {
                     int redirectStatus = (int)response.StatusCode;
                     response.Dispose();
-                    request.Complete(redirectStatus, "", $"HTTP {redirectStatus}: {refusal} not followed");
+                    request.Complete(redirectStatus, "", $"HTTP {redirectStatus}: {refusal} is not followed");
                     return;
                 }
                 response.Dispose();

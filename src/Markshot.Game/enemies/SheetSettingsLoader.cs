@@ -51,7 +51,7 @@ public static class SheetSettingsLoader
             // Not a regular file (a pipe would hang the start) or too large: refused before or while reading.
             if (RegularFile.Problem(path) is { } problem)
             {
-                report($"{path} {problem} and is ignored; the enemy table uses the other settings.");
+                report($"{path} {problem}, and is ignored; the enemy table uses the other settings.");
                 return default;
             }
             text = RegularFile.ReadAllText(path, MaxFileBytes);
