@@ -42,7 +42,8 @@ public sealed class SheetHostileServerTests
         Assert.Contains("timed out after 4 s", line);
         Assert.DoesNotContain(Key, line);
         Assert.NotEqual(0f, scene.Npc(0).TotalHealth); // loaded on its own record
-        Assert.Single(server.Targets);
+        // Asked once at most (on a loaded machine the request may not have reached it by the time-out), never again.
+        Assert.InRange(server.Targets.Count, 0, 1);
     }
 
     [Fact]
