@@ -83,7 +83,8 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
             buffer.WriteByte((byte)'\n');
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (StoreFileKind.NotRegular(_path) is { } kind) throw new IOException($"it {kind}");
+            // A pipe here would hold the game until something reads it.
+            if (RegularFile.Problem(_path) is { } problem) throw new NotRegularFileException(problem);
             if (!string.IsNullOrEmpty(dir) && FreeBytes(dir) < ReserveBytes)
             {
                 if (!_reportedFull)

@@ -21,7 +21,8 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenFile()
     {
-        if (StoreFileKind.NotRegular(FilePath) is { } kind)
+        // A directory in the file's place is moved aside below, like a corrupt file.
+        if (!Directory.Exists(FilePath) && RegularFile.Problem(FilePath) is { } kind)
         {
             _log.Error($"Preferences: '{FilePath}' {kind}; it is left alone and progress will not be saved this session.");
             return;

@@ -41,6 +41,9 @@ public class SheetDownloadTests
         return scene;
     }
 
+    // Far past the players' time-out: a loaded machine must not turn an answer into a time-out.
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(60);
+
     private static ReadGoogleSheet Reader(GameHarness scene) =>
         scene.World.FindFirstObjectOfType<ReadGoogleSheet>() ?? throw new InvalidOperationException("No table reader in the scene.");
 
@@ -96,7 +99,7 @@ public class SheetDownloadTests
         var scene = Scene(out var npcs);
         scene.World.Services.Http = http;
 
-        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, Key));
+        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, Key) { Timeout = Patient });
         PumpUntilLoaded(scene, npcs);
 
         Assert.Equal($"/v4/spreadsheets/{SheetId}/values/Npc?key={Key}", Assert.Single(server.Targets));
@@ -144,7 +147,8 @@ public class SheetDownloadTests
         using var _ = server;
         string host = server?.BaseAddress ?? $"http://127.0.0.1:{LoopbackSheetServer.RefusingPort()}";
         var scene = Scene(out var npcs);
-        var settings = new SheetSettings(host, SheetId, Key);
+        // Only the time-out cases may end by the clock, whatever the machine's load.
+        var settings = new SheetSettings(host, SheetId, Key) { Timeout = Patient };
         NetHttpClient? net = null;
         if (failure == Failure.HeldRequest)
         {
