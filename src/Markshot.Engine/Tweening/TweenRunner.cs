@@ -10,8 +10,8 @@ namespace Markshot.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    // Room for a volley's aiming turns, a fresh pair every frame, under slow motion: play must not grow the
-    // pool (a growth copies every record at once).
+    // Room for every tween of a busy level with slack: play must not grow the pool (a growth copies every
+    // record at once).
     private const int InitialCapacity = 1024;
 
     private readonly World _world;
