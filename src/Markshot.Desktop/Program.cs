@@ -4,16 +4,19 @@ using Markshot.Engine;
 using Markshot.Game;
 using Markshot.Game.Enemies;
 
+WindowsConsole.Attach();
+BundleLayout.Apply();
 var options = OptionsParser.Parse(args, out string? error);
+string help = OptionsParser.Help(OptionsParser.ProgramName(Environment.ProcessPath), SaveLocation.Default());
 if (options is null)
 {
     Console.Error.WriteLine($"Error: {error}");
-    Console.Error.WriteLine(OptionsParser.Usage);
+    Console.Error.WriteLine(help);
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(OptionsParser.Usage);
+    Console.WriteLine(help);
     return 0;
 }
 if (options.Version)
@@ -25,7 +28,7 @@ if (options.Version)
 string dataDirectory;
 try
 {
-    dataDirectory = DataDirectory.Resolve(options.DataDir);
+    dataDirectory = SaveLocation.Resolve(options.DataDir, Console.Error);
 }
 catch (InvalidOperationException e)
 {
@@ -33,6 +36,11 @@ catch (InvalidOperationException e)
     return 2;
 }
 
+if (!options.Demo && InstallCheck.MissingContent() is { } missing)
+{
+    WindowPreflight.Say(missing);
+    return 2;
+}
 if (SceneChoice.For(options, out string? contentError) is not { } scene)
 {
     Console.Error.WriteLine("Error: the game's content cannot be used:");
@@ -46,16 +54,26 @@ var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVa
     static message => Console.Error.WriteLine($"Warning: {message}"));
 GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
 
-Session started;
+if (!options.Headless && !WindowPreflight.Ready()) return 1;
+
 try
 {
-    started = Session.Start(options, scene, dataDirectory);
+    Session started;
+    try
+    {
+        started = Session.Start(options, scene, dataDirectory);
+    }
+    catch (InvalidOperationException e)
+    {
+        // A key binding asked for on the command line that cannot be made.
+        Console.Error.WriteLine($"Error: {e.Message}");
+        return 2;
+    }
+    using var session = started;
+    return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
 }
-catch (InvalidOperationException e)
+catch (Exception e) when (InstallCheck.MissingLibrary(e) is { } missingLibrary)
 {
-    // A key binding asked for on the command line that cannot be made.
-    Console.Error.WriteLine($"Error: {e.Message}");
-    return 2;
+    WindowPreflight.Say(missingLibrary);
+    return 1;
 }
-using var session = started;
-return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
