@@ -118,5 +118,6 @@ done
 rm -rf "$out/stage"
 
 # Checksums of this version's archives in the folder, for players to check a download against.
-(cd "$out" && ls markshot-"$version"-*.tar.gz markshot-"$version"-*.zip 2>/dev/null | LC_ALL=C sort | xargs sha256sum >SHA256SUMS)
+(cd "$out" && shopt -s nullglob && archives=(markshot-"$version"-*.tar.gz markshot-"$version"-*.zip) \
+  && printf '%s\n' "${archives[@]}" | LC_ALL=C sort | xargs sha256sum >SHA256SUMS)
 echo "release: $out/SHA256SUMS"
