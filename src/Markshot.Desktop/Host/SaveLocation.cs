@@ -45,7 +45,7 @@ public static class SaveLocation
     {
         try
         {
-            return Choose(Current, null, Environment.GetEnvironmentVariable).Path;
+            return Choose(Current, null, Variable).Path;
         }
         catch (InvalidOperationException)
         {
@@ -56,7 +56,7 @@ public static class SaveLocation
     /// <summary>The folder for this run, after moving an earlier version's save into it (said once, on <paramref name="log"/>).</summary>
     public static string Resolve(string? overrideDir, TextWriter log)
     {
-        var choice = Choose(Current, overrideDir, Environment.GetEnvironmentVariable);
+        var choice = Choose(Current, overrideDir, Variable);
         return choice.Earlier is null ? choice.Path : MoveEarlier(choice.Earlier, choice.Path, log);
     }
 
@@ -81,6 +81,11 @@ public static class SaveLocation
             return earlier;
         }
     }
+
+    // Without HOME, Linux and macOS take the account's home folder, as earlier versions did.
+    private static string? Variable(string name) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value
+        : name == "HOME" && !OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : null;
 
     private static OSPlatform Current =>
         OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
