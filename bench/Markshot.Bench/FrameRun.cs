@@ -64,11 +64,11 @@ internal sealed class FrameRun
             save.Level = FirstLevelIndex;
             save.Tutorial = 6;
             world.Scenes.LoadScene(GameScene.BuildIndex);
-            world.Step(1f / 60f);
+            session.Frame(HeadlessHost.FrameSeconds);
 
             // Warm-up: one whole level.
             int results = session.Results.Count;
-            for (int i = 0; i < FrameLimit && session.Results.Count == results; i++) world.Step(HeadlessHost.FrameSeconds);
+            for (int i = 0; i < FrameLimit && session.Results.Count == results; i++) session.Frame(HeadlessHost.FrameSeconds);
 
             var bot = session.Bot!;
             var clock = new Stopwatch();
@@ -90,9 +90,8 @@ internal sealed class FrameRun
                 if (!level.IsRunning && session.Results.FramesSinceLoad == 0) level.Restart();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
-                world.Step(HeadlessHost.FrameSeconds);
-                // As the headless host does: coins' shared commit, once due, belongs to the frame.
-                world.Services.Preferences.CommitDue();
+                // The host's own frame: the world step and the commit that is due.
+                session.Frame(HeadlessHost.FrameSeconds);
                 double us = clock.Elapsed.TotalMicroseconds;
                 long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var phase = bot.Phase;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Markshot.Game.Settings;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Engine;
@@ -36,6 +38,19 @@ catch (InvalidOperationException e)
     return 2;
 }
 
+if (DataDirectory.Problem(dataDirectory) is { } placeProblem)
+{
+    Console.Error.WriteLine($"Error: {placeProblem}");
+    return 2;
+}
+// One running game per save: a second copy would overwrite the first one's progress with its own.
+using var saveLock = DataDirectoryLock.Take(dataDirectory, out string? inUse);
+if (saveLock is null)
+{
+    Console.Error.WriteLine($"Error: {inUse}");
+    return 1;
+}
+
 if (!options.Demo && InstallCheck.MissingContent() is { } missing)
 {
     WindowPreflight.Say(missing);
@@ -52,7 +67,7 @@ if (SceneChoice.For(options, out string? contentError) is not { } scene)
 // directory. Messages never carry the key.
 var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVariable, dataDirectory,
     static message => Console.Error.WriteLine($"Warning: {message}"));
-GameSettings.Current = new GameSettings(options.Dev, options.Autoplay, sheet);
+var game = new GameSettings(options.Dev, sheet);
 
 if (!options.Headless && !WindowPreflight.Ready()) return 1;
 
@@ -61,7 +76,7 @@ try
     Session started;
     try
     {
-        started = Session.Start(options, scene, dataDirectory);
+        started = Session.Start(options, scene, dataDirectory, game: game);
     }
     catch (InvalidOperationException e)
     {
@@ -70,6 +85,15 @@ try
         return 2;
     }
     using var session = started;
+    // A polite stop (SIGTERM, a closed terminal, Ctrl-C) ends the run as its end does: the save committed and closed, exit 0.
+    Action<PosixSignalContext> stop = context =>
+    {
+        context.Cancel = true;
+        session.RequestStop();
+    };
+    using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+    using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
+    using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
     return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
 }
 catch (Exception e) when (InstallCheck.MissingLibrary(e) is { } missingLibrary)

@@ -2,6 +2,7 @@ using System.Text;
 using Markshot.Desktop.Host;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
+using Markshot.Desktop.Shell;
 using Markshot.Desktop.Showcase;
 using Markshot.Engine;
 
@@ -120,5 +121,70 @@ public class HostPartsTests
         Assert.NotNull(Camera.MainOf(world));
         Assert.Contains(world.Ui.Canvases, c => c.RenderMode == CanvasRenderMode.WorldSpace);
         Assert.True(presentation.ParticleEffects.Any(e => e.AliveCount > 0) || presentation.ParticleEffects.Any(e => e.IsPlaying));
+    }
+    [Fact]
+    public void EveryHostFrameCommitsWhatIsDue_WhetherTheWorldStepsOrTheShellHoldsTheScreen()
+    {
+        string dir = Directory.CreateTempSubdirectory("markshot-host-frame-").FullName;
+        try
+        {
+            using (var session = Session.Start(new HostOptions { Headless = true, Frames = 3 }, SceneChoice.Showcase, dir, TextWriter.Null))
+            {
+                var world = session.World;
+                world.Log.Sink = null;
+                var store = new CommitCountingStore(world.Services.Preferences);
+                world.Services.Preferences = store;
+
+                int before = world.FrameCount;
+                Assert.Equal(0, HeadlessHost.Run(session));
+                Assert.True(world.FrameCount > before, "the headless host stepped no frame");
+                Assert.Equal(world.FrameCount - before, store.Commits);
+
+                // The window's frame, behind the shell's gate.
+                var shell = new GameShell(session.Settings, store, world);
+                world.Services.Shell = shell;
+                var gate = new ShellHost(world, shell);
+                int frames = world.FrameCount, commits = store.Commits;
+                var screen = new System.Numerics.Vector2(1080, 1920);
+                Assert.True(session.Frame(1f / 60f, gate, default, screen));
+                shell.Pause();
+                Assert.False(session.Frame(1f / 60f, gate, default, screen));
+                Assert.Equal(frames + 1, world.FrameCount);
+                Assert.Equal(commits + 2, store.Commits);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The session's own store, counting the host's calls for the commit that is due.</summary>
+    private sealed class CommitCountingStore(IPreferenceStore inner) : IPreferenceStore, IDisposable
+    {
+        public int Commits { get; private set; }
+
+        public void CommitDue()
+        {
+            Commits++;
+            inner.CommitDue();
+        }
+
+        public void BeginWrites() => inner.BeginWrites();
+        public void EndWrites() => inner.EndWrites();
+        public void EndWritesDeferred() => inner.EndWritesDeferred();
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public PreferenceKind KindOf(string key) => inner.KindOf(key);
+        public int Count => inner.Count;
+        public void CopyKeysTo(List<string> into) => inner.CopyKeysTo(into);
+        public void Dispose() => (inner as IDisposable)?.Dispose();
     }
 }

@@ -82,4 +82,30 @@ public class RenderingMathTests
         }
         for (int i = 0; i < g.Normals.Length; i++) Assert.True(MathF.Abs(g.Normals[i].Length() - 1f) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData("Ground", PrimitiveShape.Plane, false, 0.5f, 0f)] // the name alone does not make the ground
+    [InlineData("Floor", PrimitiveShape.Plane, true, 0.5f, 0.5f)]
+    [InlineData("Terrain", PrimitiveShape.Box, true, 0.3f, 0.3f)]
+    [InlineData("Ground", PrimitiveShape.Plane, true, 0f, 0f)] // an atmosphere without grain
+    public void GroundGrain_GoesToTheMarkedGroundOnly(string name, PrimitiveShape shape, bool isGround, float grain, float expected)
+    {
+        var world = new World();
+        var mesh = new SceneObject(world, name).AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = shape;
+            m.IsGround = isGround;
+        });
+        Assert.Equal(expected, MeshPass.GrainOf(mesh, grain));
+    }
+
+    [Fact]
+    public void ShowcaseGround_IsMarked()
+    {
+        var world = new World();
+        Markshot.Desktop.Showcase.ShowcaseScene.Build(world);
+        var meshes = new List<MeshRenderer>();
+        world.FindObjectsOfType(meshes, includeInactive: true);
+        Assert.Equal("Ground", Assert.Single(meshes, m => m.IsGround).SceneObject.Name);
+    }
 }

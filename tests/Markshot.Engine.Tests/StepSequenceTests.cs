@@ -76,4 +76,40 @@ public class StepSequenceTests
         Assert.DoesNotContain(_steps, e => e.StartsWith("h1", StringComparison.Ordinal));
         Assert.Equal(1, _pool.Count);
     }
+    [Fact]
+    public void AStepThatStopsItsOwnRunAndTakesTheObjectAgainLeavesTheNewRunWhole()
+    {
+        // Taken again inside the step, started after it: the old run's end must not free the new one.
+        var first = Rent("a", 2);
+        var handle = _owner.StartSequence(first);
+        Counted? again = null;
+        first.DuringStep = () =>
+        {
+            first.DuringStep = null;
+            _owner.StopSequence(handle);
+            again = Rent("b", 2);
+        };
+        _world.Frames(1);
+        Assert.Same(first, again);
+        Assert.True(again!.InUse, "the new run was freed by the run it replaced");
+        _owner.StartSequence(again);
+        _world.Frames(2);
+        Assert.Equal(["a0@0", "a1@1", "b0@1", "b1@2"], _steps);
+        Assert.False(again.InUse);
+
+        // Taken and started inside the step: what the old step yields after that must not move the new run.
+        _steps.Clear();
+        var second = Rent("c", 3);
+        handle = _owner.StartSequence(second);
+        second.DuringStep = () =>
+        {
+            second.DuringStep = null;
+            _owner.StopSequence(handle);
+            _owner.StartSequence(Rent("d", 3));
+        };
+        _world.Frames(4);
+        Assert.Equal(["c0@3", "c1@4", "d0@4", "d1@5", "d2@6"], _steps);
+        Assert.False(second.InUse);
+        Assert.Equal(1, _pool.Count);
+    }
 }

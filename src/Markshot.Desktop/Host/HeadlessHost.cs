@@ -19,12 +19,7 @@ public static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            while (!session.Done && !Volatile.Read(ref interrupted))
-            {
-                session.World.Step(FrameSeconds);
-                // Coins paid in quick frames share a commit; it is due a moment of real time after it began.
-                session.World.Services.Preferences.CommitDue();
-            }
+            while (!session.Done && !Volatile.Read(ref interrupted)) session.Frame(FrameSeconds);
         }
         finally
         {

@@ -10,6 +10,7 @@ public static class HostServices
     public static void Install(World world, string dataDirectory)
     {
         var services = world.Services;
+        services.DataDirectory = dataDirectory;
         services.Preferences = SqlitePreferenceStore.OpenInDirectory(dataDirectory, world.Log);
         var analytics = new FileAnalyticsClient(Path.Combine(dataDirectory, AnalyticsFileName));
         analytics.Report = message => world.Log.Warning(message);

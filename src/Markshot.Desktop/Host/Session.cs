@@ -1,7 +1,11 @@
-using Markshot.Game.Autoplay;
-using Markshot.Game.Settings;
+using Markshot.Game.Flow;
+using System.Numerics;
+using Markshot.Desktop.Shell;
 using Markshot.Engine;
+using Markshot.Game;
+using Markshot.Game.Autoplay;
 using Markshot.Game.Composition;
+using Markshot.Game.Settings;
 
 namespace Markshot.Desktop.Host;
 
@@ -20,8 +24,7 @@ public sealed class Session : IDisposable
         Options = options;
         DataDirectory = dataDirectory;
         _results = results;
-        Settings = new PlayerSettings(world.Services.Preferences);
-        PlayerSettings.Current = Settings;
+        Settings = PlayerSettings.Of(world);
         AimChoice.Follow(Settings, Markshot.Game.Players.AimSettings.Of(world), options);
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
@@ -43,11 +46,16 @@ public sealed class Session : IDisposable
     /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
     public AutoplayBot? Bot { get; }
 
-    /// <summary>Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>) and loads the scene.</summary>
-    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null)
+    /// <summary>
+    /// Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>), gives it
+    /// <paramref name="game"/> (the defaults when left out) and loads the scene.
+    /// </summary>
+    public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null,
+        GameSettings? game = null)
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         HostServices.Install(world, dataDirectory);
+        GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
         PrepareScreen(world, options);
         // The showcase, when chosen, takes the game scene's place.
@@ -80,13 +88,42 @@ public sealed class Session : IDisposable
         if (options.SafeArea is { } insets) world.Ui.SafeArea = SafeArea.FromInsets(insets, world.Input.ScreenSize);
     }
 
+    /// <summary>
+    /// One host frame without a shell (headless runs, measurements): one world step of
+    /// <paramref name="realDeltaSeconds"/>, then the store's commit that is due.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        World.Step(realDeltaSeconds);
+        CommitDue();
+    }
+
+    /// <summary>
+    /// One host frame behind the shell's gate (the window): the shell's frame or input and a world step, as
+    /// <see cref="ShellHost.Step"/> decides, then the store's commit that is due either way. True when the world was stepped.
+    /// </summary>
+    public bool Frame(float realDeltaSeconds, ShellHost gate, in ShellInput input, Vector2 screen, Action? beforeWorld = null)
+    {
+        bool stepped = gate.Step(realDeltaSeconds, input, screen, beforeWorld);
+        CommitDue();
+        return stepped;
+    }
+
+    // Coins paid in quick frames share a commit; it is due a moment of real time after it began, paused or not.
+    private void CommitDue() => World.Services.Preferences.CommitDue();
+
     /// <summary>True once the run has shown as many frames as <c>--frames</c> asked for.</summary>
     public bool FramesDone => Options.Frames is int n && World.FrameCount >= n;
 
     /// <summary>True once as many levels have ended as <c>--levels</c> asked for.</summary>
     public bool LevelsDone => Options.Levels is int n && Results.Count >= n;
 
-    public bool Done => FramesDone || LevelsDone;
+    public bool Done => _stopRequested || FramesDone || LevelsDone;
+
+    private volatile bool _stopRequested;
+
+    /// <summary>Ends the run at the next frame, from any thread (a signal): the hosts close it as they do at its end.</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Real seconds a window keeps showing the last end screen after <c>--levels</c> is reached.</summary>
     public const float EndScreenSeconds = 2.5f;
@@ -99,7 +136,7 @@ public sealed class Session : IDisposable
     {
         get
         {
-            if (FramesDone) return true;
+            if (_stopRequested || FramesDone) return true;
             if (!LevelsDone) return false;
             if (Bot is not null) Bot.Paused = true;
             _levelsDoneAt ??= World.Time.RealtimeSinceStartup;

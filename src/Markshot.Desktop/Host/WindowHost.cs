@@ -133,7 +133,7 @@ public sealed class WindowHost : IDisposable
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
         var shellInput = _shellInput.Read();
         profile.Mark(FrameSection.Input);
-        bool stepped = _shell.Step(realDeltaSeconds, shellInput, screen, _feedInput);
+        bool stepped = _session.Frame(realDeltaSeconds, _shell, shellInput, screen, _feedInput);
         if (_shell.ShellFrame)
         {
             // The pointer serves the menu: shown and free whatever the game wanted.
@@ -143,8 +143,6 @@ public sealed class WindowHost : IDisposable
         {
             _cursor.Apply(world.Services.Cursor);
         }
-        // Coins paid while a button is held share a commit; it is due a moment of real time after it began.
-        world.Services.Preferences.CommitDue();
         profile.Mark(FrameSection.Step);
         PlayFeel(stepped ? realDeltaSeconds : 0f);
         _audio?.Frame(world);

@@ -17,7 +17,6 @@ public readonly struct ShellLayout
     public readonly float TextSize;
     public readonly float LineHeight;
     private readonly float _rowsTop;
-    private readonly int _lines;
 
     public ShellLayout(Vector2 screen, int rows, int textLines)
     {
@@ -27,7 +26,6 @@ public readonly struct ShellLayout
         RowHeight = MathF.Min(120f * unit, screen.Y * 0.86f / (rows + 1.6f + textLines * 0.55f));
         TextSize = RowHeight * 0.42f;
         LineHeight = RowHeight * 0.55f;
-        _lines = textLines;
         float titleHeight = RowHeight * 1.3f;
         float height = titleHeight + textLines * LineHeight + rows * RowHeight + RowHeight * 0.3f;
         Panel = new Rect((screen.X - width) / 2f, (screen.Y - height) / 2f, width, height);
@@ -53,8 +51,6 @@ public readonly struct ShellLayout
 
     /// <summary>The top-left of text line <paramref name="index"/> above the rows.</summary>
     public Vector2 Line(int index) => new(Panel.X + Panel.Width * 0.06f, Title.YMax + index * LineHeight);
-
-    public int LineCount => _lines;
 
     /// <summary>The bar of a slider row: between the caption (left) and the value (right).</summary>
     public Rect Bar(int index)

@@ -49,6 +49,7 @@ public static class ShowcaseScene
         {
             m.Shape = PrimitiveShape.Plane;
             m.Color = GroundColor;
+            m.IsGround = true;
         });
 
         Shape(world, "Crate", PrimitiveShape.Box, new Vector3(-1.9f, 0.6f, 0.6f), new Vector3(1.2f), new Color(0.8f, 0.35f, 0.2f), Color.Green, 35f);

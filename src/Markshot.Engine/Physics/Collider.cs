@@ -9,9 +9,8 @@ namespace Markshot.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
-
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    /// <summary>Unique among its world's colliders, given when it joins the world's physics; names a contact pair.</summary>
+    internal int Id;
     internal int PhysicsIndex = -1;
 
     private bool _isTrigger;

@@ -14,6 +14,7 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private WorldShape[] _shapes = new WorldShape[16];
+    private int _lastColliderId;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private readonly List<(Collider receiver, Collider other)> _entered = new();
@@ -46,6 +47,7 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c.PhysicsIndex >= 0) return;
+        if (c.Id == 0) c.Id = ++_lastColliderId;
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
         _colliderVersion++;

@@ -26,6 +26,8 @@ public sealed class MeshRenderer : Component
     public Vector3 Offset { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
+    /// <summary>The ground a scene stands on, which the renderer gives the atmosphere's ground grain; the scene builder marks it.</summary>
+    public bool IsGround { get; set; }
 
     /// <summary>True when the renderer should draw it this frame.</summary>
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && Color.A > 0f;

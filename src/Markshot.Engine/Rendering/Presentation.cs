@@ -9,6 +9,7 @@ public sealed class Presentation : IFrameSystem
 {
     private readonly World _world;
     private uint _particleSeeds = 0x7F4A7C15u;
+    private long _cameraActivations;
     private int _prunedAtDestruction;
     // The animators and effects on objects active in the hierarchy, in list order: most sit on inactive
     // objects, and activations are rare, so the lists are made again only when the scene's shape or the
@@ -55,6 +56,9 @@ public sealed class Presentation : IFrameSystem
     }
 
     // Effects created in the same order get the same seeds, so runs repeat.
+    /// <summary>Numbers the world's virtual camera activations, so the latest of equal priority wins.</summary>
+    internal long NextCameraActivation() => ++_cameraActivations;
+
     internal uint NextParticleSeed()
     {
         _particleSeeds = _particleSeeds * 1664525u + 1013904223u;

@@ -7,7 +7,6 @@ namespace Markshot.Engine;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static long _activationClock;
     private float _fieldOfView = 60f;
 
     private bool _enabled = true;
@@ -20,7 +19,7 @@ public sealed class VirtualCamera : Component
         get => _enabled;
         set
         {
-            if (value && !_enabled) ActivationStamp = Interlocked.Increment(ref _activationClock);
+            if (value && !_enabled) ActivationStamp = World.Presentation.NextCameraActivation();
             _enabled = value;
         }
     }
@@ -42,12 +41,12 @@ public sealed class VirtualCamera : Component
 
     internal override void OnAttached()
     {
-        ActivationStamp = Interlocked.Increment(ref _activationClock);
+        ActivationStamp = World.Presentation.NextCameraActivation();
         World.Presentation.VirtualCameras.Add(this);
     }
 
     internal override void OnActivationChanged(bool active)
     {
-        if (active) ActivationStamp = Interlocked.Increment(ref _activationClock);
+        if (active) ActivationStamp = World.Presentation.NextCameraActivation();
     }
 }

@@ -44,8 +44,8 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed || !Awoken || !SceneObject.ActiveInHierarchy) return;
-            if (value) World.CallEnable(this);
-            else World.CallDisable(this);
+            if (value) World.Lifecycle.CallEnable(this);
+            else World.Lifecycle.CallDisable(this);
         }
     }
 

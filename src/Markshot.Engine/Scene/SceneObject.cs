@@ -23,7 +23,7 @@ public sealed class SceneObject
         World = world;
         Name = name;
         Transform = new Transform(this);
-        world.Register(this);
+        world.Registry.Register(this);
         if (parent is not null)
         {
             Transform.SetParent(parent, keepWorld: false);
@@ -91,9 +91,9 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         ComponentVersion++;
-        World.RegisterComponent(c);
+        World.Registry.RegisterComponent(c);
         c.OnAttached();
-        if (c is Behaviour b) World.OnBehaviourAdded(b);
+        if (c is Behaviour b) World.Lifecycle.OnBehaviourAdded(b);
     }
 
     public T? GetComponent<T>() where T : class
@@ -175,19 +175,19 @@ public sealed class SceneObject
     {
         bool now = _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
-        var changed = World.RentObjectList();
+        var changed = World.Registry.RentObjectList();
         try
         {
             CollectActivation(now, changed);
             for (int i = 0; i < changed.Count; i++)
             {
                 var o = changed[i];
-                if (!o.IsDestroyed && o.ActiveInHierarchy == now) World.OnActivationChanged(o, now);
+                if (!o.IsDestroyed && o.ActiveInHierarchy == now) World.Lifecycle.OnActivationChanged(o, now);
             }
         }
         finally
         {
-            World.ReturnObjectList(changed);
+            World.Registry.ReturnObjectList(changed);
         }
     }
 

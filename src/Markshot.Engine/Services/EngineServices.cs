@@ -9,6 +9,9 @@ public sealed class EngineServices
     /// <summary>The saved state; the host puts the on-disk store here, tests keep the memory one.</summary>
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
+    /// <summary>The directory the host keeps the game's files in (saves, screenshots); null when it named none.</summary>
+    public string? DataDirectory { get; set; }
+
     public IHapticDevice Haptics { get; set; } = new RecordingHapticDevice();
     public IAnalyticsClient Analytics { get; set; } = new RecordingAnalyticsClient();
 

@@ -14,6 +14,8 @@ public abstract class StepSequence : IEnumerator
 {
     private int _step;
     private int _run;
+    // The run whose step is executing: a step may stop its own run and hand the object to a new one.
+    private int _steppingRun;
     private bool _yielded;
 
     /// <summary>True from <see cref="Claim"/> until the sequence ends or is stopped.</summary>
@@ -37,6 +39,8 @@ public abstract class StepSequence : IEnumerator
     /// <summary>Hands <paramref name="value"/> to the scheduler and goes on from <paramref name="nextStep"/>.</summary>
     protected void Yield(int nextStep, object? value)
     {
+        // A run stopped inside its own step yields nothing, so the run that took the object over keeps its step.
+        if (_steppingRun != _run || !InUse) return;
         _step = nextStep;
         Current = value;
         _yielded = true;
@@ -46,8 +50,17 @@ public abstract class StepSequence : IEnumerator
     {
         if (!InUse) return false;
         int run = _run;
+        int outer = _steppingRun;
+        _steppingRun = run;
         _yielded = false;
-        Run(_step);
+        try
+        {
+            Run(_step);
+        }
+        finally
+        {
+            _steppingRun = outer;
+        }
         // Stopped from inside its own step (and perhaps handed out again): this run is over.
         if (run != _run || !InUse) return false;
         if (_yielded) return true;

@@ -38,7 +38,6 @@ internal sealed class BotFinger
         _output = output;
     }
 
-    public bool IsUp => _mode == Mode.Up;
     public bool IsTapping => _mode == Mode.Tap;
     public bool IsHolding => _mode == Mode.Hold;
     public bool IsDragging => _mode == Mode.Drag;

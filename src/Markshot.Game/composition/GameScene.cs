@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
@@ -60,7 +61,7 @@ public static class GameScene
 
         TutorialBuilder.Build(world, ui, player, levels[0]);
         ShortcutBuilder.Build(world, ui, ui.TutorialLayer);
-        ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Current);
+        ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Of(world));
         new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
 
         var marker = new SceneObject(world, "AimMarker");

@@ -64,7 +64,8 @@ internal static class LevelBuilder
         Place(world, map, theme);
         // The level's own ground colour, pulled towards its theme's so chapters differ at a glance.
         var ground = Color.Lerp(def.Ground, theme.Ground, 0.6f);
-        SceneKit.Solid(world, "Ground", map, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), ground);
+        SceneKit.Solid(world, "Ground", map, PrimitiveShape.Plane, new Vector3(0f, 0f, 4f), new Vector3(GroundSize, 1f, GroundSize), ground)
+            .GetComponent<MeshRenderer>()!.IsGround = true;
         for (int i = 0; i < def.Walls.Length; i++)
         {
             var w = def.Walls[i];

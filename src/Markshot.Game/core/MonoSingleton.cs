@@ -1,17 +1,15 @@
 using Markshot.Engine;
 
-namespace Controller;
+namespace Markshot.Game;
 
 /// <summary>
 /// Base of the scene's controllers: <see cref="Instance"/> finds the one active object of <typeparamref name="T"/>
-/// in the current world and keeps it. The base registers nothing, guards against no duplicates and does not
-/// survive loads: a cached instance that was destroyed, or that belongs to a world no longer current, counts
-/// as absent and is looked up again, so a scene reload needs no clean-up.
+/// in the current world and keeps it, in that world. The base registers nothing, guards against no duplicates
+/// and does not survive loads: a kept instance that was destroyed counts as absent and is looked up again, so
+/// a scene reload needs no clean-up. Worlds side by side (one per thread) each keep their own.
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
 {
-    private static T? _instance;
-
     /// <summary>
     /// The controller of the loaded scene, or null when the scene has none. Callers in the game rely on the
     /// scene having one, hence the non-null type.
@@ -20,13 +18,14 @@ public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
     {
         get
         {
-            // Read once: worlds run side by side on other threads (tests) may swap the cache meanwhile.
             var world = World.Current;
-            var cached = _instance;
-            if (cached is null || cached.IsDestroyed || cached.World != world)
+            if (world is null) return null!;
+            var kept = world.LayerState(static _ => new Kept());
+            var cached = kept.Instance;
+            if (cached is null || cached.IsDestroyed)
             {
-                cached = world?.FindFirstObjectOfType<T>();
-                _instance = cached;
+                cached = world.FindFirstObjectOfType<T>();
+                kept.Instance = cached;
             }
             return cached!;
         }
@@ -34,4 +33,10 @@ public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
 
     /// <summary>True when <see cref="Instance"/> would answer an object.</summary>
     public static bool HasInstance => Instance is not null;
+
+    // One per controller type and world.
+    private sealed class Kept
+    {
+        public T? Instance;
+    }
 }

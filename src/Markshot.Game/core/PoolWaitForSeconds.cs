@@ -30,22 +30,26 @@ public static class PoolWaitForSeconds
     private static WaitPool CurrentPool =>
         WaitPool.Of(World.Current ?? throw new InvalidOperationException("PoolWaitForSeconds: no world is running."));
 
-    /// <summary>Ends at a moment of scaled game time.</summary>
-    public sealed class WaitForSeconds : WaitInstruction
+    /// <summary>A pooled wait that ends at a moment of one of its pool's clocks, and goes back to that pool on the poll that ends it.</summary>
+    public abstract class TimedWait : WaitInstruction
     {
-        internal WaitForSeconds(WaitPool owner) => Owner = owner;
+        private protected TimedWait(WaitPool owner) => Owner = owner;
 
         internal WaitPool Owner { get; }
 
-        /// <summary>The scaled game time at which the wait ends.</summary>
+        /// <summary>The moment of the wait's clock at which it ends.</summary>
         public float waitUntil { get; private set; }
 
         internal bool IsFree { get; set; }
 
+        private protected abstract float Now { get; }
+
+        private protected abstract void ReturnToPool();
+
         public void Initialize(float seconds)
         {
             IsFree = false;
-            waitUntil = Owner.ScaledNow + seconds;
+            waitUntil = Now + seconds;
         }
 
         public override bool KeepWaiting
@@ -53,40 +57,30 @@ public static class PoolWaitForSeconds
             get
             {
                 if (IsFree) return false;
-                if (Owner.ScaledNow < waitUntil) return true;
-                Owner.Pool(this);
+                if (Now < waitUntil) return true;
+                ReturnToPool();
                 return false;
             }
         }
     }
 
-    /// <summary>Ends at a moment of real time since start.</summary>
-    public sealed class WaitForSecondsRealtime : WaitInstruction
+    /// <summary>Ends at a moment of scaled game time.</summary>
+    public sealed class WaitForSeconds : TimedWait
     {
-        internal WaitForSecondsRealtime(WaitPool owner) => Owner = owner;
+        internal WaitForSeconds(WaitPool owner) : base(owner) { }
 
-        internal WaitPool Owner { get; }
+        private protected override float Now => Owner.ScaledNow;
 
-        /// <summary>The real time since start at which the wait ends.</summary>
-        public float waitUntil { get; private set; }
+        private protected override void ReturnToPool() => Owner.Pool(this);
+    }
 
-        internal bool IsFree { get; set; }
+    /// <summary>Ends at a moment of real time since start, whatever the time scale.</summary>
+    public sealed class WaitForSecondsRealtime : TimedWait
+    {
+        internal WaitForSecondsRealtime(WaitPool owner) : base(owner) { }
 
-        public void Initialize(float seconds)
-        {
-            IsFree = false;
-            waitUntil = Owner.RealNow + seconds;
-        }
+        private protected override float Now => Owner.RealNow;
 
-        public override bool KeepWaiting
-        {
-            get
-            {
-                if (IsFree) return false;
-                if (Owner.RealNow < waitUntil) return true;
-                Owner.Pool(this);
-                return false;
-            }
-        }
+        private protected override void ReturnToPool() => Owner.Pool(this);
     }
 }

@@ -45,18 +45,15 @@ public sealed class WaitPool
         return wait;
     }
 
-    internal void Pool(WaitForSeconds instance)
+    internal void Pool(WaitForSeconds instance) => Return(Scaled, instance);
+
+    internal void Pool(WaitForSecondsRealtime instance) => Return(Realtime, instance);
+
+    private static void Return<T>(Stack<T> free, T instance) where T : TimedWait
     {
         // Pushing a free object twice would hand one object to two sequences at once.
         if (instance.IsFree) return;
         instance.IsFree = true;
-        Scaled.Push(instance);
-    }
-
-    internal void Pool(WaitForSecondsRealtime instance)
-    {
-        if (instance.IsFree) return;
-        instance.IsFree = true;
-        Realtime.Push(instance);
+        free.Push(instance);
     }
 }

@@ -1,16 +1,20 @@
+using System.Collections;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Rig;
+using Markshot.Game.Sound;
 
 namespace Markshot.Game.Enemies;
 
 /// <summary>
-/// An enemy: its statistics and health, its body parts, shield and health bar, its attack steps
-/// and, for a dog, its run between waypoints.
+/// An enemy: its body parts, shield and health bar, the hits it takes and its turns. Its health from the
+/// table (<see cref="EnemyHealth"/>), the look of its steps (<see cref="StepDisplay"/>), its shots
+/// (<see cref="EnemyGunfire"/>) and a dog's run (<see cref="DogRun"/>) are its collaborators; the operations
+/// the rest of the game calls stay here and hand over to them.
 /// </summary>
-public partial class Npc : Behaviour
+public class Npc : Behaviour
 {
     public int id;
     public Animator _anim = null!;
@@ -18,8 +22,6 @@ public partial class Npc : Behaviour
     private NpcAttackType _oldAttackType;
     public UiImage healthImage = null!;
     public TextLabel healthText = null!;
-    private float _totalHealth;
-    private float _healthRate;
     public NpcData npcData = new();
     public NpcBodyPart headPart = null!;
     public NpcBodyPart leftArmPart = null!;
@@ -57,15 +59,63 @@ public partial class Npc : Behaviour
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
-    private bool _isDogTurn;
-    private bool _shootWait;
-    private Tween _dogMoveTween;
+
+    private readonly EnemyHealth _health;
+    private readonly StepDisplay _steps;
+    private readonly EnemyGunfire _gunfire;
+    private readonly DogRun _dog;
+    private readonly AssistPace _assist;
+
+    public Npc()
+    {
+        _health = new EnemyHealth(this);
+        _steps = new StepDisplay(this);
+        _gunfire = new EnemyGunfire(this);
+        _dog = new DogRun(this);
+        _assist = new AssistPace(this);
+    }
 
     /// <summary>Current health (read by the interface and tests).</summary>
-    public float TotalHealth => _totalHealth;
+    public float TotalHealth => _health.Total;
+
+    /// <summary>From the start of a shot to the projectile leaving the muzzle: what the shot's sound warns of.</summary>
+    public bool IsAboutToFire => _gunfire.IsAboutToFire;
+
+    /// <summary>True once the dog has run off (it no longer faces the player).</summary>
+    public bool IsDogTurn => _dog.IsTurnedAway;
 
     /// <summary>The step the enemy held when the last hit put it into <see cref="NpcAttackType.WAIT"/>.</summary>
     public NpcAttackType OldAttackType => _oldAttackType;
+
+    protected override void Awake()
+    {
+        PrepareInvoke(nameof(DiedClose));
+        _gameManager = GameManagerCon.Instance;
+        AttackTypeColor(true);
+        if (gunTrans is not null && !gunTrans.SceneObject.IsDestroyed)
+        {
+            gunIdlePos = gunTrans.LocalPosition;
+            gunIdleRotate = gunTrans.LocalRotation;
+        }
+        ShieldAndHealthBarSetUp();
+    }
+
+    // One projectile is made before play, landed and out of sight, so the first shot makes nothing.
+    protected override void Start()
+    {
+        if (isDog || npcBullet is null || shootParticle is null) return;
+        _gunfire.PrepareProjectile();
+    }
+
+    protected override void Update()
+    {
+        if (_dog.IsTurnedAway) return;
+        var game = _gameManager;
+        if (game is null || game.IsDestroyed) return;
+        var player = game.Player;
+        if (player is null || player.IsDestroyed) return;
+        Transform.LookAt(player.Transform.Position);
+    }
 
     // Step 4 of the enemy's creation (shield and health bar), called from Awake.
     private void ShieldAndHealthBarSetUp()
@@ -93,12 +143,12 @@ public partial class Npc : Behaviour
             return;
         }
 
-        _totalHealth -= damage;
-        if (_totalHealth > 0f)
+        _health.Total -= damage;
+        if (_health.Total > 0f)
         {
             _anim.Speed = 0.9f;
-            healthText.SetText("{0}hp", _totalHealth);
-            healthImage.DOFillAmount(_totalHealth * _healthRate, 0.5f);
+            healthText.SetText("{0}hp", _health.Total);
+            healthImage.DOFillAmount(_health.Total * _health.Rate, 0.5f);
         }
 
         IsDamage = true;
@@ -109,7 +159,7 @@ public partial class Npc : Behaviour
             AttackTypeColor(false);
         }
 
-        if (_totalHealth <= 0f)
+        if (_health.Total <= 0f)
         {
             _anim.Speed = 0f; // frozen in the hit pose until the finishing bullet lands
             IsDie = true;
@@ -138,7 +188,7 @@ public partial class Npc : Behaviour
         StepLightsOff();
         SaveController.Instance.Gold += dogRewardGold;
         UIController.Instance.GoldText();
-        _dogMoveTween.Kill(false);
+        _dog.Stop();
         healthBar.Alpha = 0f;
         Invoke(nameof(DiedClose), 1.5f);
     }
@@ -146,7 +196,7 @@ public partial class Npc : Behaviour
     // The finishing bullet has arrived: play the death and pay the reward.
     public void DieAnimPlay()
     {
-        _totalHealth = 0f;
+        _health.Total = 0f;
         healthText.SetText("{0}hp", 0f);
         healthImage.DOFillAmount(0f, 0.5f);
         _anim.Speed = 1f;
@@ -180,15 +230,73 @@ public partial class Npc : Behaviour
         if (game.TotalNpc <= 0) game.GameFinish();
     }
 
-    public void EffectsClose()
+    public void Load() => _health.Load();
+
+    /// <inheritdoc cref="EnemyHealth.StartHealth"/>
+    public float StartHealth() => _health.StartHealth();
+
+    /// <inheritdoc cref="StepDisplay.Show"/>
+    public void AttackTypeColor(bool isStart) => _steps.Show(isStart);
+
+    /// <inheritdoc cref="StepDisplay.LightsOff"/>
+    public void StepLightsOff() => _steps.LightsOff();
+
+    public void EffectsClose() => _steps.EffectsOff();
+
+    public void AttackRotate() => _steps.AimPose();
+
+    public void GunStep2Ratate() => _steps.Step2Pose();
+
+    public void IdleTransRotate() => _steps.IdlePose();
+
+    /// <summary>One turn, after every shot of the shooting sequence.</summary>
+    public void Next()
     {
-        SetActive(step1Effect, false);
-        SetActive(step2Effect, false);
-        SetActive(step3Effect, false);
-        SetActive(waitEffect, false);
+        OutlineOpen(true);
+        if (isDog)
+        {
+            _dog.Turn();
+            return;
+        }
+        if (HasShield && shield!.IsOpen) return; // behind a raised shield nothing changes
+
+        if (IsDamage)
+        {
+            IsDamage = false;
+        }
+        else if (!_assist.HoldsBackClimb())
+        {
+            var before = AttackType;
+            AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
+            AttackTypeColor(false);
+            GameSounds.StepChanged(World, before, AttackType);
+        }
+        RestartAllParts();
     }
 
-    public void HealthSlider() => healthImage.DOFillAmount(_totalHealth * _healthRate, 0.5f);
+    /// <summary>One step back: after firing, and at the end of every shooting sequence.</summary>
+    public void Back()
+    {
+        if (isDog) return;
+        AttackType = AttackSteps.StepBack(AttackType);
+        AttackTypeColor(false);
+        RestartAllParts();
+    }
+
+    public void Attack(int id)
+    {
+        if (!HasShield || !shield!.IsOpen) StartSequence(NpcShoot(id));
+    }
+
+    /// <summary>Fires on every second request; attackers asked together fire 0.3 s apart.</summary>
+    public IEnumerator NpcShoot(int id) => _gunfire.Shot(id);
+
+    public void DogMoveAnim(bool isMove) => _dog.MoveAnim(isMove);
+
+    /// <inheritdoc cref="DogRun.Attack"/>
+    public IEnumerator DogAttack() => _dog.Attack();
+
+    public void HealthSlider() => healthImage.DOFillAmount(_health.Total * _health.Rate, 0.5f);
 
     public void OutlineOpen(bool isOpen)
     {
@@ -209,8 +317,23 @@ public partial class Npc : Behaviour
 
     private bool HasShield => Present(shield);
 
+    private void RestartAllParts()
+    {
+        RestartPart(headPart);
+        RestartPart(leftArmPart);
+        RestartPart(rightArmPart);
+        RestartPart(leftLegPart);
+        RestartPart(rightLegPart);
+        RestartPart(bodyPart);
+    }
+
+    private static void RestartPart(NpcBodyPart? part)
+    {
+        if (part is not null && !part.IsDestroyed) part.PartRestart();
+    }
+
     // Taken at creation; looked up again when a test or tool calls in before that.
-    private GameManagerCon GameManager => _gameManager is null || _gameManager.IsDestroyed ? _gameManager = GameManagerCon.Instance : _gameManager;
+    internal GameManagerCon GameManager => _gameManager is null || _gameManager.IsDestroyed ? _gameManager = GameManagerCon.Instance : _gameManager;
 
     // The engine's absent test: a destroyed object counts as absent.
     private static bool Present(Component? c) => c is not null && !c.IsDestroyed;

@@ -1,3 +1,4 @@
+using Markshot.Game.UI;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
@@ -41,6 +42,8 @@ public sealed class NpcBodyPart : Behaviour
 
     private int _minDamage = StartMinOffset;
     private int _maxDamage = StartMaxOffset;
+    // Marks this part has taken this level: each widens the range by the gun's figures once more.
+    private int _marks;
     private Color _startColor;
     private bool _isChageScale;
 
@@ -90,10 +93,11 @@ public sealed class NpcBodyPart : Behaviour
         var guns = GameManagerCon.Instance.Player.guns;
         // A saved gun index the scene does not have plays the nearest gun, as the player does.
         var gun = guns[Math.Clamp(SaveController.Instance.OpenWeapon, 0, guns.Count - 1)];
-        // Set, not added: the set-up runs again after upgrades, and the range must be the one a fresh load
-        // with the gun's current figures gives, however often it has run.
-        _minDamage = StartMinOffset + gun.MinDamage();
-        _maxDamage = StartMaxOffset + gun.MaxDamage();
+        // Set, not added: the set-up runs again after upgrades. The range is the one a fresh load with the gun's
+        // current figures gives, widened once more by them for every mark taken so far, so a hit's range does not
+        // depend on whether an upgrade came before or after the marks, and an upgrade never narrows it.
+        _minDamage = StartMinOffset + (1 + _marks) * gun.MinDamage();
+        _maxDamage = StartMaxOffset + (1 + _marks) * gun.MaxDamage();
         healthText.SetText("{0}-{1}", _minDamage + health, _maxDamage + health);
         Health = health;
     }
@@ -105,6 +109,7 @@ public sealed class NpcBodyPart : Behaviour
         {
             root._minDamage += minDamage;
             root._maxDamage += maxDamage;
+            root._marks++;
             if (!root.killPart)
             {
                 SetActive(root.selectCanvasObj, true);

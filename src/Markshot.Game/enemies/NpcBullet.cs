@@ -1,5 +1,6 @@
 using System.Numerics;
 using Markshot.Engine;
+using Markshot.Game.Flow;
 using Markshot.Game.Players;
 
 namespace Markshot.Game.Enemies;
@@ -9,7 +10,7 @@ public sealed class NpcBullet : Behaviour
 {
     // The last stretch before the player (about 2.83 units) plays in slow motion.
     public const float SlowMotionDistanceSquared = 8f;
-    public const float SlowMotionScale = 0.1f;
+    public const float SlowMotionScale = GameTimeScale.NearMissScale;
 
     private Transform _target = null!;
     private Player _player = null!;
@@ -39,10 +40,10 @@ public sealed class NpcBullet : Behaviour
             World.Services.Sound.Raise(SoundCue.Of(SoundEvent.ProjectileLanding));
             if (_player is not null && !_player.IsDestroyed) _player.Damage();
             SceneObject.SetActive(false); // left inactive, not destroyed
-            Time.TimeScale = 1f;
+            GameTimeScale.Of(World).Normal();
             return;
         }
-        if (distance * distance < SlowMotionDistanceSquared) Time.TimeScale = SlowMotionScale;
+        if (distance * distance < SlowMotionDistanceSquared) GameTimeScale.Of(World).NearMiss();
         Transform.Position = MathUtil.MoveTowards(here, there, step);
     }
 }

@@ -8,16 +8,13 @@ public static class ScreenshotFolder
     public const string FolderName = "screenshots";
 
     /// <summary>
-    /// The data directory is the one the host opened the saves in (so <c>--data-dir</c> counts); without an
-    /// on-disk store it is the default data directory, and failing that the working directory.
+    /// The data directory is the one the host named (<see cref="EngineServices.DataDirectory"/>, so
+    /// <c>--data-dir</c> counts); without one it is the default data directory, and failing that the
+    /// working directory.
     /// </summary>
     public static string Resolve(World world)
     {
-        if (world.Services.Preferences is SqlitePreferenceStore store)
-        {
-            string? dir = Path.GetDirectoryName(store.FilePath);
-            if (!string.IsNullOrEmpty(dir)) return Path.Combine(dir, FolderName);
-        }
+        if (!string.IsNullOrEmpty(world.Services.DataDirectory)) return Path.Combine(world.Services.DataDirectory, FolderName);
         try
         {
             return Path.Combine(DataDirectory.Resolve(null), FolderName);

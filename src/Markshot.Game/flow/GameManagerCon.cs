@@ -1,3 +1,4 @@
+using System.Collections;
 using Markshot.Engine;
 using Markshot.Game;
 using Markshot.Game.Enemies;
@@ -7,10 +8,12 @@ using Markshot.Game.Players;
 namespace Controller;
 
 /// <summary>
-/// Game flow controller: picks the level from the saved index at creation and runs it from start
-/// to finish or failure. Leaving a level is always a scene reload.
+/// Game flow controller: picks the level from the saved index at creation and runs it from start to finish
+/// or failure. Leaving a level is always a scene reload. The route walk, discovery, the volley, the
+/// ammunition counter, the gun settings screen and the next-gun offer are its collaborators; the operations
+/// the scene's buttons and the other behaviours call stay here and hand over to them.
 /// </summary>
-public partial class GameManagerCon : MonoSingleton<GameManagerCon>
+public class GameManagerCon : MonoSingleton<GameManagerCon>
 {
     public bool IsGameActive { get; set; }
     public bool IsGameFinish { get; private set; }
@@ -23,18 +26,11 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public Transform bulletCounterCanvasTrans = null!;
     public List<BulletCanvas> bulletCanvasList = [];
     public int TotalBullet;
-    private int _bulletRate;
-    private int _startBullet;
-    private int _shootCounter;
     public bool IsDiscover;
     private SceneObject _joystickObj = null!;
     private SceneObject _discoverObj = null!;
     private CanvasGroup _shootButton = null!;
     private CanvasGroup _shootBigButton = null!;
-    private float _moveSpeed = 7f;
-    private int _targetCounter;
-    private int _npcLooksCounter;
-    private bool _isShoot;
     public List<NpcData> NpcDatas = [];
     // Sized for a full magazine up front, so the first marks of a level allocate nothing.
     public List<NpcBodyPart> Bodyparts = new(32);
@@ -46,7 +42,6 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     private List<SceneObject> _panels = [];
     public List<SceneObject> openPanels = new(8);
     private SceneObject _openUpgradeButton = null!;
-    private Tween _moveTween;
     public int TotalNpc;
     public Transform loookAtDamage = null!;
     private bool _isLookAtDamage;
@@ -59,8 +54,26 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     // The saved level index this scene was built for (L); the level played is levels[PickLevelIndex(L, N)].
     private int _savedLevel;
 
-    // Enemies that left the level without dying (a dog that ran off), each counted off once.
-    private readonly List<Npc> _ranOffNpcs = [];
+    private readonly RouteWalk _route;
+    private readonly Discovery _discovery;
+    private readonly ShootingSequence _shooting;
+    private readonly ShootControls _controls;
+    private readonly AmmoCounter _ammo;
+    private readonly LevelEnemies _enemies;
+    private readonly GunSettingsScreen _gunScreen;
+    private readonly NextGunShop _shop;
+
+    public GameManagerCon()
+    {
+        _route = new RouteWalk(this);
+        _discovery = new Discovery(this);
+        _shooting = new ShootingSequence(this);
+        _controls = new ShootControls(this);
+        _ammo = new AmmoCounter(this);
+        _enemies = new LevelEnemies(this);
+        _gunScreen = new GunSettingsScreen(this);
+        _shop = new NextGunShop(this);
+    }
 
     /// <summary>The level being played.</summary>
     public Level CurrentLevel => _level;
@@ -69,52 +82,25 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public int CurrentLevelIndex { get; private set; }
 
     /// <summary>The route step counter: the current route point is MoveTrans[TargetCounter % 2].</summary>
-    public int TargetCounter => _targetCounter;
+    public int TargetCounter => _route.TargetCounter;
 
     /// <summary>The discovery counter: the next discovery point is DiscoverTrans[NpcLooksCounter % 2].</summary>
-    public int NpcLooksCounter => _npcLooksCounter;
+    public int NpcLooksCounter => _discovery.LooksCounter;
 
     /// <summary>Walking speed along the route, world units per second.</summary>
-    public float MoveSpeed => _moveSpeed;
+    public float MoveSpeed => _route.Speed;
 
     /// <summary>The current walk along the route (default when none has started).</summary>
-    public Tween MoveTween => _moveTween;
+    public Tween MoveTween => _route.Walk;
 
-    public bool IsShoot => _isShoot;
+    public bool IsShoot => _shooting.IsAiming;
     public bool IsLookAtDamage => _isLookAtDamage;
-    public int ShootCounter => _shootCounter;
-    public int BulletRate => _bulletRate;
-    public int StartBullet => _startBullet;
+    public int ShootCounter => _shooting.ShotIndex;
+    public int BulletRate => _ammo.BulletRate;
+    public int StartBullet => _ammo.StartBullet;
 
-    /// <summary>
-    /// The level index to play for saved index <paramref name="saved"/> among <paramref name="count"/> levels.
-    /// Past the last level the game goes on from the sixth level (index 5) and never plays the first five again.
-    /// </summary>
-    public static int PickLevelIndex(int saved, int count)
-    {
-        if (saved < count) return saved;
-        int again = saved % count + FirstRepeatedLevel;
-        if (again < count) return again;
-        // The rule above runs past the end for these indices: cycle through the levels from the first
-        // repeated one on, or, with no more levels than that, through all of them.
-        return count > FirstRepeatedLevel
-            ? FirstRepeatedLevel + (saved - count) % (count - FirstRepeatedLevel)
-            : saved % count;
-    }
-
-    public GameManagerCon()
-    {
-        _walkStartShooting = WalkStartShooting;
-        _walkStartPlain = WalkStartPlain;
-        _walkStep = WalkStep;
-        _walkArrived = WalkArrived;
-        _discoverArrived = DiscoverArrived;
-        // The volley is made with the level, not at its first shot.
-        _volleys.Add(new Volley(this));
-    }
-
-    // Past the last level play goes on from this index; the levels before it are never played again.
-    private const int FirstRepeatedLevel = 5;
+    /// <inheritdoc cref="LevelPick.Index"/>
+    public static int PickLevelIndex(int saved, int count) => LevelPick.Index(saved, count);
 
     protected override void Awake()
     {
@@ -139,7 +125,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
             save.Level = 0;
         }
         _savedLevel = saved;
-        CurrentLevelIndex = PickLevelIndex(saved, levels.Length);
+        CurrentLevelIndex = LevelPick.Index(saved, levels.Length);
         _level = levels[CurrentLevelIndex];
         // The scene builds in full the level it expects to be picked; any other is finished here.
         _level.EnsureBuilt();
@@ -161,6 +147,13 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         playeTrans = Player.Transform;
         _joystickObj.SetActive(false);
         if (_savedLevel >= 1) UIController.Instance.Invoke(nameof(UIController.GunSettingsButton), 0.5f);
+    }
+
+    // Between shots the player faces the aim marker once the volley has turned to it.
+    protected override void Update()
+    {
+        if (_shooting.AimAtMark()) return;
+        if (_isLookAtDamage) PlayerTransform.LookAt(loookAtDamage.Position);
     }
 
     public void GameStart()
@@ -196,7 +189,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         IsGameActive = false;
         IsGameOver = true;
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Failure));
-        _moveTween.Pause();
+        _route.Pause();
         Player.Move(false, false);
         _uIController.GameOver();
         AnalyticsManager.Instance.GameOver(SaveController.Instance.Level + 1);
@@ -205,7 +198,7 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     public void RestartNext()
     {
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
-        World.Time.TimeScale = 1f;
+        GameTimeScale.Of(World).Normal();
     }
 
     public void SpeedNextLevel()
@@ -215,17 +208,9 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
         RestartNext();
     }
 
-    public void NpcLoad()
-    {
-        var npcs = _level.Npcs;
-        for (int i = 0; i < npcs.Count; i++) npcs[i].Load();
-    }
+    public void NpcLoad() => _enemies.Load();
 
-    public void NpcHealthRest()
-    {
-        var npcs = _level.Npcs;
-        for (int i = 0; i < npcs.Count; i++) npcs[i].StartHealth();
-    }
+    public void NpcHealthRest() => _enemies.StartHealth();
 
     /// <summary>
     /// An enemy left the level without dying (a dog that ran off and vanished): it counts off like a
@@ -233,12 +218,71 @@ public partial class GameManagerCon : MonoSingleton<GameManagerCon>
     /// </summary>
     public void NpcRanOff(Npc npc)
     {
-        if (npc is null || _ranOffNpcs.Contains(npc)) return;
-        _ranOffNpcs.Add(npc);
+        if (npc is null || !_enemies.NoteRanOff(npc)) return;
         TotalNpc -= 1;
         if (TotalNpc <= 0) GameFinish();
     }
 
+    public void PlayerMove(bool isShoot, bool isShootActive) => _route.Start(isShoot, isShootActive);
+
+    public void NpcLookAt() => _discovery.Begin();
+
+    public void DiscoverTarget() => _discovery.AimAtFirstEnemy();
+
+    public void ShotMarking(NpcBodyPart npcBody) => _shooting.Mark(npcBody);
+
+    public void Shoot() => _shooting.Shoot();
+
+    /// <inheritdoc cref="Volley"/>
+    public IEnumerator ShootingPlay() => _shooting.Play();
+
+    public void NpcAttack() => _enemies.Attack();
+
+    public void ShootButton(bool open) => _controls.Shoot(open);
+
+    public void BigShootButton(bool open) => _controls.BigShoot(open);
+
+    public void ShootCloseButton(bool open) => _controls.ShootClose(open);
+
+    public void Reloaded(int bullet, int bulletRate) => _ammo.Reloaded(bullet, bulletRate);
+
+    /// <inheritdoc cref="AmmoCounter.StartGun"/>
+    public void StartGun(int bullet, int bulletRate) => _ammo.StartGun(bullet, bulletRate);
+
+    /// <inheritdoc cref="AmmoCounter.PrepareIcons"/>
+    public void PrepareIcons(int count) => _ammo.PrepareIcons(count);
+
+    public void GunOpen() => _gunScreen.Toggle();
+
+    public void UpgradeGunButtonOpen(bool isOpen) => _shop.Offer(isOpen);
+
+    /// <inheritdoc cref="NextGunShop.CanBuy"/>
+    public bool CanBuyNextGun() => _shop.CanBuy();
+
+    public void UpgradeGunButton() => _shop.Buy();
+
+    // What the collaborators share: the interface pieces copied at creation, the player's transform, one another.
+    internal UIController Ui => _uIController;
+    internal SceneObject JoystickObject => _joystickObj;
+    internal SceneObject DiscoverObject => _discoverObj;
+    internal CanvasGroup ShootButtonGroup => _shootButton;
+    internal CanvasGroup BigShootButtonGroup => _shootBigButton;
+    internal List<SceneObject> PanelObjects => _panels;
+    internal SceneObject OpenUpgradeButtonObject => _openUpgradeButton;
+    internal RouteWalk Route => _route;
+    internal ShootingSequence Shooting => _shooting;
+    internal ShootControls Controls => _controls;
+    internal AmmoCounter Ammo => _ammo;
+    internal LevelEnemies Enemies => _enemies;
+    internal NextGunShop Shop => _shop;
+
+    /// <summary>The player faces the aim marker every frame (after a volley's last shot, until the reload).</summary>
+    internal bool FacesMarker
+    {
+        get => _isLookAtDamage;
+        set => _isLookAtDamage = value;
+    }
+
     // The player's transform, also before the first frame has cached it.
-    private Transform PlayerTransform => playeTrans ?? Player.Transform;
+    internal Transform PlayerTransform => playeTrans ?? Player.Transform;
 }

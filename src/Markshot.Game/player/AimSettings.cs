@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Markshot.Engine;
 
 namespace Markshot.Game.Players;
@@ -26,10 +25,8 @@ public sealed class AimSettings
 
     private float _sensitivity = DefaultSensitivity;
 
-    private static readonly ConditionalWeakTable<World, AimSettings> PerWorld = new();
-
     /// <summary>The settings of <paramref name="world"/>: the joystick and the default sensitivity until set.</summary>
-    public static AimSettings Of(World world) => PerWorld.GetValue(world, static _ => new AimSettings());
+    public static AimSettings Of(World world) => world.LayerState(static _ => new AimSettings());
 
     public AimMode Mode { get; set; } = AimMode.Joystick;
 

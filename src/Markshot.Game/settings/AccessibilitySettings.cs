@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Markshot.Engine;
 
 namespace Markshot.Game.Settings;
@@ -18,8 +17,6 @@ public sealed record AccessibilitySettings
     public const int AssistExtraHearts = 3;
 
     public static readonly AccessibilitySettings Default = new();
-
-    private static readonly ConditionalWeakTable<World, AccessibilitySettings> ByWorld = new();
 
     /// <summary>Numbers on the attack step lights and a square for the wait light, besides their colours.</summary>
     public bool StepNumbers { get; init; } = true;
@@ -42,15 +39,22 @@ public sealed record AccessibilitySettings
     public KeyBindings Keys { get; init; } = KeyBindings.Default;
 
     /// <summary>The settings of <paramref name="world"/>: those given by <see cref="Use"/>, else the defaults.</summary>
-    public static AccessibilitySettings Of(World world) => ByWorld.TryGetValue(world, out var s) ? s : Default;
+    public static AccessibilitySettings Of(World world) => Slot.Of(world).Settings;
 
     /// <summary>Gives <paramref name="world"/> its settings before its first scene is built.</summary>
     public static void Use(World world, AccessibilitySettings settings)
     {
-        ByWorld.AddOrUpdate(world, settings);
+        Slot.Of(world).Settings = settings;
         world.Ui.InterfaceScale = settings.InterfaceScale;
     }
 
     public static float ClampScale(float scale) =>
         float.IsFinite(scale) ? Math.Clamp(scale, MinInterfaceScale, MaxInterfaceScale) : 1f;
+
+    private sealed class Slot
+    {
+        public AccessibilitySettings Settings = Default;
+
+        public static Slot Of(World world) => world.LayerState(static _ => new Slot());
+    }
 }

@@ -21,7 +21,8 @@ public readonly record struct AudioLevels(bool SoundOn, float EffectsVolume, flo
 /// game's own "SettingsSound" and "SettingsHaptic", so the start panel's toggles and the settings screen
 /// agree. Reads go to the store (answered from memory); a value out of range or of the wrong kind (a
 /// hand-edited or broken store) reads as its default, clamped, never as an error. Every write is kept at
-/// once and raises <see cref="Changed"/>.
+/// once and raises <see cref="Changed"/>. A world has one (<see cref="Of"/>), so the host's settings
+/// screen and the scene's own listeners share its <see cref="Changed"/>.
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -53,8 +54,11 @@ public sealed class PlayerSettings
     /// <summary>The store the settings live in.</summary>
     public IPreferenceStore Store => _store;
 
-    /// <summary>The settings of the running program, set by the host at start; null in tests that build none.</summary>
-    public static PlayerSettings? Current { get; set; }
+    /// <summary>
+    /// The settings of <paramref name="world"/>, over its preference store as it is at the first call:
+    /// the host installs its store before it builds the first scene.
+    /// </summary>
+    public static PlayerSettings Of(World world) => world.LayerState(static w => new PlayerSettings(w.Services.Preferences));
 
     /// <summary>Raised after any setting is written.</summary>
     public event Action? Changed;
@@ -103,10 +107,18 @@ public sealed class PlayerSettings
     public void SaveWindow(int x, int y, int width, int height)
     {
         if (TryGetWindow(out int ox, out int oy, out int ow, out int oh) && (ox, oy, ow, oh) == (x, y, width, height)) return;
-        _store.SetInt(WindowXKey, x);
-        _store.SetInt(WindowYKey, y);
-        _store.SetInt(WindowWidthKey, width);
-        _store.SetInt(WindowHeightKey, height);
+        _store.BeginWrites();
+        try
+        {
+            _store.SetInt(WindowXKey, x);
+            _store.SetInt(WindowYKey, y);
+            _store.SetInt(WindowWidthKey, width);
+            _store.SetInt(WindowHeightKey, height);
+        }
+        finally
+        {
+            _store.EndWrites();
+        }
     }
 
     /// <summary>True for a key of the settings; every other key belongs to the saved game.</summary>
@@ -121,11 +133,20 @@ public sealed class PlayerSettings
         var keys = new List<string>(store.Count);
         store.CopyKeysTo(keys);
         int removed = 0;
-        foreach (var key in keys)
+        // All or nothing: a kill part-way must not leave a level without its gold, or gold without its guns.
+        store.BeginWrites();
+        try
         {
-            if (IsSettingsKey(key)) continue;
-            store.DeleteKey(key);
-            removed++;
+            foreach (var key in keys)
+            {
+                if (IsSettingsKey(key)) continue;
+                store.DeleteKey(key);
+                removed++;
+            }
+        }
+        finally
+        {
+            store.EndWrites();
         }
         return removed;
     }

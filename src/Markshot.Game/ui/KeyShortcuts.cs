@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Controller;
 using Markshot.Engine;
 
@@ -23,11 +22,15 @@ public sealed class KeyShortcuts : Behaviour
 
     // Kept per world, which lives for the whole run across level reloads: a player who used a key once
     // keeps seeing the hints.
-    private static readonly ConditionalWeakTable<World, object> UsedIn = new();
-    private static readonly object Marker = new();
+    private sealed class UsedFlag
+    {
+        public bool Used;
+
+        public static UsedFlag Of(World world) => world.LayerState(static _ => new UsedFlag());
+    }
 
     /// <summary>True once a shortcut key has pressed a button in this run.</summary>
-    public bool KeysUsed => UsedIn.TryGetValue(World, out _);
+    public bool KeysUsed => UsedFlag.Of(World).Used;
 
     protected override void Start() => ShowHints(KeysUsed);
 
@@ -84,7 +87,7 @@ public sealed class KeyShortcuts : Behaviour
     private void Used()
     {
         if (KeysUsed) return;
-        UsedIn.AddOrUpdate(World, Marker);
+        UsedFlag.Of(World).Used = true;
         ShowHints(true);
     }
 

@@ -13,7 +13,7 @@ public sealed class SettingsEcho : Behaviour
 {
     public SoundToggle? sound;
     public UIController ui = null!;
-    /// <summary>The settings to follow; when absent, <see cref="PlayerSettings.Current"/> if it is this world's.</summary>
+    /// <summary>The settings to follow; when absent, this world's (<see cref="PlayerSettings.Of"/>).</summary>
     public PlayerSettings? settings;
 
     private PlayerSettings? _followed;
@@ -21,9 +21,7 @@ public sealed class SettingsEcho : Behaviour
 
     protected override void OnEnable()
     {
-        // Another world's settings (worlds side by side in one process) are not this game's.
-        _followed = settings ?? (PlayerSettings.Current is { } current && current.Store == World.Services.Preferences ? current : null);
-        if (_followed is null) return;
+        _followed = settings ?? PlayerSettings.Of(World);
         _onChanged ??= Refresh;
         _followed.Changed += _onChanged;
     }

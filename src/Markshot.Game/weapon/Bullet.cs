@@ -8,8 +8,6 @@ namespace Markshot.Game.Weapon;
 /// <summary>The finishing bullet: flies to the killed enemy's hit point in slow motion, then plays its death.</summary>
 public sealed class Bullet : Behaviour
 {
-    private const float SlowMotion = 0.2f;
-
     private Transform _target = null!;
     public float speed = 50f;
     private Npc _npc = null!;
@@ -25,7 +23,7 @@ public sealed class Bullet : Behaviour
         var ui = UIController.Instance;
         ui.CursorOpen(false);
         ui.BulletTimeClose();
-        World.Time.TimeScale = SlowMotion;
+        Markshot.Game.Flow.GameTimeScale.Of(World).KillShot();
         _npc = npc;
         _target = target;
         _isDone = false;
@@ -60,7 +58,7 @@ public sealed class Bullet : Behaviour
     {
         if (_isDone) return;
         _isDone = true;
-        World.Time.TimeScale = 1f;
+        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
         _npc.DieAnimPlay();
         SceneObject.SetActive(false);
     }
@@ -72,7 +70,7 @@ public sealed class Bullet : Behaviour
         SceneObject.Destroy();
         if (_isDone) return;
         _isDone = true;
-        World.Time.TimeScale = 1f;
+        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
         if (_npc is not null && !_npc.IsDestroyed) _npc.DieAnimPlay();
     }
 }

@@ -1,6 +1,5 @@
 using Controller;
 using Markshot.Engine;
-using Markshot.Game.Content;
 
 namespace Markshot.Game.Weapon;
 
@@ -8,55 +7,16 @@ namespace Markshot.Game.Weapon;
 // works on. This is the only place that knows which scene fields and saved values belong to which attachment.
 public partial class Gun
 {
-    private const int SlotCount = 4;
+    internal const int SlotCount = 4;
 
     private readonly AttachmentSlot[] _slots = [new(), new(), new(), new()];
 
-    private sealed class AttachmentSlot
-    {
-        // State.
-        public int Level;
-        public float Timer;
-        public int StillToPay;
-        public bool IsDown;
-        public bool IsFull;
-        // A level raised and saved at its last coin whose redraw and show are still due.
-        public bool ShowDue;
-
-        // Scene pieces: prices, model parts and pips by level, and the section of the upgrade panel.
-        public int[] Prices = [];
-        public SceneObject[] Parts = [];
-        public UiImage[] Pips = [];
-        public TextLabel PriceLabel = null!;
-        public UiImage Bar = null!;
-        public TextLabel Percent = null!;
-        public SceneObject Holding = null!;
-        public SceneObject Title = null!;
-        public Transform CoinTarget = null!;
-
-        // The level raised with the last coin of the last level is final before its delayed redraw sets the
-        // full flag: from that coin on the section takes no gold, and a price list without a final price is
-        // never paid past its last entry.
-        public bool TakesPayment => !IsFull && Level < Prices.Length - 1 && Prices[Level] <= GunDef.FinalPrice;
-
-        public void Bind(int[] prices, SceneObject[] parts, UiImage[] pips, TextLabel priceLabel, UiImage bar,
-            TextLabel percent, SceneObject holding, SceneObject title, Transform coinTarget)
-        {
-            Prices = prices;
-            Parts = parts;
-            Pips = pips;
-            PriceLabel = priceLabel;
-            Bar = bar;
-            Percent = percent;
-            Holding = holding;
-            Title = title;
-            CoinTarget = coinTarget;
-        }
-    }
+    /// <summary>The slot's state as it stands, without taking the scene fields afresh.</summary>
+    internal AttachmentSlot State(GunPart part) => _slots[(int)part];
 
     // The scene fields stay the designer's data and may be set after the gun is made: the slot takes them
     // afresh at each use (a few reference copies, no allocation).
-    private AttachmentSlot Slot(GunPart part)
+    internal AttachmentSlot Slot(GunPart part)
     {
         var slot = _slots[(int)part];
         switch (part)
@@ -82,7 +42,7 @@ public partial class Gun
     }
 
     // Saved levels are per gun; the amounts still to pay are shared by all guns.
-    private int SavedLevel(GunPart part)
+    internal int SavedLevel(GunPart part)
     {
         var save = SaveController.Instance;
         int saved = part switch
@@ -113,7 +73,7 @@ public partial class Gun
         return Math.Max(0, count - 1);
     }
 
-    private void SaveLevel(GunPart part, int level)
+    internal void SaveLevel(GunPart part, int level)
     {
         var save = SaveController.Instance;
         switch (part)
@@ -137,7 +97,7 @@ public partial class Gun
         };
     }
 
-    private static void SaveStillToPay(GunPart part, int amount)
+    internal static void SaveStillToPay(GunPart part, int amount)
     {
         var save = SaveController.Instance;
         switch (part)

@@ -7,7 +7,9 @@ namespace Markshot.Game.Weapon;
 
 /// <summary>
 /// A gun with its attachments (silencer, scope, magazine and, on some guns, grip), their saved levels,
-/// the damage and shot figures those levels give, the upgrade panel and the firing effects.
+/// the damage and shot figures those levels give, the upgrade panel and the firing effects. The panel's jobs
+/// are classes the gun owns: <see cref="HoldToPay"/>, <see cref="CoinFlights"/>, <see cref="LevelUpShow"/> and
+/// <see cref="UpgradePanelFades"/>.
 /// </summary>
 public partial class Gun : Behaviour
 {
@@ -20,6 +22,7 @@ public partial class Gun : Behaviour
     public Transform? gunUp;
     public Vector3 gunUpShootPos;
     public CanvasGroup upgradePanel = null!;
+    // The panel's two fade handles, started and paused by its fades only.
     public Tween upgradePanelTween1;
     public Tween upgradePanelTween2;
     public SceneObject[] slicerObjs = [];
@@ -80,9 +83,20 @@ public partial class Gun : Behaviour
     {
         _cam = Camera.MainOf(World)!;
         PrepareLevelUps();
-        PrepareCoins();
+        _coins.Prepare();
         PrepareIcons();
         Open();
+    }
+
+    /// <summary>The scene's main camera, taken at the first frame.</summary>
+    internal Camera? MainCamera => _cam;
+
+    // Icons for the largest magazine, so a magazine bought mid-level makes none.
+    private void PrepareIcons()
+    {
+        int most = 0;
+        for (int i = 0; i < bulletCounts.Length; i++) most = Math.Max(most, bulletCounts[i]);
+        if (GameManagerCon.Instance is { } game) game.PrepareIcons(most);
     }
 
     /// <summary>
@@ -92,7 +106,17 @@ public partial class Gun : Behaviour
     public void NewGunOpen()
     {
         gunLevel = 0;
-        for (int i = 0; i < SlotCount; i++) SaveStillToPay((GunPart)i, 0);
+        // The four amounts go to disk as one (inside the purchase's group when a purchase calls this).
+        var save = SaveController.Instance;
+        save.BeginWrites();
+        try
+        {
+            for (int i = 0; i < SlotCount; i++) SaveStillToPay((GunPart)i, 0);
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         Open();
     }
 
@@ -130,16 +154,19 @@ public partial class Gun : Behaviour
         if (slot.IsFull) return;
         int level = SavedLevel(part);
         slot.Level = level;
-        ShowLevelParts(slot.Parts, slot.Pips, level);
+        SectionDisplay.LevelParts(slot, level);
         // The magazine and the grip each set the shot count of their own level.
         if (part is GunPart.MAGAAZINE or GunPart.GRIP) GameManagerCon.Instance.Reloaded(bulletCounts[level], bulletRate);
         slot.IsFull = slot.Prices[level] > GunDef.FinalPrice;
         slot.StillToPay = StillToPay(SavedStillToPay(part), slot.Prices[level]);
-        ShowPrice(slot.PriceLabel, slot.IsFull, slot.StillToPay);
+        SectionDisplay.Price(slot);
         // Only the silencer puts its holding display away when full; the others leave theirs alone.
         if (part == GunPart.SLICER && slot.IsFull) slot.Holding.SetActive(false);
         FullButtonActive(isStart);
     }
+
+    /// <summary>The attachment drawn at its saved level after a level-up; the next gun is offered only when asked.</summary>
+    internal void RedrawLevel(GunPart part, bool offerNextGun) => LoadLevel(part, isStart: !offerNextGun);
 
     /// <summary>Offers the next gun once every attachment of this gun is full; never hides the offer.</summary>
     public void FullButtonActive(bool isStart)
@@ -161,24 +188,8 @@ public partial class Gun : Behaviour
 
     public int MaxDamageRate() => maxDamageRate[SavedLevel(GunPart.GRIP)];
 
-    private const string FullText = "FULL";
-
-    // Level 0's parts are the scene's initial ones; from level 1 only that level's part is shown, and only
-    // its pip is switched on (earlier pips stay as they are).
-    private static void ShowLevelParts(SceneObject[] parts, UiImage[] pips, int level)
-    {
-        if (level < 1) return;
-        for (int i = 0; i < parts.Length; i++) parts[i].SetActive(false);
-        parts[level].SetActive(true);
-        pips[level].Enabled = true;
-    }
-
     // A saved amount of 0 or less means nothing has been paid towards the level: the full price applies.
     private static int StillToPay(int saved, int price) => saved >= 1 ? saved : price;
 
-    private static void ShowPrice(TextLabel label, bool isFull, int stillToPay)
-    {
-        if (isFull) label.Text = FullText;
-        else label.SetText("{0}", stillToPay);
-    }
+    internal void ShowPaid(GunPart part) => SectionDisplay.Paid(Slot(part));
 }

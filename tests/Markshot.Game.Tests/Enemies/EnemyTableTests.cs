@@ -70,7 +70,9 @@ public class EnemyTableTests
               ["8","50","1","1","1","1","1","1","-1"],
               ["9","50","1","1","1","1","1","1","1000001"],
               ["10","50","0","0","0","0","0","0","1000000"],
-              ["11","1e999","1","1","1","1","1","1","1"]
+              ["11","1e999","1","1","1","1","1","1","1"],
+              ["12","2000000000","1","1","1","1","1","1","1"],
+              ["13","50","1","1","1","1","1","2147483647","1"]
             ]}
             """;
         var rows = new List<NpcData>();
@@ -81,13 +83,15 @@ public class EnemyTableTests
         var kept = Assert.Single(rows);
         Assert.Equal((10f, 50f, 1_000_000), (kept.Id, kept.Health, kept.RewardGold));
         // Rows are named by their place in the sheet, counted from 1 with the header; the good row 9 is not named.
-        Assert.Equal(8, log.Count);
-        string[] expected = ["row 2 ", "row 3 ", "row 4 ", "row 5 ", "row 6 ", "row 7 ", "row 8 ", "row 10 "];
+        Assert.Equal(10, log.Count);
+        string[] expected = ["row 2 ", "row 3 ", "row 4 ", "row 5 ", "row 6 ", "row 7 ", "row 8 ", "row 10 ", "row 11 ", "row 12 "];
         for (int i = 0; i < expected.Length; i++) Assert.Contains(expected[i], log[i]);
         Assert.Contains("health", log[0]);
         Assert.Contains("negative", log[4]);
         Assert.Contains("reward", log[5]);
         Assert.Contains("reward", log[6]);
+        Assert.Contains("health is above 100000", log[8]); // an enemy that could never be killed
+        Assert.Contains("above 100000", log[9]);
     }
 
     [Theory]

@@ -166,6 +166,30 @@ public class NpcAttackTests
     }
 
     [Fact]
+    public void AShotRunAgainStaggersByItsOwnRequestNotAnEarlierOne()
+    {
+        var (scene, npc) = One(STEP_3);
+        // Every second request is skipped; each run, fired or skipped, reuses the enemy's one shot.
+        int[] ids = [2, 7, 0, 7, 1];
+        foreach (int id in ids)
+        {
+            int warned = npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot);
+            float asked = scene.World.Time.TimeSinceStart;
+            npc.Attack(id);
+            if (id == 7)
+            {
+                scene.AdvanceGameTime(1f);
+                Assert.Equal(warned, npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot));
+                continue;
+            }
+            Assert.True(scene.StepUntil(() => npc._anim.History.CountOf(AnimatorEventKind.Trigger, RigTrigger.Shoot) > warned, 600),
+                $"request {id} never warned");
+            Assert.InRange(scene.World.Time.TimeSinceStart - asked, id * 0.3f, id * 0.3f + 2 * GameHarness.Frame);
+            scene.AdvanceGameTime(1.5f); // fired and stepped back: the shot is free again
+        }
+    }
+
+    [Fact]
     public void AHiddenEnemyDoesNotFireItsPendingShot()
     {
         var (scene, npc) = One(STEP_3);

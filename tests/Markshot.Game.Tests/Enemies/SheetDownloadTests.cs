@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
@@ -6,7 +7,6 @@ using Markshot.Game.Enemies;
 namespace Markshot.Game.Tests.Enemies;
 
 /// <summary>The enemy table read from a real HTTP server on loopback, in good and in every broken way.</summary>
-[Collection(ProcessSettingsCollection.Name)]
 public class SheetDownloadTests
 {
     private const string Key = "AIzaSyTESTKEY-0123456789abcdefghijklmnop";
@@ -40,6 +40,9 @@ public class SheetDownloadTests
         foreach (var npc in npcs) npc.healthText.Text = "";
         return scene;
     }
+
+    // Far past the players' time-out: a loaded machine must not turn an answer into a time-out.
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(60);
 
     private static ReadGoogleSheet Reader(GameHarness scene) =>
         scene.World.FindFirstObjectOfType<ReadGoogleSheet>() ?? throw new InvalidOperationException("No table reader in the scene.");
@@ -96,7 +99,7 @@ public class SheetDownloadTests
         var scene = Scene(out var npcs);
         scene.World.Services.Http = http;
 
-        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, Key));
+        Begin(scene, new SheetSettings(server.BaseAddress, SheetId, Key) { Timeout = Patient });
         PumpUntilLoaded(scene, npcs);
 
         Assert.Equal($"/v4/spreadsheets/{SheetId}/values/Npc?key={Key}", Assert.Single(server.Targets));
@@ -144,7 +147,8 @@ public class SheetDownloadTests
         using var _ = server;
         string host = server?.BaseAddress ?? $"http://127.0.0.1:{LoopbackSheetServer.RefusingPort()}";
         var scene = Scene(out var npcs);
-        var settings = new SheetSettings(host, SheetId, Key);
+        // Only the time-out cases may end by the clock, whatever the machine's load.
+        var settings = new SheetSettings(host, SheetId, Key) { Timeout = Patient };
         NetHttpClient? net = null;
         if (failure == Failure.HeldRequest)
         {
@@ -198,18 +202,10 @@ public class SheetDownloadTests
         recording.Enqueue(200, Table);
         var scene = Scene(out var npcs);
         scene.World.Services.Http = recording;
-        var before = GameSettings.Current;
-        GameSettings.Current = before with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") };
-        try
-        {
-            Assert.Null(Reader(scene).settings); // the scene's reader takes the host's settings when it starts
-            scene.Begin();
-            scene.Frames(3);
-        }
-        finally
-        {
-            GameSettings.Current = before;
-        }
+        GameSettings.Use(scene.World, GameSettings.Default with { Sheet = new SheetSettings("https://sheets.example.org", "sheet", "key") });
+        Assert.Null(Reader(scene).settings); // the scene's reader takes its world's settings when it starts
+        scene.Begin();
+        scene.Frames(3);
 
         Assert.Equal("https://sheets.example.org/v4/spreadsheets/sheet/values/Npc?key=key", Assert.Single(recording.RequestedUrls));
         Assert.Equal(200f, npcs[0].TotalHealth);

@@ -67,16 +67,44 @@ public sealed class SheetSettingsTests : IDisposable
         Assert.DoesNotContain(FileKey, line);
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/urandom", "is a device, not a regular file")]
+    [InlineData("/dev/zero", "is a device, not a regular file")]
+    [InlineData("a directory", "is a directory, not a regular file")]
+    [InlineData("65 KB", "is larger than 64 KB")]
+    public async Task ASettingsFileThatIsNoRegularFileOrTooLargeIsSaidOnceAndTheOtherSourcesStillCount(string what, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, SheetSettingsLoader.FileName);
+        switch (what)
+        {
+            case "fifo": Scene.HostileContentTests.MakeFifo(path); break;
+            case "a directory": Directory.CreateDirectory(path); break;
+            // A device reports a length of 0: only counting the bytes read stops it.
+            case "65 KB": File.WriteAllText(path, "{\"sheetId\": \"" + new string('x', 65 * 1024) + "\"}"); break;
+            default: File.CreateSymbolicLink(path, what); break;
+        }
+
+        var load = Task.Run(() => Load(env: new() { [SheetSettingsLoader.KeyVariable] = "env-key", [SheetSettingsLoader.IdVariable] = "env-id" }));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) == load, $"reading settings.json as {what} did not finish");
+
+        Assert.Equal(("env-id", "env-key", SheetSettings.DefaultHost), ((await load).SpreadsheetId, (await load).ApiKey, (await load).Host));
+        var line = Assert.Single(_reports);
+        Assert.Contains(expected, line);
+        Assert.StartsWith(path, line);
+    }
+
     [Fact]
     public void BadValuesAreIgnoredOneByOneAndNeverQuoted()
     {
         WriteFile($$"""{ "sheetId": 44, "sheetKey": "{{FileKey}}", "sheetHost": "ftp://sheets.example.org", "other": [1] }""");
         var s = Load(new SheetOptions("http://sheets.example.org", null, "bad\u0001key"));
 
-        Assert.Equal(SheetSettings.DefaultHost, s.Host); // plain http to another machine would carry the key in clear
-        Assert.Equal(FileKey, s.ApiKey);                 // the unusable command-line key falls back to the file's
+        Assert.True(s.HostRefused);      // plain http to another machine would carry the key in clear; no other host is tried
+        Assert.Equal(FileKey, s.ApiKey); // the unusable command-line key falls back to the file's
         Assert.Null(s.SpreadsheetId);
-        Assert.Equal(4, _reports.Count); // id not a text, ftp host, http host, key with control characters
+        Assert.Equal(3, _reports.Count); // id not a text, http host, key with control characters
         Assert.All(_reports, line => Assert.DoesNotContain("bad\u0001key", line));
         Assert.All(_reports, line => Assert.DoesNotContain(FileKey, line));
     }

@@ -43,8 +43,8 @@ public class DevelopmentKeysTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "markshot-shots-" + Guid.NewGuid().ToString("N"));
         var world = NewWorld();
-        using var store = SqlitePreferenceStore.OpenInDirectory(dir, world.Log);
-        world.Services.Preferences = store;
+        // The host names its data directory; the saves may be kept anywhere (here in memory).
+        world.Services.DataDirectory = dir;
         var shots = new RecordingScreenshotService();
         world.Services.Screenshots = shots;
         new SceneObject(world, "dev").AddComponent<Screenshoter>();
@@ -64,8 +64,7 @@ public class DevelopmentKeysTests
         }
         finally
         {
-            store.Dispose();
-            Directory.Delete(dir, recursive: true);
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 

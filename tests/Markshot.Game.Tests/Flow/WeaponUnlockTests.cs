@@ -1,4 +1,5 @@
 using Controller;
+using Markshot.Game.Tests.Weapon;
 
 namespace Markshot.Game.Tests.Flow;
 
@@ -76,6 +77,26 @@ public sealed class WeaponUnlockTests
         f.Game.UpgradeGunButtonOpen(true);
 
         Assert.Equal(shown, f.Ui.openUpgradeButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)] // a gun keyed at or past its attachment count is no step towards another gun
+    public void AFullGunOffersTheNextOnlyWhileItsKeyIsBelowItsAttachmentCount(int gunLevel, bool offered)
+    {
+        var f = new GunScene(TestGuns.Small with { GunLevel = gunLevel }, savedLevel: 2);
+        f.Save.SlicerLevelSet(gunLevel, 2);
+        f.Save.ScopeLevelSet(gunLevel, 2);
+        f.Save.MagaazineLevelSet(gunLevel, 2);
+        f.Open();
+        f.Step();
+        Assert.False(f.Ui.openUpgradeButton.ActiveSelf);
+
+        f.Gun.FullButtonActive(false);
+
+        Assert.Equal(gunLevel, f.Gun.gunLevel);
+        Assert.Equal(offered, f.Ui.openUpgradeButton.ActiveSelf);
     }
 
     [Fact]

@@ -75,6 +75,59 @@ public sealed class SaveGroupTests
         Assert.Contains(store.Writes, w => w.Group == coinGroups[^1] && w.Key == "0OpenWeaponMagaazineLevelint" && w.Value == 1);
     }
 
+    [Fact]
+    public void ABoughtGunIsOneGroupWithItsPriceEndedAtOnce()
+    {
+        int price = GameHarness.Content.Economy.NewGunCoin[0];
+        var store = new GroupRecordingStore();
+        var game = new GameHarness(store: store, saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = price;
+            s.SlicerTimer = 7; // paid towards the old gun: cleared with the purchase
+            s.SlicerLevelSet(0, 3);
+            s.ScopeLevelSet(0, 3);
+            s.MagaazineLevelSet(0, 3);
+        });
+        WaitForPanel(game);
+        store.Writes.Clear();
+
+        game.Tap(game.Ui.openUpgradeButton.GetComponent<Markshot.Engine.Button>()!);
+
+        Assert.Equal(1, game.Save.OpenWeapon);
+        var gold = store.Writes.Find(w => w.Key == GoldKey);
+        Assert.Equal(0, gold.Value);
+        Assert.True(gold.Group > 0, "the gun's price was written outside a group");
+        Assert.Contains(store.Writes, w => w.Group == gold.Group && w.Key == "OpenWeaponint" && w.Value == 1);
+        foreach (var key in new[] { "SlicerTimerint", "ScopeTimerint", "MagazineTimerint", "GripTimerint" })
+            Assert.Contains(store.Writes, w => w.Group == gold.Group && w.Key == key && w.Value == 0);
+        Assert.False(store.EndedDeferred(gold.Group), "the purchase's group was deferred");
+    }
+
+    [Fact]
+    public void ANewGunClearsTheAmountsStillToPayInOneGroupOfItsOwn()
+    {
+        var store = new GroupRecordingStore();
+        var game = new GameHarness(store: store, saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = TutorialStep.Over;
+            s.SlicerTimer = 7;
+            s.GripTimer = 3;
+        });
+        WaitForPanel(game);
+        store.Writes.Clear();
+
+        Gun(game).NewGunOpen();
+
+        var cleared = store.Writes.FindAll(w => w.Key.EndsWith("Timerint", StringComparison.Ordinal));
+        Assert.Equal(4, cleared.Count);
+        Assert.True(cleared[0].Group > 0, "the amounts were cleared outside a group");
+        Assert.All(cleared, w => Assert.Equal((cleared[0].Group, 0), (w.Group, w.Value)));
+        Assert.False(store.EndedDeferred(cleared[0].Group));
+    }
+
     /// <summary>A memory store that numbers each outermost group and records every write with its group (0: none).</summary>
     private sealed class GroupRecordingStore : IPreferenceStore
     {

@@ -1,6 +1,7 @@
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Rig;
+using Markshot.Game.Weapon;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;
@@ -105,6 +106,50 @@ public sealed class UnlockScenarioTests
         Assert.False(game.Player.guns[0].SceneObject.ActiveSelf);
         Assert.Equal(Invariant(GameHarness.Content.Economy.NewGunCoin[1]), game.Ui.upgradeGunCoinText.Text);
         Assert.False(game.Ui.openUpgradeButton.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The last coin of the gun's last attachment, then DONE before that level-up is shown: the delayed show
+    /// must not offer the next gun on the play screen, where a tap would buy it mid-level; the next opening does.
+    /// </summary>
+    [Fact]
+    public void TheNextGunIsOfferedByTheScreenNotByALevelUpShownAfterItClosed()
+    {
+        int price = GameHarness.Content.Economy.NewGunCoin[0];
+        var game = new GameHarness(saved: s =>
+        {
+            s.Level = 2;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = price + 10;
+            s.SlicerLevelSet(0, 3);
+            s.ScopeLevelSet(0, 3);
+            s.MagaazineLevelSet(0, 2);
+            s.MagazineTimer = 1; // one coin left to pay
+        });
+        WaitForPanel(game);
+        var gun = Gun(game);
+        var buy = game.Ui.openUpgradeButton;
+        Assert.False(buy.ActiveSelf);
+
+        game.Press(Hold(gun, GunPart.MAGAAZINE));
+        Assert.True(game.RunUntil(() => game.Save.MagaazineLevelGet(0) == 3, 0.5f), "the last coin was not paid");
+        float paidAt = game.World.Time.TimeSinceStart;
+        game.Lift();
+        game.Tap(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        Assert.False(game.Game.isWeaoponUpdate);
+        Assert.True(game.World.Time.TimeSinceStart - paidAt < gun.goldSpeed + 0.05f, "the screen closed after the level-up");
+
+        var controller = game.Game;
+        game.Seconds(1f); // the delayed level-up comes and goes
+        Assert.Equal("FULL", gun.magaazineGoldText.Text);
+        Assert.False(buy.ActiveInHierarchy, "the next gun was offered on the play screen");
+        Assert.False(gun.upgradePanel.SceneObject.ActiveSelf);
+        Assert.Same(controller, game.Game);
+        Assert.Equal(0, game.Save.OpenWeapon);
+
+        game.Ui.GunSettingsButton();
+        Assert.True(game.Game.isWeaoponUpdate);
+        Assert.True(buy.ActiveSelf, "the reopened screen did not offer the next gun");
     }
 
     [Fact]

@@ -79,4 +79,63 @@ public sealed class UpgradeRangeScenarioTests
         Assert.Equal(Figures(reload), upgraded);
         Assert.Equal(Draws(reload), Draws(game));
     }
+
+    // A mark as the player's aim makes it, with the gun's figures of the moment, then the volley's restore.
+    private static void MarkOnce(Gun gun, NpcBodyPart part)
+    {
+        part.Marking(part.Transform.Position, gun.MinDamage(), gun.MaxDamage(), gun.MaxDamageRate());
+        part.PartRestart();
+    }
+
+    private static (int Min, int Max) Range(NpcBodyPart part) => (part.MinDamageOffset, part.MaxDamageOffset);
+
+    /// <summary>
+    /// Marks widen a part's range for the rest of the level. An upgrade bought after them must keep that
+    /// widening and give the range the same marks would have given after it: never a weaker shot.
+    /// </summary>
+    [Theory]
+    [InlineData(GunPart.SLICER)]
+    [InlineData(GunPart.MAGAAZINE)]
+    [InlineData(GunPart.SCOPRE)]
+    public void AnUpgradeBoughtAfterMarksKeepsTheirWideningAsIfBoughtBeforeThem(GunPart attachment)
+    {
+        (int Min, int Max) Play(bool upgradeFirst, out (int Min, int Max) beforeUpgrade)
+        {
+            var game = ScenarioKit.AtLevel(4, s => s.Gold = 1000);
+            var gun = game.Player.guns[0];
+            gun.slicerGold[0] = 3;
+            gun.scopeGold[0] = 3;
+            gun.magaazineGold[0] = 3;
+            game.WaitForEnemiesLoaded();
+            UpgradeScenarioKit.WaitForPanel(game);
+            var arm = ScenarioKit.SafeParts(game.Level.Npcs.Find(n => !n.isDog)!)[0];
+            Func<int> level = attachment switch
+            {
+                GunPart.SLICER => () => game.Save.SlicerLevelGet(gun.gunLevel),
+                GunPart.SCOPRE => () => game.Save.ScopeLevelGet(gun.gunLevel),
+                _ => () => game.Save.MagaazineLevelGet(gun.gunLevel),
+            };
+            if (upgradeFirst) BuyOneLevel(game, gun, attachment, level);
+            MarkOnce(gun, arm);
+            MarkOnce(gun, arm);
+            beforeUpgrade = (arm.MinDamageOffset, arm.MaxDamageOffset);
+            if (!upgradeFirst) BuyOneLevel(game, gun, attachment, level);
+            var upgraded = Range(arm);
+            Assert.True(upgraded.Min >= beforeUpgrade.Min && upgraded.Max >= beforeUpgrade.Max,
+                $"the upgrade narrowed {beforeUpgrade} to {upgraded}");
+            // The marks do not relabel a part; the set-up an upgrade runs shows the range it gives.
+            if (!upgradeFirst && attachment != GunPart.SCOPRE)
+                Assert.Equal($"{upgraded.Min + arm.Health}-{upgraded.Max + arm.Health}", arm.healthText!.Text);
+            // The next mark widens from there.
+            MarkOnce(gun, arm);
+            Assert.True(arm.MinDamageOffset > upgraded.Min && arm.MaxDamageOffset > upgraded.Max);
+            return upgraded;
+        }
+
+        var boughtAfter = Play(upgradeFirst: false, out var marked);
+        var boughtBefore = Play(upgradeFirst: true, out _);
+        Assert.Equal(boughtBefore, boughtAfter);
+        if (attachment == GunPart.SCOPRE) Assert.Equal(marked, boughtAfter); // the scope feeds no figure
+        else Assert.NotEqual(marked, boughtAfter);
+    }
 }

@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Markshot.Engine;
@@ -12,7 +13,6 @@ namespace Markshot.Game.Tests.Scene;
 /// The small behaviours the real scene brings: F10 screenshots, the persistent object, the killer
 /// volumes, the development keys behind their option, and the templates kept for later scenes.
 /// </summary>
-[Collection(ProcessSettingsCollection.Name)]
 public sealed class ExtrasInSceneKeysTests
 {
     [Fact]
@@ -137,29 +137,21 @@ public sealed class ExtrasInSceneKeysTests
     [Fact]
     public void WithTheDevelopmentOptionTheCursorIsHiddenAndLockedAndWPlaysTheEffect()
     {
-        var before = GameSettings.Current;
-        GameSettings.Current = before with { Development = true };
-        try
-        {
-            var cursor = new RecordingCursorService();
-            var game = new GameHarness(load: false);
-            game.World.Services.Cursor = cursor;
-            game.World.Scenes.LoadImmediately(GameScene.BuildIndex);
-            game.Frames(3);
-            Assert.True(cursor.Locked);
-            Assert.False(cursor.Visible);
-            Assert.Contains("hide", cursor.Changes);
+        var cursor = new RecordingCursorService();
+        var game = new GameHarness(load: false);
+        game.World.Services.Cursor = cursor;
+        GameSettings.Use(game.World, GameSettings.Default with { Development = true });
+        game.World.Scenes.LoadImmediately(GameScene.BuildIndex);
+        game.Frames(3);
+        Assert.True(cursor.Locked);
+        Assert.False(cursor.Visible);
+        Assert.Contains("hide", cursor.Changes);
 
-            var gif = game.World.FindFirstObjectOfType<GifShoot>()!;
-            Assert.False(gif.particle.IsPlaying);
-            game.World.Input.PressKey(Key.W);
-            game.Frames(1);
-            Assert.True(gif.particle.IsPlaying);
-        }
-        finally
-        {
-            GameSettings.Current = before;
-        }
+        var gif = game.World.FindFirstObjectOfType<GifShoot>()!;
+        Assert.False(gif.particle.IsPlaying);
+        game.World.Input.PressKey(Key.W);
+        game.Frames(1);
+        Assert.True(gif.particle.IsPlaying);
     }
 
     [Fact]

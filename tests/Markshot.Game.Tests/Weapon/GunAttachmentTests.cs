@@ -176,4 +176,55 @@ public sealed class GunAttachmentTests
         Assert.Equal("5", gun.scopeGoldText.Text);
         Assert.Equal("40", gun.magaazineGoldText.Text);
     }
+
+    // The final price is strictly above 9999: 9999 itself is an ordinary price, paid coin by coin.
+    [Theory]
+    [InlineData(9999, "9999", true)]
+    [InlineData(10000, "FULL", false)]
+    public void OnlyAPriceAbove9999MarksTheLastLevel(int price, string label, bool pays)
+    {
+        _f = new GunScene(TestGuns.Small with { ScopeGold = [5, price, 10000] }, saved: s =>
+        {
+            s.ScopeLevelSet(0, 1);
+            s.Gold = 10;
+        });
+        var gun = _f.Open();
+        _f.Step();
+        Assert.Equal(label, gun.scopeGoldText.Text);
+        Assert.Equal(pays, gun.CanPay(GunPart.SCOPRE));
+        gun.ScopeDownButton();
+        _f.Step(6);
+        Assert.Equal(pays ? 8 : 10, _f.Save.Gold);
+    }
+
+    private int CounterIcons()
+    {
+        int icons = 0;
+        var counter = _f.Game.bulletCanvasStartTrans;
+        for (int i = 0; i < counter.ChildCount; i++)
+            if (counter.GetChild(i).SceneObject.GetComponent<Markshot.Game.Flow.BulletCanvas>() is not null) icons++;
+        return icons;
+    }
+
+    [Fact]
+    public void TheCounterHasIconsForTheLargestMagazineBeforePlaySoBuyingItMakesNone()
+    {
+        // Level 1 of 3, 4, 5 shots, one coin from the largest.
+        _f = new GunScene(saved: s =>
+        {
+            s.MagaazineLevelSet(0, 1);
+            s.MagazineTimer = 1;
+            s.Gold = 1;
+        });
+        var gun = _f.Open();
+        _f.Step();
+        int largest = gun.bulletCounts.Max();
+        Assert.Equal(4, _f.Game.TotalBullet);
+        Assert.Equal(largest, CounterIcons());
+
+        gun.MagaazineeDownButton();
+        _f.Advance(1f); // the last coin, then the level-up's reload
+        Assert.Equal(largest, _f.Game.TotalBullet);
+        Assert.Equal(largest, CounterIcons());
+    }
 }

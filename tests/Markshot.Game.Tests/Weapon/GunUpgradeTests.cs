@@ -183,6 +183,7 @@ public sealed class GunUpgradeTests
     [InlineData(1f / 30f, 0.05f, 2)]  // every second frame at 30 frames per second
     [InlineData(1f / 60f, 0.05f, 3)]
     [InlineData(1f / 30f, 0.01f, 1)]  // at most one coin per frame; the time beyond is dropped
+    [InlineData(1f / 32f, 1f / 16f, 2)] // time exactly equal to the interval pays (both exact in binary)
     public void ACoinIsPaidOncePerIntervalAndAtMostOncePerFrame(float frame, float interval, int framesPerCoin)
     {
         _f = new GunScene(TestGuns.Small with { ScopeGold = [500, 10, 10000], FullRate = [interval, interval, interval] });
@@ -433,9 +434,10 @@ public sealed class GunUpgradeTests
     }
 
     [Theory]
-    [InlineData(false, 1f, true)]
-    [InlineData(true, 0f, true)]  // aiming at discovered enemies: the panel stays transparent
-    public void TheShowFadesThePanelOutForFourSeconds(bool discoverDuringWait, float alphaAfter, bool panelActive)
+    [InlineData("nothing", 1f, true)]
+    [InlineData("discover", 0f, true)] // aiming at discovered enemies: the panel stays transparent
+    [InlineData("close", 0f, false)]   // closed meanwhile: the show does not bring the panel back over the game
+    public void TheShowFadesThePanelOutForFourSeconds(string duringWait, float alphaAfter, bool panelActive)
     {
         _f = new GunScene(OneCoinScope);
         _f.Save.Gold = 10;
@@ -449,10 +451,12 @@ public sealed class GunUpgradeTests
         Assert.Equal(0f, gun.upgradePanel.Alpha);
         Assert.True(gun.upgradePanel.Interactable); // still interactable while transparent
 
-        if (discoverDuringWait) _f.Game.IsDiscover = true;
+        if (duringWait == "discover") _f.Game.IsDiscover = true;
+        if (duringWait == "close") gun.UpgradeClose();
         _f.Advance(4.2f);
         Assert.Equal(alphaAfter, gun.upgradePanel.Alpha);
         Assert.Equal(panelActive, gun.upgradePanel.SceneObject.ActiveSelf);
+        Assert.Equal(duringWait != "close", gun.upgradePanel.Interactable); // a show leaves the flags alone
     }
 
     [Fact]
