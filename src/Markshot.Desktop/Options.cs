@@ -61,38 +61,33 @@ public sealed class HostOptions
 /// <summary>Reads the command line. Every mistake is reported by name so the user can fix it; words given as values are read in any case.</summary>
 public static class OptionsParser
 {
-    public const string Usage =
+    /// <summary>The options a player may want, then those for development and testing.</summary>
+    public static string Help(string program, string? savePath) =>
+        $"Usage: {program} [options]\n" + PlayerOptions.Replace("SAVES", savePath ?? "none here: pass --data-dir DIR", StringComparison.Ordinal)
+        + "\n\nFor development and testing:\n" + DevelopmentOptions;
+
+    /// <summary>
+    /// The name the program was started by (Markshot, Markshot.exe), or the assembly's when a .NET host
+    /// (dotnet) runs it.
+    /// </summary>
+    public static string ProgramName(string? processPath)
+    {
+        string name = Path.GetFileName(processPath ?? "");
+        string bare = Path.GetFileNameWithoutExtension(name);
+        return bare.Length == 0 || bare.Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? "Markshot.Desktop" : name;
+    }
+
+    private const string PlayerOptions =
         """
-        Usage: Markshot.Desktop [options]
-          --headless                 run without a window at fixed 1/60 s steps, as fast as possible
-          --frames N                 stop after N frames
-          --data-dir DIR             keep saves in DIR (default $XDG_DATA_HOME/markshot or ~/.local/share/markshot)
-          --demo                     run the renderer showcase instead of the game
-          --screenshot-at SECONDS:PATH
-                                     save the frame shown at that game time as a PNG, PATH ending in .png
-                                     (repeatable; window only)
-          --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom;
-                                     together they leave at least half the window's width and height
-          --seed N                   seed of the game's random numbers (default 1)
-          --size WxH                 window size in pixels (default 540x960)
-          --uncapped                 no vertical sync and no 60 fps cap (measurements)
+          --data-dir DIR             keep saves and screenshots in DIR (default on this system:
+                                     SAVES)
+          --size WxH                 window size in pixels (default 540x960, fitted to the screen)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
-          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
-                                     STYLE is skilled (the default), casual or masher
-          --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
-                                     "mouse press X Y" / "mouse move X Y" / "mouse release" lines
-                                     on standard error and take the touches from the real mouse
-          --levels N                 end the run after N level results (each printed as a JSON line)
-          --dev                      turn on the development keys
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
                                      on-screen joystick, whatever the Aiming setting says
           --mouse-sensitivity DEG    for this run, degrees of turn per pixel of mouse motion
                                      (0.005 to 1) instead of the Mouse sensitivity setting
-          --sheet-host URL           base address of the enemy table service
-          --sheet-id ID              spreadsheet id of the enemy table
-          --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
-                                     or "sheetKey" in settings.json in the data directory)
           --ui-scale PERCENT         interface size for this run, 90 to 150 (default: the saved one, else 100)
           --assist                   assist for this run: more hearts, slower enemy steps (marked in the results)
           --reduced-motion           no view or gun sway, no camera kicks or shakes, for this run
@@ -104,6 +99,31 @@ public static class OptionsParser
                                      screenshot, full-screen, frame-rate); a key in use is refused
           --version                  print the version
           --help                     show this text
+        """;
+
+    private const string DevelopmentOptions =
+        """
+          --headless                 run without a window at fixed 1/60 s steps, as fast as possible
+          --frames N                 stop after N frames
+          --levels N                 end the run after N level results (each printed as a JSON line)
+          --seed N                   seed of the game's random numbers (default 1)
+          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
+                                     STYLE is skilled (the default), casual or masher
+          --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
+                                     "mouse press X Y" / "mouse move X Y" / "mouse release" lines
+                                     on standard error and take the touches from the real mouse
+          --screenshot-at SECONDS:PATH
+                                     save the frame shown at that game time as a PNG, PATH ending in .png
+                                     (repeatable; window only)
+          --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom;
+                                     together they leave at least half the window's width and height
+          --uncapped                 no vertical sync and no 60 fps cap (measurements)
+          --demo                     run the renderer showcase instead of the game
+          --dev                      turn on the development keys
+          --sheet-host URL           base address of the enemy table service
+          --sheet-id ID              spreadsheet id of the enemy table
+          --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
+                                     or "sheetKey" in settings.json in the data directory)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
