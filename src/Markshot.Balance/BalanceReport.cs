@@ -30,15 +30,24 @@ public static class BalanceReport
         int done = 0;
         var results = new List<Attempt>[campaigns.Count];
         using var ticker = new Timer(_ => Progress(progress, Volatile.Read(ref done), planned, clock.Elapsed), null, 500, 500);
+        var game = new InProcessGame(content);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
         // Handed out one at a time, so a core that finishes early takes the next campaign.
         var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, campaigns.Count).ToArray(), loadBalance: true);
-        Parallel.ForEach(order, parallel, i =>
+        try
         {
-            var (bot, seed) = campaigns[i];
-            string data = Path.Combine(directory, RunsFolder, $"{BotStyles.Name(bot)}-{seed.ToString(CultureInfo.InvariantCulture)}");
-            results[i] = new Campaign(content, bot, seed, data).Play(() => Interlocked.Increment(ref done));
-        });
+            Parallel.ForEach(order, parallel, i =>
+            {
+                var (bot, seed) = campaigns[i];
+                string data = Path.Combine(directory, RunsFolder, $"{BotStyles.Name(bot)}-{seed.ToString(CultureInfo.InvariantCulture)}");
+                results[i] = new Campaign(content, bot, seed, data, game.PlayOneTry).Play(() => Interlocked.Increment(ref done));
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions is [InvalidOperationException first, ..])
+        {
+            // The first failed try, as its own message: the caller tells it and exits.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(first).Throw();
+        }
         ticker.Change(Timeout.Infinite, Timeout.Infinite);
         Progress(progress, planned, planned, clock.Elapsed);
         progress.WriteLine();

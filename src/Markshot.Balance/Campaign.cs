@@ -23,13 +23,21 @@ internal sealed class Campaign
     private readonly BotStyle _bot;
     private readonly int _seed;
     private readonly string _dataDirectory;
+    private readonly PlayTry _play;
+    private readonly int _levels;
 
-    public Campaign(GameContent content, BotStyle bot, int seed, string dataDirectory)
+    /// <summary>
+    /// A campaign whose tries <paramref name="play"/> plays, over the first <paramref name="levels"/> levels
+    /// (all when left out).
+    /// </summary>
+    public Campaign(GameContent content, BotStyle bot, int seed, string dataDirectory, PlayTry play, int? levels = null)
     {
         _content = content;
         _bot = bot;
         _seed = seed;
         _dataDirectory = dataDirectory;
+        _play = play;
+        _levels = Math.Min(levels ?? content.Levels.Count, content.Levels.Count);
     }
 
     /// <summary>Tries a level gets before it is skipped: the skilled bot must get through every one.</summary>
@@ -41,7 +49,7 @@ internal sealed class Campaign
         if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, recursive: true);
         Directory.CreateDirectory(_dataDirectory);
         var attempts = new List<Attempt>();
-        for (int level = 1; level <= _content.Levels.Count; level++)
+        for (int level = 1; level <= _levels; level++)
         {
             for (int attempt = 1; ; attempt++)
             {
@@ -64,7 +72,7 @@ internal sealed class Campaign
         // Every try its own seed, the same on every report: the report repeats exactly.
         int seed = unchecked(_seed * 1_000_003 + level * 1_009 + attempt * 7 + (int)_bot * 100_000_007);
         int limit = TrySeconds(_bot);
-        string? line = ChildGame.PlayOneTry(_bot, seed, _dataDirectory, limit * 60);
+        string? line = _play(_bot, seed, _dataDirectory, limit * 60);
         var (goldAfter, nextPrice) = SaveFile.Shop(_dataDirectory, _content);
         if (line is null) return new Attempt(_bot, _seed, level, attempt, false, false, 0, limit, 0, 0, goldAfter, nextPrice);
 

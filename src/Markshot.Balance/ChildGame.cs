@@ -1,15 +1,12 @@
 using System.Diagnostics;
-using System.Globalization;
 using Markshot.Game.Autoplay;
 
 namespace Markshot.Balance;
 
 /// <summary>
-/// Plays one try in a child process of the game's program (built beside this one): headless, one
-/// bot, one seed, one data directory, ended by the first result line or by the frame limit. A
-/// process per try keeps the runs independent whatever the game keeps in statics (the settings, the
-/// singleton caches, the current world and the camera clock are still process-wide), and a try that
-/// crashes takes nothing else with it.
+/// Plays one try in a child process of the game's program (built beside this one), with the arguments
+/// of <see cref="TryArguments"/>. The report plays its tries in process (<see cref="InProcessGame"/>);
+/// this is the way they were first played, kept as the reference the in-process runs are checked against.
 /// </summary>
 internal static class ChildGame
 {
@@ -17,10 +14,7 @@ internal static class ChildGame
     public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit)
     {
         var start = StartInfo();
-        foreach (string arg in (string[])
-                 ["--headless", "--autoplay", BotStyles.Name(bot), "--levels", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                  "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture)])
-            start.ArgumentList.Add(arg);
+        foreach (string arg in TryArguments.For(bot, seed, dataDirectory, frameLimit)) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

@@ -48,12 +48,14 @@ public sealed class Session : IDisposable
 
     /// <summary>
     /// Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>), gives it
-    /// <paramref name="game"/> (the defaults when left out) and loads the scene.
+    /// <paramref name="game"/> (the defaults when left out) and loads the scene. <paramref name="log"/>, when
+    /// given, takes the world's log lines from the start (runs side by side in one process).
     /// </summary>
     public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null,
-        GameSettings? game = null)
+        GameSettings? game = null, Action<LogLevel, string>? log = null)
     {
         var world = new World(options.Seed) { ThrowOnError = false };
+        if (log is not null) world.Log.Sink = log;
         HostServices.Install(world, dataDirectory);
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
