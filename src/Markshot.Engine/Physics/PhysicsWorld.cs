@@ -15,9 +15,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private WorldShape[] _shapes = new WorldShape[16];
     private int _lastColliderId;
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider receiver, Collider other)> _entered = new();
+    // Room for a level's contacts up front: a set or list that grows in the middle of play allocates.
+    private const int ContactRoom = 256;
+    private HashSet<long> _touching = new(ContactRoom);
+    private HashSet<long> _touchingNext = new(ContactRoom);
+    private readonly List<(Collider receiver, Collider other)> _entered = new(ContactRoom);
 
     // The live colliders in the order of _colliders, with their layers and trigger flags, and per layer
     // the positions of that layer's ones in it: most colliders of a scene sit on inactive objects.

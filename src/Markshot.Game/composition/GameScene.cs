@@ -40,6 +40,8 @@ public static class GameScene
     private static void BuildAll(World world, GameContent content)
     {
         var save = new SceneObject(world, "SaveController").AddComponent<SaveController>();
+        // Made with the scene, not at the first near miss or kill shot of play.
+        _ = GameTimeScale.Of(world);
         new SceneObject(world, "Haptic").AddComponent<Haptic>();
         new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
 
