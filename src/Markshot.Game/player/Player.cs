@@ -56,6 +56,9 @@ public sealed class Player : Behaviour
     /// <summary>The pips on show, first to be lost first.</summary>
     public IReadOnlyList<PlayerHealth> HealthPips => _playerHealths;
 
+    /// <summary>Hearts lost in this level; with <see cref="health"/> it makes the hearts the level had.</summary>
+    public int HeartsLost { get; private set; }
+
     /// <summary>The gun in use.</summary>
     public Gun CurrentGun => _gun;
 
@@ -283,6 +286,7 @@ public sealed class Player : Behaviour
         if (isDie) return;
         damageParticle?.Play();
         health -= 1;
+        HeartsLost += 1;
 
         if (_playerHealths.Count > 0)
         {
