@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Engine;

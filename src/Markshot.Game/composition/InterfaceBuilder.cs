@@ -100,7 +100,7 @@ internal static class InterfaceBuilder
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
         ui.panels = [ui.bulletText.Transform.Parent!.SceneObject, ui.discoverObj, ui.cursor, ui.variableJoystick.SceneObject];
         ui.goldCoinTemplate = Templates.Coin(built.CounterCoin);
-        StageIntro.Build(world);
+        StageIntroBuilder.Build(world);
         canvasObj.AddComponent<SettingsScreenCover>(c =>
         {
             c.shootControls = built.ShootControls;

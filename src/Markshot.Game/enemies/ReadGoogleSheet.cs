@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Collections;
 using System.Diagnostics;
 using Controller;

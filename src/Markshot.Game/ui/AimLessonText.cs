@@ -1,7 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Players;
 
-namespace Controller;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// The aiming lesson's words follow the aiming mode: with the joystick it says to swipe and tells a

@@ -1,3 +1,4 @@
+using Markshot.Game;
 using Markshot.Engine;
 using Markshot.Game.Rig;
 using Markshot.Game.UI;

@@ -1,3 +1,4 @@
+using Markshot.Game.Flow;
 using Markshot.Game.Autoplay;
 using Markshot.Game.Enemies;
 using Markshot.Game.Settings;

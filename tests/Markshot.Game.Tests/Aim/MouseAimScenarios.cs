@@ -1,3 +1,4 @@
+using Markshot.Game.UI;
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
@@ -196,7 +197,7 @@ public sealed class AimLessonTextScenarios
         var lesson = game.Tutorial.swipteToTarget;
         lesson.SetActive(true);
         game.Frames(1);
-        var text = lesson.GetComponent<Controller.AimLessonText>()!;
+        var text = lesson.GetComponent<Markshot.Game.UI.AimLessonText>()!;
         Assert.Equal(main, text.main.Text);
         Assert.Equal(hint, text.hint.Text);
     }

@@ -1,3 +1,4 @@
+using Markshot.Game.Flow;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Autoplay;

@@ -1,3 +1,4 @@
+using Markshot.Game.Flow;
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
 using Markshot.Game.Rig;

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Markshot.Engine;
 using Markshot.Game.Content;
 using Markshot.Game.Composition;
+using Markshot.Game.UI;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Layout;

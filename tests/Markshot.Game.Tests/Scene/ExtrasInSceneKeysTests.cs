@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Markshot.Engine;

@@ -2,7 +2,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
 
-namespace Markshot.Game.Composition;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// While the gun settings screen is open it owns the screen: the shoot controls and the labels over

@@ -1,6 +1,8 @@
+using Markshot.Game.Autoplay;
+using Markshot.Game.Flow;
 using System.Globalization;
 
-namespace Markshot.Game.Autoplay;
+namespace Markshot.Game.Flow;
 
 /// <summary>
 /// How one level ended: its 1-based number, won or lost, the kills, gold and skulls it earned, the

@@ -1,7 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Content;
 
-namespace Markshot.Game.Composition;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// Keeps an element's pivot on the centre of the whole screen, where the view's aim ray goes, even

@@ -2,7 +2,7 @@ using Controller;
 using Markshot.Engine;
 using Markshot.Game.Content;
 
-namespace Markshot.Game.Composition;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// Holds back the tutorial page that explains the blue light until an enemy of the level has

@@ -1,8 +1,10 @@
+using Markshot.Game.Autoplay;
+using Markshot.Game.Flow;
 using Controller;
 using Markshot.Engine;
 using Markshot.Game.Settings;
 
-namespace Markshot.Game.Autoplay;
+namespace Markshot.Game.Flow;
 
 /// <summary>
 /// Watches the game flow of every scene a world loads and reports each level's end once: won when

@@ -1,7 +1,7 @@
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 
-namespace Markshot.Game;
+namespace Markshot.Game.Settings;
 
 /// <summary>
 /// How the host starts the game: development keys on or off, and where the enemy table comes from.
