@@ -226,8 +226,11 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
             g.Interactable = false;
         });
-        UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
-        UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
+        // While nothing is marked it reads as what to do, not as a button: a dark plate with the hint.
+        var hint = UiKit.Rect(world, close.Transform, "Hint", UiKit.Center, Vector2.Zero, new Vector2(400, 150));
+        UiKit.Image(hint, "rounded", UiKit.Ink);
+        UiKit.Label(world, hint.Transform, "Caption", UiKit.Center, new Vector2(0, 22), new Vector2(380, 70), MarkHintText, 50f, UiKit.Gold);
+        UiKit.Label(world, hint.Transform, "Detail", UiKit.Center, new Vector2(0, -38), new Vector2(380, 50), MarkHintDetail, 30f);
 
         ui.shootButton = ShootControl(world, shoot, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
         built.ShootButtonObj = ui.shootButton.SceneObject;
@@ -257,6 +260,9 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
         });
     }
+
+    public const string MarkHintText = "MARK A PART";
+    public const string MarkHintDetail = "rest the aim on it";
 
     private static void StartPanel(World world, Transform start, UIController ui)
     {
