@@ -21,7 +21,13 @@ public sealed class HeartsReadout : Behaviour
 
     private Player? _player;
 
-    protected override void Start() => _player = GameManagerCon.Instance?.Player;
+    protected override void Start()
+    {
+        _player = GameManagerCon.Instance?.Player;
+        // The label keeps two text buffers and swaps them on a change: both are made here, before play.
+        count.SetText(Format, 88, 88);
+        count.SetText(Format, 99, 99);
+    }
 
     protected override void LateUpdate()
     {
