@@ -10,10 +10,11 @@ public sealed class BotStyleTests
     [Fact]
     public void TheMasher_NeverTouchesTheStick_AndWinsOnlyWhereTheDiscoveryLookMarksForIt()
     {
-        // The rule tests' third level: the look after discover rests on the first enemy's chest.
+        // The rule tests' sixth level, the first of the second chapter: the look after discover rests on the
+        // first enemy's chest (in the first chapter it rests beside the enemies, for the player to aim).
         var kit = new AutoplayKit(s =>
         {
-            s.Level = 2;
+            s.Level = 5;
             s.Tutorial = TutorialStep.Over;
         }, style: BotStyle.Masher);
         Assert.True(kit.RunUntilResults(1, 400f), "the masher did not finish a level whose look marks by itself");

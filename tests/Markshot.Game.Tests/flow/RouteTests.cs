@@ -1,4 +1,6 @@
 using System.Numerics;
+using Markshot.Engine;
+using Markshot.Game.Enemies;
 using Markshot.Game.Tests.Scenarios;
 
 namespace Markshot.Game.Tests.Flow;
@@ -117,7 +119,8 @@ public sealed class RouteTests
         var point0 = game.Level.DiscoverTrans[0];
         Assert.True(Vector3.Distance(point0.Position, game.Player.Transform.Position) < 1e-4f);
         Assert.True(Near(point0.Rotation, game.Player.Transform.Rotation));
-        Assert.True(Vector3.Dot(Vector3.Normalize(game.Game.loookAtDamage.Position - point0.Position), point0.Forward) > 0.999f);
+        // A first-chapter level: the point turns beside the enemy, close enough to see it, with no part under the aim.
+        Assert.True(RestsBeside(game, point0, game.Game.loookAtDamage.Position), "the look does not rest beside the enemy");
         Assert.True(game.Ui.variableJoystick.SceneObject.ActiveSelf);
 
         game.Game.NpcLookAt();
@@ -137,7 +140,21 @@ public sealed class RouteTests
 
         Assert.Equal(marker, game.Game.loookAtDamage.Position);
         var point = game.Level.DiscoverTrans[0];
-        Assert.True(Vector3.Dot(Vector3.Normalize(marker - point.Position), point.Forward) > 0.999f);
+        Assert.True(RestsBeside(game, point, marker), "the look does not rest beside the marker");
+    }
+
+    // Within the widest turn aside of the marker's direction, level with it, and meeting no body part.
+    private static bool RestsBeside(GameHarness game, Transform point, Vector3 marker)
+    {
+        var to = Vector3.Normalize(marker - point.Position);
+        var forward = point.Forward;
+        var flatTo = Vector3.Normalize(to with { Y = 0f });
+        var flatForward = Vector3.Normalize(forward with { Y = 0f });
+        float aside = MathF.Acos(Math.Clamp(Vector3.Dot(flatTo, flatForward), -1f, 1f)) * MathUtil.Rad2Deg;
+        var eye = point.Position + new Vector3(0f, game.Player.cameraTrans.Position.Y - game.Player.Transform.Position.Y, 0f);
+        int parts = Layers.Mask(Layers.Npc) | Layers.Mask(Layers.DirectMark);
+        return aside > 5f && aside < 35f && MathF.Abs(to.Y - forward.Y) < 0.01f
+               && !game.World.Physics.Raycast(eye, forward, out _, 50f, parts);
     }
 
     [Fact]

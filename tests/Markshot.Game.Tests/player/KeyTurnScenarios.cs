@@ -79,4 +79,31 @@ public sealed class KeyTurnScenarios
         game.Frames(1);
         Assert.Equal(Vector2.Zero, handle.AnchoredPosition);
     }
+
+    /// <summary>
+    /// The turn speed multiplies the keys' and stick's rate; a finger dragging the joystick keeps the
+    /// game's own rate, so a drag stays as precise as it was. Values outside 1× to 4× are held there.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false, 1f)]
+    [InlineData(2.5f, false, 2.5f)]
+    [InlineData(4f, false, 4f)]
+    [InlineData(9f, false, 4f)]
+    [InlineData(0.2f, false, 1f)]
+    [InlineData(3f, true, 1f)]
+    public void TheTurnSpeedMultipliesKeysAndStickButNotADrag(float chosen, bool drag, float expectedMultiple)
+    {
+        var game = Aiming();
+        Markshot.Game.Players.AimSettings.Of(game.World).TurnSpeed = chosen;
+        var player = game.Player;
+        float perFrame = player.TrunSpeed * GameHarness.Frame;
+        if (drag) game.HoldJoystick(new Vector2(1f, 0f));
+        else game.Ui.variableJoystick.ExternalInput = new Vector2(1f, 0f);
+        game.Frames(1);
+        float horizontal = game.Ui.variableJoystick.Horizontal;
+        var before = player.Transform.EulerAngles;
+        game.Frames(10);
+        var after = player.Transform.EulerAngles;
+        Assert.Equal(10 * horizontal * perFrame * expectedMultiple, MathUtil.DeltaAngle(before.Y, after.Y), 0.01f);
+    }
 }

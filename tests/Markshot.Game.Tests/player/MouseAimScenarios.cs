@@ -110,7 +110,10 @@ public sealed class MouseAimScenarios
         var before = game.Player.Transform.EulerAngles;
         game.World.Input.MovePointerBy(new Vector2(300f, 200f));
         game.Frames(2);
-        Assert.Equal(before, game.Player.Transform.EulerAngles);
+        // Unmoved, but for the rounding of angles read back from the rotation every frame.
+        var after = game.Player.Transform.EulerAngles;
+        Assert.Equal(0f, MathUtil.DeltaAngle(before.X, after.X), 0.001f);
+        Assert.Equal(0f, MathUtil.DeltaAngle(before.Y, after.Y), 0.001f);
         Assert.False(game.World.Services.Cursor.Locked);
 
         game.Mark(grunt.leftArmPart);
@@ -184,13 +187,16 @@ public sealed class MouseAimScenarios
     }
 }
 
-/// <summary>The aiming lesson of the first level names the setting for a mouse user, and speaks of the mouse once it aims.</summary>
+/// <summary>
+/// The aiming lesson of the first level names the drag and the keys, the setting for a mouse user and the
+/// setting for a faster turn, and speaks of the mouse once it aims.
+/// </summary>
 public sealed class AimLessonTextScenarios
 {
     [Theory]
-    [InlineData(AimMode.Joystick, "SWIPE TO AIM", "MOUSE? SETTINGS > AIMING > MOUSE")]
-    [InlineData(AimMode.Mouse, "MOVE THE MOUSE TO AIM", "RIGHT CLICK OR SPACE SHOOTS")]
-    public void TheLessonSaysHowToAimInTheModeInForce(AimMode mode, string main, string hint)
+    [InlineData(AimMode.Joystick, "DRAG OR WASD TO AIM", "MOUSE? SETTINGS > AIMING > MOUSE", "FASTER: SETTINGS > TURN SPEED")]
+    [InlineData(AimMode.Mouse, "MOVE THE MOUSE TO AIM", "RIGHT CLICK OR SPACE SHOOTS", "FASTER: SETTINGS > SENSITIVITY")]
+    public void TheLessonSaysHowToAimInTheModeInForce(AimMode mode, string main, string hint, string speed)
     {
         var game = new GameHarness();
         AimSettings.Of(game.World).Mode = mode;
@@ -200,5 +206,6 @@ public sealed class AimLessonTextScenarios
         var text = lesson.GetComponent<Markshot.Game.UI.AimLessonText>()!;
         Assert.Equal(main, text.main.Text);
         Assert.Equal(hint, text.hint.Text);
+        Assert.Equal(speed, text.speedHint!.Text);
     }
 }

@@ -17,6 +17,7 @@ public sealed class PlayerSettingsTests
         Assert.Equal(PlayerSettings.DefaultMusicVolume, s.MusicVolume);
         Assert.Equal(AimingMode.Joystick, s.AimingMode);
         Assert.Equal(1f, s.MouseSensitivity);
+        Assert.Equal(1f, s.TurnSpeed);
         Assert.False(s.FullScreen);
         Assert.False(s.ShowFrameRate);
         Assert.False(s.TryGetWindow(out _, out _, out _, out _));
@@ -39,10 +40,11 @@ public sealed class PlayerSettingsTests
                 s.MusicVolume = 0f;
                 s.AimingMode = AimingMode.Mouse;
                 s.MouseSensitivity = 2.25f;
+                s.TurnSpeed = 3.5f;
                 s.FullScreen = true;
                 s.ShowFrameRate = true;
                 s.SaveWindow(40, 60, 600, 1000);
-                Assert.Equal(8, changes);
+                Assert.Equal(9, changes);
             }
             using (var store = SqlitePreferenceStore.OpenInDirectory(dir))
             {
@@ -51,6 +53,7 @@ public sealed class PlayerSettingsTests
                 Assert.False(s.Vibration);
                 Assert.Equal(AimingMode.Mouse, s.AimingMode);
                 Assert.Equal(2.25f, s.MouseSensitivity);
+                Assert.Equal(3.5f, s.TurnSpeed);
                 Assert.True(s.FullScreen);
                 Assert.True(s.ShowFrameRate);
                 Assert.True(s.TryGetWindow(out int x, out int y, out int w, out int h));
@@ -72,12 +75,21 @@ public sealed class PlayerSettingsTests
     [InlineData(PlayerSettings.MouseSensitivityKey, "float", "-3", PlayerSettings.MinMouseSensitivity)]
     [InlineData(PlayerSettings.MouseSensitivityKey, "float", "Infinity", PlayerSettings.DefaultMouseSensitivity)]
     [InlineData(PlayerSettings.MouseSensitivityKey, "int", "2", PlayerSettings.DefaultMouseSensitivity)]
+    [InlineData(PlayerSettings.TurnSpeedKey, "float", "0.5", PlayerSettings.DefaultTurnSpeed)]
+    [InlineData(PlayerSettings.TurnSpeedKey, "float", "12", PlayerSettings.MaxTurnSpeed)]
+    [InlineData(PlayerSettings.TurnSpeedKey, "text", "fast", PlayerSettings.DefaultTurnSpeed)]
     public void BrokenEntriesReadAsDefaultsOrClamped(string key, string kind, string value, float expected)
     {
         var store = new MemoryPreferenceStore();
         Put(store, key, kind, value);
         var s = new PlayerSettings(store);
-        float read = key == PlayerSettings.MouseSensitivityKey ? s.MouseSensitivity : key == PlayerSettings.MusicVolumeKey ? s.MusicVolume : s.EffectsVolume;
+        float read = key switch
+        {
+            PlayerSettings.MouseSensitivityKey => s.MouseSensitivity,
+            PlayerSettings.TurnSpeedKey => s.TurnSpeed,
+            PlayerSettings.MusicVolumeKey => s.MusicVolume,
+            _ => s.EffectsVolume,
+        };
         Assert.Equal(expected, read);
     }
 
