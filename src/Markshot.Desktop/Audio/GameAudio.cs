@@ -16,12 +16,19 @@ public sealed class GameAudio : IDisposable
     private readonly PlayerSettings _settings;
     private readonly AudioLevelsFollower _follower = new();
     private readonly Task<SoundBank> _rendering;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private bool _disposed;
 
     private GameAudio(PlayerSettings settings)
     {
         _settings = settings;
-        _rendering = Task.Run(static () => new SoundBank());
+        // The first chapter's tune with the effects: the first scene plays it.
+        _rendering = Task.Run(static () =>
+        {
+            var bank = new SoundBank();
+            bank.Music(0);
+            return bank;
+        });
     }
 
     /// <summary>The mixer (on/off and the two volumes) once the bank is loaded; null until then.</summary>
@@ -41,7 +48,7 @@ public sealed class GameAudio : IDisposable
             world.Services.Sound = _raised;
         }
         _follower.Follow(_settings.Audio, Mixer);
-        Mixer.Update(_raised);
+        Mixer.Update(_raised, MusicMood.Of(world), _clock.Elapsed.TotalSeconds);
     }
 
     public void Dispose()
