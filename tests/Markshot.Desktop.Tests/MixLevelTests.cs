@@ -125,6 +125,9 @@ public class MixLevelTests(ITestOutputHelper output)
             }
             Assert.True(session.LevelsDone, "stage 21 did not end within 240 s");
             Assert.All(frames, f => Assert.Equal(4, f.Item2.Theme)); // chapter 5's tune
+            // The music comes forward for the aiming and the volley, and steps back on the walk.
+            Assert.Contains(frames, f => f.Item2.Aiming);
+            Assert.Contains(frames, f => !f.Item2.Aiming);
             return frames;
         }
         finally
