@@ -58,8 +58,9 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
                 LoadVoices(SoundEvent.Burst, g, s);
             }
         for (int step = 1; step <= Effects.StepHz.Length; step++) LoadVoices(SoundEvent.StepUp, 0, step);
+        // The tune is long to render: it starts once it is ready, the effects play from the first frame.
         _wantedTheme = theme;
-        StartTune(theme, bank.Music(theme));
+        _nextTune = Task.Run(() => bank.Music(theme));
         Raylib.AttachAudioMixedProcessor(&LimitOutput);
     }
 
@@ -68,8 +69,8 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
         OutputLimiter.Process(new Span<float>(frames, (int)count * DeviceChannels), DeviceChannels);
 
     /// <summary>
-    /// Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened, starting on the
-    /// tune of <paramref name="theme"/> (rendered here if the bank has not yet: pass one it has).
+    /// Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened; the tune of
+    /// <paramref name="theme"/> renders on a worker and plays once ready.
     /// </summary>
     public static AudioMixer Load(SoundBank bank, int theme = 0) => new(bank, theme);
 
@@ -148,6 +149,7 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
         float dt = _lastMusicUpdate is double last ? (float)(now - last) : 0f;
         _lastMusicUpdate = now;
         float gain = _musicLevel.Next(MusicVolume, mood, dt);
+        if (_musicFile is null) return; // the first tune is still rendering
         bool wanted = _enabled && MusicVolume > 0f;
         bool playing = Raylib.IsMusicStreamPlaying(_music);
         if (wanted && !playing) Raylib.PlayMusicStream(_music);
@@ -204,7 +206,7 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
             for (int i = 0; i < voices.Copies.Length; i++) Raylib.StopSound(voices.Copies[i]);
         Array.Clear(_heldSounding);
         _held.Clear();
-        if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
+        if (_musicFile is not null && Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
     }
 
     private static bool VariesPitch(SoundEvent sound) => sound is SoundEvent.Shot or SoundEvent.Burst or SoundEvent.ShellDrop

@@ -22,13 +22,7 @@ public sealed class GameAudio : IDisposable
     private GameAudio(PlayerSettings settings)
     {
         _settings = settings;
-        // The first chapter's tune with the effects: the first scene plays it.
-        _rendering = Task.Run(static () =>
-        {
-            var bank = new SoundBank();
-            bank.Music(0);
-            return bank;
-        });
+        _rendering = Task.Run(static () => new SoundBank());
     }
 
     /// <summary>The mixer (on/off and the two volumes) once the bank is loaded; null until then.</summary>
@@ -44,7 +38,7 @@ public sealed class GameAudio : IDisposable
         if (Mixer is null)
         {
             if (!_rendering.IsCompleted) return;
-            Mixer = AudioMixer.Load(_rendering.Result);
+            Mixer = AudioMixer.Load(_rendering.Result, MusicMood.Of(world).Theme);
             world.Services.Sound = _raised;
         }
         _follower.Follow(_settings.Audio, Mixer);

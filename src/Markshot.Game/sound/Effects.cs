@@ -140,9 +140,9 @@ public static class Effects
     public static SoundBuffer MarkLock()
     {
         var b = SoundBuffer.OfSeconds(0.24f);
-        Voices.Noise(b, 0f, 0.02f, 32u, 7000f, 4000f, new Envelope(0.0003f, 0.004f), 1.3f);
-        Voices.Tone(b, 0f, 0.08f, Waveform.Square, 1175f, 1175f, new Envelope(0.002f, 0.045f), 0.42f, lowPassHz: 5000f);
-        Voices.Tone(b, 0.06f, 0.18f, Waveform.Square, 1760f, 1760f, new Envelope(0.002f, 0.07f), 0.42f, lowPassHz: 5000f);
+        Voices.Noise(b, 0f, 0.02f, 32u, 7000f, 4000f, new Envelope(0.0003f, 0.004f), 0.7f);
+        Voices.Tone(b, 0f, 0.08f, Waveform.Square, 1175f, 1175f, new Envelope(0.002f, 0.045f), 0.38f, lowPassHz: 5000f);
+        Voices.Tone(b, 0.06f, 0.18f, Waveform.Square, 1760f, 1760f, new Envelope(0.002f, 0.07f), 0.38f, lowPassHz: 5000f);
         Voices.SoftLimit(b);
         return b;
     }

@@ -57,6 +57,8 @@ public static class MusicLoop
         var b = SoundBuffer.OfSeconds(SecondsOf(theme));
         var pick = new NoiseSource(tune.Seed);
         uint hatSeed = tune.Seed * 7u;
+        // A chord's pad sounds the same wherever it comes: each is rendered once and laid in where it plays.
+        var pads = new Dictionary<Chord, SoundBuffer>();
         for (int i = 0; i < Bars; i++)
         {
             int section = i / SectionBars;
@@ -65,7 +67,8 @@ public static class MusicLoop
             // The second half of a section turns its progression round once, so no two halves are alike.
             var chord = chords[(i % SectionBars >= 4 && section >= 2 ? 3 - i % 4 : i % 4)];
             float at = i * bar;
-            Pad(b, at, bar, chord, tune);
+            if (!pads.TryGetValue(chord, out var pad)) pads[chord] = pad = Pad(bar, chord, tune);
+            Voices.Mix(b, pad, at, 1f, wrap: true);
             Bass(b, at, beat, chord, busy);
             Hats(b, at, beat, ref hatSeed, busy);
             if (section >= 1) Lead(b, at, beat, chord, tune, ref pick, quiet: section == 1);
@@ -82,16 +85,18 @@ public static class MusicLoop
 
     private static int Third(Chord c) => c.Root + (c.Quality == Quality.Major ? 4 : 3);
 
-    private static void Pad(SoundBuffer b, float at, float bar, Chord chord, Tune tune)
+    private static SoundBuffer Pad(float bar, Chord chord, Tune tune)
     {
+        var b = SoundBuffer.OfSeconds(bar + 0.6f);
         ReadOnlySpan<int> notes = [chord.Root + 12, Third(chord) + 12, chord.Root + 19];
         for (int n = 0; n < notes.Length; n++)
         {
             float hz = Hz(notes[n]);
             // Two slightly detuned voices per note: a warm pad that swells into each bar.
-            Voices.Tone(b, at, bar + 0.6f, tune.Pad, hz, hz, new Envelope(0.35f, 1.6f), 0.045f, lowPassHz: tune.PadCutoffHz, wrap: true);
-            Voices.Tone(b, at, bar + 0.6f, tune.Pad, hz * 1.004f, hz * 1.004f, new Envelope(0.35f, 1.6f), 0.045f, lowPassHz: tune.PadCutoffHz, wrap: true);
+            Voices.Tone(b, 0f, bar + 0.6f, tune.Pad, hz, hz, new Envelope(0.35f, 1.6f), 0.045f, lowPassHz: tune.PadCutoffHz);
+            Voices.Tone(b, 0f, bar + 0.6f, tune.Pad, hz * 1.004f, hz * 1.004f, new Envelope(0.35f, 1.6f), 0.045f, lowPassHz: tune.PadCutoffHz);
         }
+        return b;
     }
 
     private static void Bass(SoundBuffer b, float at, float beat, Chord chord, bool busy)
