@@ -100,7 +100,7 @@ internal static class InterfaceBuilder
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
         ui.panels = [ui.bulletText.Transform.Parent!.SceneObject, ui.discoverObj, ui.cursor, ui.variableJoystick.SceneObject];
         ui.goldCoinTemplate = Templates.Coin(built.CounterCoin);
-        StageIntro.Build(world);
+        StageIntroBuilder.Build(world);
         canvasObj.AddComponent<SettingsScreenCover>(c =>
         {
             c.shootControls = built.ShootControls;
@@ -123,16 +123,19 @@ internal static class InterfaceBuilder
             alignment: TextAlignment.Left);
         ui.skullText.Outline = true; // over the scene
 
-        // Health pips: the group is hidden while aiming; the pips are laid out in rows of seven.
+        // Health pips: the group is hidden while aiming (a compact readout stands in); rows of ten, a lost
+        // heart keeps its place as an empty outline.
         var health = UiKit.Rect(world, active, "HealthObjs", UiKit.TopLeft, new Vector2(40, -180), new Vector2(580, 160), UiKit.TopLeft);
         var pips = UiKit.Rect(world, health.Transform, "HealthPips", UiKit.TopLeft, Vector2.Zero, new Vector2(580, 160), UiKit.TopLeft);
         pips.AddComponent<RowLayout>(r =>
         {
-            r.PerRow = 7;
-            r.Spacing = 8f;
+            r.PerRow = 10;
+            r.Spacing = 4f;
+            r.RowSpacing = 6f;
         });
         ui.healthObjs = health;
         ui.healthUiTrans = pips.Transform;
+        HeartsInBrief(world, active, health);
 
         // Ammunition: one icon per mark left, then the "BulletsCounter" label, always last.
         var ammo = UiKit.Rect(world, active, "Ammo", UiKit.TopRight, new Vector2(-40, -180), new Vector2(430, 90), new Vector2(1f, 1f));
@@ -146,6 +149,24 @@ internal static class InterfaceBuilder
         gunButton.OnClick.Add(ui.GunSettingsButton);
         gunButton.SceneObject.SetActive(false);
         ui.gunUpgradeButton = gunButton.SceneObject;
+    }
+
+    /// <summary>The compact hearts readout, where the row of hearts starts, shown while the row is hidden.</summary>
+    private static void HeartsInBrief(World world, Transform active, SceneObject heartsRow)
+    {
+        var readout = UiKit.Rect(world, active, "HeartsInBrief", UiKit.TopLeft, new Vector2(40, -180), new Vector2(190, 64), UiKit.TopLeft);
+        UiKit.Image(readout, "rounded", UiKit.Ink);
+        var heart = UiKit.ImageRect(world, readout.Transform, "Heart", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48), "heart", Color.White);
+        var count = UiKit.Label(world, readout.Transform, "Count", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(110, 56), "0/0", 44f,
+            alignment: TextAlignment.Left);
+        readout.SetActive(false);
+        active.SceneObject.AddComponent<HeartsReadout>(h =>
+        {
+            h.heartsRow = heartsRow;
+            h.readout = readout;
+            h.count = count;
+            h.heart = heart;
+        });
     }
 
     private static void Aiming(World world, Transform active, UIController ui, Built built)
@@ -209,8 +230,11 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
             g.Interactable = false;
         });
-        UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
-        UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
+        // While nothing is marked it reads as what to do, not as a button: a dark plate with the hint.
+        var hint = UiKit.Rect(world, close.Transform, "Hint", UiKit.Center, Vector2.Zero, new Vector2(400, 150));
+        UiKit.Image(hint, "rounded", UiKit.Ink);
+        UiKit.Label(world, hint.Transform, "Caption", UiKit.Center, new Vector2(0, 22), new Vector2(380, 70), MarkHintText, 50f, UiKit.Gold);
+        UiKit.Label(world, hint.Transform, "Detail", UiKit.Center, new Vector2(0, -38), new Vector2(380, 50), MarkHintDetail, 30f);
 
         ui.shootButton = ShootControl(world, shoot, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
         built.ShootButtonObj = ui.shootButton.SceneObject;
@@ -240,6 +264,9 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
         });
     }
+
+    public const string MarkHintText = "MARK A PART";
+    public const string MarkHintDetail = "rest the aim on it";
 
     private static void StartPanel(World world, Transform start, UIController ui)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 
-namespace Controller;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// A hit seen on the enemy: the struck part flashes bright for a moment and the damage dealt pops

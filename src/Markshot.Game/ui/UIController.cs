@@ -1,3 +1,4 @@
+using Markshot.Game;
 using Markshot.Engine;
 using Markshot.Game.Rig;
 using Markshot.Game.UI;
@@ -240,8 +241,17 @@ public sealed class UIController : MonoSingleton<UIController>
             World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
             return;
         }
-        save.Skull -= price;
-        save.Health = h + 1;
+        // The skulls and the heart they buy reach the disk together: a kill between them must not take the skulls only.
+        save.BeginWrites();
+        try
+        {
+            save.Skull -= price;
+            save.Health = h + 1;
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         GameManagerCon.Instance.Player.UpgradeHealth();
         ScrollUpgradeText();
         GoldText();

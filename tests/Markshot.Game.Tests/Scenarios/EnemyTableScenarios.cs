@@ -74,7 +74,7 @@ public sealed class EnemyTableScenarios
         });
         var http = new NetHttpClient();
         game.World.Services.Http = http;
-        game.World.FindFirstObjectOfType<ReadGoogleSheet>()!.settings = new SheetSettings(server.BaseAddress, "scenario-sheet", "scenario-key");
+        game.World.FindFirstObjectOfType<ReadGoogleSheet>()!.settings = new SheetSettings(server.BaseAddress, "scenario-sheet", "scenario-key") { Timeout = TimeSpan.FromSeconds(60) };
         var npcs = game.Level.Npcs;
         grunt = npcs.Find(n => n.id == 1 && n.shield is null)!;
         soldier = npcs.Find(n => n.id == 2)!;

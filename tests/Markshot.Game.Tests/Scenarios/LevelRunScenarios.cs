@@ -227,7 +227,7 @@ public sealed class LevelRunScenarios
         });
         ScriptTable(game, Table(Fragile(1)));
         CloseSettingsAndStart(game);
-        Scene.ScenePlayTests.PlayUntilOver(game, 120f);
+        Composition.ScenePlayTests.PlayUntilOver(game, 120f);
         Assert.True(game.Game.IsGameFinish, "the level was not won");
         Assert.Equal(2, game.Save.Level);
 

@@ -1,0 +1,26 @@
+using Markshot.Game.Autoplay;
+using Markshot.Game.Flow;
+using System.Globalization;
+
+namespace Markshot.Game.Flow;
+
+/// <summary>
+/// How one level ended: its 1-based number, won or lost, the kills, gold and skulls it earned, the
+/// frames and game-clock seconds (unscaled) from its scene load to the end, the player's health
+/// points left, which bot played (null for a person), and whether the assist was on.
+/// </summary>
+public readonly record struct LevelResult(int Level, bool Complete, int Kills, int Gold, int Skulls, int Frames, float GameSeconds,
+    int Hearts = 0, BotStyle? Bot = null, bool Assist = false)
+{
+    public string ResultText => Complete ? "complete" : "fail";
+
+    /// <summary>Who played, as the line writes it: a style's name, or "none" for a person.</summary>
+    public string BotText => Bot is { } style ? BotStyles.Name(style) : "none";
+
+    /// <summary>
+    /// One JSON object on one line, numbers in invariant form; the fields added later come last. An
+    /// assisted level ends with <c>"assist":true</c>; without the assist the line has no such field.
+    /// </summary>
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"level\":{Level},\"result\":\"{ResultText}\",\"kills\":{Kills},\"gold\":{Gold},\"skulls\":{Skulls},\"frames\":{Frames},\"gameSeconds\":{GameSeconds:0.0##},\"hearts\":{Hearts},\"bot\":\"{BotText}\"{(Assist ? ",\"assist\":true" : "")}}}");
+}
