@@ -115,10 +115,13 @@ internal static class InterfaceBuilder
         ui.goldStartTrans = coin.Transform;
         built.CounterCoin = coin.SceneObject.GetComponent<RectTransform>()!;
         ui.goldText = UiKit.Label(world, active, "Gold", UiKit.TopLeft, new Vector2(255, -90), new Vector2(220, 96), "0", 62f, UiKit.Gold, TextAlignment.Left);
+        ui.goldText.Outline = true; // over the scene
         ui.levelText = UiKit.Label(world, active, "Level", UiKit.Top, new Vector2(0, -90), new Vector2(360, 96), "Stage 1", 64f);
+        ui.levelText.Outline = true; // over the scene
         UiKit.ImageRect(world, active, "SkullIcon", UiKit.TopRight, new Vector2(-290, -90), new Vector2(96, 96), "skull", Color.White);
         ui.skullText = UiKit.Label(world, active, "Skulls", UiKit.TopRight, new Vector2(-135, -90), new Vector2(200, 96), "0", 62f,
             alignment: TextAlignment.Left);
+        ui.skullText.Outline = true; // over the scene
 
         // Health pips: the group is hidden while aiming (a compact readout stands in); rows of ten, a lost
         // heart keeps its place as an empty outline.
@@ -139,6 +142,7 @@ internal static class InterfaceBuilder
         ammo.AddComponent<RowLayout>(r => r.Spacing = 6f);
         ui.bulletText = UiKit.Label(world, ammo.Transform, "BulletsCounter", UiKit.TopLeft, Vector2.Zero, new Vector2(140, 80), "0", 56f,
             alignment: TextAlignment.Left);
+        ui.bulletText.Outline = true; // over the scene
 
         var gunButton = UiKit.Button(world, active, "GunSettingsButton", UiKit.TopRight, new Vector2(-110, -340), new Vector2(170, 120), "GUN",
             new Color(0.75f, 0.55f, 0.15f), fontSize: 46f);
@@ -266,9 +270,9 @@ internal static class InterfaceBuilder
 
     private static void StartPanel(World world, Transform start, UIController ui)
     {
-        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
+        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White).Outline = true;
         UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 200), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
-            new Color(1f, 1f, 1f, 0.85f));
+            new Color(1f, 1f, 1f, 0.85f)).Outline = true;
         var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
         go.OnClick.Add(ui.GameStartButton);
         // The panel goes away with the press, as the tutorial's own start of the first level does.
@@ -353,6 +357,7 @@ internal static class InterfaceBuilder
         Results(world, won, true, kills, gold, skulls);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
+        ui.nextLevelText.Outline = UiKit.ContrastWithWhite(UiKit.Go) < 3f;
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
 
         var lost = Card(world, over, "YOU DIED", UiKit.Danger);

@@ -60,6 +60,7 @@ internal static class TutorialBuilder
         var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, InterfaceBuilder.JoystickPosition, new Vector2(440, 90));
         UiKit.Image(swipe, "rounded", UiKit.Ink);
         var swipeText = UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(420, 80), AimLessonText.SwipeText, 44f);
+        swipeText.Outline = true; // the longer prompts run past the panel's ends, over the scene
         // Two short lines over it: where the mouse aim is switched on, and the setting for a faster turn.
         var hintBack = UiKit.Rect(world, swipe.Transform, "HintBack", UiKit.Center, new Vector2(0, 100), new Vector2(580, 96));
         UiKit.Image(hintBack, "rounded", UiKit.Ink);

@@ -123,7 +123,7 @@ public sealed class LevelRunScenarios
         Assert.NotEmpty(game.Ui.totalKillText);
         for (int i = 0; i < game.Ui.totalKillText.Count; i++)
         {
-            Assert.Equal("Kill 1 enemies", game.Ui.totalKillText[i].Text);
+            Assert.Equal("Kill 1 enemy", game.Ui.totalKillText[i].Text);
             Assert.Equal($"Earned {npc.npcData.RewardGold}", game.Ui.totalGoldText[i].Text);
             Assert.Equal("Earned 1", game.Ui.earnedSkullText[i].Text);
         }

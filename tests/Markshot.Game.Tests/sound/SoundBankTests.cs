@@ -127,12 +127,20 @@ public class SoundBankTests
         Assert.True(seam <= LargestStep(loop) + 1e-4f, $"seam {seam} against steps up to {LargestStep(loop)}");
     }
 
-    [Fact]
-    public void TheMusicIsAQuietSeamlessLoopOfWholeBars()
+    public static TheoryData<int> Themes()
     {
-        var music = Bank.Music;
-        Assert.Equal(MusicLoop.Seconds, music.Seconds, 0.001f);
-        Assert.Equal(10f, MusicLoop.Seconds, 0.001f); // four bars of four beats at 96 per minute
+        var data = new TheoryData<int>();
+        for (int t = 0; t < MusicLoop.TuneCount; t++) data.Add(t);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void EachChaptersTuneIsAQuietSeamlessLoopOfOverAMinuteThatNeverRepeatsSooner(int theme)
+    {
+        var music = Bank.Music(theme);
+        Assert.Equal(MusicLoop.SecondsOf(theme), music.Seconds, 0.001f);
+        Assert.True(music.Seconds >= 60f, $"{music.Seconds:0.0} s");
         Assert.InRange(music.Peak, 0.05f, 0.6f);
         Assert.True(music.Rms > 0.02f, $"rms {music.Rms}");
         float seam = MathF.Abs(music.Samples[^1] - music.Samples[0]);
@@ -141,6 +149,32 @@ public class SoundBankTests
         int half = SoundBuffer.SampleRate / 2;
         for (int start = 0; start + half <= music.Length; start += half)
             Assert.True(Peak(music, start, half) > 0.02f, $"near silence at {start / (float)SoundBuffer.SampleRate} s");
+        // No shorter loop hides inside: shifted by any whole number of bars, the tune differs from itself.
+        int bar = music.Length / MusicLoop.Bars;
+        for (int bars = 1; bars < MusicLoop.Bars; bars++)
+            Assert.True(ShiftDifference(music, bars * bar) > 0.3f, $"theme {theme} repeats after {bars} bars");
+    }
+
+    [Fact]
+    public void EveryChapterHasItsOwnTune()
+    {
+        for (int a = 0; a < MusicLoop.TuneCount; a++)
+            for (int b = a + 1; b < MusicLoop.TuneCount; b++)
+                Assert.True(Difference(Bank.Music(a), Bank.Music(b)) > 0.5f, $"tunes {a} and {b} are near copies");
+        // Chapters past the last come round to the first tune again.
+        Assert.Same(Bank.Music(0), Bank.Music(MusicLoop.TuneCount));
+    }
+
+    /// <summary>RMS difference between the loop and itself <paramref name="shift"/> samples later, relative to its level.</summary>
+    private static float ShiftDifference(SoundBuffer b, int shift)
+    {
+        double sum = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float d = b.Samples[i] - b.Samples[(i + shift) % b.Length];
+            sum += d * d;
+        }
+        return (float)Math.Sqrt(sum / b.Length) / b.Rms;
     }
 
     /// <summary>Share of the energy above 4 kHz.</summary>

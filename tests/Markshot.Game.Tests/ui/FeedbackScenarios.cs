@@ -148,12 +148,12 @@ public sealed class FeedbackScenarios
         var number = Assert.Single(shown);
         Assert.Equal($"-{health - grunt.TotalHealth}", number.Text);
 
-        // Over the part on the drawn view, rising from it.
+        // Beside the part on the drawn view, at its height (clear of the enemy's labels above it), rising from there.
         var camera = game.Game.shootCamera.SceneObject.ActiveInHierarchy ? game.Game.shootCamera : game.Game.mainCamera;
         Vector3 at = camera.WorldToScreenPoint(part.Transform.Position);
         var first = number.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.InRange(first.X + first.Width / 2, at.X - 5f, at.X + 5f);
-        Assert.True(first.Y + first.Height / 2 < at.Y, "the number is not above the part");
+        Assert.True(first.X > at.X, $"the number [{first.X:0}..{first.XMax:0}] is not beside the part at {at.X:0}");
+        Assert.InRange(at.Y, first.Y - 5f, first.YMax + 5f);
         game.Seconds(0.3f);
         Assert.Equal(colour, mesh.Color);
         Assert.True(number.GetComponent<RectTransform>()!.ScreenRect.Y < first.Y, "the number did not rise");

@@ -23,6 +23,18 @@ internal sealed class ScreenAudit
     private readonly List<Element> _elements = [];
     private readonly Rect _safe;
 
+    /// <summary>A shown text: its ink on the screen, its cap height in pixels, and the colour of what the interface draws behind it (null: the 3D scene).</summary>
+    public sealed record TextRead(string Path, TextLabel Label, Rect Ink, float CapPixels, Color? Backdrop, bool OverEnemy, float Alpha);
+
+    // Cap height of the interface's font, as a share of its size.
+    private const float CapHeight = 0.73f;
+    // An image this opaque hides the scene behind the text it carries.
+    private const float OpaqueEnough = 0.6f;
+
+    private readonly List<TextRead> _texts = [];
+    // The opaque images of the canvas being visited, in drawing order.
+    private readonly List<(Rect Rect, Color Color)> _drawn = [];
+
     public ScreenAudit(World world, Rect safeFromTop, Transform? gunModel)
     {
         _safe = safeFromTop;
@@ -30,6 +42,7 @@ internal sealed class ScreenAudit
         foreach (var canvas in canvases)
         {
             if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy) continue;
+            _drawn.Clear();
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) Visit(canvas, canvas.Transform, 1f, false, isRoot: true);
             else WorldLabel(world, canvas);
         }
@@ -37,6 +50,8 @@ internal sealed class ScreenAudit
     }
 
     public IReadOnlyList<Element> Elements => _elements;
+
+    public IReadOnlyList<TextRead> Texts => _texts;
 
     public Element? Find(string name) => _elements.Find(e => e.Transform.SceneObject.Name == name);
 
@@ -55,11 +70,14 @@ internal sealed class ScreenAudit
             var rect = rt.ScreenRect;
             if (obj.GetComponent<Button>() is not null && rect.Width > 0 && rect.Height > 0)
                 _elements.Add(new Element(PathOf(t), Kind.Button, rect, t, tutorial));
+            if (obj.GetComponent<UiImage>() is { Enabled: true } image && image.Color.A * alpha >= OpaqueEnough)
+                _drawn.Add((rect, image.Color));
             if (obj.GetComponent<TextLabel>() is { Enabled: true } label && label.Text.Length > 0 && label.Color.A * alpha > 0.002f)
             {
                 var extent = TextMetrics.Measure(label.Text, label.FontSize);
-                var ink = TextMetrics.Place(label.Alignment, rt.CanvasRect, extent);
-                _elements.Add(new Element(PathOf(t), Kind.Text, canvas.CanvasToScreen(ink), t, tutorial));
+                var ink = canvas.CanvasToScreen(TextMetrics.Place(label.Alignment, rt.CanvasRect, extent));
+                _elements.Add(new Element(PathOf(t), Kind.Text, ink, t, tutorial));
+                _texts.Add(new TextRead(PathOf(t), label, ink, ink.Height * CapHeight, BackdropOf(ink), false, label.Color.A * alpha));
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), alpha, tutorial, isRoot: false);
@@ -77,6 +95,7 @@ internal sealed class ScreenAudit
         {
             var piece = t.GetChild(i);
             var box = new Bounds2();
+            _drawn.Clear();
             Collect(canvas, piece, camera, alpha, isRoot: false, ref box);
             if (box.Any) _elements.Add(new Element(PathOf(piece), Kind.WorldLabel, box.Rect, piece, false));
         }
@@ -91,7 +110,7 @@ internal sealed class ScreenAudit
         return a;
     }
 
-    private static void Collect(Canvas canvas, Transform t, Camera camera, float alpha, bool isRoot, ref Bounds2 box)
+    private void Collect(Canvas canvas, Transform t, Camera camera, float alpha, bool isRoot, ref Bounds2 box)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -105,11 +124,21 @@ internal sealed class ScreenAudit
         {
             Span<Vector3> corners = stackalloc Vector3[4];
             rt.GetWorldCorners(corners);
+            var own = new Bounds2();
             foreach (var c in corners)
             {
                 var p = camera.WorldToScreenPoint(c);
                 if (p.Z <= 0.05f) return; // behind the view: not on the screen
                 box.Add(new Vector2(p.X, p.Y));
+                own.Add(new Vector2(p.X, p.Y));
+            }
+            if (obj.GetComponent<UiImage>() is { Enabled: true } backdrop && backdrop.Color.A * alpha >= OpaqueEnough)
+                _drawn.Add((own.Rect, backdrop.Color));
+            if (obj.GetComponent<TextLabel>() is { Enabled: true } text && text.Text.Length > 0 && rt.Size.Y > 0f)
+            {
+                // The text's size on the screen: its box's projected height, shared out by the font size.
+                float pixels = own.Rect.Height * MathF.Min(1f, text.FontSize / rt.Size.Y);
+                _texts.Add(new TextRead(PathOf(t), text, own.Rect, pixels * CapHeight, BackdropOf(own.Rect), true, text.Color.A * alpha));
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Collect(canvas, t.GetChild(i), camera, alpha, isRoot: false, ref box);
@@ -191,6 +220,57 @@ internal sealed class ScreenAudit
                 faults.Add($"overlap: {a.Kind} {a.Path} {Show(a.Rect)} and {b.Kind} {b.Path} {Show(b.Rect)}");
             }
         return faults;
+    }
+
+    /// <summary>
+    /// Texts that do not read: one of the interface with nothing of it behind (so over the sky, walls or dusk)
+    /// without an outline, one whose colour is too close to its backdrop's, and, with <paramref name="enemyCapPixels"/>,
+    /// a label over an enemy whose capitals are shorter. Texts fading in or out are passed over, and so are
+    /// the numbers of unlit step lights, faint by design beside the lit one.
+    /// </summary>
+    public List<string> ReadabilityFaults(float? enemyCapPixels)
+    {
+        var faults = new List<string>();
+        foreach (var t in _texts)
+        {
+            if (t.Alpha < OpaqueEnough) continue;
+            if (t.Backdrop is not { } behind)
+            {
+                if (!t.Label.Outline && !t.OverEnemy) faults.Add($"over the scene without an outline: {t.Path} \"{t.Label.Text}\"");
+            }
+            else if (!t.Label.Outline && Contrast(t.Label.Color, behind) < MinContrast)
+                faults.Add($"contrast {Contrast(t.Label.Color, behind):0.0}:1 on its backdrop: {t.Path} \"{t.Label.Text}\"");
+            if (t.OverEnemy && enemyCapPixels is float least && t.CapPixels < least)
+                faults.Add($"enemy label {t.CapPixels:0.0} px tall (at least {least:0.0}): {t.Path} \"{t.Label.Text}\"");
+        }
+        return faults;
+    }
+
+    /// <summary>The least contrast ratio of text to the panel behind it (the guidelines' figure for large text).</summary>
+    public const float MinContrast = 3f;
+
+    /// <summary>The contrast ratio of two colours, 1 to 21, from their relative luminance.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    // The last opaque image drawn before the text that covers most of its ink.
+    private Color? BackdropOf(Rect ink)
+    {
+        for (int i = _drawn.Count - 1; i >= 0; i--)
+        {
+            var r = _drawn[i].Rect;
+            float w = MathF.Min(r.XMax, ink.XMax) - MathF.Max(r.X, ink.X);
+            float h = MathF.Min(r.YMax, ink.YMax) - MathF.Max(r.Y, ink.Y);
+            if (w > 0f && h > 0f && w * h >= 0.8f * ink.Width * ink.Height) return _drawn[i].Color;
+        }
+        return null;
     }
 
     public static bool Overlap(Rect a, Rect b) =>

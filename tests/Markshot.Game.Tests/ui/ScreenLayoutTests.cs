@@ -96,6 +96,10 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         camera.ScreenSize = window.Size;
         var audit = new ScreenAudit(game.World, window.SafeFromTop, gun ? game.Player.CurrentGun?.Transform : null);
         found[screen] = audit.Faults(Meant);
+        // While the player picks parts, the labels over the enemies read at 12 px on a 540 x 960 window, and
+        // proportionally on others.
+        bool picking = screen is "aiming" or "marked";
+        found[screen].AddRange(audit.ReadabilityFaults(picking ? EnemyCapPixels * MathF.Min(window.Size.X / 540f, window.Size.Y / 960f) : null));
         if (found[screen].Count > 0 && Environment.GetEnvironmentVariable("MARKSHOT_LAYOUT_DUMP") is { } dump)
             File.AppendAllText(dump, $"== {window.Name} / {screen}\n{audit.Describe()}");
         return audit;
@@ -272,8 +276,12 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     // ---- overlaps by design ----
 
     /// <summary>Whether <paramref name="a"/> is meant to lie over or under <paramref name="b"/>.</summary>
+    private const float EnemyCapPixels = 12f;
+
     private static bool Meant(ScreenAudit.Element a, ScreenAudit.Element b)
     {
+        // A hit's damage number keeps clear of the labels over the enemies.
+        if (IsHitNumber(a) && b.Kind == ScreenAudit.Kind.WorldLabel || IsHitNumber(b) && a.Kind == ScreenAudit.Kind.WorldLabel) return false;
         // The world moves under the interface: only the tutorial's prompts must leave the enemies' labels readable.
         if (a.Kind == ScreenAudit.Kind.WorldLabel) return b.Kind == ScreenAudit.Kind.WorldLabel || !b.Tutorial;
         string an = a.Transform.SceneObject.Name, bn = b.Transform.SceneObject.Name;
@@ -284,6 +292,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         if (an.StartsWith("HitNumber", StringComparison.Ordinal) || bn.StartsWith("HitNumber", StringComparison.Ordinal)) return true;
         return false;
     }
+
+    private static bool IsHitNumber(ScreenAudit.Element e) => e.Transform.SceneObject.Name.StartsWith("HitNumber", StringComparison.Ordinal);
 
     private static bool Under(ScreenAudit.Element e, string name)
     {

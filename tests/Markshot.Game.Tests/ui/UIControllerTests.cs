@@ -61,7 +61,7 @@ public sealed class UIControllerTests
         Assert.False(ui.finishPanel.ActiveSelf);
         Assert.False(ui.gameActivePanel.ActiveSelf);
         Assert.Equal("Chapter 2 - 2", ui.chapterText.Text);
-        Assert.Equal("Kill 1 enemies", ui.totalKillText[^1].Text);
+        Assert.Equal("Kill 1 enemy", ui.totalKillText[^1].Text);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
