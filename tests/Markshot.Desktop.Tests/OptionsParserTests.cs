@@ -151,6 +151,19 @@ public class OptionsParserTests
         Assert.Equal(degrees, aim.MouseSensitivity, 0.0001f);
     }
 
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 1f)]
+    public void TheSavedTurnSpeedIsThePlayersAndTheBotTurnsAtTheGamesOwnRate(bool autoplay, float expected)
+    {
+        var settings = new PlayerSettings(new MemoryPreferenceStore()) { TurnSpeed = 3f };
+        var aim = new AimSettings();
+        Host.AimChoice.Follow(settings, aim, OptionsParser.Parse(autoplay ? ["--autoplay"] : [], out _)!);
+        Assert.Equal(expected, aim.TurnSpeed);
+        settings.TurnSpeed = 2f;
+        Assert.Equal(autoplay ? 1f : 2f, aim.TurnSpeed);
+    }
+
     [Fact]
     public void AChangeInTheSettingsScreenIsInForceAtOnce_AndOtherChangesLeaveTheCommandLinesChoice()
     {
@@ -164,6 +177,8 @@ public class OptionsParserTests
         settings.MouseSensitivity = 3f;
         Assert.Equal(0.18f, aim.MouseSensitivity, 0.0001f);
         Assert.Equal(AimMode.Mouse, aim.Mode);
+        settings.TurnSpeed = 3f;
+        Assert.Equal(3f, aim.TurnSpeed);
         // The screen's row flips the saved mode: to the mouse, then back to the joystick.
         settings.AimingMode = AimingMode.Mouse;
         Assert.Equal(AimMode.Mouse, aim.Mode);

@@ -63,9 +63,9 @@ public class ShellWindowTests
             string before = Path.Combine(dir.FullName, "before.png");
             string menu = Path.Combine(dir.FullName, "settings.png");
             string after = Path.Combine(dir.FullName, "after.png");
-            // Escape, Settings, then seven rows down to "Frame rate" and Enter to show it.
+            // Escape, Settings, then eight rows down to "Frame rate" and Enter to show it.
             string steps = $"{Focus(1.5)}; {Escape}; sleep 0.5; {Down}; {Enter}; sleep 0.5; " +
-                           string.Join("; ", Enumerable.Repeat(Down, 7)) + $"; {Enter}";
+                           string.Join("; ", Enumerable.Repeat(Down, 8)) + $"; {Enter}";
             var first = DesktopProcess.RunWithXdotool(
                 ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1:{before}", "--screenshot-at", $"7:{menu}", "--frames", "600"],
                 steps, TimeSpan.FromSeconds(120));

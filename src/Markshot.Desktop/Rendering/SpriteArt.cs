@@ -12,7 +12,7 @@ public static class SpriteArt
     public const int Size = 128;
 
     public static readonly string[] Names =
-        ["heart", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded"];
+        ["heart", "heart_empty", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded"];
 
     private delegate float Field(Vector2 p);
 
@@ -27,6 +27,7 @@ public static class SpriteArt
         return s switch
         {
             "heart" or "health" or "hp" => "heart",
+            "heart_empty" or "heart_lost" or "heart_outline" => "heart_empty",
             "bullet" or "ammo" or "bullet_icon" => "bullet",
             "coin" or "gold" => "coin",
             "skull" => "skull",
@@ -77,6 +78,12 @@ public static class SpriteArt
     private static Coat[]? CoatsOf(string name) => name switch
     {
         "heart" => [new(Outline(Heart, 0.07f), Rgb(90, 10, 20)), new(Heart, Rgb(230, 40, 60)), new(Heart2, Rgb(255, 120, 130, 0.6f))],
+        // A lost heart: the same shape as an outline over a faint shade, so the slot reads as empty on sky and ground alike.
+        "heart_empty" => [
+            new(Heart, Rgb(0, 0, 0, 0.3f)),
+            new(p => Abs(Heart(p)) - 0.09f, Rgb(60, 10, 18)),
+            new(p => Abs(Heart(p)) - 0.045f, Rgb(245, 225, 228)),
+        ],
         "bullet" => [
             new(p => Min(Box(p, new(0, -0.3f), new(0.3f, 0.56f)), Segment(p, new(0, 0.2f), new(0, 0.62f), 0.3f)), Rgb(70, 45, 10)),
             new(p => Box(p, new(0, -0.3f), new(0.24f, 0.5f)), Rgb(215, 170, 60)),

@@ -26,11 +26,13 @@ public sealed class GameShell : IShellService
 {
     public const float VolumeStep = 0.1f;
     public const float SensitivityStep = 0.25f;
+    public const float TurnSpeedStep = 0.5f;
     private const float FadeSeconds = 0.15f;
     private const float HighlightSpeed = 18f;
 
     private static readonly string[] Percent = BuildPercent();
     private static readonly string[] Sensitivity = BuildSensitivity();
+    private static readonly string[] TurnSpeeds = BuildTurnSpeeds();
 
     private readonly List<ShellScreen> _stack = new();
     private readonly IPreferenceStore _store;
@@ -197,6 +199,7 @@ public sealed class GameShell : IShellService
             case ShellItem.EffectsVolume: s.EffectsVolume = Snap(s.EffectsVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MusicVolume: s.MusicVolume = Snap(s.MusicVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MouseSensitivity: s.MouseSensitivity = Snap(s.MouseSensitivity + direction * SensitivityStep, SensitivityStep); break;
+            case ShellItem.TurnSpeed: s.TurnSpeed = Snap(s.TurnSpeed + direction * TurnSpeedStep, TurnSpeedStep); break;
             case ShellItem.InterfaceScale: Access.StepScale(direction); break;
             case ShellItem.StepNumbers or ShellItem.SoundCues or ShellItem.ReducedMotion or ShellItem.HoldToggles or ShellItem.Assist:
                 Access.Toggle(item);
@@ -211,6 +214,7 @@ public sealed class GameShell : IShellService
         ShellItem.MusicVolume => Settings.MusicVolume,
         ShellItem.MouseSensitivity => (Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity)
                                       / (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
+        ShellItem.TurnSpeed => (Settings.TurnSpeed - PlayerSettings.DefaultTurnSpeed) / (PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed),
         ShellItem.InterfaceScale => Access.ScaleFraction,
         _ => 0f,
     };
@@ -226,6 +230,7 @@ public sealed class GameShell : IShellService
         ShellItem.EffectsVolume => Percent[(int)MathF.Round(Settings.EffectsVolume * 10f)],
         ShellItem.MusicVolume => Percent[(int)MathF.Round(Settings.MusicVolume * 10f)],
         ShellItem.MouseSensitivity => Sensitivity[(int)MathF.Round((Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity) / SensitivityStep)],
+        ShellItem.TurnSpeed => TurnSpeeds[(int)MathF.Round((Settings.TurnSpeed - PlayerSettings.DefaultTurnSpeed) / TurnSpeedStep)],
         _ => Access.ValueText(item),
     };
 
@@ -253,6 +258,9 @@ public sealed class GameShell : IShellService
             case ShellItem.MouseSensitivity:
                 s.MouseSensitivity = Snap(PlayerSettings.MinMouseSensitivity + f * (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
                     SensitivityStep);
+                break;
+            case ShellItem.TurnSpeed:
+                s.TurnSpeed = Snap(PlayerSettings.DefaultTurnSpeed + f * (PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed), TurnSpeedStep);
                 break;
             case ShellItem.InterfaceScale: Access.SetScaleFraction(f); break;
         }
@@ -285,6 +293,15 @@ public sealed class GameShell : IShellService
         var texts = new string[n];
         for (int i = 0; i < n; i++)
             texts[i] = (PlayerSettings.MinMouseSensitivity + i * SensitivityStep).ToString("0.00", CultureInfo.InvariantCulture) + "x";
+        return texts;
+    }
+
+    private static string[] BuildTurnSpeeds()
+    {
+        int n = (int)MathF.Round((PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed) / TurnSpeedStep) + 1;
+        var texts = new string[n];
+        for (int i = 0; i < n; i++)
+            texts[i] = (PlayerSettings.DefaultTurnSpeed + i * TurnSpeedStep).ToString("0.0", CultureInfo.InvariantCulture) + "x";
         return texts;
     }
 }

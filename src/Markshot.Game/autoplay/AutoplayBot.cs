@@ -157,6 +157,8 @@ public sealed class AutoplayBot : IFrameSystem
             return;
         }
 
+        // Like a person who sees the loading indicator: no start or discover until the enemies are in.
+        if (game.WaitsForEnemyTable) return;
         if (!game.IsGameActive && !game.IsGameFinish && !game.IsGameOver && TryTap(BotButtons.Largest(_world, ui.gameStartPanel))) return;
         if (TryTap(BotButtons.On(_world, ui.discoverObj))) return;
 

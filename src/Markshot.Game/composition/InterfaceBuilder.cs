@@ -115,33 +115,58 @@ internal static class InterfaceBuilder
         ui.goldStartTrans = coin.Transform;
         built.CounterCoin = coin.SceneObject.GetComponent<RectTransform>()!;
         ui.goldText = UiKit.Label(world, active, "Gold", UiKit.TopLeft, new Vector2(255, -90), new Vector2(220, 96), "0", 62f, UiKit.Gold, TextAlignment.Left);
+        ui.goldText.Outline = true; // over the scene
         ui.levelText = UiKit.Label(world, active, "Level", UiKit.Top, new Vector2(0, -90), new Vector2(360, 96), "Stage 1", 64f);
+        ui.levelText.Outline = true; // over the scene
         UiKit.ImageRect(world, active, "SkullIcon", UiKit.TopRight, new Vector2(-290, -90), new Vector2(96, 96), "skull", Color.White);
         ui.skullText = UiKit.Label(world, active, "Skulls", UiKit.TopRight, new Vector2(-135, -90), new Vector2(200, 96), "0", 62f,
             alignment: TextAlignment.Left);
+        ui.skullText.Outline = true; // over the scene
 
-        // Health pips: the group is hidden while aiming; the pips are laid out in rows of seven.
+        // Health pips: the group is hidden while aiming (a compact readout stands in); rows of ten, a lost
+        // heart keeps its place as an empty outline.
         var health = UiKit.Rect(world, active, "HealthObjs", UiKit.TopLeft, new Vector2(40, -180), new Vector2(580, 160), UiKit.TopLeft);
         var pips = UiKit.Rect(world, health.Transform, "HealthPips", UiKit.TopLeft, Vector2.Zero, new Vector2(580, 160), UiKit.TopLeft);
         pips.AddComponent<RowLayout>(r =>
         {
-            r.PerRow = 7;
-            r.Spacing = 8f;
+            r.PerRow = 10;
+            r.Spacing = 4f;
+            r.RowSpacing = 6f;
         });
         ui.healthObjs = health;
         ui.healthUiTrans = pips.Transform;
+        HeartsInBrief(world, active, health);
 
         // Ammunition: one icon per mark left, then the "BulletsCounter" label, always last.
         var ammo = UiKit.Rect(world, active, "Ammo", UiKit.TopRight, new Vector2(-40, -180), new Vector2(430, 90), new Vector2(1f, 1f));
         ammo.AddComponent<RowLayout>(r => r.Spacing = 6f);
         ui.bulletText = UiKit.Label(world, ammo.Transform, "BulletsCounter", UiKit.TopLeft, Vector2.Zero, new Vector2(140, 80), "0", 56f,
             alignment: TextAlignment.Left);
+        ui.bulletText.Outline = true; // over the scene
 
         var gunButton = UiKit.Button(world, active, "GunSettingsButton", UiKit.TopRight, new Vector2(-110, -340), new Vector2(170, 120), "GUN",
             new Color(0.75f, 0.55f, 0.15f), fontSize: 46f);
         gunButton.OnClick.Add(ui.GunSettingsButton);
         gunButton.SceneObject.SetActive(false);
         ui.gunUpgradeButton = gunButton.SceneObject;
+    }
+
+    /// <summary>The compact hearts readout, where the row of hearts starts, shown while the row is hidden.</summary>
+    private static void HeartsInBrief(World world, Transform active, SceneObject heartsRow)
+    {
+        var readout = UiKit.Rect(world, active, "HeartsInBrief", UiKit.TopLeft, new Vector2(40, -180), new Vector2(190, 64), UiKit.TopLeft);
+        UiKit.Image(readout, "rounded", UiKit.Ink);
+        var heart = UiKit.ImageRect(world, readout.Transform, "Heart", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48), "heart", Color.White);
+        var count = UiKit.Label(world, readout.Transform, "Count", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(110, 56), "0/0", 44f,
+            alignment: TextAlignment.Left);
+        readout.SetActive(false);
+        active.SceneObject.AddComponent<HeartsReadout>(h =>
+        {
+            h.heartsRow = heartsRow;
+            h.readout = readout;
+            h.count = count;
+            h.heart = heart;
+        });
     }
 
     private static void Aiming(World world, Transform active, UIController ui, Built built)
@@ -205,8 +230,11 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
             g.Interactable = false;
         });
-        UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
-        UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
+        // While nothing is marked it reads as what to do, not as a button: a dark plate with the hint.
+        var hint = UiKit.Rect(world, close.Transform, "Hint", UiKit.Center, Vector2.Zero, new Vector2(400, 150));
+        UiKit.Image(hint, "rounded", UiKit.Ink);
+        UiKit.Label(world, hint.Transform, "Caption", UiKit.Center, new Vector2(0, 22), new Vector2(380, 70), MarkHintText, 50f, UiKit.Gold);
+        UiKit.Label(world, hint.Transform, "Detail", UiKit.Center, new Vector2(0, -38), new Vector2(380, 50), MarkHintDetail, 30f);
 
         ui.shootButton = ShootControl(world, shoot, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
         built.ShootButtonObj = ui.shootButton.SceneObject;
@@ -237,11 +265,14 @@ internal static class InterfaceBuilder
         });
     }
 
+    public const string MarkHintText = "MARK A PART";
+    public const string MarkHintDetail = "rest the aim on it";
+
     private static void StartPanel(World world, Transform start, UIController ui)
     {
-        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
+        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White).Outline = true;
         UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 200), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
-            new Color(1f, 1f, 1f, 0.85f));
+            new Color(1f, 1f, 1f, 0.85f)).Outline = true;
         var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
         go.OnClick.Add(ui.GameStartButton);
         // The panel goes away with the press, as the tutorial's own start of the first level does.
@@ -326,6 +357,7 @@ internal static class InterfaceBuilder
         Results(world, won, true, kills, gold, skulls);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
+        ui.nextLevelText.Outline = UiKit.ContrastWithWhite(UiKit.Go) < 3f;
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
 
         var lost = Card(world, over, "YOU DIED", UiKit.Danger);

@@ -34,6 +34,7 @@ public sealed class PlayerSettings
     public const string MusicVolumeKey = "SettingsMusicVolumefloat";
     public const string AimingModeKey = "SettingsAimingModeint";
     public const string MouseSensitivityKey = "SettingsMouseSensitivityfloat";
+    public const string TurnSpeedKey = "SettingsTurnSpeedfloat";
     public const string FullScreenKey = "SettingsFullScreenbool";
     public const string FrameRateKey = "SettingsFrameRatebool";
     public const string WindowXKey = "SettingsWindowXint";
@@ -46,6 +47,8 @@ public sealed class PlayerSettings
     public const float DefaultMouseSensitivity = 1f;
     public const float MinMouseSensitivity = 0.25f;
     public const float MaxMouseSensitivity = 3f;
+    public const float DefaultTurnSpeed = 1f;
+    public const float MaxTurnSpeed = 4f;
 
     private readonly IPreferenceStore _store;
 
@@ -84,6 +87,13 @@ public sealed class PlayerSettings
     {
         get => GetFloat(MouseSensitivityKey, DefaultMouseSensitivity, MinMouseSensitivity, MaxMouseSensitivity);
         set => SetFloat(MouseSensitivityKey, value, MinMouseSensitivity, MaxMouseSensitivity);
+    }
+
+    /// <summary>Keys and stick turn at this multiple of the game's own turn rate, 1× to 4×.</summary>
+    public float TurnSpeed
+    {
+        get => GetFloat(TurnSpeedKey, DefaultTurnSpeed, DefaultTurnSpeed, MaxTurnSpeed);
+        set => SetFloat(TurnSpeedKey, value, DefaultTurnSpeed, MaxTurnSpeed);
     }
 
     public bool FullScreen { get => GetBool(FullScreenKey, false); set => SetBool(FullScreenKey, value); }

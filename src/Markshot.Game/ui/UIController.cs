@@ -115,7 +115,7 @@ public sealed class UIController : MonoSingleton<UIController>
         int gold = game.LevelGold;
         for (int i = 0; i < totalKillText.Count; i++)
         {
-            totalKillText[i].SetText("Kill {0} enemies", kills);
+            totalKillText[i].SetText(kills == 1 ? "Kill {0} enemy" : "Kill {0} enemies", kills);
             totalGoldText[i].SetText("Earned {0}", gold);
             // One skull per counted kill, so the kill count is the skulls earned.
             earnedSkullText[i].SetText("Earned {0}", kills);
