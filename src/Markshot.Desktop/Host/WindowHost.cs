@@ -37,7 +37,7 @@ public sealed class WindowHost : IDisposable
     private int _frames;
     private double _realSeconds;
 
-    private WindowHost(Session session)
+    private WindowHost(Session session, RenderArt? art)
     {
         _session = session;
         var world = session.World;
@@ -46,7 +46,7 @@ public sealed class WindowHost : IDisposable
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
         _input = new InputFeeder(world) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
         _showFrameRate = _settings.ShowFrameRate;
-        _renderer = new Renderer(world)
+        _renderer = new Renderer(world, art)
         {
             ShowFrameRate = session.Options.Demo || _showFrameRate,
             Insets = session.Options.SafeArea,
@@ -74,8 +74,8 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(Session session)
     {
-        if (!Open(session.Options)) return 1;
-        using var host = new WindowHost(session);
+        if (OpenWithArt(session.Options) is not { } art) return 1;
+        using var host = new WindowHost(session, art);
         try
         {
             while (!Raylib.WindowShouldClose() && !host.Done) host.Frame(Raylib.GetFrameTime());
@@ -109,7 +109,19 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens a window for a session driven from outside (measurements).</summary>
-    public static WindowHost? OpenFor(Session session) => Open(session.Options) ? new WindowHost(session) : null;
+    public static WindowHost? OpenFor(Session session) => OpenWithArt(session.Options) is { } art ? new WindowHost(session, art) : null;
+
+    /// <summary>
+    /// Opens the window while the renderer's font atlas and sprites are made on worker threads, so the
+    /// first frame waits for the longer of the two, not for both; null (with a message) when there is no display.
+    /// </summary>
+    private static RenderArt? OpenWithArt(HostOptions options)
+    {
+        var art = RenderArt.Prepare();
+        if (Open(options)) return art;
+        art.Dispose();
+        return null;
+    }
 
     /// <summary>One whole frame: input, a world step of <paramref name="realDeltaSeconds"/>, drawing, captures.</summary>
     public void Frame(float realDeltaSeconds)

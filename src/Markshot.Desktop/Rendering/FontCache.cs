@@ -8,18 +8,21 @@ namespace Markshot.Desktop.Rendering;
 public sealed class FontCache : IDisposable
 {
     public const string RelativePath = "assets/fonts/DejaVuSans-Bold.ttf";
-    private const int BaseSize = 96;
+    public const int BaseSize = 96;
 
     private readonly bool _owned;
 
-    public FontCache()
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
+
+    /// <summary>The font from <paramref name="prepared"/> when given (made while the window opened), else loaded here.</summary>
+    public FontCache(FontAtlas? prepared = null)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, RelativePath);
-        if (File.Exists(path))
+        string path = FontPath;
+        if (prepared is not null || File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, null, 0);
-            // Mipmaps keep small text smooth when the atlas is drawn far below its size.
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            var font = prepared?.Upload() ?? Raylib.LoadFontEx(path, BaseSize, null, 0);
+            // Mipmaps keep small text smooth when the atlas is drawn far below its size (a prepared atlas brings its own).
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             Font = font;
             _owned = true;

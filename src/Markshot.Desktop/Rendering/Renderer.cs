@@ -16,16 +16,19 @@ public sealed class Renderer : IDisposable
     private static readonly RlColor InsetColor = new(0, 0, 0, 150);
 
     private readonly World _world;
-    private readonly FontCache _fonts = new();
-    private readonly SpriteTextures _sprites = new();
+    private readonly FontCache _fonts;
+    private readonly SpriteTextures _sprites;
     private readonly TextCache _texts = new();
     private readonly UiPainter _painter;
     private readonly SceneView _scene;
     private readonly Utf8Text _frameRate = new();
 
-    public Renderer(World world)
+    /// <summary>A renderer for <paramref name="world"/>; its textures from <paramref name="art"/> when it was made beforehand.</summary>
+    public Renderer(World world, RenderArt? art = null)
     {
         _world = world;
+        _fonts = new FontCache(art?.TakeFont());
+        _sprites = new SpriteTextures(art?.TakeSprites());
         _painter = new UiPainter(_fonts, _sprites, _texts);
         _scene = new SceneView(_sprites, _painter, Profile);
     }

@@ -12,15 +12,15 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, int> _lookup = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _resolved = new();
 
-    public SpriteTextures()
+    /// <summary>The textures of <paramref name="painted"/> when given (painted while the window opened), else painted here.</summary>
+    public SpriteTextures(PaintedSprites? painted = null)
     {
-        foreach (var name in SpriteArt.Names) _byCanonical[name] = Upload(SpriteArt.Paint(name), SpriteArt.Size);
-        SoftDot = Upload(PaintSoftDot(32), 32);
-        Grain = Upload(PaintGrain(GrainSize), GrainSize);
+        painted ??= PaintedSprites.Paint();
+        for (int i = 0; i < SpriteArt.Names.Length; i++) _byCanonical[SpriteArt.Names[i]] = Upload(painted.Sprites[i], SpriteArt.Size);
+        SoftDot = Upload(painted.SoftDot, PaintedSprites.SoftDotSize);
+        Grain = Upload(painted.Grain, PaintedSprites.GrainSize);
         Raylib.SetTextureWrap(Grain, TextureWrap.Repeat);
     }
-
-    private const int GrainSize = 128;
 
     /// <summary>Tileable grey value noise (three octaves) for the ground's grain, sampled in world space.</summary>
     public Texture2D Grain { get; }
@@ -66,7 +66,7 @@ public sealed class SpriteTextures : IDisposable
         }
     }
 
-    private static byte[] PaintSoftDot(int size)
+    internal static byte[] PaintSoftDot(int size)
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -82,7 +82,7 @@ public sealed class SpriteTextures : IDisposable
         return px;
     }
 
-    private static byte[] PaintGrain(int size)
+    internal static byte[] PaintGrain(int size)
     {
         var px = new byte[size * size * 4];
         uint seed = 0x9E3779B9u;
