@@ -117,6 +117,8 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private static RenderArt? OpenWithArt(HostOptions options)
     {
+        // raylib's own lines stay quiet from the first file the workers read.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var art = RenderArt.Prepare();
         if (Open(options)) return art;
         art.Dispose();
