@@ -105,6 +105,7 @@ internal static class InterfaceBuilder
         {
             c.shootControls = built.ShootControls;
             c.doneControl = ui.gunSettingsButtonClose;
+            c.gunControl = ui.gunUpgradeButton;
         });
         return built;
     }
@@ -338,13 +339,16 @@ internal static class InterfaceBuilder
         ui.earnedSkullText = skulls;
     }
 
+    private static readonly Color ResultCard = new(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.97f);
+
     private static Transform Card(World world, Transform panel, string title, Color color)
     {
-        // A dim backdrop that takes every touch, and the card on it.
+        // A dim backdrop that takes every touch, and the card on it, all but opaque: the scene's walls and
+        // windows behind it must not show through the result's lines.
         var dim = UiKit.Stretch(world, panel, "Backdrop");
-        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.6f), raycast: true);
         var card = UiKit.Rect(world, panel, "Card", UiKit.Center, new Vector2(0, 60), new Vector2(880, 1040));
-        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Image(card, "rounded", ResultCard, raycast: true);
         UiKit.Label(world, card.Transform, "Title", UiKit.Top, new Vector2(0, -110), new Vector2(820, 130), title, 100f, color);
         return card.Transform;
     }
