@@ -76,7 +76,7 @@ public static class OptionsParser
           --uncapped                 no vertical sync and no 60 fps cap (measurements)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
           --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
-                                     STYLE is skilled (the default), casual or masher
+                                     STYLE is skilled (the default), casual, masher, one-mark or random
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
@@ -135,7 +135,7 @@ public static class OptionsParser
                     if (style is not null)
                     {
                         if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
-                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                        else error = $"--autoplay plays skilled, casual, masher, one-mark or random, not '{style}'.";
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;

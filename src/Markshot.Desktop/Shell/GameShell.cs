@@ -88,6 +88,13 @@ public sealed class GameShell : IShellService
         if (Screen != ShellScreen.Settings) Push(ShellScreen.Settings);
     }
 
+    public void RestartLevel()
+    {
+        Close();
+        Pause();
+        Press(ShellItem.Restart);
+    }
+
     /// <summary>One screen back; the last one returns to the game.</summary>
     public void Back()
     {

@@ -14,7 +14,9 @@ internal sealed record BotTraits(
     float Tremor,
     float WrongPartChance,
     float PauseScale,
-    float BuyMargin)
+    float BuyMargin,
+    int MarksPerVolley = 0,
+    bool RandomSpots = false)
 {
     public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f);
 
@@ -26,10 +28,18 @@ internal sealed record BotTraits(
 
     public static readonly BotTraits Masher = new(BotStyle.Masher, false, false, 4f, 0.25f, 0.06f, 0f, 0.5f, 1f);
 
+    /// <summary>The skilled hand, one mark a volley (<see cref="MarksPerVolley"/> 0 fills the magazine), nothing bought.</summary>
+    public static readonly BotTraits OneMark = new(BotStyle.OneMark, true, false, 4f, 0.25f, 0.06f, 0f, 1f, 1f, MarksPerVolley: 1);
+
+    /// <summary>Aims at no part at all: spots of the view picked at random.</summary>
+    public static readonly BotTraits Random = new(BotStyle.Random, true, false, 4f, 0.25f, 0.06f, 0f, 1f, 1f, RandomSpots: true);
+
     public static BotTraits For(BotStyle style) => style switch
     {
         BotStyle.Casual => Casual,
         BotStyle.Masher => Masher,
+        BotStyle.OneMark => OneMark,
+        BotStyle.Random => Random,
         _ => Skilled,
     };
 }

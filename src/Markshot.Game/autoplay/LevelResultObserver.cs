@@ -79,11 +79,26 @@ public sealed class LevelResultObserver : IFrameSystem
 
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
+        Report(_game, won, stuck: false);
+    }
+
+    /// <summary>
+    /// The level under way is given up before it ended (a bot that can do nothing more restarts it): it is
+    /// reported now as lost and stuck. Nothing happens once the level has ended or before one is seen.
+    /// </summary>
+    public void ReportStuck()
+    {
+        if (_reported || _game is null || _game.IsDestroyed) return;
+        Report(_game, won: false, stuck: true);
+    }
+
+    private void Report(GameManagerCon game, bool won, bool stuck)
+    {
         _reported = true;
-        var player = _game.Player;
+        var player = game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
-            AccessibilitySettings.Of(_world).Assist);
+        var result = new LevelResult(_level, won, game.LevelDeathNpc, game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
+            AccessibilitySettings.Of(_world).Assist, stuck);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

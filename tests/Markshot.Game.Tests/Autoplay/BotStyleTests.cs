@@ -3,7 +3,7 @@ using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
-/// <summary>The three bot styles on the real scene: what each one does differently.</summary>
+/// <summary>The bot styles on the real scene: what each one does differently.</summary>
 public sealed class BotStyleTests
 {
     [Fact]
@@ -22,7 +22,7 @@ public sealed class BotStyleTests
     }
 
     [Fact]
-    public void TheMasher_WithNothingUnderTheLook_IsLeftWaitingWithAFullMagazine()
+    public void TheMasher_WithNothingUnderTheLook_WaitsAMinuteThenGivesTheTryUpFromThePauseMenu()
     {
         var kit = new AutoplayKit(s =>
         {
@@ -41,6 +41,66 @@ public sealed class BotStyleTests
         Assert.Empty(game.Game.Bodyparts);
         Assert.Empty(kit.Seen);
         Assert.Equal(0, kit.Bot!.Drags);
+
+        // Nothing it can press for a minute of game time: the try is reported as stuck and the level restarted.
+        var shell = (Markshot.Engine.RecordingShellService)kit.World.Services.Shell;
+        Assert.Equal(0, shell.RestartRequests);
+        Assert.True(kit.RunUntilResults(1, 60f), "the stalled masher never gave up");
+        var stuck = kit.Seen[0];
+        Assert.True(stuck.Stuck && !stuck.Complete, stuck.ToJson());
+        Assert.InRange(stuck.GameSeconds, AutoplayBot.StuckSeconds, 120f);
+        Assert.EndsWith(",\"bot\":\"masher\",\"stuck\":true}", stuck.ToJson());
+        Assert.Equal(1, shell.RestartRequests);
+    }
+
+    [Fact]
+    public void TheOneMarkPlayer_ShootsEveryVolleyWithASingleMark_AndBuysNothing()
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = 500;
+        }, style: BotStyle.OneMark);
+        var game = kit.Game;
+        int most = 0, volleys = 0;
+        bool wasShooting = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            most = Math.Max(most, game.Game.Bodyparts.Count);
+            if (game.Game.IsShoot && !wasShooting) volleys++;
+            wasShooting = game.Game.IsShoot;
+            return kit.Seen.Count >= 1;
+        }, 600f), "the one-mark player never ended the level");
+        Assert.Equal(1, most);
+        Assert.True(volleys >= 2, $"{volleys} volleys");
+        var gun = game.Player.guns[0];
+        Assert.Equal(0, game.Save.MagaazineLevelGet(gun.gunLevel) + game.Save.ScopeLevelGet(gun.gunLevel) + game.Save.SlicerLevelGet(gun.gunLevel)
+                        + game.Save.GripLevelGet(gun.gunLevel));
+        Assert.True(game.Save.Gold >= 500, $"{game.Save.Gold} gold left");
+    }
+
+    [Fact]
+    public void TheRandomPlayer_LooksAboutAndShootsOnlyOnceTheMagazineIsMarkedOrItHasLookedLong()
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+        }, seed: 2, style: BotStyle.Random);
+        var game = kit.Game;
+        float looked = 0f;
+        bool shot = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.Game.IsDiscover) looked += GameHarness.Frame;
+            if (!game.Game.IsShoot) return false;
+            shot = true;
+            return true;
+        }, 300f), "the random player never shot");
+        Assert.True(shot);
+        Assert.True(game.Game.TotalBullet == 0 || looked >= 20f, $"shot after {looked} s with {game.Game.TotalBullet} bullets unmarked");
+        Assert.True(kit.Bot!.Drags >= 1, "it never touched the stick");
     }
 
     [Theory]
@@ -86,6 +146,8 @@ public sealed class BotStyleTests
     [InlineData("skilled", BotStyle.Skilled)]
     [InlineData("casual", BotStyle.Casual)]
     [InlineData("masher", BotStyle.Masher)]
+    [InlineData("one-mark", BotStyle.OneMark)]
+    [InlineData("random", BotStyle.Random)]
     public void StyleNames_RoundTrip(string name, BotStyle style)
     {
         Assert.True(BotStyles.TryParse(name, out var parsed));
