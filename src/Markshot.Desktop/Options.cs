@@ -54,6 +54,8 @@ public sealed class HostOptions
     public float? MouseSensitivity { get; set; }
     /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
     public SheetOptions Sheet { get; set; } = SheetOptions.None;
+    /// <summary>The difficulty for this run; null plays the saved setting.</summary>
+    public Markshot.Game.Settings.Difficulty? Difficulty { get; set; }
     /// <summary>Accessibility choices for this run (and key bindings to save).</summary>
     public Host.AccessibilityOverrides Access { get; } = new();
 }
@@ -82,6 +84,7 @@ public static class OptionsParser
                                      on standard error and take the touches from the real mouse
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
+          --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
                                      on-screen joystick, whatever the Aiming setting says
@@ -155,6 +158,13 @@ public static class OptionsParser
                     break;
                 case "--bind":
                     if (Value(args, ref i, name, inline, ref error) is { } bind) ParseBinding(bind, o.Access, ref error);
+                    break;
+                case "--difficulty":
+                    if (Value(args, ref i, name, inline, ref error) is { } level)
+                    {
+                        if (Markshot.Game.Settings.Difficulties.TryParse(level, out var chosen)) o.Difficulty = chosen;
+                        else error = $"--difficulty wants 'classic' or 'veteran', not '{level}'.";
+                    }
                     break;
                 case "--aim":
                     if (Value(args, ref i, name, inline, ref error) is { } aim)

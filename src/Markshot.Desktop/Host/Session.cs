@@ -66,6 +66,7 @@ public sealed class Session : IDisposable
         HostServices.Install(world, dataDirectory);
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
+        DifficultyRules.Use(world, DifficultyRules.For(options.Difficulty ?? PlayerSettings.Of(world).Difficulty));
         PrepareScreen(world, options);
         // The showcase, when chosen, takes the game scene's place.
         world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);

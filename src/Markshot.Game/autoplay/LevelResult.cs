@@ -9,7 +9,8 @@ namespace Markshot.Game.Autoplay;
 /// gave the try up as stuck (nothing it could do any more).
 /// </summary>
 public readonly record struct LevelResult(int Level, bool Complete, int Kills, int Gold, int Skulls, int Frames, float GameSeconds,
-    int Hearts = 0, BotStyle? Bot = null, bool Assist = false, bool Stuck = false)
+    int Hearts = 0, BotStyle? Bot = null, bool Assist = false, bool Stuck = false,
+    Markshot.Game.Settings.Difficulty Difficulty = Markshot.Game.Settings.Difficulty.Classic)
 {
     public string ResultText => Complete ? "complete" : "fail";
 
@@ -19,8 +20,8 @@ public readonly record struct LevelResult(int Level, bool Complete, int Kills, i
     /// <summary>
     /// One JSON object on one line, numbers in invariant form; the fields added later come last. An
     /// assisted level ends with <c>"assist":true</c>; without the assist the line has no such field. A try given
-    /// up as stuck ends with <c>"stuck":true</c>.
+    /// up as stuck ends with <c>"stuck":true</c>; a level played off Classic names its difficulty.
     /// </summary>
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{Level},\"result\":\"{ResultText}\",\"kills\":{Kills},\"gold\":{Gold},\"skulls\":{Skulls},\"frames\":{Frames},\"gameSeconds\":{GameSeconds:0.0##},\"hearts\":{Hearts},\"bot\":\"{BotText}\"{(Assist ? ",\"assist\":true" : "")}{(Stuck ? ",\"stuck\":true" : "")}}}");
+        $"{{\"level\":{Level},\"result\":\"{ResultText}\",\"kills\":{Kills},\"gold\":{Gold},\"skulls\":{Skulls},\"frames\":{Frames},\"gameSeconds\":{GameSeconds:0.0##},\"hearts\":{Hearts},\"bot\":\"{BotText}\"{(Assist ? ",\"assist\":true" : "")}{(Difficulty == Markshot.Game.Settings.Difficulty.Classic ? "" : ",\"difficulty\":\"" + Markshot.Game.Settings.Difficulties.Name(Difficulty) + "\"")}{(Stuck ? ",\"stuck\":true" : "")}}}");
 }

@@ -98,7 +98,7 @@ public sealed class LevelResultObserver : IFrameSystem
         var player = game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
         var result = new LevelResult(_level, won, game.LevelDeathNpc, game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
-            AccessibilitySettings.Of(_world).Assist, stuck);
+            AccessibilitySettings.Of(_world).Assist, stuck, DifficultyRules.Of(_world).Difficulty);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

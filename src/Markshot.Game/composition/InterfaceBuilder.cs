@@ -144,6 +144,22 @@ internal static class InterfaceBuilder
         ui.gunUpgradeButton = gunButton.SceneObject;
     }
 
+    // The difficulty's aiming clock, under the top bar while a discovery lasts (hidden on Classic).
+    private static void AimClock(World world, Transform active)
+    {
+        var clock = UiKit.Rect(world, active, "AimClock", UiKit.Top, new Vector2(0, -480), new Vector2(900, 120));
+        var caption = UiKit.Rect(world, clock.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(900, 120));
+        var countdown = UiKit.Label(world, caption.Transform, "Countdown", UiKit.Top, new Vector2(0, -30), new Vector2(900, 60), "", 50f,
+            new Color(1f, 0.62f, 0.2f));
+        var note = UiKit.Label(world, caption.Transform, "Note", UiKit.Top, new Vector2(0, -90), new Vector2(900, 50), "", 36f);
+        clock.AddComponent<Markshot.Game.Flow.AimPressure>(p =>
+        {
+            p.caption = caption;
+            p.countdown = countdown;
+            p.note = note;
+        });
+    }
+
     private static void Aiming(World world, Transform active, UIController ui, Built built)
     {
         // Cursor: a point exactly where the aim ray goes, the hold-to-mark ring that fills around it,
@@ -181,6 +197,8 @@ internal static class InterfaceBuilder
             j.HandleRange = 0.75f;
             j.DeadZone = 0.05f;
         });
+
+        AimClock(world, active);
 
         var discover = UiKit.Button(world, active, "DiscoverButton", UiKit.Bottom, new Vector2(0, 560), new Vector2(500, 160), "DISCOVER",
             new Color(0.95f, 0.72f, 0.12f), fontSize: 64f);
@@ -256,6 +274,18 @@ internal static class InterfaceBuilder
         var caption = UiKit.Label(world, sound.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(260, 110), "SOUND ON", 40f);
         var toggle = sound.SceneObject.AddComponent<SoundToggle>(t => t.caption = caption);
         sound.OnClick.Add(toggle.Toggle);
+
+        var difficulty = UiKit.Button(world, start, "DifficultyButton", UiKit.Bottom, new Vector2(0, 760), new Vector2(420, 104), "", UiKit.Ink,
+            fontSize: 40f);
+        var level = UiKit.Label(world, difficulty.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(420, 104), "CLASSIC", 40f);
+        var note = UiKit.Label(world, start, "DifficultyNote", UiKit.Bottom, new Vector2(0, 850), new Vector2(900, 60), "", 34f,
+            new Color(1f, 1f, 1f, 0.8f));
+        var choice = difficulty.SceneObject.AddComponent<DifficultyToggle>(t =>
+        {
+            t.caption = level;
+            t.note = note;
+        });
+        difficulty.OnClick.Add(choice.Toggle);
     }
 
     /// <summary>

@@ -274,6 +274,20 @@ public class Npc : Behaviour
         RestartAllParts();
     }
 
+    /// <summary>
+    /// A turn the aiming clock gives (a difficulty's addition): the climb a shot's turn makes, without
+    /// touching the marks or a hit's wait; a dog, a dead enemy and one behind a raised shield stay put.
+    /// </summary>
+    public void AimingTurn()
+    {
+        if (isDog || IsDie || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
+        var before = AttackType;
+        AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
+        if (AttackType == before) return;
+        AttackTypeColor(false);
+        GameSounds.StepChanged(World, before, AttackType);
+    }
+
     /// <summary>One step back: after firing, and at the end of every shooting sequence.</summary>
     public void Back()
     {
