@@ -32,7 +32,7 @@ public class StuckRestartTests
             foreach (var line in results)
             {
                 Assert.StartsWith("{\"level\":8,\"result\":\"fail\"", line);
-                Assert.EndsWith(",\"bot\":\"masher\",\"stuck\":true}", line);
+                Assert.EndsWith(",\"bot\":\"masher\",\"stars\":0,\"stuck\":true}", line);
             }
             Assert.NotSame(first, GameManagerCon.Instance);
             Assert.Equal(7, SaveController.Instance.Level);

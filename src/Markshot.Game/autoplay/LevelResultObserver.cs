@@ -69,7 +69,7 @@ public sealed class LevelResultObserver : IFrameSystem
             if (_game is null) return;
             // Read after the controller's creation, which repairs a broken saved index; the finish raises it.
             var save = SaveController.Instance;
-            _level = save.Level + 1;
+            _level = _game.StageNumber;
             _lastSkull = save.Skull;
         }
 
@@ -98,7 +98,7 @@ public sealed class LevelResultObserver : IFrameSystem
         var player = game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
         var result = new LevelResult(_level, won, game.LevelDeathNpc, game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
-            AccessibilitySettings.Of(_world).Assist, stuck, DifficultyRules.Of(_world).Difficulty);
+            AccessibilitySettings.Of(_world).Assist, stuck, DifficultyRules.Of(_world).Difficulty, won ? game.Stars.Earned() : 0);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

@@ -51,6 +51,8 @@ public class Npc : Behaviour
     public SceneObject[] stepActives = [];
     public SceneObject waitActive = null!;
     public bool isDog;
+    /// <summary>Set when the hit that killed this enemy was on a critical part.</summary>
+    public bool KilledByCritical { get; internal set; }
     public int dogHealth;
     // The reward of the dog's own kind: the enemy table does not apply to dogs.
     public int dogRewardGold;

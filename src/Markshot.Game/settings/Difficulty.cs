@@ -26,6 +26,9 @@ public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds
 
     public bool IsClassic => Difficulty == Difficulty.Classic;
 
+    /// <summary>What an enemy's health is multiplied by on pass <paramref name="replayPass"/> of the replay loop (0: the campaign itself).</summary>
+    public float Toughness(int replayPass) => 1f + ToughnessPerReplay / 100f * Math.Max(0, replayPass);
+
     /// <summary>The rules <paramref name="world"/> plays by (Classic until the host says otherwise).</summary>
     public static DifficultyRules Of(World world) => Slot.Of(world).Rules;
 

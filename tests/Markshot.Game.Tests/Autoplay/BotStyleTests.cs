@@ -18,7 +18,7 @@ public sealed class BotStyleTests
         Assert.True(kit.RunUntilResults(1, 400f), "the masher did not finish a level whose look marks by itself");
         Assert.Equal(0, kit.Bot!.Drags);
         Assert.Equal(BotStyle.Masher, kit.Seen[0].Bot);
-        Assert.EndsWith(",\"bot\":\"masher\"}", kit.Seen[0].ToJson());
+        Assert.Matches(",\"bot\":\"masher\",\"stars\":[1-3]}$", kit.Seen[0].ToJson());
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class BotStyleTests
         var stuck = kit.Seen[0];
         Assert.True(stuck.Stuck && !stuck.Complete, stuck.ToJson());
         Assert.InRange(stuck.GameSeconds, AutoplayBot.StuckSeconds, 120f);
-        Assert.EndsWith(",\"bot\":\"masher\",\"stuck\":true}", stuck.ToJson());
+        Assert.EndsWith(",\"bot\":\"masher\",\"stars\":0,\"stuck\":true}", stuck.ToJson());
         Assert.Equal(1, shell.RestartRequests);
     }
 
