@@ -243,6 +243,7 @@ public sealed class AutoplayBot : IFrameSystem
         // back over the start button.
         if (panelUp && gun!.upgradePanel.Alpha < 0.99f && (_showWait += _lastDt) < ShowWaitSeconds) return;
         _showWait = 0f;
+        if (_traits.BuysGuns && game.CanBuyNextGun() && TryTap(BotButtons.On(_world, ui.openUpgradeButton))) return;
         if (_traits.Buys && panelUp && BotUpgrades.TryPick(_world, gun!, save, _traits.BuyMargin, out var upgrade, out int part))
         {
             _holding = upgrade;

@@ -16,9 +16,11 @@ internal sealed record BotTraits(
     float PauseScale,
     float BuyMargin,
     int MarksPerVolley = 0,
-    bool RandomSpots = false)
+    bool RandomSpots = false,
+    bool BuysGuns = false)
 {
-    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f);
+    /// <summary>Buys the next gun the moment it is offered and paid for, before any attachment.</summary>
+    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f, BuysGuns: true);
 
     /// <summary>
     /// Turns at well under half the skilled speed with a shakier hand, rests on a poorer part about one

@@ -21,6 +21,8 @@ public sealed class LevelResultObserver : IFrameSystem
     private int _level;
     private int _lastSkull;
     private int _skulls;
+    private int _lastGold;
+    private int _gold;
     private bool _reported;
 
     private LevelResultObserver(World world)
@@ -54,6 +56,7 @@ public sealed class LevelResultObserver : IFrameSystem
         _frames = 0;
         _seconds = 0d;
         _skulls = 0;
+        _gold = 0;
         _reported = false;
     }
 
@@ -71,11 +74,16 @@ public sealed class LevelResultObserver : IFrameSystem
             var save = SaveController.Instance;
             _level = _game.StageNumber;
             _lastSkull = save.Skull;
+            _lastGold = save.Gold;
         }
 
         int skull = SaveController.Instance.Skull;
         if (skull > _lastSkull) _skulls += skull - _lastSkull; // spending on health is not un-earning
         _lastSkull = skull;
+        // Every gold source counts, a dog's bounty too; spending is not un-earning.
+        int gold = SaveController.Instance.Gold;
+        if (gold > _lastGold) _gold += gold - _lastGold;
+        _lastGold = gold;
 
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
@@ -97,7 +105,7 @@ public sealed class LevelResultObserver : IFrameSystem
         _reported = true;
         var player = game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
-        var result = new LevelResult(_level, won, game.LevelDeathNpc, game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
+        var result = new LevelResult(_level, won, game.LevelDeathNpc, _gold, _skulls, _frames, (float)_seconds, hearts, Bot,
             AccessibilitySettings.Of(_world).Assist, stuck, DifficultyRules.Of(_world).Difficulty, won ? game.Stars.Earned() : 0);
         Count++;
         Last = result;
