@@ -123,6 +123,36 @@ public sealed class BotStyleTests
         if (magazineAfter == 0) Assert.Equal(gold, game.Save.Gold);
     }
 
+    [Theory]
+    [InlineData(BotStyle.Skilled, 1)] // the next gun first, the moment it is offered and paid for
+    [InlineData(BotStyle.Casual, 0)]  // never a gun
+    public void OnTheGunSettings_OnlyTheSkilledBotBuysTheNextGun(BotStyle style, int gunAfter)
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = 1250; // the next gun (1200) and little more
+            // The next gun is offered once every attachment of the gun in use is full.
+            var gun = GameHarness.Content.Guns[0];
+            s.MagaazineLevelSet(0, FullLevel(gun.MagazineGold));
+            s.ScopeLevelSet(0, FullLevel(gun.ScopeGold));
+            s.SlicerLevelSet(0, FullLevel(gun.SlicerGold));
+            s.GripLevelSet(0, FullLevel(gun.GripGold));
+        }, style: style);
+        var game = kit.Game;
+        Assert.True(game.RunUntil(() => game.Game.IsGameActive, 120f), "the level never started");
+        Assert.Equal(gunAfter, game.Save.OpenWeapon);
+    }
+
+    // The first level whose price marks the attachment full.
+    private static int FullLevel(int[] prices)
+    {
+        for (int i = 0; i < prices.Length; i++)
+            if (prices[i] > Markshot.Game.Content.GunDef.FinalPrice) return i;
+        return prices.Length - 1;
+    }
+
     [Fact]
     public void TheCasualBot_AimsSlowerThanTheSkilledOne_OverTheSameLevelAndSeed()
     {
