@@ -36,6 +36,8 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly BotAim _aim;
     private readonly BotSpots _spots = new();
     private float _discoverSeconds;
+    // Set when no shoot button takes a press with the marks a style wants (a lesson that waits for the whole magazine).
+    private bool _markOn;
     private float _idleSeconds;
     private GameManagerCon? _game;
     private float _pause;
@@ -100,6 +102,7 @@ public sealed class AutoplayBot : IFrameSystem
         _aim.NewVolley();
         _spots.NewVolley();
         _discoverSeconds = 0f;
+        _markOn = false;
     }
 
     void IFrameSystem.LateUpdate()
@@ -205,6 +208,12 @@ public sealed class AutoplayBot : IFrameSystem
             }
             if (TryTap(BotButtons.On(_world, ui.shootBigButton.SceneObject))) return;
             if (TryTap(BotButtons.On(_world, ui.shootButton.SceneObject))) return;
+            // Marks it meant to shoot with, but nothing to shoot them with yet: mark on, as a person follows the lesson.
+            if (_traits.Aims && game.TotalBullet >= 1 && game.Bodyparts.Count > 0 && !WantsMark(game) && !ShootOffered(ui))
+            {
+                _markOn = true;
+                StartAiming(game, ui);
+            }
             return;
         }
 
@@ -278,8 +287,14 @@ public sealed class AutoplayBot : IFrameSystem
         else Rest(0.3f, 0.7f);
     }
 
+    // A shoot button is on its way in (shown, fading in): wait for it rather than mark on.
+    private static bool ShootOffered(UIController ui) =>
+        ui.shootBigButton.SceneObject.ActiveInHierarchy && ui.shootBigButton.Alpha > 0.01f
+        || ui.shootButton.SceneObject.ActiveInHierarchy && ui.shootButton.Alpha > 0.01f;
+
     private bool WantsMark(GameManagerCon game)
     {
+        if (_markOn) return true;
         if (_traits.RandomSpots) return _discoverSeconds < RandomShootSeconds || game.Bodyparts.Count == 0;
         return _traits.MarksPerVolley <= 0 || game.Bodyparts.Count < _traits.MarksPerVolley;
     }

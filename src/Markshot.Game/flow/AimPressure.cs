@@ -36,7 +36,9 @@ public sealed class AimPressure : Behaviour
     {
         var rules = DifficultyRules.Of(World);
         var game = GameManagerCon.HasInstance ? GameManagerCon.Instance : null;
-        bool aiming = game is not null && game.IsDiscover && game.IsGameActive && !game.isWeaoponUpdate && !game.Player.isDie;
+        // The lessons go at the player's own pace: no clock until the tutorial is over.
+        bool aiming = game is not null && game.IsDiscover && game.IsGameActive && !game.isWeaoponUpdate && !game.Player.isDie
+                      && SaveController.Instance.Tutorial >= Markshot.Game.Rig.TutorialStep.Over;
         if (!aiming || rules.AimTurnSeconds <= 0f)
         {
             _seconds = 0f;

@@ -81,6 +81,16 @@ public sealed class BotStyleTests
     }
 
     [Fact]
+    public void TheOneMarkPlayer_FollowsTheFirstLessonWhichShootsOnlyAFullMagazine()
+    {
+        // A fresh save: the first level's lesson offers no shoot button before every bullet is marked.
+        var kit = new AutoplayKit(style: BotStyle.OneMark);
+        Assert.True(kit.RunUntilResults(1, 400f), "the one-mark player stalled in the first lesson");
+        Assert.True(kit.Seen[0].Complete, kit.Seen[0].ToJson());
+        Assert.False(kit.Seen[0].Stuck);
+    }
+
+    [Fact]
     public void TheRandomPlayer_LooksAboutAndShootsOnlyOnceTheMagazineIsMarkedOrItHasLookedLong()
     {
         var kit = new AutoplayKit(s =>
