@@ -94,7 +94,7 @@ public class AutoplayRunTests
             var first = Run("a");
             Assert.Equal(2, first.Length);
             Assert.Equal(first, Run("b"));
-            string[] order = ["level", "result", "kills", "gold", "skulls", "frames", "gameSeconds", "hearts", "bot"];
+            string[] order = ["level", "result", "kills", "gold", "skulls", "frames", "gameSeconds", "hearts", "bot", "stars"];
             foreach (var line in first)
             {
                 using var doc = JsonDocument.Parse(line);

@@ -63,7 +63,13 @@ public sealed class StageStars
         return StarSkill.CriticalKills;
     }
 
-    internal void Begin(int stageIndex) => Skill = SkillOf(_game.CurrentLevel, stageIndex);
+    internal void Begin(int stageIndex)
+    {
+        Skill = SkillOf(_game.CurrentLevel, stageIndex);
+        // The keys the finish writes are made now, at the load, not in the frame of the last kill.
+        var save = SaveController.Instance;
+        _ = save.StarsGet(stageIndex) + save.PlayedSeconds + save.TotalKills + save.HeartsLost + save.CampaignComplete;
+    }
 
     internal void Update()
     {
