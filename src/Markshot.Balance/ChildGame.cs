@@ -14,12 +14,14 @@ namespace Markshot.Balance;
 internal static class ChildGame
 {
     /// <summary>The result line, or null when the try ran out of frames without an end.</summary>
-    public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit)
+    public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit,
+        Markshot.Game.Settings.Difficulty difficulty = Markshot.Game.Settings.Difficulty.Classic)
     {
         var start = StartInfo();
         foreach (string arg in (string[])
                  ["--headless", "--autoplay", BotStyles.Name(bot), "--levels", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                  "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture)])
+                  "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture),
+                  "--difficulty", Markshot.Game.Settings.Difficulties.Name(difficulty)])
             start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

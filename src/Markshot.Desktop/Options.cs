@@ -54,6 +54,8 @@ public sealed class HostOptions
     public float? MouseSensitivity { get; set; }
     /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
     public SheetOptions Sheet { get; set; } = SheetOptions.None;
+    /// <summary>The difficulty for this run; null plays the saved setting.</summary>
+    public Markshot.Game.Settings.Difficulty? Difficulty { get; set; }
     /// <summary>Accessibility choices for this run (and key bindings to save).</summary>
     public Host.AccessibilityOverrides Access { get; } = new();
 }
@@ -83,6 +85,7 @@ public static class OptionsParser
                                      SAVES)
           --size WxH                 window size in pixels (default 540x960, fitted to the screen)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
+          --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
                                      on-screen joystick, whatever the Aiming setting says
@@ -108,7 +111,7 @@ public static class OptionsParser
           --levels N                 end the run after N level results (each printed as a JSON line)
           --seed N                   seed of the game's random numbers (default 1)
           --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
-                                     STYLE is skilled (the default), casual or masher
+                                     STYLE is skilled (the default), casual, masher, one-mark or random
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
@@ -157,7 +160,7 @@ public static class OptionsParser
                     if (style is not null)
                     {
                         if (BotStyles.TryParse(style.ToLowerInvariant(), out var parsed)) o.BotStyle = parsed;
-                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                        else error = $"--autoplay plays skilled, casual, masher, one-mark or random, not '{style}'.";
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
@@ -177,6 +180,13 @@ public static class OptionsParser
                     break;
                 case "--bind":
                     if (Value(args, ref i, name, inline, ref error) is { } bind) ParseBinding(bind, o.Access, ref error);
+                    break;
+                case "--difficulty":
+                    if (Value(args, ref i, name, inline, ref error) is { } level)
+                    {
+                        if (Markshot.Game.Settings.Difficulties.TryParse(level, out var chosen)) o.Difficulty = chosen;
+                        else error = $"--difficulty wants 'classic' or 'veteran', not '{level}'.";
+                    }
                     break;
                 case "--aim":
                     if (Value(args, ref i, name, inline, ref error) is { } aim)

@@ -135,6 +135,24 @@ public class ShellTests
     }
 
     [Fact]
+    public void TheDifficultyRow_StartsFromTheRunsRules_AndFlipsTheSavedChoiceWithTheRulesInForce()
+    {
+        var store = new MemoryPreferenceStore();
+        var world = new World();
+        world.Services.Preferences = store;
+        DifficultyRules.Use(world, DifficultyRules.Veteran); // this run's choice from the command line
+        var settings = new PlayerSettings(store);
+        var shell = new GameShell(settings, store, world);
+        shell.OpenSettings();
+        Assert.Equal("VETERAN", shell.ValueText(ShellItem.Difficulty));
+        SelectAndPress(shell, ShellItem.Difficulty);
+        Assert.Equal((Difficulty.Classic, Difficulty.Classic), (settings.Difficulty, DifficultyRules.Of(world).Difficulty));
+        SelectAndPress(shell, ShellItem.Difficulty);
+        Assert.Same(DifficultyRules.Veteran, DifficultyRules.Of(world));
+        Assert.Equal(Difficulty.Veteran, new PlayerSettings(store).Difficulty);
+    }
+
+    [Fact]
     public void UpAndDownWrapAroundTheRows()
     {
         var shell = NewShell(out _);

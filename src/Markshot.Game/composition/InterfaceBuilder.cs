@@ -95,6 +95,7 @@ internal static class InterfaceBuilder
         ResultPanels(world, finish.Transform, over.Transform, ui);
         finish.SetActive(false);
         over.SetActive(false);
+        CampaignScreenBuilder.Build(world, root.Transform, start.Transform, content.Levels.Count);
 
         ui.hapticSprite = ["haptic_on", "haptic_off"];
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
@@ -170,6 +171,28 @@ internal static class InterfaceBuilder
         });
     }
 
+    // The difficulty's aiming clock, under the top bar while a discovery lasts (hidden on Classic).
+    private static void AimClock(World world, Transform active)
+    {
+        var clock = UiKit.Rect(world, active, "AimClock", UiKit.Top, new Vector2(0, -480), new Vector2(900, 120));
+        var caption = UiKit.Rect(world, clock.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(900, 120));
+        var countdown = UiKit.Label(world, caption.Transform, "Countdown", UiKit.Top, new Vector2(0, -30), new Vector2(900, 60), "", 50f,
+            new Color(1f, 0.62f, 0.2f));
+        var note = UiKit.Label(world, caption.Transform, "Note", UiKit.Top, new Vector2(0, -90), new Vector2(900, 50), "", 36f);
+        var goal = UiKit.Label(world, active, "StarGoal", UiKit.Top, new Vector2(0, -580), new Vector2(900, 50), "", 36f, new Color(1f, 0.85f, 0.35f));
+        // Over the scene: rimmed so they read on sky and walls alike.
+        countdown.Outline = true;
+        note.Outline = true;
+        goal.Outline = true;
+        goal.SceneObject.AddComponent<StarGoalCaption>(c => c.label = goal);
+        clock.AddComponent<Markshot.Game.Flow.AimPressure>(p =>
+        {
+            p.caption = caption;
+            p.countdown = countdown;
+            p.note = note;
+        });
+    }
+
     private static void Aiming(World world, Transform active, UIController ui, Built built)
     {
         // Cursor: a point exactly where the aim ray goes, the hold-to-mark ring that fills around it,
@@ -207,6 +230,8 @@ internal static class InterfaceBuilder
             j.HandleRange = 0.75f;
             j.DeadZone = 0.05f;
         });
+
+        AimClock(world, active);
 
         var discover = UiKit.Button(world, active, "DiscoverButton", UiKit.Bottom, new Vector2(0, 560), new Vector2(500, 160), "DISCOVER",
             new Color(0.95f, 0.72f, 0.12f), fontSize: 64f);
@@ -288,6 +313,19 @@ internal static class InterfaceBuilder
         var caption = UiKit.Label(world, sound.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(260, 110), "SOUND ON", 40f);
         var toggle = sound.SceneObject.AddComponent<SoundToggle>(t => t.caption = caption);
         sound.OnClick.Add(toggle.Toggle);
+
+        var difficulty = UiKit.Button(world, start, "DifficultyButton", UiKit.Bottom, new Vector2(220, 760), new Vector2(400, 104), "", UiKit.Ink,
+            fontSize: 40f);
+        var level = UiKit.Label(world, difficulty.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(400, 104), "CLASSIC", 40f);
+        var note = UiKit.Label(world, start, "DifficultyNote", UiKit.Bottom, new Vector2(0, 850), new Vector2(900, 60), "", 34f,
+            new Color(1f, 1f, 1f, 0.8f));
+        note.Outline = true; // over the scene
+        var choice = difficulty.SceneObject.AddComponent<DifficultyToggle>(t =>
+        {
+            t.caption = level;
+            t.note = note;
+        });
+        difficulty.OnClick.Add(choice.Toggle);
     }
 
     /// <summary>
@@ -364,10 +402,13 @@ internal static class InterfaceBuilder
         var gold = new List<TextLabel>(2);
         var skulls = new List<TextLabel>(2);
         Results(world, won, true, kills, gold, skulls);
+        ClearStars(world, won);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
         ui.nextLevelText.Outline = UiKit.ContrastWithWhite(UiKit.Go) < 3f;
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
+
+        CampaignComplete(world, finish);
 
         var lost = Card(world, over, "YOU DIED", UiKit.Danger);
         Results(world, lost, false, kills, gold, skulls);
@@ -380,6 +421,50 @@ internal static class InterfaceBuilder
     }
 
     private static readonly Color ResultCard = new(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.97f);
+
+    // Over the stage clear card, the first time the last level is won; its button is the panel's largest, pressed first.
+    private static void CampaignComplete(World world, Transform finish)
+    {
+        var panel = UiKit.Stretch(world, finish, "CampaignComplete");
+        UiKit.Image(panel, "", new Color(0.03f, 0.04f, 0.07f, 0.97f), raycast: true);
+        var t = panel.Transform;
+        UiKit.Label(world, t, "Title", UiKit.Center, new Vector2(0, 460), new Vector2(1000, 130), "CAMPAIGN COMPLETE", 88f, UiKit.Gold);
+        TextLabel Line(string name, float y) => UiKit.Label(world, t, name, UiKit.Center, new Vector2(0, y), new Vector2(900, 80), "", 54f);
+        var time = Line("Time", 260);
+        var kills = Line("Kills", 160);
+        var stars = Line("Stars", 60);
+        var hearts = Line("HeartsLost", -40);
+        var loop = UiKit.Label(world, t, "Loop", UiKit.Center, new Vector2(0, -180), new Vector2(960, 60), "", 38f, new Color(1f, 1f, 1f, 0.8f));
+        var go = UiKit.Button(world, t, "Continue", UiKit.Bottom, new Vector2(0, 260), new Vector2(640, 190), "CONTINUE", UiKit.Go, fontSize: 80f);
+        // On the finish panel, which is up while this shows: the hidden panel itself runs nothing.
+        var screen = finish.SceneObject.AddComponent<CampaignCompleteScreen>(c =>
+        {
+            c.panel = panel;
+            c.time = time;
+            c.kills = kills;
+            c.stars = stars;
+            c.hearts = hearts;
+            c.loop = loop;
+        });
+        go.OnClick.Add(screen.Continue);
+        panel.SetActive(false);
+    }
+
+    // Three stars under the results, and the stage's best under them.
+    private static void ClearStars(World world, Transform card)
+    {
+        var images = new UiImage[3];
+        for (int i = 0; i < 3; i++)
+            images[i] = UiKit.ImageRect(world, card, "Star" + (i + 1), UiKit.Center, new Vector2(-110 + 110 * i, -185), new Vector2(96, 96), "star",
+                StageClearStars.Dim);
+        var best = UiKit.Label(world, card, "BestStars", UiKit.Center, new Vector2(0, -262), new Vector2(760, 50), "", 36f,
+            new Color(1f, 1f, 1f, 0.8f));
+        card.SceneObject.AddComponent<StageClearStars>(s =>
+        {
+            s.stars = images;
+            s.best = best;
+        });
+    }
 
     private static Transform Card(World world, Transform panel, string title, Color color)
     {

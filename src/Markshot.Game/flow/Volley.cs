@@ -17,12 +17,14 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
     private const float WalkOnSpeed = 5f;
 
     private int _mark;
+    private bool _fullMagazine;
     private Tween _turnToMarker;
 
     public Volley Begin()
     {
         Claim();
         _mark = 0;
+        _fullMagazine = game.Ammo.IsEmpty;
         _turnToMarker = default;
         GameTimeScale.Of(game.World).VolleyBegins(PlayerSettings.Of(game.World).FastVolleys);
         return this;
@@ -103,10 +105,11 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
                 return;
 
             case StepBack:
+                bool stepBack = _fullMagazine || !DifficultyRules.Of(game.World).StepBackNeedsFullVolley;
                 for (int n = 0; n < npcs.Count; n++)
                 {
                     npcs[n]._anim.Speed = 1f;
-                    npcs[n].Back();
+                    if (stepBack) npcs[n].Back();
                 }
                 ui.GunUpgradeButton(true);
                 game.Controls.ShootClose(false);

@@ -42,6 +42,7 @@ public sealed class PlayerSettings
     public const string WindowYKey = "SettingsWindowYint";
     public const string WindowWidthKey = "SettingsWindowWidthint";
     public const string WindowHeightKey = "SettingsWindowHeightint";
+    public const string DifficultyKey = "SettingsDifficultyint";
 
     public const float DefaultEffectsVolume = 0.8f;
     public const float DefaultMusicVolume = 0.5f;
@@ -80,6 +81,19 @@ public sealed class PlayerSettings
         set
         {
             _store.SetInt(AimingModeKey, value == AimingMode.Mouse ? 1 : 0);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The difficulty new levels are played at; anything but Veteran's number reads as Classic.</summary>
+    public Difficulty Difficulty
+    {
+        get => _store.KindOf(DifficultyKey) == PreferenceKind.Integer && _store.GetInt(DifficultyKey) == (int)Difficulty.Veteran
+            ? Difficulty.Veteran
+            : Difficulty.Classic;
+        set
+        {
+            _store.SetInt(DifficultyKey, (int)value);
             Changed?.Invoke();
         }
     }
