@@ -19,7 +19,7 @@ namespace Markshot.Desktop.Host;
 /// <c>-</c>; <c>audio</c> is 1 once the sounds, made on a worker thread, play).
 /// Standard input takes commands, one a line: <c>screenshot PATH</c> saves the frame shown next as a
 /// PNG and answers <c>report screenshot PATH</c> once the file is written; <c>quit</c> ends the run as
-/// Quit in the pause menu does.
+/// Quit in the pause menu does (a run that reached <c>--levels</c> waits for it on its end screen).
 /// </summary>
 public sealed class StateReport
 {
