@@ -16,6 +16,11 @@ public static class DesktopProcess
 
     public static string? XdoTool => FindOnPath("xdotool");
 
+    /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
+        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
+            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+
     public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Window tests must run (and fail rather than skip) when the CI asks for them.</summary>
@@ -57,6 +62,20 @@ public static class DesktopProcess
         psi.Environment["PULSE_SERVER"] = NoSoundServer;
         if (environment is not null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
+        return Wait(psi, timeout);
+    }
+
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
         return Wait(psi, timeout);
     }
 
