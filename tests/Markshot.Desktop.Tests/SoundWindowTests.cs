@@ -20,7 +20,7 @@ public class SoundWindowTests
     public void WithSoundOn_TheRecordingHearsTheVolley()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording, volleys) = PlayLevelOne(sink, soundOn: true);
+        var (result, recording, volleys, musicFrom) = PlayLevelOne(sink, soundOn: true);
 
         var onsets = LoudOnsets(recording, ShotLevel);
         string heard = $"loud onsets at {string.Join(", ", onsets.Select(s => s.ToString("0.00")))} s of {recording.Length / (float)NullSinkRecorder.SampleRate:0.0} s; " +
@@ -34,7 +34,7 @@ public class SoundWindowTests
         Assert.True(onsets.Count >= 3, heard);
         Assert.All(onsets, t => Assert.True(volleys.Exists(v => t >= v.From - 1f && t <= v.To + 2f), $"{t:0.00} s is outside the volleys; {heard}"));
         // Between the sounds the music keeps playing, quietly: most of the run is neither silent nor loud.
-        float typical = MedianWindowPeak(recording);
+        float typical = MedianWindowPeak(recording[musicFrom..]);
         Assert.True(typical > 0.005f && typical < ShotLevel / 3f, $"typical level {typical:0.0000}; {heard}");
     }
 
@@ -42,7 +42,7 @@ public class SoundWindowTests
     public void WithTheSavedSoundSettingOff_TheRecordingIsSilent()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording, volleys) = PlayLevelOne(sink, soundOn: false);
+        var (result, recording, volleys, _) = PlayLevelOne(sink, soundOn: false);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         // The sounds were made and a volley fired after that: the silence is the setting's.
@@ -98,8 +98,8 @@ public class SoundWindowTests
                 game.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
                 game.Click(485, 455);
                 game.WaitFor(static f => f.Pressable.Contains("SoundButton"), "the start panel's SOUND button");
-                // Two seconds of the music before the press, once the sounds are made (a busy machine takes a while).
-                game.WaitFor(static f => f.Audio, "the sounds playing");
+                // Two seconds of the music before the press, once the tune is made (a busy machine takes a while).
+                game.WaitFor(static f => f.Music, "the music playing");
                 game.WaitGameSeconds(2f);
                 click = sink.SampleAt(DateTimeOffset.UtcNow);
                 game.Click(215, 860);
@@ -151,11 +151,11 @@ public class SoundWindowTests
     public void WithTheSavedEffectsVolumeAtZero_OnlyTheMusicIsHeard()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording, volleys) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
+        var (result, recording, volleys, musicFrom) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.True(volleys.Count > 0, "no volley once the sounds played");
-        float typical = MedianWindowPeak(recording);
+        float typical = MedianWindowPeak(recording[musicFrom..]);
         float peak = Peak(recording, 0, recording.Length);
         // The music at its default volume, and none of the volley's shots above it.
         Assert.True(typical > 0.005f, $"typical level {typical:0.0000}");
@@ -163,7 +163,7 @@ public class SoundWindowTests
     }
 
     /// <summary>The bot plays level 1 to the sink; the volleys the program reported once its sounds were made, in seconds of the recording.</summary>
-    private static (WindowDriver.Result Result, float[] Recording, List<(float From, float To)> Volleys) PlayLevelOne(
+    private static (WindowDriver.Result Result, float[] Recording, List<(float From, float To)> Volleys, int MusicFrom) PlayLevelOne(
         NullSinkRecorder sink, bool soundOn, float? effectsVolume = null)
     {
         var dir = Directory.CreateTempSubdirectory("markshot-sound-");
@@ -198,7 +198,10 @@ public class SoundWindowTests
                 }
             }
             if (first is not null) volleys.Add((Seconds(first.ReadAt), Seconds(last!.ReadAt)));
-            return (result, recording, volleys);
+            // The tune is made after the effects: the music is listened for from when it streams.
+            var music = run.Frames.FirstOrDefault(static f => f.Music);
+            int musicFrom = music is null ? recording.Length : Math.Clamp(sink.SampleAt(music.ReadAt), 0, recording.Length);
+            return (result, recording, volleys, musicFrom);
         }
         finally
         {
