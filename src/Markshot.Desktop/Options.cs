@@ -44,6 +44,11 @@ public sealed class HostOptions
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
     /// </summary>
     public bool RelayBotToMouse { get; set; }
+    /// <summary>
+    /// A line a frame on standard output saying what the window shows, and commands from standard
+    /// input (a screenshot, quit): for a program that drives the window (window only).
+    /// </summary>
+    public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
@@ -82,6 +87,9 @@ public static class OptionsParser
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
+          --report                   for a program driving the window: a line a frame on
+                                     standard output ("report frame=N ... phase=... keys=...")
+                                     and commands from standard input ("screenshot PATH", "quit")
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
@@ -141,6 +149,7 @@ public static class OptionsParser
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
+                case "--report": o.Report = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;
                 case "--reduced-motion": o.Access.ReducedMotion = NoValue(name, inline, ref error); break;
@@ -253,6 +262,11 @@ public static class OptionsParser
         if (o.SafeArea is { } safe && SafeAreaTooLarge(safe, o.Width, o.Height) is { } tooLarge)
         {
             error = tooLarge;
+            return null;
+        }
+        if (o.Report && o.Headless)
+        {
+            error = "--report needs a window (not --headless).";
             return null;
         }
         o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
