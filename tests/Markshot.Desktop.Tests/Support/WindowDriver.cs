@@ -19,7 +19,7 @@ public sealed class WindowDriver : IDisposable
     private readonly List<Frame> _frames = new();
     private readonly List<string> _stdout = new();
     private readonly List<string> _stderr = new();
-    private readonly HashSet<string> _saved = new();
+    private readonly Dictionary<string, Frame?> _saved = new();
     private readonly Dictionary<string, string> _display;
     private readonly TaskCompletionSource _xenv = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly IReadOnlySet<string> _otherWindows;
@@ -122,7 +122,8 @@ public sealed class WindowDriver : IDisposable
         lock (_frames)
         {
             if (Frame.Parse(line, at) is { } frame) _frames.Add(frame);
-            else if (line.StartsWith("report screenshot ", StringComparison.Ordinal)) _saved.Add(line["report screenshot ".Length..]);
+            else if (line.StartsWith("report screenshot ", StringComparison.Ordinal))
+                _saved[line["report screenshot ".Length..]] = _frames.Count > 0 ? _frames[^1] : null; // the frame drawn into it
             else _stdout.Add(line);
             Monitor.PulseAll(_frames);
         }
@@ -265,19 +266,21 @@ public sealed class WindowDriver : IDisposable
 
     private static string ButtonName(int button) => button switch { 1 => "left", 2 => "middle", 3 => "right", _ => button.ToString(CultureInfo.InvariantCulture) };
 
-    /// <summary>Asks for a picture of the next frame and waits until it is written.</summary>
-    public void Screenshot(string path)
+    /// <summary>Asks for a picture of the next frame and waits until it is written; answers the frame it shows.</summary>
+    public Frame Screenshot(string path)
     {
         Send($"screenshot {path}");
         lock (_frames)
         {
             var limit = Stopwatch.StartNew();
-            while (!_saved.Contains(path))
+            Frame? shown;
+            while (!_saved.TryGetValue(path, out shown))
             {
                 if (_outputEnded) throw Failure($"the program ended before writing {path}");
                 if (limit.Elapsed > SafetyLimit) throw Failure($"{path} was not written within {SafetyLimit.TotalSeconds} s");
                 Monitor.Wait(_frames, 500);
             }
+            return shown ?? throw Failure($"{path} was written before any frame was reported");
         }
     }
 
@@ -342,7 +345,9 @@ public sealed class WindowDriver : IDisposable
         }
     }
 
-    // The frames where something other than the clocks changed, for a failure's message.
+    /// <summary>The frames where something other than the clocks changed (the last 60), for a failure's message.</summary>
+    public string Trace { get { lock (_frames) return Changes(); } }
+
     private string Changes()
     {
         var lines = new List<string>();
