@@ -15,6 +15,9 @@ public sealed class WindowDriver : IDisposable
     /// <summary>The longest any one wait lasts: a safety net for a hung program, not a pace.</summary>
     public static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(180);
 
+    /// <summary>The longest a whole run that ends by itself may take (a level played by the bot on a busy machine).</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(600);
+
     private readonly Process _process;
     private readonly List<Frame> _frames = new();
     private readonly List<string> _stdout = new();
@@ -55,8 +58,11 @@ public sealed class WindowDriver : IDisposable
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    private WindowDriver(ProcessStartInfo psi, Dictionary<string, string>? display, IReadOnlySet<string> otherWindows)
+    private readonly Func<string, bool>? _onError;
+
+    private WindowDriver(ProcessStartInfo psi, Dictionary<string, string>? display, IReadOnlySet<string> otherWindows, Func<string, bool>? onError = null)
     {
+        _onError = onError;
         _display = display ?? new Dictionary<string, string>();
         _otherWindows = otherWindows;
         if (display is not null) _xenv.SetResult();
@@ -71,14 +77,18 @@ public sealed class WindowDriver : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the program with <c>--report</c> and <paramref name="args"/> on an X server of its own.</summary>
+    /// <summary>
+    /// Starts the program with <c>--report</c> and <paramref name="args"/> on an X server of its own;
+    /// <paramref name="onError"/> sees each line of its standard error as it comes, and keeps it out of
+    /// <see cref="Result.StdErr"/> by answering true.
+    /// </summary>
     public static WindowDriver Start(IEnumerable<string> args, string xvfbScreen = DesktopProcess.XvfbScreen,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, Func<string, bool>? onError = null)
     {
         var psi = Info(DesktopProcess.XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), environment);
         foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"echo \"xenv $DISPLAY $XAUTHORITY\" >&2; exec {Command(args)}" })
             psi.ArgumentList.Add(a);
-        return new WindowDriver(psi, null, new HashSet<string>());
+        return new WindowDriver(psi, null, new HashSet<string>(), onError);
     }
 
     /// <summary>Starts a second program on this one's X server (it must end before this one).</summary>
@@ -139,6 +149,7 @@ public sealed class WindowDriver : IDisposable
             _xenv.TrySetResult();
             return;
         }
+        if (_onError?.Invoke(line) == true) return;
         lock (_frames) _stderr.Add(line);
     }
 
@@ -146,6 +157,12 @@ public sealed class WindowDriver : IDisposable
     public IReadOnlyList<Frame> Frames { get { lock (_frames) return _frames.ToArray(); } }
 
     public Frame Latest => WaitFor(static _ => true, "the first frame");
+
+    /// <summary>The last frame reported, without waiting; null before the first.</summary>
+    public Frame? Current { get { lock (_frames) return _frames.Count > 0 ? _frames[^1] : null; } }
+
+    /// <summary>True once the program's standard output has closed (it ended).</summary>
+    public bool Ended { get { lock (_frames) return _outputEnded; } }
 
     /// <summary>The standard output lines that are not the report's (the level results).</summary>
     public IReadOnlyList<string> Output { get { lock (_frames) return _stdout.ToArray(); } }
@@ -300,11 +317,11 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Waits for a run that ends by itself (<c>--levels</c>, <c>--frames</c>).</summary>
     public Result WaitForExit()
     {
-        if (!_process.WaitForExit(SafetyLimit))
+        if (!_process.WaitForExit(RunLimit))
         {
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
-            throw Failure($"the program did not end within {SafetyLimit.TotalSeconds} s");
+            throw Failure($"the program did not end within {RunLimit.TotalSeconds} s");
         }
         _process.WaitForExit(); // the last lines
         lock (_frames) return new Result(_process.ExitCode, string.Join('\n', _stdout), string.Join('\n', _stderr));
