@@ -30,6 +30,7 @@ public class SoundWindowTests
         Assert.DoesNotContain(AudioDevice.NoDeviceMessage, result.StdErr);
         // The pistol's magazine is three shots, fired in one volley: every loud sound falls in a volley the
         // program reported (give or take the sound's way through the mixer and the sink, and the report's own).
+        Assert.True(volleys.Count > 0, $"no volley once the sounds played; {heard}");
         Assert.True(onsets.Count >= 3, heard);
         Assert.All(onsets, t => Assert.True(volleys.Exists(v => t >= v.From - 1f && t <= v.To + 2f), $"{t:0.00} s is outside the volleys; {heard}"));
         // Between the sounds the music keeps playing, quietly: most of the run is neither silent nor loud.
@@ -41,9 +42,11 @@ public class SoundWindowTests
     public void WithTheSavedSoundSettingOff_TheRecordingIsSilent()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording, _) = PlayLevelOne(sink, soundOn: false);
+        var (result, recording, volleys) = PlayLevelOne(sink, soundOn: false);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        // The sounds were made and a volley fired after that: the silence is the setting's.
+        Assert.True(volleys.Count > 0, "no volley once the sounds were made");
         Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", result.StdOut.Trim());
         // The recording covers the whole run, and not one sample of it rose above the floor.
         Assert.True(recording.Length > 20 * NullSinkRecorder.SampleRate, $"{recording.Length} samples recorded");
@@ -95,7 +98,8 @@ public class SoundWindowTests
                 game.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
                 game.Click(485, 455);
                 game.WaitFor(static f => f.Pressable.Contains("SoundButton"), "the start panel's SOUND button");
-                // Two seconds of the music before the press.
+                // Two seconds of the music before the press, once the sounds are made (a busy machine takes a while).
+                game.WaitFor(static f => f.Audio, "the sounds playing");
                 game.WaitGameSeconds(2f);
                 click = sink.SampleAt(DateTimeOffset.UtcNow);
                 game.Click(215, 860);
@@ -113,7 +117,7 @@ public class SoundWindowTests
             // Before the press the music plays; from a moment after the switch (the press's own click is in the gap), nothing.
             float before = MedianWindowPeak(recording[(click - 2 * rate)..(click - rate / 4)]);
             float after = Peak(recording, off + rate / 2, quiet - rate / 10 - (off + rate / 2));
-            Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; click {click}, off {off}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
+            Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; {result.StdErr}; click {click}, off {off}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
             Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}");
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
                 Assert.Equal("0", store.GetString(PlayerSettings.SoundKey));
@@ -147,9 +151,10 @@ public class SoundWindowTests
     public void WithTheSavedEffectsVolumeAtZero_OnlyTheMusicIsHeard()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording, _) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
+        var (result, recording, volleys) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.True(volleys.Count > 0, "no volley once the sounds played");
         float typical = MedianWindowPeak(recording);
         float peak = Peak(recording, 0, recording.Length);
         // The music at its default volume, and none of the volley's shots above it.
@@ -157,7 +162,7 @@ public class SoundWindowTests
         Assert.True(peak < ShotLevel / 2f, $"peak {peak:0.000}");
     }
 
-    /// <summary>The bot plays level 1 to the sink; the volleys the program reported, in seconds of the recording.</summary>
+    /// <summary>The bot plays level 1 to the sink; the volleys the program reported once its sounds were made, in seconds of the recording.</summary>
     private static (WindowDriver.Result Result, float[] Recording, List<(float From, float To)> Volleys) PlayLevelOne(
         NullSinkRecorder sink, bool soundOn, float? effectsVolume = null)
     {
@@ -177,7 +182,8 @@ public class SoundWindowTests
             var volleys = new List<(float From, float To)>();
             float Seconds(DateTimeOffset at) => sink.SampleAt(at) / (float)NullSinkRecorder.SampleRate;
             WindowDriver.Frame? first = null, last = null;
-            foreach (var frame in run.Frames)
+            // A volley before the sounds were made is silent.
+            foreach (var frame in run.Frames.SkipWhile(static f => !f.Audio))
             {
                 if (frame.Phase == "Shooting")
                 {

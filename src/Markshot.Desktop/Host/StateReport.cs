@@ -15,7 +15,8 @@ namespace Markshot.Desktop.Host;
 /// reads its input, one line on standard output says what the window holds and shows, so the driver
 /// waits on the program instead of on the clock:
 /// <c>report frame=N clock=S game=S focus=0|1 screen=WxH shell=SCREEN phase=PHASE marks=N sound=0|1
-/// fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME</c> (an empty list reads <c>-</c>).
+/// audio=0|1 fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME</c> (an empty list reads
+/// <c>-</c>; <c>audio</c> is 1 once the sounds, made on a worker thread, play).
 /// Standard input takes commands, one a line: <c>screenshot PATH</c> saves the frame shown next as a
 /// PNG and answers <c>report screenshot PATH</c> once the file is written; <c>quit</c> ends the run as
 /// Quit in the pause menu does.
@@ -52,7 +53,7 @@ public sealed class StateReport
     public bool QuitRequested { get; private set; }
 
     /// <summary>Writes this frame's line, answers the pictures written last frame and takes the commands that came.</summary>
-    public void Frame(int frame, double windowSeconds, ShellScreen shell)
+    public void Frame(int frame, double windowSeconds, ShellScreen shell, bool audioPlays)
     {
         // The pictures asked for last frame were written when it was drawn.
         foreach (var path in _saving) _output.WriteLine($"report screenshot {path}");
@@ -64,7 +65,7 @@ public sealed class StateReport
         l.Append(inv, $" focus={(Raylib.IsWindowFocused() ? 1 : 0)} screen={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} shell={shell}");
         var game = Game();
         l.Append(inv, $" phase={(game is null ? BotPhase.Menu : AutoplayBot.PhaseOf(game))} marks={game?.Bodyparts.Count ?? 0}");
-        l.Append(inv, $" sound={(_settings.SoundOn ? 1 : 0)} fps={(_settings.ShowFrameRate ? 1 : 0)}");
+        l.Append(inv, $" sound={(_settings.SoundOn ? 1 : 0)} audio={(audioPlays ? 1 : 0)} fps={(_settings.ShowFrameRate ? 1 : 0)}");
         AppendList(l, " keys=", Keys, static k => Raylib.IsKeyDown(k), static k => k.ToString().Replace("KEY_", "", StringComparison.Ordinal));
         AppendList(l, " mouse=", MouseButtons, static b => Raylib.IsMouseButtonDown(b.Button), static b => b.Name);
         var pointer = Raylib.GetMousePosition();

@@ -132,7 +132,7 @@ public sealed class WindowHost : IDisposable
         world.Input.ScreenSize = screen;
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
-        _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen);
+        _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null);
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
         var shellInput = _shellInput.Read();
         profile.Mark(FrameSection.Input);

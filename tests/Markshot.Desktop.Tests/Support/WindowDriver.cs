@@ -31,7 +31,7 @@ public sealed class WindowDriver : IDisposable
 
     /// <summary>One frame's line: what the window held and showed as the frame began.</summary>
     public sealed record Frame(int Number, float Clock, float Game, bool Focus, string Screen, string Shell, string Phase, int Marks,
-        bool Sound, bool FrameRate, IReadOnlySet<string> Keys, IReadOnlySet<string> Mouse, (int X, int Y) Pointer,
+        bool Sound, bool Audio, bool FrameRate, IReadOnlySet<string> Keys, IReadOnlySet<string> Mouse, (int X, int Y) Pointer,
         IReadOnlySet<string> Pressable, DateTimeOffset ReadAt)
     {
         public static Frame? Parse(string line, DateTimeOffset at)
@@ -47,12 +47,12 @@ public sealed class WindowDriver : IDisposable
             var inv = CultureInfo.InvariantCulture;
             var pointer = f["pointer"].Split(',');
             return new Frame(int.Parse(f["frame"], inv), float.Parse(f["clock"], inv), float.Parse(f["game"], inv), f["focus"] == "1",
-                f["screen"], f["shell"], f["phase"], int.Parse(f["marks"], inv), f["sound"] == "1", f["fps"] == "1", Set(f["keys"]),
+                f["screen"], f["shell"], f["phase"], int.Parse(f["marks"], inv), f["sound"] == "1", f["audio"] == "1", f["fps"] == "1", Set(f["keys"]),
                 Set(f["mouse"]), (int.Parse(pointer[0], inv), int.Parse(pointer[1], inv)), Set(f["pressable"]), at);
         }
 
         public override string ToString() =>
-            $"frame {Number} game {Game:0.00} focus {Focus} screen {Screen} shell {Shell} phase {Phase} marks {Marks} sound {Sound} fps {FrameRate} " +
+            $"frame {Number} game {Game:0.00} focus {Focus} screen {Screen} shell {Shell} phase {Phase} marks {Marks} sound {Sound} audio {Audio} fps {FrameRate} " +
             $"keys [{string.Join(",", Keys)}] mouse [{string.Join(",", Mouse)}] pointer {Pointer} pressable [{string.Join(",", Pressable)}]";
     }
 
