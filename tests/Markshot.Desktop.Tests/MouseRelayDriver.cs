@@ -168,12 +168,15 @@ internal sealed class MouseRelayDriver
         if (endAt is null && game.Output.Any(static l => l.Contains("\"result\"", StringComparison.Ordinal)))
         {
             Note("result line");
-            endAt = now.Game + 1f;
+            endAt = now.Game + 0.5f;
         }
         if (!endShot && endAt is { } e && now.Game >= e)
         {
             endShot = true;
-            Screenshot(game, "finish.png");
+            Note("report picture for finish.png");
+            game.Screenshot(Path.Combine(_into, "finish.png"));
+            Screenshots++;
+            Note("finish.png saved");
         }
     }
 
