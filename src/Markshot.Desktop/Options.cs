@@ -46,7 +46,8 @@ public sealed class HostOptions
     public bool RelayBotToMouse { get; set; }
     /// <summary>
     /// A line a frame on standard output saying what the window shows, and commands from standard
-    /// input (a screenshot, quit): for a program that drives the window (window only).
+    /// input (a screenshot, quit): for a program that drives the window (window only). A run that
+    /// reaches <see cref="Levels"/> then waits for the quit.
     /// </summary>
     public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>

@@ -25,7 +25,8 @@ public class AutoplayWindowTests
                 var aiming = run.Screenshot(aim);
                 run.WaitFor(static f => f.Phase == "Shooting", "the volley");
                 var shooting = run.Screenshot(shoot);
-                result = run.WaitForExit();
+                run.WaitForResults(1);
+                result = run.Quit();
                 Assert.True((walking.Phase, aiming.Phase, shooting.Phase) == ("Walking", "Aiming", "Shooting"),
                     $"the pictures show frames {walking}\n{aiming}\n{shooting}");
             }

@@ -17,6 +17,7 @@ namespace Markshot.Desktop.Tests;
 internal sealed class MouseRelayDriver
 {
     private readonly BlockingCollection<string> _lines = new();
+    private readonly ManualResetEventSlim _finished = new();
     private readonly string _screenshots;
     private readonly string _into;
     private WindowDriver? _game;
@@ -58,7 +59,10 @@ internal sealed class MouseRelayDriver
         worker.Start();
         try
         {
-            return game.WaitForExit();
+            game.WaitForResults(1);
+            // The end screen's picture, or the driver gave up: either way the run is over.
+            _finished.Wait(WindowDriver.SafetyLimit);
+            return game.Quit();
         }
         finally
         {
@@ -82,6 +86,10 @@ internal sealed class MouseRelayDriver
         catch (Exception e)
         {
             Note($"failed: {e}");
+        }
+        finally
+        {
+            _finished.Set();
         }
     }
 
@@ -168,15 +176,13 @@ internal sealed class MouseRelayDriver
         if (endAt is null && game.Output.Any(static l => l.Contains("\"result\"", StringComparison.Ordinal)))
         {
             Note("result line");
-            endAt = now.Game + 0.5f;
+            endAt = now.Game + 1f;
         }
         if (!endShot && endAt is { } e && now.Game >= e)
         {
             endShot = true;
-            Note("report picture for finish.png");
-            game.Screenshot(Path.Combine(_into, "finish.png"));
-            Screenshots++;
-            Note("finish.png saved");
+            Screenshot(game, "finish.png");
+            _finished.Set();
         }
     }
 

@@ -45,7 +45,7 @@ public class MouseRelayTests
             Assert.True(driver.Presses >= 4 && driver.Moves >= 20 && driver.Releases >= driver.Presses - 1,
                 $"presses {driver.Presses}, moves {driver.Moves}, releases {driver.Releases}");
 
-            // The aim and the shot taken with the game's own F10, the end screen through the report.
+            // The aim, the shot and the end screen, taken with the game's own F10.
             Assert.True(driver.Screenshots == 3, $"{driver.Screenshots} of 3 screenshots taken\n{driver.Trace}\n{result.StdErr}");
             string[] names = ["aim.png", "shot.png", "finish.png"];
             var images = new PngImage[3];

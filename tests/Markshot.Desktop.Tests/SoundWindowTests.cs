@@ -177,7 +177,8 @@ public class SoundWindowTests
                 if (effectsVolume is float v) store.SetFloat(PlayerSettings.EffectsVolumeKey, v);
             }
             using var run = WindowDriver.Start(["--autoplay", "--levels", "1", "--data-dir", data], environment: sink.ClientEnvironment);
-            var result = run.WaitForExit();
+            run.WaitForResults(1);
+            var result = run.Quit();
             var recording = sink.Stop();
             var volleys = new List<(float From, float To)>();
             float Seconds(DateTimeOffset at) => sink.SampleAt(at) / (float)NullSinkRecorder.SampleRate;

@@ -307,6 +307,24 @@ public sealed class WindowDriver : IDisposable
         _process.StandardInput.Flush();
     }
 
+    /// <summary>
+    /// Waits until <paramref name="count"/> level results are out (a driven window with <c>--levels</c> then
+    /// keeps its end screen until <see cref="Quit"/>).
+    /// </summary>
+    public void WaitForResults(int count)
+    {
+        var limit = Stopwatch.StartNew();
+        lock (_frames)
+        {
+            while (_stdout.Count(static l => l.Contains("\"result\"", StringComparison.Ordinal)) < count)
+            {
+                if (_outputEnded) throw Failure($"the program ended before {count} level results");
+                if (limit.Elapsed > RunLimit) throw Failure($"no {count} level results within {RunLimit.TotalSeconds} s");
+                Monitor.Wait(_frames, 500);
+            }
+        }
+    }
+
     /// <summary>Ends the run as Quit in the pause menu would, and waits for the program to end.</summary>
     public Result Quit()
     {
@@ -314,7 +332,7 @@ public sealed class WindowDriver : IDisposable
         return WaitForExit();
     }
 
-    /// <summary>Waits for a run that ends by itself (<c>--levels</c>, <c>--frames</c>).</summary>
+    /// <summary>Waits for a run that ends by itself (<c>--frames</c>, or after <see cref="Quit"/>).</summary>
     public Result WaitForExit()
     {
         if (!_process.WaitForExit(RunLimit))
