@@ -44,6 +44,12 @@ public sealed class HostOptions
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
     /// </summary>
     public bool RelayBotToMouse { get; set; }
+    /// <summary>
+    /// A line a frame on standard output saying what the window shows, and commands from standard
+    /// input (a screenshot, quit): for a program that drives the window (window only). A run that
+    /// reaches <see cref="Levels"/> then waits for the quit.
+    /// </summary>
+    public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
@@ -112,6 +118,9 @@ public static class OptionsParser
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
+          --report                   for a program driving the window: a line a frame on
+                                     standard output ("report frame=N ... phase=... keys=...")
+                                     and commands from standard input ("screenshot PATH", "quit")
           --screenshot-at SECONDS:PATH
                                      save the frame shown at that game time as a PNG, PATH ending in .png
                                      (repeatable; window only)
@@ -161,6 +170,7 @@ public static class OptionsParser
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
+                case "--report": o.Report = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;
                 case "--reduced-motion": o.Access.ReducedMotion = NoValue(name, inline, ref error); break;
@@ -273,6 +283,11 @@ public static class OptionsParser
         if (o.SafeArea is { } safe && SafeAreaTooLarge(safe, o.Width, o.Height) is { } tooLarge)
         {
             error = tooLarge;
+            return null;
+        }
+        if (o.Report && o.Headless)
+        {
+            error = "--report needs a window (not --headless).";
             return null;
         }
         o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));

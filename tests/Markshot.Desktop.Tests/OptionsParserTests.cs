@@ -82,6 +82,14 @@ public class OptionsParserTests
     }
 
     [Fact]
+    public void TheFrameReport_IsForAWindow()
+    {
+        Assert.True(OptionsParser.Parse(["--report"], out var error)!.Report);
+        Assert.Null(OptionsParser.Parse(["--headless", "--report"], out error));
+        Assert.Contains("--report needs a window", error);
+    }
+
+    [Fact]
     public void EveryOption_IsRead_InEitherSpelling()
     {
         var o = OptionsParser.Parse(

@@ -139,6 +139,8 @@ public sealed class Session : IDisposable
             if (_stopRequested || FramesDone) return true;
             if (!LevelsDone) return false;
             if (Bot is not null) Bot.Paused = true;
+            // A window driven through --report shows its end screen until the driver quits.
+            if (Options.Report) return false;
             _levelsDoneAt ??= World.Time.RealtimeSinceStartup;
             return World.Time.RealtimeSinceStartup - _levelsDoneAt.Value >= EndScreenSeconds;
         }

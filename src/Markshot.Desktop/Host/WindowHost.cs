@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly FeelHaptics _haptics;
     private readonly LoadingIndicator _loading;
     private readonly Action _feedInput;
+    private readonly StateReport? _report;
     private bool _focused;
     private bool _showFrameRate;
     private int _frames;
@@ -63,6 +64,7 @@ public sealed class WindowHost : IDisposable
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
         _audio = GameAudio.Start(_settings, Console.Error);
+        if (session.Options.Report) _report = new StateReport(world, _settings, Console.In, Console.Out);
     }
 
     /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
@@ -89,7 +91,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Quit chosen, the run's end reached, or <c>--frames</c> frames shown (paused ones count: the window showed them).</summary>
-    public bool Done => _shell.QuitRequested || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
+    public bool Done => _shell.QuitRequested || _report is { QuitRequested: true } || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
 
     /// <summary>Opens the window; false (with a message) when there is no display.</summary>
     public static bool Open(HostOptions options)
@@ -130,6 +132,7 @@ public sealed class WindowHost : IDisposable
         world.Input.ScreenSize = screen;
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
+        _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null);
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
         var shellInput = _shellInput.Read();
         profile.Mark(FrameSection.Input);

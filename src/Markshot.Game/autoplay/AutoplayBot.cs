@@ -128,7 +128,8 @@ public sealed class AutoplayBot : IFrameSystem
         Decide(game);
     }
 
-    private static BotPhase PhaseOf(GameManagerCon game)
+    /// <summary>What the level is doing, read from the scene (the bot's view; a host's report uses it too).</summary>
+    public static BotPhase PhaseOf(GameManagerCon game)
     {
         if (game.IsGameFinish || game.IsGameOver) return BotPhase.Ended;
         if (game.IsDiscover) return BotPhase.Aiming;
