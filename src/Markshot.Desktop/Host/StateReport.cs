@@ -14,8 +14,8 @@ namespace Markshot.Desktop.Host;
 /// <c>--report</c>, for a program that drives the window (the window tests): each frame, before it
 /// reads its input, one line on standard output says what the window holds and shows, so the driver
 /// waits on the program instead of on the clock:
-/// <c>report frame=N clock=S game=S focus=0|1 screen=WxH shell=SCREEN phase=PHASE marks=N sound=0|1
-/// audio=0|1 music=0|1 fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME</c> (an empty list
+/// <c>report frame=N clock=S game=S focus=0|1 screen=WxH shell=SCREEN phase=PHASE marks=N look=YAW,PITCH sound=0|1
+/// audio=0|1 music=0|1 fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME</c> (the view's angles in degrees; an empty list
 /// reads <c>-</c>; <c>audio</c> is 1 once the effects, made on a worker thread, play, <c>music</c> once the
 /// tune, made after them, streams).
 /// Standard input takes commands, one a line: <c>screenshot PATH</c> saves the frame shown next as a
@@ -66,6 +66,8 @@ public sealed class StateReport
         l.Append(inv, $" focus={(Raylib.IsWindowFocused() ? 1 : 0)} screen={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} shell={shell}");
         var game = Game();
         l.Append(inv, $" phase={(game is null ? BotPhase.Menu : AutoplayBot.PhaseOf(game))} marks={game?.Bodyparts.Count ?? 0}");
+        var look = game?.Player?.Transform.EulerAngles ?? default;
+        l.Append(inv, $" look={look.Y:0.000},{look.X:0.000}");
         l.Append(inv, $" sound={(_settings.SoundOn ? 1 : 0)} audio={(audioPlays ? 1 : 0)} music={(musicPlays ? 1 : 0)} fps={(_settings.ShowFrameRate ? 1 : 0)}");
         AppendList(l, " keys=", Keys, static k => Raylib.IsKeyDown(k), static k => k.ToString().Replace("KEY_", "", StringComparison.Ordinal));
         AppendList(l, " mouse=", MouseButtons, static b => Raylib.IsMouseButtonDown(b.Button), static b => b.Name);

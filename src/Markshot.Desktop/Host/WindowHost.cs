@@ -22,13 +22,14 @@ public sealed class WindowHost : IDisposable
     private readonly ScreenshotSchedule _schedule;
     private readonly InputFeeder _input;
     private readonly Renderer _renderer;
-    private readonly CursorApplier _cursor = new();
+    private readonly IMouseSource _mouse;
+    private readonly CursorApplier _cursor;
     private readonly GameAudio? _audio;
     private readonly PlayerSettings _settings;
     private readonly WindowState _window;
     private readonly ShellHost _shell;
     private readonly ShellPainter _shellPainter;
-    private readonly ShellInputReader _shellInput = new();
+    private readonly ShellInputReader _shellInput;
     private readonly FeelHaptics _haptics;
     private readonly LoadingIndicator _loading;
     private readonly Action _feedInput;
@@ -45,7 +46,10 @@ public sealed class WindowHost : IDisposable
         _settings = session.Settings;
         _window = new WindowState(_settings, session.Options);
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
-        _input = new InputFeeder(world) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
+        _mouse = MouseSource.ForThisWindow();
+        _cursor = new CursorApplier(_mouse);
+        _shellInput = new ShellInputReader(_mouse);
+        _input = new InputFeeder(world, _mouse) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
         _showFrameRate = _settings.ShowFrameRate;
         _renderer = new Renderer(world)
         {
@@ -134,6 +138,7 @@ public sealed class WindowHost : IDisposable
 
         _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null, Mixer is { TunePlays: true });
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
+        _mouse.Poll();
         var shellInput = _shellInput.Read();
         profile.Mark(FrameSection.Input);
         bool stepped = _session.Frame(realDeltaSeconds, _shell, shellInput, screen, _feedInput);
@@ -243,6 +248,7 @@ public sealed class WindowHost : IDisposable
         _window.Save();
         _renderer.Dispose();
         _audio?.Dispose();
+        _mouse.Dispose();
         Raylib.CloseWindow();
     }
 }

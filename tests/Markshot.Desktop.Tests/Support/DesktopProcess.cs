@@ -17,9 +17,19 @@ public static class DesktopProcess
     public static string? XdoTool => FindOnPath("xdotool");
 
     /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
-    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
-        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen)
+    {
+        var psi = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script }) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
+        return Wait(psi, timeout);
+    }
 
     public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 

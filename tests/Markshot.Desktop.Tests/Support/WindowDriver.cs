@@ -34,6 +34,9 @@ public sealed class WindowDriver : IDisposable
         bool Sound, bool Audio, bool Music, bool FrameRate, IReadOnlySet<string> Keys, IReadOnlySet<string> Mouse, (int X, int Y) Pointer,
         IReadOnlySet<string> Pressable, DateTimeOffset ReadAt)
     {
+        /// <summary>The view's yaw (right +) and pitch (down +) in degrees; zero outside a level.</summary>
+        public (float Yaw, float Pitch) Look { get; init; }
+
         public static Frame? Parse(string line, DateTimeOffset at)
         {
             if (!line.StartsWith("report frame=", StringComparison.Ordinal)) return null;
@@ -48,7 +51,12 @@ public sealed class WindowDriver : IDisposable
             var pointer = f["pointer"].Split(',');
             return new Frame(int.Parse(f["frame"], inv), float.Parse(f["clock"], inv), float.Parse(f["game"], inv), f["focus"] == "1",
                 f["screen"], f["shell"], f["phase"], int.Parse(f["marks"], inv), f["sound"] == "1", f["audio"] == "1", f["music"] == "1", f["fps"] == "1", Set(f["keys"]),
-                Set(f["mouse"]), (int.Parse(pointer[0], inv), int.Parse(pointer[1], inv)), Set(f["pressable"]), at);
+                Set(f["mouse"]), (int.Parse(pointer[0], inv), int.Parse(pointer[1], inv)), Set(f["pressable"]), at)
+            {
+                Look = f.TryGetValue("look", out var look) && look.Split(',') is [var yaw, var pitch]
+                    ? (float.Parse(yaw, inv), float.Parse(pitch, inv))
+                    : default,
+            };
         }
 
         public override string ToString() =>
@@ -80,13 +88,15 @@ public sealed class WindowDriver : IDisposable
     /// <summary>
     /// Starts the program with <c>--report</c> and <paramref name="args"/> on an X server of its own;
     /// <paramref name="onError"/> sees each line of its standard error as it comes, and keeps it out of
-    /// <see cref="Result.StdErr"/> by answering true.
+    /// <see cref="Result.StdErr"/> by answering true. <paramref name="windowManager"/>, a shell command,
+    /// runs on that server beside the program (it ends with the server).
     /// </summary>
     public static WindowDriver Start(IEnumerable<string> args, string xvfbScreen = DesktopProcess.XvfbScreen,
-        IReadOnlyDictionary<string, string>? environment = null, Func<string, bool>? onError = null)
+        IReadOnlyDictionary<string, string>? environment = null, Func<string, bool>? onError = null, string? windowManager = null)
     {
         var psi = Info(DesktopProcess.XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), environment);
-        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"echo \"xenv $DISPLAY $XAUTHORITY\" >&2; exec {Command(args)}" })
+        string manager = windowManager is null ? "" : $"{windowManager} & ";
+        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"echo \"xenv $DISPLAY $XAUTHORITY\" >&2; {manager}exec {Command(args)}" })
             psi.ArgumentList.Add(a);
         return new WindowDriver(psi, null, new HashSet<string>(), onError);
     }
