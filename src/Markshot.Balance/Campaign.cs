@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Markshot.Game.Autoplay;
 using Markshot.Game.Content;
+using Markshot.Game.Settings;
 
 namespace Markshot.Balance;
 
@@ -23,6 +24,7 @@ internal sealed class Campaign
     private readonly BotStyle _bot;
     private readonly int _seed;
     private readonly string _dataDirectory;
+    private readonly Difficulty _difficulty;
     private readonly PlayTry _play;
     private readonly int _levels;
 
@@ -30,8 +32,10 @@ internal sealed class Campaign
     /// A campaign whose tries <paramref name="play"/> plays, over the first <paramref name="levels"/> levels
     /// (all when left out).
     /// </summary>
-    public Campaign(GameContent content, BotStyle bot, int seed, string dataDirectory, PlayTry play, int? levels = null)
+    public Campaign(GameContent content, BotStyle bot, int seed, string dataDirectory, PlayTry play,
+        Difficulty difficulty = Difficulty.Classic, int? levels = null)
     {
+        _difficulty = difficulty;
         _content = content;
         _bot = bot;
         _seed = seed;
@@ -56,7 +60,7 @@ internal sealed class Campaign
                 var a = Try(level, attempt);
                 attempts.Add(a);
                 if (a.Won) break;
-                if (!a.Ended || attempt >= TriesFor(_bot))
+                if (a.Stuck || attempt >= TriesFor(_bot))
                 {
                     SaveFile.SkipTo(_dataDirectory, level);
                     break;
@@ -72,9 +76,9 @@ internal sealed class Campaign
         // Every try its own seed, the same on every report: the report repeats exactly.
         int seed = unchecked(_seed * 1_000_003 + level * 1_009 + attempt * 7 + (int)_bot * 100_000_007);
         int limit = TrySeconds(_bot);
-        string? line = _play(_bot, seed, _dataDirectory, limit * 60);
-        var (goldAfter, nextPrice) = SaveFile.Shop(_dataDirectory, _content);
-        if (line is null) return new Attempt(_bot, _seed, level, attempt, false, false, 0, limit, 0, 0, goldAfter, nextPrice);
+        string? line = _play(_bot, seed, _dataDirectory, limit * 60, _difficulty);
+        var (goldAfter, nextPrice, nextGun) = SaveFile.Shop(_dataDirectory, _content);
+        if (line is null) return new Attempt(_bot, _seed, level, attempt, false, false, 0, limit, 0, 0, goldAfter, nextPrice, NextGunPrice: nextGun);
 
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;
@@ -92,6 +96,9 @@ internal sealed class Campaign
             Gold: r.GetProperty("gold").GetInt32(),
             Kills: r.GetProperty("kills").GetInt32(),
             GoldAfter: goldAfter,
-            NextAttachmentPrice: nextPrice);
+            NextAttachmentPrice: nextPrice,
+            Stars: r.TryGetProperty("stars", out var stars) ? stars.GetInt32() : 0,
+            GaveUp: r.TryGetProperty("stuck", out var stuck) && stuck.ValueKind == JsonValueKind.True,
+            NextGunPrice: nextGun);
     }
 }

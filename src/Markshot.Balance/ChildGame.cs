@@ -11,10 +11,11 @@ namespace Markshot.Balance;
 internal static class ChildGame
 {
     /// <summary>The result line, or null when the try ran out of frames without an end.</summary>
-    public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit)
+    public static string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit,
+        Markshot.Game.Settings.Difficulty difficulty = Markshot.Game.Settings.Difficulty.Classic)
     {
         var start = StartInfo();
-        foreach (string arg in TryArguments.For(bot, seed, dataDirectory, frameLimit)) start.ArgumentList.Add(arg);
+        foreach (string arg in TryArguments.For(bot, seed, dataDirectory, frameLimit, difficulty)) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

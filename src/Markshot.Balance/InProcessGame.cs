@@ -20,9 +20,9 @@ internal sealed class InProcessGame
     /// <summary>One content for every try: it is only read, as every reload of a level reads it.</summary>
     public InProcessGame(GameContent content) => _scene = SceneChoice.Game(content);
 
-    public string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit)
+    public string? PlayOneTry(BotStyle bot, int seed, string dataDirectory, int frameLimit, Difficulty difficulty)
     {
-        var options = OptionsParser.Parse(TryArguments.For(bot, seed, dataDirectory, frameLimit), out string? error)
+        var options = OptionsParser.Parse(TryArguments.For(bot, seed, dataDirectory, frameLimit, difficulty), out string? error)
                       ?? throw new InvalidOperationException($"a balance try's options were refused: {error}");
         // As for a child process: the table download is off unless a key is configured; keep it off either way.
         var sheet = SheetSettingsLoader.Load(options.Sheet, NoSheetKey, dataDirectory);
@@ -34,7 +34,8 @@ internal sealed class InProcessGame
             using (var session = Session.Start(options, _scene, dataDirectory, results, new GameSettings(options.Dev, sheet),
                        (_, line) => log.WriteLine(line)))
             {
-                while (!session.Done) session.Frame(HeadlessHost.FrameSeconds);
+                var table = new LoadingIndicator(session.World);
+                while (!session.Done) HeadlessHost.Frame(session, table);
                 session.World.Quit();
             }
         }

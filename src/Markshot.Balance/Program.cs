@@ -23,7 +23,7 @@ catch (ContentException e)
 
 try
 {
-    return BalanceReport.Run(options.Directory, options.Seeds, content, Console.Error, Console.Out);
+    return BalanceReport.Run(options, content, Console.Error, Console.Out);
 }
 catch (InvalidOperationException e)
 {

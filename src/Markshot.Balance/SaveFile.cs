@@ -12,8 +12,8 @@ internal static class SaveFile
 {
     private const string IntSuffix = "int";
 
-    /// <summary>Gold left and the cheapest next attachment level of the gun in use (0 when all are full).</summary>
-    public static (int Gold, int NextPrice) Shop(string dataDirectory, GameContent content)
+    /// <summary>Gold left, the cheapest next attachment level of the gun in use (0 when all are full) and the next gun's price (0 when none is left).</summary>
+    public static (int Gold, int NextPrice, int NextGun) Shop(string dataDirectory, GameContent content)
     {
         using var store = SqlitePreferenceStore.OpenInDirectory(dataDirectory);
         int gold = store.GetInt(SaveDataName.MONEY + IntSuffix);
@@ -25,7 +25,10 @@ internal static class SaveFile
         Cheaper(ref next, gun.ScopeGold, store.GetInt(prefix + SaveDataName.SCOPE_LEVEL + IntSuffix));
         Cheaper(ref next, gun.MagazineGold, store.GetInt(prefix + SaveDataName.MAGAAZINE_LEVEL + IntSuffix));
         Cheaper(ref next, gun.GripGold, store.GetInt(prefix + SaveDataName.GRIP_LEVEL + IntSuffix));
-        return (gold, next == int.MaxValue ? 0 : next);
+        // Guns 1 and 2 are bought in turn after gun 0; their prices are the economy's list.
+        var guns = content.Economy.NewGunCoin;
+        int nextGun = weapon <= 1 && weapon < guns.Length ? guns[weapon] : 0;
+        return (gold, next == int.MaxValue ? 0 : next, nextGun);
     }
 
     /// <summary>Moves the saved level on to <paramref name="levelIndex"/> (0-based), as a win would, keeping everything else.</summary>

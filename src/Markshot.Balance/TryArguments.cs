@@ -1,5 +1,6 @@
 using System.Globalization;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Settings;
 
 namespace Markshot.Balance;
 
@@ -9,10 +10,11 @@ namespace Markshot.Balance;
 /// </summary>
 internal static class TryArguments
 {
-    public static string[] For(BotStyle bot, int seed, string dataDirectory, int frameLimit) =>
+    public static string[] For(BotStyle bot, int seed, string dataDirectory, int frameLimit, Difficulty difficulty) =>
         ["--headless", "--autoplay", BotStyles.Name(bot), "--levels", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-         "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture)];
+         "--data-dir", dataDirectory, "--frames", frameLimit.ToString(CultureInfo.InvariantCulture),
+         "--difficulty", Difficulties.Name(difficulty)];
 }
 
 /// <summary>Plays one try; the result line, or null when the try ran out of frames without an end.</summary>
-internal delegate string? PlayTry(BotStyle bot, int seed, string dataDirectory, int frameLimit);
+internal delegate string? PlayTry(BotStyle bot, int seed, string dataDirectory, int frameLimit, Difficulty difficulty);

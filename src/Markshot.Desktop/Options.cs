@@ -44,6 +44,12 @@ public sealed class HostOptions
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
     /// </summary>
     public bool RelayBotToMouse { get; set; }
+    /// <summary>
+    /// A line a frame on standard output saying what the window shows, and commands from standard
+    /// input (a screenshot, quit): for a program that drives the window (window only). A run that
+    /// reaches <see cref="Levels"/> then waits for the quit.
+    /// </summary>
+    public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
@@ -54,6 +60,8 @@ public sealed class HostOptions
     public float? MouseSensitivity { get; set; }
     /// <summary>The enemy table's options, checked later with the environment and the settings file.</summary>
     public SheetOptions Sheet { get; set; } = SheetOptions.None;
+    /// <summary>The difficulty for this run; null plays the saved setting.</summary>
+    public Markshot.Game.Settings.Difficulty? Difficulty { get; set; }
     /// <summary>Accessibility choices for this run (and key bindings to save).</summary>
     public Host.AccessibilityOverrides Access { get; } = new();
 }
@@ -83,6 +91,7 @@ public static class OptionsParser
                                      SAVES)
           --size WxH                 window size in pixels (default 540x960, fitted to the screen)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
+          --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
                                      on-screen joystick, whatever the Aiming setting says
@@ -108,10 +117,13 @@ public static class OptionsParser
           --levels N                 end the run after N level results (each printed as a JSON line)
           --seed N                   seed of the game's random numbers (default 1)
           --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
-                                     STYLE is skilled (the default), casual or masher
+                                     STYLE is skilled (the default), casual, masher, one-mark or random
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
+          --report                   for a program driving the window: a line a frame on
+                                     standard output ("report frame=N ... phase=... keys=...")
+                                     and commands from standard input ("screenshot PATH", "quit")
           --screenshot-at SECONDS:PATH
                                      save the frame shown at that game time as a PNG, PATH ending in .png
                                      (repeatable; window only)
@@ -157,10 +169,11 @@ public static class OptionsParser
                     if (style is not null)
                     {
                         if (BotStyles.TryParse(style.ToLowerInvariant(), out var parsed)) o.BotStyle = parsed;
-                        else error = $"--autoplay plays skilled, casual or masher, not '{style}'.";
+                        else error = $"--autoplay plays skilled, casual, masher, one-mark or random, not '{style}'.";
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
+                case "--report": o.Report = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;
                 case "--reduced-motion": o.Access.ReducedMotion = NoValue(name, inline, ref error); break;
@@ -177,6 +190,13 @@ public static class OptionsParser
                     break;
                 case "--bind":
                     if (Value(args, ref i, name, inline, ref error) is { } bind) ParseBinding(bind, o.Access, ref error);
+                    break;
+                case "--difficulty":
+                    if (Value(args, ref i, name, inline, ref error) is { } level)
+                    {
+                        if (Markshot.Game.Settings.Difficulties.TryParse(level, out var chosen)) o.Difficulty = chosen;
+                        else error = $"--difficulty wants 'classic' or 'veteran', not '{level}'.";
+                    }
                     break;
                 case "--aim":
                     if (Value(args, ref i, name, inline, ref error) is { } aim)
@@ -273,6 +293,11 @@ public static class OptionsParser
         if (o.SafeArea is { } safe && SafeAreaTooLarge(safe, o.Width, o.Height) is { } tooLarge)
         {
             error = tooLarge;
+            return null;
+        }
+        if (o.Report && o.Headless)
+        {
+            error = "--report needs a window (not --headless).";
             return null;
         }
         o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));

@@ -82,7 +82,7 @@ public class AccessibilityOptionsTests
             Assert.True(result.ExitCode == 0, result.StdErr);
             var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(2, lines.Length);
-            Assert.All(lines, l => Assert.EndsWith(",\"assist\":true}", l.TrimEnd()));
+            Assert.All(lines, l => Assert.Matches(",\"assist\":true,\"stars\":[0-3]}$", l.TrimEnd()));
         }
         finally
         {

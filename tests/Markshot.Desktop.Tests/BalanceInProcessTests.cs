@@ -46,12 +46,12 @@ public class BalanceInProcessTests
     private static (List<Attempt>, List<string?>) Play(GameContent content, (BotStyle Bot, int Seed) campaign, string data, PlayTry play)
     {
         var lines = new ConcurrentQueue<string?>();
-        var tries = new Campaign(content, campaign.Bot, campaign.Seed, data, (bot, seed, dir, frames) =>
+        var tries = new Campaign(content, campaign.Bot, campaign.Seed, data, (bot, seed, dir, frames, difficulty) =>
         {
-            string? line = play(bot, seed, dir, frames);
+            string? line = play(bot, seed, dir, frames, difficulty);
             lines.Enqueue(line);
             return line;
-        }, Levels).Play(() => { });
+        }, levels: Levels).Play(() => { });
         return (tries, lines.ToList());
     }
 }

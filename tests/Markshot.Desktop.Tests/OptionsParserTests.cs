@@ -49,6 +49,8 @@ public class OptionsParserTests
     [InlineData(BotStyle.Masher, "--autoplay=masher")]
     [InlineData(BotStyle.Masher, "--autoplay", "MASHER")] // words are read in any case, as --aim MOUSE is
     [InlineData(BotStyle.Casual, "--autoplay=Casual")]
+    [InlineData(BotStyle.OneMark, "--autoplay", "one-mark")]
+    [InlineData(BotStyle.Random, "--autoplay=random")]
     public void TheBotStyle_FollowsAutoplay_AndIsSkilledWhenNotNamed(BotStyle style, params string[] args)
     {
         var o = OptionsParser.Parse(args, out var error)!;
@@ -82,12 +84,20 @@ public class OptionsParserTests
     }
 
     [Fact]
+    public void TheFrameReport_IsForAWindow()
+    {
+        Assert.True(OptionsParser.Parse(["--report"], out var error)!.Report);
+        Assert.Null(OptionsParser.Parse(["--headless", "--report"], out error));
+        Assert.Contains("--report needs a window", error);
+    }
+
+    [Fact]
     public void EveryOption_IsRead_InEitherSpelling()
     {
         var o = OptionsParser.Parse(
             ["--headless", "--demo", "--frames", "120", "--data-dir=/tmp/saves", "--seed", "-7",
              "--screenshot-at", "2.5:late.png", "--screenshot-at=0.5:dir/early.png", "--safe-area", "0,44.5,0,34",
-             "--size", "1080x1920", "--uncapped", "--msaa"], out var error)!;
+             "--size", "1080x1920", "--uncapped", "--msaa", "--difficulty", "veteran"], out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.True(o.Demo);
@@ -98,6 +108,7 @@ public class OptionsParserTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(new SafeAreaInsets(0, 44.5f, 0, 34), o.SafeArea);
         Assert.Equal((1080, 1920), (o.Width, o.Height));
+        Assert.Equal(Markshot.Game.Settings.Difficulty.Veteran, o.Difficulty);
         // Kept in time order whatever order they were given in.
         Assert.Equal([new ScreenshotRequest(0.5f, "dir/early.png"), new ScreenshotRequest(2.5f, "late.png")], o.Screenshots);
     }
@@ -121,6 +132,8 @@ public class OptionsParserTests
     [InlineData("--size=10x10", "--size wants WIDTHxHEIGHT")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--aim=keyboard", "--aim wants 'mouse' or 'joystick'")]
+    [InlineData("--difficulty=hard", "--difficulty wants 'classic' or 'veteran'")]
+    [InlineData("--difficulty", "--difficulty needs a value")]
     [InlineData("--mouse-sensitivity=0", "--mouse-sensitivity wants degrees per pixel")]
     [InlineData("--mouse-sensitivity=fast", "--mouse-sensitivity wants degrees per pixel")]
     public void Mistakes_AreNamedInTheMessage(string arg, string expected)

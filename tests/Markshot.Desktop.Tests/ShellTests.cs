@@ -125,9 +125,31 @@ public class ShellTests
         SelectAndPress(shell, ShellItem.FullScreen);
         SelectAndPress(shell, ShellItem.FrameRate);
         Assert.Equal((false, true, true), (s.Vibration, s.FullScreen, s.ShowFrameRate));
+        Assert.Equal("OFF", shell.ValueText(ShellItem.FastVolleys));
+        SelectAndPress(shell, ShellItem.FastVolleys);
+        Assert.Equal("ON", shell.ValueText(ShellItem.FastVolleys));
         // Written at once: a fresh reader of the same store sees them.
         var again = new PlayerSettings(store);
-        Assert.Equal((false, 0.8f, AimingMode.Mouse, true), (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen));
+        Assert.Equal((false, 0.8f, AimingMode.Mouse, true, true),
+            (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen, again.FastVolleys));
+    }
+
+    [Fact]
+    public void TheDifficultyRow_StartsFromTheRunsRules_AndFlipsTheSavedChoiceWithTheRulesInForce()
+    {
+        var store = new MemoryPreferenceStore();
+        var world = new World();
+        world.Services.Preferences = store;
+        DifficultyRules.Use(world, DifficultyRules.Veteran); // this run's choice from the command line
+        var settings = new PlayerSettings(store);
+        var shell = new GameShell(settings, store, world);
+        shell.OpenSettings();
+        Assert.Equal("VETERAN", shell.ValueText(ShellItem.Difficulty));
+        SelectAndPress(shell, ShellItem.Difficulty);
+        Assert.Equal((Difficulty.Classic, Difficulty.Classic), (settings.Difficulty, DifficultyRules.Of(world).Difficulty));
+        SelectAndPress(shell, ShellItem.Difficulty);
+        Assert.Same(DifficultyRules.Veteran, DifficultyRules.Of(world));
+        Assert.Equal(Difficulty.Veteran, new PlayerSettings(store).Difficulty);
     }
 
     [Fact]

@@ -55,7 +55,10 @@ int Play(string dataDir, int seed, int levels, int killAt)
     }
     var world = new World(seed) { ThrowOnError = false };
     world.Log.Sink = static (_, line) => Console.Error.WriteLine(line);
-    using var store = SqlitePreferenceStore.OpenInDirectory(dataDir, world.Log);
+    // The store's commit window runs on the frames stepped here, not on the wall clock, so which coins share
+    // a commit (and so which write comes when) is the same in every run, on a quiet machine or a busy one.
+    var clock = new FrameClock();
+    using var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, SqlitePreferenceStore.FileName), world.Log, 5000, clock);
     int commits = 0;
     store.Steps.Refusal = step =>
     {
@@ -84,6 +87,7 @@ int Play(string dataDir, int seed, int levels, int killAt)
             return 1;
         }
         world.Step(1f / 60f);
+        clock.Advance(1.0 / 60.0);
         store.CommitDue();
     }
     world.Quit();
@@ -113,4 +117,16 @@ int LeaveHotJournal(string path, int level)
     stdout.WriteLine("journal");
     Process.GetCurrentProcess().Kill();
     return 1;
+}
+
+/// <summary>A clock that moves only when told: one frame's time per stepped frame.</summary>
+internal sealed class FrameClock : TimeProvider
+{
+    private long _ticks;
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp() => _ticks;
+
+    public void Advance(double seconds) => _ticks += (long)(seconds * TimeSpan.TicksPerSecond);
 }

@@ -92,6 +92,9 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
     /// <summary>Loudness of the music loop, 0..1 (0 stops it).</summary>
     public float MusicVolume { get; set => field = Clamp01(value); } = DefaultMusicVolume;
 
+    /// <summary>A tune is rendered and streaming (the effects play before it).</summary>
+    public bool TunePlays => _musicFile is not null;
+
     /// <summary>Once per frame after the world's step: plays what the frame raised, keeps held sounds and the music going.</summary>
     /// <param name="mood">The chapter whose tune plays and whether the player aims.</param>
     /// <param name="now">Real seconds, for the repeats' gaps and the music's glide.</param>

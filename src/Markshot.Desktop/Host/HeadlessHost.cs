@@ -25,11 +25,7 @@ public static class HeadlessHost
             // A level waits for its enemy table; that wait keeps real time, as in a window, or a table that
             // never answers would cost hundreds of thousands of frames before its time-out.
             var table = new LoadingIndicator(session.World);
-            while (!session.Done && !Volatile.Read(ref interrupted))
-            {
-                session.Frame(FrameSeconds);
-                if (table.Showing) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
-            }
+            while (!session.Done && !Volatile.Read(ref interrupted)) Frame(session, table);
         }
         finally
         {
@@ -37,5 +33,12 @@ public static class HeadlessHost
         }
         session.World.Quit();
         return 0;
+    }
+
+    /// <summary>One headless frame of <paramref name="session"/>: a step, then real time while <paramref name="table"/> shows the table is out.</summary>
+    public static void Frame(Session session, LoadingIndicator table)
+    {
+        session.Frame(FrameSeconds);
+        if (table.Showing) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
     }
 }

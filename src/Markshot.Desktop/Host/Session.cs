@@ -34,8 +34,18 @@ public sealed class Session : IDisposable
                 ? AutoplayBot.Attach(world, new MouseRelay(Console.Error), options.BotStyle)
                 : AutoplayBot.Attach(world, options.BotStyle);
             Results.Bot = options.BotStyle;
+            Bot.Stuck += Results.ReportStuck;
+        }
+        if (options.Headless)
+        {
+            // Without a window nobody opens the pause menu but a bot giving a level up; its restart goes through the same gate.
+            var shell = new GameShell(Settings, world.Services.Preferences, world);
+            world.Services.Shell = shell;
+            _headlessGate = new ShellHost(world, shell);
         }
     }
+
+    private readonly ShellHost? _headlessGate;
 
     public World World { get; }
     public HostOptions Options { get; }
@@ -59,6 +69,7 @@ public sealed class Session : IDisposable
         HostServices.Install(world, dataDirectory);
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
+        DifficultyRules.Use(world, DifficultyRules.For(options.Difficulty ?? PlayerSettings.Of(world).Difficulty));
         PrepareScreen(world, options);
         // The showcase, when chosen, takes the game scene's place.
         world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);
@@ -91,12 +102,14 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// One host frame without a shell (headless runs, measurements): one world step of
-    /// <paramref name="realDeltaSeconds"/>, then the store's commit that is due.
+    /// One host frame without a window (headless runs, measurements): one world step of
+    /// <paramref name="realDeltaSeconds"/> (behind the headless shell's gate, which only a restart asked of it uses),
+    /// then the store's commit that is due.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
-        World.Step(realDeltaSeconds);
+        if (_headlessGate is null) World.Step(realDeltaSeconds);
+        else _headlessGate.Step(realDeltaSeconds, default, World.Input.ScreenSize);
         CommitDue();
     }
 
@@ -141,6 +154,8 @@ public sealed class Session : IDisposable
             if (_stopRequested || FramesDone) return true;
             if (!LevelsDone) return false;
             if (Bot is not null) Bot.Paused = true;
+            // A window driven through --report shows its end screen until the driver quits.
+            if (Options.Report) return false;
             _levelsDoneAt ??= World.Time.RealtimeSinceStartup;
             return World.Time.RealtimeSinceStartup - _levelsDoneAt.Value >= EndScreenSeconds;
         }

@@ -12,7 +12,7 @@ public static class SpriteArt
     public const int Size = 128;
 
     public static readonly string[] Names =
-        ["heart", "heart_empty", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded"];
+        ["heart", "heart_empty", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded", "star"];
 
     private delegate float Field(Vector2 p);
 
@@ -38,6 +38,7 @@ public static class SpriteArt
             "circle" or "knob" or "dot" or "joystick_handle" => "circle",
             "ring" or "joystick_background" or "aim_ring" => "ring",
             "rounded" or "panel" or "button" => "rounded",
+            "star" => "star",
             _ => null,
         };
     }
@@ -126,6 +127,7 @@ public static class SpriteArt
         "circle" => [new(p => Circle(p, Vector2.Zero, 0.96f), Rgb(255, 255, 255))],
         "ring" => [new(p => Abs(Circle(p, Vector2.Zero, 0.85f)) - 0.11f, Rgb(255, 255, 255))],
         "rounded" => [new(p => Box(p, Vector2.Zero, new(0.78f, 0.78f)) - 0.2f, Rgb(255, 255, 255))],
+        "star" => [new(Outline(Star, 0.07f), Rgb(40, 35, 20)), new(Star, Rgb(255, 255, 255))],
         _ => null,
     };
 
@@ -157,6 +159,23 @@ public static class SpriteArt
     }
 
     private static Field Outline(Field shape, float width) => p => shape(p) - width;
+
+    // A five-pointed star, point up: the distance to its edge, folded into one tenth of it.
+    private static float Star(Vector2 p)
+    {
+        const float radius = 0.82f, inner = 0.45f;
+        var k1 = new Vector2(0.809017f, -0.587785f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        p.Y += 0.06f; // the star's weight sits low: centre it
+        p.X = MathF.Abs(p.X);
+        p -= 2f * MathF.Max(Vector2.Dot(k1, p), 0f) * k1;
+        p -= 2f * MathF.Max(Vector2.Dot(k2, p), 0f) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= radius;
+        var ba = inner * new Vector2(-k1.Y, k1.X) - new Vector2(0f, 1f);
+        float h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0f, radius);
+        return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
+    }
 
     private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

@@ -36,12 +36,14 @@ public sealed class GameShell : IShellService
 
     private readonly List<ShellScreen> _stack = new();
     private readonly IPreferenceStore _store;
+    private readonly World? _world;
     private ShellRequest _requests;
 
     public GameShell(PlayerSettings settings, IPreferenceStore store, World? world = null)
     {
         Settings = settings;
         _store = store;
+        _world = world;
         Access = new AccessibilityRows(store, world);
     }
 
@@ -88,6 +90,13 @@ public sealed class GameShell : IShellService
     public void OpenSettings()
     {
         if (Screen != ShellScreen.Settings) Push(ShellScreen.Settings);
+    }
+
+    public void RestartLevel()
+    {
+        Close();
+        Pause();
+        Press(ShellItem.Restart);
     }
 
     /// <summary>One screen back; the last one returns to the game.</summary>
@@ -195,6 +204,12 @@ public sealed class GameShell : IShellService
             case ShellItem.Vibration: s.Vibration = !s.Vibration; break;
             case ShellItem.FullScreen: s.FullScreen = !s.FullScreen; break;
             case ShellItem.FrameRate: s.ShowFrameRate = !s.ShowFrameRate; break;
+            case ShellItem.FastVolleys: s.FastVolleys = !s.FastVolleys; break;
+            case ShellItem.Difficulty:
+                // Saved, and played from the next turn on.
+                s.Difficulty = CurrentDifficulty == Difficulty.Veteran ? Difficulty.Classic : Difficulty.Veteran;
+                if (_world is not null) DifficultyRules.Use(_world, DifficultyRules.For(s.Difficulty));
+                break;
             case ShellItem.Aiming: s.AimingMode = s.AimingMode == AimingMode.Mouse ? AimingMode.Joystick : AimingMode.Mouse; break;
             case ShellItem.EffectsVolume: s.EffectsVolume = Snap(s.EffectsVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MusicVolume: s.MusicVolume = Snap(s.MusicVolume + direction * VolumeStep, VolumeStep); break;
@@ -226,13 +241,18 @@ public sealed class GameShell : IShellService
         ShellItem.Vibration => OnOff(Settings.Vibration),
         ShellItem.FullScreen => OnOff(Settings.FullScreen),
         ShellItem.FrameRate => Settings.ShowFrameRate ? "SHOWN" : "HIDDEN",
+        ShellItem.FastVolleys => OnOff(Settings.FastVolleys),
         ShellItem.Aiming => Settings.AimingMode == AimingMode.Mouse ? "MOUSE" : "JOYSTICK",
+        ShellItem.Difficulty => Difficulties.Caption(CurrentDifficulty),
         ShellItem.EffectsVolume => Percent[(int)MathF.Round(Settings.EffectsVolume * 10f)],
         ShellItem.MusicVolume => Percent[(int)MathF.Round(Settings.MusicVolume * 10f)],
         ShellItem.MouseSensitivity => Sensitivity[(int)MathF.Round((Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity) / SensitivityStep)],
         ShellItem.TurnSpeed => TurnSpeeds[(int)MathF.Round((Settings.TurnSpeed - PlayerSettings.DefaultTurnSpeed) / TurnSpeedStep)],
         _ => Access.ValueText(item),
     };
+
+    // What is being played: the run's rules when the shell has the world, else the saved choice.
+    private Difficulty CurrentDifficulty => _world is null ? Settings.Difficulty : DifficultyRules.Of(_world).Difficulty;
 
     private void Click(ShellItem item, Rect bar, float x)
     {

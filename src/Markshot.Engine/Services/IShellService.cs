@@ -14,6 +14,12 @@ public interface IShellService
 
     /// <summary>Opens the settings screen over the game.</summary>
     void OpenSettings();
+
+    /// <summary>
+    /// What a player does to give a level up: opens the pause menu and presses its Restart level row;
+    /// the host builds the level again before the next world step.
+    /// </summary>
+    void RestartLevel();
 }
 
 /// <summary>Keeps every request and holds the screen as asked, for tests and headless runs.</summary>
@@ -22,6 +28,7 @@ public sealed class RecordingShellService : IShellService
     public bool IsPaused { get; set; }
     public int PauseRequests { get; private set; }
     public int SettingsRequests { get; private set; }
+    public int RestartRequests { get; private set; }
 
     public void Pause()
     {
@@ -34,4 +41,6 @@ public sealed class RecordingShellService : IShellService
         SettingsRequests++;
         IsPaused = true;
     }
+
+    public void RestartLevel() => RestartRequests++;
 }

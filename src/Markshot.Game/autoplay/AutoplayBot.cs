@@ -14,6 +14,8 @@ namespace Markshot.Game.Autoplay;
 /// writes game state. Its pauses and jitter come from the world's seeded generator and its clock
 /// from the world's frames, so a headless run with a given seed repeats exactly. Its
 /// <see cref="BotStyle"/> decides how well it aims and what it buys; a masher never aims at all.
+/// A bot that has had nothing to do for <see cref="StuckSeconds"/> of game time gives the level up as a
+/// person would, restarting it from the pause menu, and says so (<see cref="Stuck"/>).
 /// </summary>
 public sealed class AutoplayBot : IFrameSystem
 {
@@ -23,11 +25,20 @@ public sealed class AutoplayBot : IFrameSystem
     private const float SettingsWaitSeconds = 2.5f;
     /// <summary>Longest the bot waits for an upgrade's show to bring the panel back.</summary>
     private const float ShowWaitSeconds = 6f;
+    /// <summary>Game seconds without anything to press or drag after which the try is given up.</summary>
+    public const float StuckSeconds = 60f;
+    /// <summary>How long the random player looks about before it shoots what it has marked.</summary>
+    private const float RandomShootSeconds = 20f;
 
     private readonly World _world;
     private readonly BotFinger _finger;
     private readonly BotTraits _traits;
     private readonly BotAim _aim;
+    private readonly BotSpots _spots = new();
+    private float _discoverSeconds;
+    // Set when no shoot button takes a press with the marks a style wants (a lesson that waits for the whole magazine).
+    private bool _markOn;
+    private float _idleSeconds;
     private GameManagerCon? _game;
     private float _pause;
     private bool _wasDiscovering;
@@ -70,6 +81,9 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>Aiming drags started (tests, logs).</summary>
     public int Drags { get; private set; }
 
+    /// <summary>Raised when the bot gives a try up as stuck, just before it restarts the level.</summary>
+    public event Action? Stuck;
+
     private void OnSceneLoaded(int buildIndex)
     {
         _game = null;
@@ -78,8 +92,17 @@ public sealed class AutoplayBot : IFrameSystem
         _holdWhile = null;
         _holdPart = -1;
         _wasDiscovering = false;
-        _aim.NewVolley();
+        NewVolley();
+        _idleSeconds = 0f;
         _pause = 0.5f;
+    }
+
+    private void NewVolley()
+    {
+        _aim.NewVolley();
+        _spots.NewVolley();
+        _discoverSeconds = 0f;
+        _markOn = false;
     }
 
     void IFrameSystem.LateUpdate()
@@ -92,6 +115,7 @@ public sealed class AutoplayBot : IFrameSystem
         float dt = _world.Time.UnscaledDeltaTime;
         _lastDt = dt;
         _finger.Update(dt);
+        if (_finger.IsTapping || _finger.IsHolding || _finger.IsDragging) _idleSeconds = 0f;
         if (_game is null || _game.IsDestroyed)
         {
             _game = _world.FindFirstObjectOfType<GameManagerCon>();
@@ -103,7 +127,8 @@ public sealed class AutoplayBot : IFrameSystem
         }
         var game = _game;
         Phase = PhaseOf(game);
-        if (game.IsDiscover && !_wasDiscovering) _aim.NewVolley();
+        if (game.IsDiscover && !_wasDiscovering) NewVolley();
+        if (game.IsDiscover) _discoverSeconds += dt;
         _settingsSeconds = game.isWeaoponUpdate ? _settingsSeconds + dt : 0f;
         _wasDiscovering = game.IsDiscover;
 
@@ -120,15 +145,27 @@ public sealed class AutoplayBot : IFrameSystem
             Rest(0.15f, 0.4f);
             return;
         }
-        if (_pause > 0f)
-        {
-            _pause -= dt;
-            return;
-        }
-        Decide(game);
+        if (_pause > 0f) _pause -= dt;
+        else Decide(game);
+        WatchForStall(dt);
     }
 
-    private static BotPhase PhaseOf(GameManagerCon game)
+    // Nothing pressed, held or dragged for long: nothing this bot does can move the level on.
+    private void WatchForStall(float dt)
+    {
+        if (_finger.IsTapping || _finger.IsHolding || _finger.IsDragging)
+        {
+            _idleSeconds = 0f;
+            return;
+        }
+        if ((_idleSeconds += dt) < StuckSeconds) return;
+        _idleSeconds = 0f;
+        Stuck?.Invoke();
+        _world.Services.Shell.RestartLevel();
+    }
+
+    /// <summary>What the level is doing, read from the scene (the bot's view; a host's report uses it too).</summary>
+    public static BotPhase PhaseOf(GameManagerCon game)
     {
         if (game.IsGameFinish || game.IsGameOver) return BotPhase.Ended;
         if (game.IsDiscover) return BotPhase.Aiming;
@@ -164,10 +201,22 @@ public sealed class AutoplayBot : IFrameSystem
 
         if (game.IsDiscover && game.IsGameActive)
         {
-            // A masher presses shoot the moment it shows; the others first spend the magazine on marks.
-            if (_traits.Aims && game.TotalBullet >= 1 && StartAiming(game, ui)) return;
+            // A masher presses shoot the moment it shows; the others first spend the magazine on marks
+            // (a one-mark player only one of it, a random player only until it tires of looking).
+            if (_traits.Aims && game.TotalBullet >= 1 && WantsMark(game))
+            {
+                if (StartAiming(game, ui)) return;
+                // Every part left was given up on and nothing is marked: try them again rather than wait for good.
+                if (game.Bodyparts.Count == 0 && _aim.Target is null && _aim.ForgetGiveUps()) return;
+            }
             if (TryTap(BotButtons.On(_world, ui.shootBigButton.SceneObject))) return;
             if (TryTap(BotButtons.On(_world, ui.shootButton.SceneObject))) return;
+            // Marks it meant to shoot with, but nothing to shoot them with yet: mark on, as a person follows the lesson.
+            if (_traits.Aims && game.TotalBullet >= 1 && game.Bodyparts.Count > 0 && !WantsMark(game) && !ShootOffered(ui))
+            {
+                _markOn = true;
+                StartAiming(game, ui);
+            }
             return;
         }
 
@@ -206,6 +255,7 @@ public sealed class AutoplayBot : IFrameSystem
         // back over the start button.
         if (panelUp && gun!.upgradePanel.Alpha < 0.99f && (_showWait += _lastDt) < ShowWaitSeconds) return;
         _showWait = 0f;
+        if (_traits.BuysGuns && game.CanBuyNextGun() && TryTap(BotButtons.On(_world, ui.openUpgradeButton))) return;
         if (_traits.Buys && panelUp && BotUpgrades.TryPick(_world, gun!, save, _traits.BuyMargin, out var upgrade, out int part))
         {
             _holding = upgrade;
@@ -240,11 +290,23 @@ public sealed class AutoplayBot : IFrameSystem
         else Rest(0.3f, 0.7f);
     }
 
+    // A shoot button is on its way in (shown, fading in): wait for it rather than mark on.
+    private static bool ShootOffered(UIController ui) =>
+        ui.shootBigButton.SceneObject.ActiveInHierarchy && ui.shootBigButton.Alpha > 0.01f
+        || ui.shootButton.SceneObject.ActiveInHierarchy && ui.shootButton.Alpha > 0.01f;
+
+    private bool WantsMark(GameManagerCon game)
+    {
+        if (_markOn) return true;
+        if (_traits.RandomSpots) return _discoverSeconds < RandomShootSeconds || game.Bodyparts.Count == 0;
+        return _traits.MarksPerVolley <= 0 || game.Bodyparts.Count < _traits.MarksPerVolley;
+    }
+
     private bool StartAiming(GameManagerCon game, UIController ui)
     {
         var cam = game.Player?.cameraTrans;
         if (cam is null) return false;
-        if (_aim.Choose(game, cam, _world.Random, _world.Physics) is null) return false;
+        if (!_traits.RandomSpots && _aim.Choose(game, cam, _world.Random, _world.Physics) is null) return false;
         if (!BotButtons.CanDrag(_world, ui.Joystick, out var centre, out _)) return false;
         _finger.BeginDrag(centre);
         Drags++;
@@ -258,6 +320,14 @@ public sealed class AutoplayBot : IFrameSystem
         var stick = ui?.Joystick;
         var cam = game.Player?.cameraTrans;
         if (stick is null || cam is null || !game.IsDiscover || !game.IsGameActive || game.TotalBullet < 1 || !stick.IsDragging) return false;
+        if (!WantsMark(game)) return false;
+        if (_traits.RandomSpots)
+        {
+            var look = _spots.Steer(cam, dt, _traits.FullStickDegrees, _world.Random);
+            if (!BotButtons.CanDragNow(stick, out var middle, out float reach)) return false;
+            _finger.DragTo(middle + new Vector2(look.X, -look.Y) * reach);
+            return true;
+        }
         var target = _aim.Choose(game, cam, _world.Random, _world.Physics);
         if (target is null) return false;
 

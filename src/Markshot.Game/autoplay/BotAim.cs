@@ -44,6 +44,14 @@ internal sealed class BotAim
         _target = null;
     }
 
+    /// <summary>Makes the parts given up on this volley worth trying again; false when there were none.</summary>
+    public bool ForgetGiveUps()
+    {
+        if (_givenUp.Count == 0) return false;
+        _givenUp.Clear();
+        return true;
+    }
+
     /// <summary>Keeps the current target while it is still worth marking, else picks the best one; null when none is left.</summary>
     public NpcBodyPart? Choose(GameManagerCon game, Transform cam, GameRandom random, PhysicsWorld physics)
     {

@@ -1,6 +1,6 @@
 namespace Markshot.Game.Autoplay;
 
-/// <summary>How the bot plays: the three kinds of player the balance is measured with.</summary>
+/// <summary>How the bot plays: the kinds of player the balance is measured with, the last two looking for its holes.</summary>
 public enum BotStyle
 {
     /// <summary>Aims quickly at the best part, buys what it can pay as soon as it can.</summary>
@@ -9,17 +9,23 @@ public enum BotStyle
     Casual,
     /// <summary>Presses discover and shoot as soon as they show and never aims; still closes panels and retries.</summary>
     Masher,
+    /// <summary>Aims like the skilled bot but shoots after every single mark, and buys nothing.</summary>
+    OneMark,
+    /// <summary>Holds random spots of the view; shoots once the magazine is marked or after a while; buys nothing.</summary>
+    Random,
 }
 
 /// <summary>The styles' names as the command line and the result lines write them.</summary>
 public static class BotStyles
 {
-    public static readonly BotStyle[] All = [BotStyle.Skilled, BotStyle.Casual, BotStyle.Masher];
+    public static readonly BotStyle[] All = [BotStyle.Skilled, BotStyle.Casual, BotStyle.Masher, BotStyle.OneMark, BotStyle.Random];
 
     public static string Name(BotStyle style) => style switch
     {
         BotStyle.Casual => "casual",
         BotStyle.Masher => "masher",
+        BotStyle.OneMark => "one-mark",
+        BotStyle.Random => "random",
         _ => "skilled",
     };
 

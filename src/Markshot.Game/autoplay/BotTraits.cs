@@ -14,9 +14,13 @@ internal sealed record BotTraits(
     float Tremor,
     float WrongPartChance,
     float PauseScale,
-    float BuyMargin)
+    float BuyMargin,
+    int MarksPerVolley = 0,
+    bool RandomSpots = false,
+    bool BuysGuns = false)
 {
-    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f);
+    /// <summary>Buys the next gun the moment it is offered and paid for, before any attachment.</summary>
+    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f, BuysGuns: true);
 
     /// <summary>
     /// Turns at well under half the skilled speed with a shakier hand, rests on a poorer part about one
@@ -26,10 +30,18 @@ internal sealed record BotTraits(
 
     public static readonly BotTraits Masher = new(BotStyle.Masher, false, false, 4f, 0.25f, 0.06f, 0f, 0.5f, 1f);
 
+    /// <summary>The skilled hand, one mark a volley (<see cref="MarksPerVolley"/> 0 fills the magazine), nothing bought.</summary>
+    public static readonly BotTraits OneMark = new(BotStyle.OneMark, true, false, 4f, 0.25f, 0.06f, 0f, 1f, 1f, MarksPerVolley: 1);
+
+    /// <summary>Aims at no part at all: spots of the view picked at random.</summary>
+    public static readonly BotTraits Random = new(BotStyle.Random, true, false, 4f, 0.25f, 0.06f, 0f, 1f, 1f, RandomSpots: true);
+
     public static BotTraits For(BotStyle style) => style switch
     {
         BotStyle.Casual => Casual,
         BotStyle.Masher => Masher,
+        BotStyle.OneMark => OneMark,
+        BotStyle.Random => Random,
         _ => Skilled,
     };
 }

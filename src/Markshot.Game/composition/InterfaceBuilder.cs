@@ -95,6 +95,7 @@ internal static class InterfaceBuilder
         ResultPanels(world, finish.Transform, over.Transform, ui);
         finish.SetActive(false);
         over.SetActive(false);
+        CampaignScreenBuilder.Build(world, root.Transform, start.Transform, content.Levels.Count);
 
         ui.hapticSprite = ["haptic_on", "haptic_off"];
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
@@ -105,6 +106,7 @@ internal static class InterfaceBuilder
         {
             c.shootControls = built.ShootControls;
             c.doneControl = ui.gunSettingsButtonClose;
+            c.gunControl = ui.gunUpgradeButton;
         });
         return built;
     }
@@ -169,6 +171,28 @@ internal static class InterfaceBuilder
         });
     }
 
+    // The difficulty's aiming clock, under the top bar while a discovery lasts (hidden on Classic).
+    private static void AimClock(World world, Transform active)
+    {
+        var clock = UiKit.Rect(world, active, "AimClock", UiKit.Top, new Vector2(0, -480), new Vector2(900, 120));
+        var caption = UiKit.Rect(world, clock.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(900, 120));
+        var countdown = UiKit.Label(world, caption.Transform, "Countdown", UiKit.Top, new Vector2(0, -30), new Vector2(900, 60), "", 50f,
+            new Color(1f, 0.62f, 0.2f));
+        var note = UiKit.Label(world, caption.Transform, "Note", UiKit.Top, new Vector2(0, -90), new Vector2(900, 50), "", 36f);
+        var goal = UiKit.Label(world, active, "StarGoal", UiKit.Top, new Vector2(0, -580), new Vector2(900, 50), "", 36f, new Color(1f, 0.85f, 0.35f));
+        // Over the scene: rimmed so they read on sky and walls alike.
+        countdown.Outline = true;
+        note.Outline = true;
+        goal.Outline = true;
+        goal.SceneObject.AddComponent<StarGoalCaption>(c => c.label = goal);
+        clock.AddComponent<Markshot.Game.Flow.AimPressure>(p =>
+        {
+            p.caption = caption;
+            p.countdown = countdown;
+            p.note = note;
+        });
+    }
+
     private static void Aiming(World world, Transform active, UIController ui, Built built)
     {
         // Cursor: a point exactly where the aim ray goes, the hold-to-mark ring that fills around it,
@@ -206,6 +230,8 @@ internal static class InterfaceBuilder
             j.HandleRange = 0.75f;
             j.DeadZone = 0.05f;
         });
+
+        AimClock(world, active);
 
         var discover = UiKit.Button(world, active, "DiscoverButton", UiKit.Bottom, new Vector2(0, 560), new Vector2(500, 160), "DISCOVER",
             new Color(0.95f, 0.72f, 0.12f), fontSize: 64f);
@@ -287,19 +313,33 @@ internal static class InterfaceBuilder
         var caption = UiKit.Label(world, sound.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(260, 110), "SOUND ON", 40f);
         var toggle = sound.SceneObject.AddComponent<SoundToggle>(t => t.caption = caption);
         sound.OnClick.Add(toggle.Toggle);
+
+        var difficulty = UiKit.Button(world, start, "DifficultyButton", UiKit.Bottom, new Vector2(220, 760), new Vector2(400, 104), "", UiKit.Ink,
+            fontSize: 40f);
+        var level = UiKit.Label(world, difficulty.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(400, 104), "CLASSIC", 40f);
+        var note = UiKit.Label(world, start, "DifficultyNote", UiKit.Bottom, new Vector2(0, 850), new Vector2(900, 60), "", 34f,
+            new Color(1f, 1f, 1f, 0.8f));
+        note.Outline = true; // over the scene
+        var choice = difficulty.SceneObject.AddComponent<DifficultyToggle>(t =>
+        {
+            t.caption = level;
+            t.note = note;
+        });
+        difficulty.OnClick.Add(choice.Toggle);
     }
 
     /// <summary>
     /// The gun settings screen, bottom up: the gun's upgrade panel, a row with the new-gun purchase and
     /// DONE, and the health purchase above them; the upgrade view shows the gun above all of it, under
-    /// the counters. A landscape screen moves the purchases to the left, clear of the gun in the middle.
+    /// the counters. A landscape screen stacks them the same way in a column at the right, the new gun
+    /// at the column's left edge and DONE at its right, leaving the rest to the gun in view.
     /// </summary>
     private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
     {
         var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Bottom, Vector2.Zero, new Vector2(660, 150));
         OrientationPlacement.On(panel,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(GunPanelBuilder.WideColumnX, HealthRowY)));
         ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -321,7 +361,7 @@ internal static class InterfaceBuilder
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
         OrientationPlacement.On(newGun.SceneObject,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideNewGunX, ButtonRowY)));
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
         UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
@@ -334,6 +374,9 @@ internal static class InterfaceBuilder
         var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, ButtonRowY), new Vector2(170, 130), "DONE",
             UiKit.Go, fontSize: 46f);
         close.OnClick.Add(ui.GunSettingsButton);
+        OrientationPlacement.On(close.SceneObject,
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(-110, ButtonRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideDoneX, ButtonRowY)));
         // Shown for the screen's first automatic opening; it hides itself once used, and the gun
         // settings button toggles the screen from then on.
         var closeObj = close.SceneObject;
@@ -342,6 +385,10 @@ internal static class InterfaceBuilder
         ui.gunSettingsButtonClose = closeObj;
         built.CloseButton = close;
     }
+
+    // The wide column's button row: the new gun (600 wide) from the column's left edge, DONE (170) at its right.
+    private const float WideNewGunX = GunPanelBuilder.WideColumnX - GunPanelBuilder.PanelWidth / 2 + 300;
+    private const float WideDoneX = GunPanelBuilder.WideColumnX + GunPanelBuilder.PanelWidth / 2 - 85;
 
     /// <summary>Heights (from the bottom, to the centre) of the gun settings' rows above the upgrade panel.</summary>
     public const float ButtonRowY = GunPanelBuilder.Top + 20 + 65;
@@ -355,10 +402,13 @@ internal static class InterfaceBuilder
         var gold = new List<TextLabel>(2);
         var skulls = new List<TextLabel>(2);
         Results(world, won, true, kills, gold, skulls);
+        ClearStars(world, won);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
         ui.nextLevelText.Outline = UiKit.ContrastWithWhite(UiKit.Go) < 3f;
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
+
+        CampaignComplete(world, finish);
 
         var lost = Card(world, over, "YOU DIED", UiKit.Danger);
         Results(world, lost, false, kills, gold, skulls);
@@ -370,13 +420,60 @@ internal static class InterfaceBuilder
         ui.earnedSkullText = skulls;
     }
 
+    private static readonly Color ResultCard = new(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.97f);
+
+    // Over the stage clear card, the first time the last level is won; its button is the panel's largest, pressed first.
+    private static void CampaignComplete(World world, Transform finish)
+    {
+        var panel = UiKit.Stretch(world, finish, "CampaignComplete");
+        UiKit.Image(panel, "", new Color(0.03f, 0.04f, 0.07f, 0.97f), raycast: true);
+        var t = panel.Transform;
+        UiKit.Label(world, t, "Title", UiKit.Center, new Vector2(0, 460), new Vector2(1000, 130), "CAMPAIGN COMPLETE", 88f, UiKit.Gold);
+        TextLabel Line(string name, float y) => UiKit.Label(world, t, name, UiKit.Center, new Vector2(0, y), new Vector2(900, 80), "", 54f);
+        var time = Line("Time", 260);
+        var kills = Line("Kills", 160);
+        var stars = Line("Stars", 60);
+        var hearts = Line("HeartsLost", -40);
+        var loop = UiKit.Label(world, t, "Loop", UiKit.Center, new Vector2(0, -180), new Vector2(960, 60), "", 38f, new Color(1f, 1f, 1f, 0.8f));
+        var go = UiKit.Button(world, t, "Continue", UiKit.Bottom, new Vector2(0, 260), new Vector2(640, 190), "CONTINUE", UiKit.Go, fontSize: 80f);
+        // On the finish panel, which is up while this shows: the hidden panel itself runs nothing.
+        var screen = finish.SceneObject.AddComponent<CampaignCompleteScreen>(c =>
+        {
+            c.panel = panel;
+            c.time = time;
+            c.kills = kills;
+            c.stars = stars;
+            c.hearts = hearts;
+            c.loop = loop;
+        });
+        go.OnClick.Add(screen.Continue);
+        panel.SetActive(false);
+    }
+
+    // Three stars under the results, and the stage's best under them.
+    private static void ClearStars(World world, Transform card)
+    {
+        var images = new UiImage[3];
+        for (int i = 0; i < 3; i++)
+            images[i] = UiKit.ImageRect(world, card, "Star" + (i + 1), UiKit.Center, new Vector2(-110 + 110 * i, -185), new Vector2(96, 96), "star",
+                StageClearStars.Dim);
+        var best = UiKit.Label(world, card, "BestStars", UiKit.Center, new Vector2(0, -262), new Vector2(760, 50), "", 36f,
+            new Color(1f, 1f, 1f, 0.8f));
+        card.SceneObject.AddComponent<StageClearStars>(s =>
+        {
+            s.stars = images;
+            s.best = best;
+        });
+    }
+
     private static Transform Card(World world, Transform panel, string title, Color color)
     {
-        // A dim backdrop that takes every touch, and the card on it.
+        // A dim backdrop that takes every touch, and the card on it, all but opaque: the scene's walls and
+        // windows behind it must not show through the result's lines.
         var dim = UiKit.Stretch(world, panel, "Backdrop");
-        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.6f), raycast: true);
         var card = UiKit.Rect(world, panel, "Card", UiKit.Center, new Vector2(0, 60), new Vector2(880, 1040));
-        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Image(card, "rounded", ResultCard, raycast: true);
         UiKit.Label(world, card.Transform, "Title", UiKit.Top, new Vector2(0, -110), new Vector2(820, 130), title, 100f, color);
         return card.Transform;
     }

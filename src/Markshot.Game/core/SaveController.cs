@@ -29,6 +29,25 @@ public sealed class SaveController : MonoSingleton<SaveController>
     public int MagazineTimer { get => GetInt(SaveDataName.MAGAZINE_TIMER); set => EasySave.Save(SaveDataName.MAGAZINE_TIMER, value); }
     public int GripTimer { get => GetInt(SaveDataName.GRIP_TIMER); set => EasySave.Save(SaveDataName.GRIP_TIMER, value); }
 
+    /// <summary>Game seconds played over the whole campaign, won and lost levels alike.</summary>
+    public int PlayedSeconds { get => GetInt(CampaignPlayedSeconds); set => EasySave.Save(CampaignPlayedSeconds, value); }
+    /// <summary>Enemies killed over the whole campaign.</summary>
+    public int TotalKills { get => GetInt(CampaignKills); set => EasySave.Save(CampaignKills, value); }
+    /// <summary>Hearts lost over the whole campaign.</summary>
+    public int HeartsLost { get => GetInt(CampaignHeartsLost); set => EasySave.Save(CampaignHeartsLost, value); }
+    /// <summary>Set once the last level has been won for the first time (its end screen was due).</summary>
+    public int CampaignComplete { get => GetInt(CampaignCompleteName); set => EasySave.Save(CampaignCompleteName, value); }
+
+    /// <summary>The most stars won on a stage (the scene's level index), 0 to 3.</summary>
+    public int StarsGet(int stage) => Math.Clamp(GetInt(StarKeys.For(stage)), 0, 3);
+    public void StarsSet(int stage, int value) => EasySave.Save(StarKeys.For(stage), value);
+
+    private const string CampaignPlayedSeconds = "CampaignPlayedSeconds";
+    private const string CampaignKills = "CampaignKills";
+    private const string CampaignHeartsLost = "CampaignHeartsLost";
+    private const string CampaignCompleteName = "CampaignComplete";
+    private static readonly GunKeyCache StarKeys = new("StageStars");
+
     public bool Haptic { get => GetBool(SaveDataName.SETTINGS_HAPTIC); set => EasySave.Save(SaveDataName.SETTINGS_HAPTIC, value); }
     public bool Sound { get => GetBool(SaveDataName.SETTINGS_SOUND); set => EasySave.Save(SaveDataName.SETTINGS_SOUND, value); }
     public bool Vfx { get => GetBool(SaveDataName.SETTINGS_VFX); set => EasySave.Save(SaveDataName.SETTINGS_VFX, value); }

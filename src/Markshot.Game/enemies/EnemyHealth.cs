@@ -50,7 +50,7 @@ internal sealed class EnemyHealth(Npc npc)
         GiveValue(npc.leftLegPart, data.LeftLeg);
         GiveValue(npc.rightLegPart, data.RightLeg);
         GiveValue(npc.bodyPart, data.Body);
-        return data.Health;
+        return data.Health * npc.GameManager.EnemyToughness;
     }
 
     private static void GiveValue(NpcBodyPart? part, float value)

@@ -51,6 +51,8 @@ public class Npc : Behaviour
     public SceneObject[] stepActives = [];
     public SceneObject waitActive = null!;
     public bool isDog;
+    /// <summary>Set when the hit that killed this enemy was on a critical part.</summary>
+    public bool KilledByCritical { get; internal set; }
     public int dogHealth;
     // The reward of the dog's own kind: the enemy table does not apply to dogs.
     public int dogRewardGold;
@@ -272,6 +274,20 @@ public class Npc : Behaviour
             GameSounds.StepChanged(World, before, AttackType);
         }
         RestartAllParts();
+    }
+
+    /// <summary>
+    /// A turn the aiming clock gives (a difficulty's addition): the climb a shot's turn makes, without
+    /// touching the marks or a hit's wait; a dog, a dead enemy and one behind a raised shield stay put.
+    /// </summary>
+    public void AimingTurn()
+    {
+        if (isDog || IsDie || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
+        var before = AttackType;
+        AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
+        if (AttackType == before) return;
+        AttackTypeColor(false);
+        GameSounds.StepChanged(World, before, AttackType);
     }
 
     /// <summary>One step back: after firing, and at the end of every shooting sequence.</summary>

@@ -84,7 +84,7 @@ public sealed class NpcBodyPart : Behaviour
         if (killPart)
         {
             // A critical part starts from the enemy's whole health.
-            Health = npc.npcData.Health;
+            Health = npc.npcData.Health * GameManagerCon.Instance.EnemyToughness;
             healthText.SetText("{0}", Health);
             Health += 10f;
             return;
@@ -140,6 +140,7 @@ public sealed class NpcBodyPart : Behaviour
         bool wasDead = npc.IsDie;
         int dealt = WholeDamage(drawn);
         npc.Damage(dealt, ShootPos);
+        if (!wasDead && npc.IsDie) npc.KilledByCritical = killPart;
         if (!npc.IsDie) BloodEffectPlay();
         if (!wasDead) ShowHit(npc.isDog ? npc.dogFigures.HitDamage : dealt);
     }

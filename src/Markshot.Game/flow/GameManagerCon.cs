@@ -1,5 +1,6 @@
 using System.Collections;
 using Markshot.Engine;
+using Markshot.Game.Settings;
 using Markshot.Game;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
@@ -63,6 +64,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     private readonly GunSettingsScreen _gunScreen;
     private readonly NextGunShop _shop;
     private readonly EnemyTableWait _tableWait;
+    private readonly StageStars _stars;
 
     public GameManagerCon()
     {
@@ -75,6 +77,33 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         _gunScreen = new GunSettingsScreen(this);
         _shop = new NextGunShop(this);
         _tableWait = new EnemyTableWait(this);
+        _stars = new StageStars(this);
+    }
+
+    /// <summary>The stars of the level being played, and its hearts lost.</summary>
+    public StageStars Stars => _stars;
+
+    /// <summary>The 1-based stage being played: the saved one, or a won one played again from the campaign screen.</summary>
+    public int StageNumber => _savedLevel + 1;
+
+    /// <summary>True when a won stage is played again: its end moves the saved level neither on nor back.</summary>
+    public bool IsReplay { get; private set; }
+
+    /// <summary>0 within the campaign, then the pass of the replay loop the level belongs to.</summary>
+    public int ReplayPass => LevelPick.ReplayPass(_savedLevel, levels.Length);
+
+    /// <summary>What the enemies' health is multiplied by: more on every pass of the loop where the difficulty says so.</summary>
+    public float EnemyToughness => DifficultyRules.Of(World).Toughness(ReplayPass);
+
+    /// <summary>Set when this win was the first of the campaign's last level.</summary>
+    public bool CompletedCampaign { get; private set; }
+
+    /// <summary>"Chapter 2 - 3", or past the campaign's end "Replay of chapter 2 - 3", into <paramref name="label"/>.</summary>
+    public void NameStage(TextLabel label)
+    {
+        bool loop = _savedLevel >= levels.Length && levels.Length > LevelPick.FirstRepeatedLevel;
+        var (chapter, stage) = LevelPick.Place(loop ? CurrentLevelIndex : _savedLevel);
+        label.SetText(loop ? "Replay of chapter {0} - {1}" : "Chapter {0} - {1}", chapter, stage);
     }
 
     /// <summary>The level being played.</summary>
@@ -135,6 +164,10 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
             saved = 0;
             save.Level = 0;
         }
+        // A won stage chosen on the campaign screen is played in place of the saved one, once.
+        int played = StageReplay.Take(World, saved);
+        IsReplay = played != saved;
+        saved = played;
         _savedLevel = saved;
         CurrentLevelIndex = LevelPick.Index(saved, levels.Length);
         _level = levels[CurrentLevelIndex];
@@ -156,6 +189,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         World.Services.GarbageCollector.Collect();
         AnalyticsManager.Instance.GameStart(_savedLevel + 1);
         playeTrans = Player.Transform;
+        _stars.Begin(CurrentLevelIndex);
         _joystickObj.SetActive(false);
         if (_savedLevel >= 1) UIController.Instance.Invoke(nameof(UIController.GunSettingsButton), 0.5f);
     }
@@ -163,6 +197,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     // Between shots the player faces the aim marker once the volley has turned to it.
     protected override void Update()
     {
+        _stars.Update();
         if (_shooting.AimAtMark()) return;
         if (_isLookAtDamage) PlayerTransform.LookAt(loookAtDamage.Position);
     }
@@ -188,7 +223,24 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         IsGameFinish = true;
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.StageClear));
         var save = SaveController.Instance;
-        save.Level = save.Level + 1;
+        // The stage's completion, its best stars and the campaign's totals reach the disk together.
+        save.BeginWrites();
+        try
+        {
+            if (!IsReplay) save.Level = save.Level + 1;
+            if (CurrentLevelIndex == levels.Length - 1 && _savedLevel == levels.Length - 1 && save.CampaignComplete == 0)
+            {
+                save.CampaignComplete = 1;
+                CompletedCampaign = true;
+            }
+            int stars = _stars.Earned();
+            if (stars > save.StarsGet(CurrentLevelIndex)) save.StarsSet(CurrentLevelIndex, stars);
+            AddToCampaign(save);
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         _uIController.Invoke(nameof(UIController.GameFinish), 0.1f);
         AnalyticsManager.Instance.GameComplete(save.Level + 1, 0);
     }
@@ -201,16 +253,35 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         IsGameActive = false;
         IsGameOver = true;
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Failure));
+        var save = SaveController.Instance;
+        save.BeginWrites();
+        try
+        {
+            AddToCampaign(save);
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         _route.Pause();
         Player.Move(false, false);
         _uIController.GameOver();
         AnalyticsManager.Instance.GameOver(SaveController.Instance.Level + 1);
     }
 
+    // The level's time, kills and hearts lost, added to the whole campaign's.
+    private void AddToCampaign(SaveController save)
+    {
+        _stars.Update();
+        save.PlayedSeconds += (int)MathF.Round(_stars.Seconds);
+        save.TotalKills += LevelDeathNpc;
+        save.HeartsLost += _stars.HeartsLost;
+    }
+
     public void RestartNext()
     {
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
-        GameTimeScale.Of(World).Normal();
+        GameTimeScale.Of(World).Reset();
     }
 
     public void SpeedNextLevel()

@@ -23,6 +23,8 @@ public sealed class LevelResultObserver : IFrameSystem
     private int _level;
     private int _lastSkull;
     private int _skulls;
+    private int _lastGold;
+    private int _gold;
     private bool _reported;
 
     private LevelResultObserver(World world)
@@ -56,6 +58,7 @@ public sealed class LevelResultObserver : IFrameSystem
         _frames = 0;
         _seconds = 0d;
         _skulls = 0;
+        _gold = 0;
         _reported = false;
     }
 
@@ -71,21 +74,41 @@ public sealed class LevelResultObserver : IFrameSystem
             if (_game is null) return;
             // Read after the controller's creation, which repairs a broken saved index; the finish raises it.
             var save = SaveController.Instance;
-            _level = save.Level + 1;
+            _level = _game.StageNumber;
             _lastSkull = save.Skull;
+            _lastGold = save.Gold;
         }
 
         int skull = SaveController.Instance.Skull;
         if (skull > _lastSkull) _skulls += skull - _lastSkull; // spending on health is not un-earning
         _lastSkull = skull;
+        // Every gold source counts, a dog's bounty too; spending is not un-earning.
+        int gold = SaveController.Instance.Gold;
+        if (gold > _lastGold) _gold += gold - _lastGold;
+        _lastGold = gold;
 
         bool won = _game.IsGameFinish;
         if (!won && !_game.IsGameOver) return;
+        Report(_game, won, stuck: false);
+    }
+
+    /// <summary>
+    /// The level under way is given up before it ended (a bot that can do nothing more restarts it): it is
+    /// reported now as lost and stuck. Nothing happens once the level has ended or before one is seen.
+    /// </summary>
+    public void ReportStuck()
+    {
+        if (_reported || _game is null || _game.IsDestroyed) return;
+        Report(_game, won: false, stuck: true);
+    }
+
+    private void Report(GameManagerCon game, bool won, bool stuck)
+    {
         _reported = true;
-        var player = _game.Player;
+        var player = game.Player;
         int hearts = player is null || player.IsDestroyed ? 0 : Math.Max(0, player.health);
-        var result = new LevelResult(_level, won, _game.LevelDeathNpc, _game.LevelGold, _skulls, _frames, (float)_seconds, hearts, Bot,
-            AccessibilitySettings.Of(_world).Assist);
+        var result = new LevelResult(_level, won, game.LevelDeathNpc, _gold, _skulls, _frames, (float)_seconds, hearts, Bot,
+            AccessibilitySettings.Of(_world).Assist, stuck, DifficultyRules.Of(_world).Difficulty, won ? game.Stars.Earned() : 0);
         Count++;
         Last = result;
         ResultReady?.Invoke(result);

@@ -37,10 +37,12 @@ public sealed class PlayerSettings
     public const string TurnSpeedKey = "SettingsTurnSpeedfloat";
     public const string FullScreenKey = "SettingsFullScreenbool";
     public const string FrameRateKey = "SettingsFrameRatebool";
+    public const string FastVolleysKey = "SettingsFastVolleysbool";
     public const string WindowXKey = "SettingsWindowXint";
     public const string WindowYKey = "SettingsWindowYint";
     public const string WindowWidthKey = "SettingsWindowWidthint";
     public const string WindowHeightKey = "SettingsWindowHeightint";
+    public const string DifficultyKey = "SettingsDifficultyint";
 
     public const float DefaultEffectsVolume = 0.8f;
     public const float DefaultMusicVolume = 0.5f;
@@ -83,6 +85,19 @@ public sealed class PlayerSettings
         }
     }
 
+    /// <summary>The difficulty new levels are played at; anything but Veteran's number reads as Classic.</summary>
+    public Difficulty Difficulty
+    {
+        get => _store.KindOf(DifficultyKey) == PreferenceKind.Integer && _store.GetInt(DifficultyKey) == (int)Difficulty.Veteran
+            ? Difficulty.Veteran
+            : Difficulty.Classic;
+        set
+        {
+            _store.SetInt(DifficultyKey, (int)value);
+            Changed?.Invoke();
+        }
+    }
+
     public float MouseSensitivity
     {
         get => GetFloat(MouseSensitivityKey, DefaultMouseSensitivity, MinMouseSensitivity, MaxMouseSensitivity);
@@ -98,6 +113,8 @@ public sealed class PlayerSettings
 
     public bool FullScreen { get => GetBool(FullScreenKey, false); set => SetBool(FullScreenKey, value); }
     public bool ShowFrameRate { get => GetBool(FrameRateKey, false); set => SetBool(FrameRateKey, value); }
+    /// <summary>The volley plays at double pace (the kill's slow motion apart); read as each volley begins.</summary>
+    public bool FastVolleys { get => GetBool(FastVolleysKey, false); set => SetBool(FastVolleysKey, value); }
 
     public AudioLevels Audio => new(SoundOn, EffectsVolume, MusicVolume);
 

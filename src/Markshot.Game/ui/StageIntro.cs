@@ -30,8 +30,17 @@ public sealed class StageIntro : Behaviour
     protected override void Start()
     {
         int level = SaveController.HasInstance ? SaveController.Instance.Level : 0;
-        stageText.SetText("Stage {0}", level + 1);
-        chapterText.SetText("Chapter {0} - {1}", LevelThemes.ChapterOf(level), level % LevelThemes.StagesPerChapter + 1);
+        if (GameManagerCon.HasInstance)
+        {
+            var game = GameManagerCon.Instance;
+            stageText.SetText("Stage {0}", game.StageNumber);
+            game.NameStage(chapterText);
+        }
+        else
+        {
+            stageText.SetText("Stage {0}", level + 1);
+            chapterText.SetText("Chapter {0} - {1}", LevelThemes.ChapterOf(level), level % LevelThemes.StagesPerChapter + 1);
+        }
         Apply();
     }
 

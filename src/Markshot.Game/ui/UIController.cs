@@ -1,5 +1,6 @@
 using Markshot.Game;
 using Markshot.Engine;
+using Markshot.Game.Flow;
 using Markshot.Game.Rig;
 using Markshot.Game.UI;
 
@@ -86,7 +87,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         finishPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     public void GameOver()
@@ -94,7 +95,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         gameOverPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     /// <summary>
@@ -103,14 +104,24 @@ public sealed class UIController : MonoSingleton<UIController>
     /// </summary>
     public void FinishText()
     {
-        int n = SaveController.Instance.Level;
-        int r = n % 5;
-        int chapter = n / 5 + 1 - (r == 0 ? 1 : 0);
-        int stage = r == 0 ? 5 : r;
-        chapterText.SetText("Chapter {0} - {1}", chapter, stage);
-        nextLevelText.Text = r == 0 ? "Next Area" : "Next Level";
-
         var game = GameManagerCon.Instance;
+        int n = SaveController.Instance.Level;
+        // A stage played again, or a pass of the replay loop that follows a campaign longer than its lessons:
+        // named as its intro named it, by the chapter it replays.
+        if (game.IsReplay || (n > game.levels.Length && game.levels.Length > LevelPick.FirstRepeatedLevel))
+        {
+            game.NameStage(chapterText);
+            nextLevelText.Text = game.CurrentLevelIndex % 5 == 4 ? "Next Area" : "Next Level";
+        }
+        else
+        {
+            int r = n % 5;
+            int chapter = n / 5 + 1 - (r == 0 ? 1 : 0);
+            int stage = r == 0 ? 5 : r;
+            chapterText.SetText("Chapter {0} - {1}", chapter, stage);
+            nextLevelText.Text = r == 0 ? "Next Area" : "Next Level";
+        }
+
         int kills = game.LevelDeathNpc;
         int gold = game.LevelGold;
         for (int i = 0; i < totalKillText.Count; i++)

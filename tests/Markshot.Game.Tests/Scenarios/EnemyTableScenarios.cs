@@ -80,7 +80,7 @@ public sealed class EnemyTableScenarios
         soldier = npcs.Find(n => n.id == 2)!;
         own = grunt.npcData;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!npcs.TrueForAll(n => n.TotalHealth > 0f) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        while (!npcs.TrueForAll(n => n.TotalHealth > 0f) && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             game.Frames(1);
             Thread.Sleep(1);

@@ -31,7 +31,8 @@ public sealed class UpgradePaymentKillTests : IDisposable
                 s.Gold = gold;
             });
         }
-        int price = GameHarness.Content.Guns[0].MagazineGold[0];
+        // The probe plays the shipped content, whose prices may differ from the rule tests' copy.
+        int price = Markshot.Game.Content.GameContent.LoadDefault().Guns[0].MagazineGold[0];
 
         var (lastCoin, window) = RunAndKillInTheWindow();
         Assert.Contains($"gold={gold - price}", lastCoin);
@@ -94,7 +95,8 @@ public sealed class UpgradePaymentKillTests : IDisposable
 
             using var store = SqlitePreferenceStore.Open(file, new Logger { Sink = null });
             Assert.Null(store.MovedAsidePath);
-            var game = new GameHarness(store: store);
+            // Read back with the content the program paid by.
+            var game = new GameHarness(store: store, content: Markshot.Game.Content.GameContent.LoadDefault());
             var save = game.Save;
             var gun = game.Player.guns[0];
             // Every gold that left the balance is in a level raised or in an amount still to pay.

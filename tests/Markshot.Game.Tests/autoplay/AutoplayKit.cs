@@ -23,6 +23,7 @@ internal sealed class AutoplayKit
         {
             Bot = AutoplayBot.Attach(Game.World, style);
             Results.Bot = style;
+            Bot.Stuck += Results.ReportStuck;
         }
         Game.World.Scenes.LoadImmediately(GameScene.BuildIndex);
     }

@@ -4,7 +4,7 @@ using Markshot.Game.Rig;
 
 namespace Markshot.Game.Tests.Autoplay;
 
-/// <summary>The three bot styles on the real scene: what each one does differently.</summary>
+/// <summary>The bot styles on the real scene: what each one does differently.</summary>
 public sealed class BotStyleTests
 {
     [Fact]
@@ -20,11 +20,11 @@ public sealed class BotStyleTests
         Assert.True(kit.RunUntilResults(1, 400f), "the masher did not finish a level whose look marks by itself");
         Assert.Equal(0, kit.Bot!.Drags);
         Assert.Equal(BotStyle.Masher, kit.Seen[0].Bot);
-        Assert.EndsWith(",\"bot\":\"masher\"}", kit.Seen[0].ToJson());
+        Assert.Matches(",\"bot\":\"masher\",\"stars\":[1-3]}$", kit.Seen[0].ToJson());
     }
 
     [Fact]
-    public void TheMasher_WithNothingUnderTheLook_IsLeftWaitingWithAFullMagazine()
+    public void TheMasher_WithNothingUnderTheLook_WaitsAMinuteThenGivesTheTryUpFromThePauseMenu()
     {
         var kit = new AutoplayKit(s =>
         {
@@ -43,6 +43,76 @@ public sealed class BotStyleTests
         Assert.Empty(game.Game.Bodyparts);
         Assert.Empty(kit.Seen);
         Assert.Equal(0, kit.Bot!.Drags);
+
+        // Nothing it can press for a minute of game time: the try is reported as stuck and the level restarted.
+        var shell = (Markshot.Engine.RecordingShellService)kit.World.Services.Shell;
+        Assert.Equal(0, shell.RestartRequests);
+        Assert.True(kit.RunUntilResults(1, 60f), "the stalled masher never gave up");
+        var stuck = kit.Seen[0];
+        Assert.True(stuck.Stuck && !stuck.Complete, stuck.ToJson());
+        Assert.InRange(stuck.GameSeconds, AutoplayBot.StuckSeconds, 120f);
+        Assert.EndsWith(",\"bot\":\"masher\",\"stars\":0,\"stuck\":true}", stuck.ToJson());
+        Assert.Equal(1, shell.RestartRequests);
+    }
+
+    [Fact]
+    public void TheOneMarkPlayer_ShootsEveryVolleyWithASingleMark_AndBuysNothing()
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = 500;
+        }, style: BotStyle.OneMark);
+        var game = kit.Game;
+        int most = 0, volleys = 0;
+        bool wasShooting = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            most = Math.Max(most, game.Game.Bodyparts.Count);
+            if (game.Game.IsShoot && !wasShooting) volleys++;
+            wasShooting = game.Game.IsShoot;
+            return kit.Seen.Count >= 1;
+        }, 600f), "the one-mark player never ended the level");
+        Assert.Equal(1, most);
+        Assert.True(volleys >= 2, $"{volleys} volleys");
+        var gun = game.Player.guns[0];
+        Assert.Equal(0, game.Save.MagaazineLevelGet(gun.gunLevel) + game.Save.ScopeLevelGet(gun.gunLevel) + game.Save.SlicerLevelGet(gun.gunLevel)
+                        + game.Save.GripLevelGet(gun.gunLevel));
+        Assert.True(game.Save.Gold >= 500, $"{game.Save.Gold} gold left");
+    }
+
+    [Fact]
+    public void TheOneMarkPlayer_FollowsTheFirstLessonWhichShootsOnlyAFullMagazine()
+    {
+        // A fresh save: the first level's lesson offers no shoot button before every bullet is marked.
+        var kit = new AutoplayKit(style: BotStyle.OneMark);
+        Assert.True(kit.RunUntilResults(1, 400f), "the one-mark player stalled in the first lesson");
+        Assert.True(kit.Seen[0].Complete, kit.Seen[0].ToJson());
+        Assert.False(kit.Seen[0].Stuck);
+    }
+
+    [Fact]
+    public void TheRandomPlayer_LooksAboutAndShootsOnlyOnceTheMagazineIsMarkedOrItHasLookedLong()
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+        }, seed: 2, style: BotStyle.Random);
+        var game = kit.Game;
+        float looked = 0f;
+        bool shot = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.Game.IsDiscover) looked += GameHarness.Frame;
+            if (!game.Game.IsShoot) return false;
+            shot = true;
+            return true;
+        }, 300f), "the random player never shot");
+        Assert.True(shot);
+        Assert.True(game.Game.TotalBullet == 0 || looked >= 20f, $"shot after {looked} s with {game.Game.TotalBullet} bullets unmarked");
+        Assert.True(kit.Bot!.Drags >= 1, "it never touched the stick");
     }
 
     [Theory]
@@ -63,6 +133,36 @@ public sealed class BotStyleTests
         Assert.True(game.RunUntil(() => game.Game.IsGameActive, 90f), "the level never started");
         Assert.Equal(magazineAfter, game.Save.MagaazineLevelGet(gun.gunLevel));
         if (magazineAfter == 0) Assert.Equal(gold, game.Save.Gold);
+    }
+
+    [Theory]
+    [InlineData(BotStyle.Skilled, 1)] // the next gun first, the moment it is offered and paid for
+    [InlineData(BotStyle.Casual, 0)]  // never a gun
+    public void OnTheGunSettings_OnlyTheSkilledBotBuysTheNextGun(BotStyle style, int gunAfter)
+    {
+        var kit = new AutoplayKit(s =>
+        {
+            s.Level = 3;
+            s.Tutorial = TutorialStep.Over;
+            s.Gold = 1250; // the next gun (1200) and little more
+            // The next gun is offered once every attachment of the gun in use is full.
+            var gun = GameHarness.Content.Guns[0];
+            s.MagaazineLevelSet(0, FullLevel(gun.MagazineGold));
+            s.ScopeLevelSet(0, FullLevel(gun.ScopeGold));
+            s.SlicerLevelSet(0, FullLevel(gun.SlicerGold));
+            s.GripLevelSet(0, FullLevel(gun.GripGold));
+        }, style: style);
+        var game = kit.Game;
+        Assert.True(game.RunUntil(() => game.Game.IsGameActive, 120f), "the level never started");
+        Assert.Equal(gunAfter, game.Save.OpenWeapon);
+    }
+
+    // The first level whose price marks the attachment full.
+    private static int FullLevel(int[] prices)
+    {
+        for (int i = 0; i < prices.Length; i++)
+            if (prices[i] > Markshot.Game.Content.GunDef.FinalPrice) return i;
+        return prices.Length - 1;
     }
 
     [Fact]
@@ -88,6 +188,8 @@ public sealed class BotStyleTests
     [InlineData("skilled", BotStyle.Skilled)]
     [InlineData("casual", BotStyle.Casual)]
     [InlineData("masher", BotStyle.Masher)]
+    [InlineData("one-mark", BotStyle.OneMark)]
+    [InlineData("random", BotStyle.Random)]
     public void StyleNames_RoundTrip(string name, BotStyle style)
     {
         Assert.True(BotStyles.TryParse(name, out var parsed));

@@ -1,4 +1,5 @@
 using Markshot.Game.Flow;
+using Markshot.Game.Settings;
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
 using Markshot.Game.Rig;
@@ -30,8 +31,10 @@ public sealed class LevelResultObserverTests
         Assert.InRange(r.GameSeconds, r.Frames / 60f - 0.001f, r.Frames / 60f + 0.001f);
         Assert.Equal(game.Player.health, r.Hearts);
         Assert.InRange(r.Hearts, 1, 20);
-        // The fields added later (hearts, then the bot) come last, so readers of the first ones keep working.
-        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##},\"hearts\":{r.Hearts},\"bot\":\"skilled\"}}", r.ToJson());
+        Assert.InRange(r.Stars, 1, 3);
+        Assert.Equal(r.Stars, kit.Game.Save.StarsGet(2)); // the best, saved with the completion
+        // The fields added later (hearts, the bot, then the stars) come last, so readers of the first ones keep working.
+        Assert.Equal($"{{\"level\":3,\"result\":\"complete\",\"kills\":{r.Kills},\"gold\":{r.Gold},\"skulls\":{r.Skulls},\"frames\":{r.Frames},\"gameSeconds\":{r.GameSeconds:0.0##},\"hearts\":{r.Hearts},\"bot\":\"skilled\",\"stars\":{r.Stars}}}", r.ToJson());
 
         // The finish screen stays up until its button is pressed: still one result.
         kit.Game.Frames(20);
@@ -85,6 +88,18 @@ public sealed class LevelResultObserverTests
         game.Game.GameOver();
         game.Frames(1);
         Assert.Equal(1, kit.Seen[0].Skulls);
+    }
+
+    [Theory]
+    [InlineData(false, false, Difficulty.Classic, 2, ",\"bot\":\"skilled\",\"stars\":2}")]
+    [InlineData(true, false, Difficulty.Veteran, 3, ",\"bot\":\"skilled\",\"assist\":true,\"difficulty\":\"veteran\",\"stars\":3}")]
+    [InlineData(false, true, Difficulty.Veteran, 0, ",\"bot\":\"skilled\",\"difficulty\":\"veteran\",\"stars\":0,\"stuck\":true}")]
+    [InlineData(false, true, Difficulty.Classic, 0, ",\"bot\":\"skilled\",\"stars\":0,\"stuck\":true}")]
+    public void TheLineEndsWithTheAssistTheDifficultyOffClassicTheStarsAndAStuckTry(bool assist, bool stuck, Difficulty difficulty, int stars, string tail)
+    {
+        var r = new LevelResult(4, !stuck, 1, 40, 1, 600, 10f, 3, BotStyle.Skilled, assist, stuck, difficulty, stars);
+        Assert.EndsWith(tail, r.ToJson());
+        Assert.Equal(1, r.ToJson().Split("\"stars\"").Length - 1);
     }
 
     [Fact]

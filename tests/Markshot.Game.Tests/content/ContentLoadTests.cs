@@ -200,8 +200,17 @@ public sealed class ContentLoadTests : IDisposable
     [Fact]
     public void AFolderWithoutLevelsIsRefusedByName()
     {
-        var e = Assert.Throws<ContentException>(() => GameContent.FindDirectory(Path.GetTempPath()));
-        Assert.Contains("levels.json", e.Message);
+        // A folder of its own: the shared temporary folder may hold anything, a levels.json too.
+        var empty = Directory.CreateTempSubdirectory("markshot-no-levels-");
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => GameContent.FindDirectory(empty.FullName));
+            Assert.Contains("levels.json", e.Message);
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     private void Break(string file, string breakage)

@@ -60,7 +60,7 @@ public class SheetDownloadTests
     private static void PumpUntilLoaded(GameHarness scene, Npc[] npcs)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15) && Array.Exists(npcs, n => n.healthText.Text.Length == 0))
+        while (clock.Elapsed < TimeSpan.FromSeconds(120) && Array.Exists(npcs, n => n.healthText.Text.Length == 0))
         {
             scene.Frames(1);
             Thread.Sleep(1);

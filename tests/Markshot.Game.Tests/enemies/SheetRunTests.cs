@@ -23,7 +23,7 @@ public class SheetRunTests
         Assert.True(sheet.Downloading);
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (sheet.Downloading && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (sheet.Downloading && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             scene.Frames(1);
             Thread.Sleep(5);

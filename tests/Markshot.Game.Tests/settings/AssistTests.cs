@@ -38,9 +38,9 @@ public sealed class AssistTests
     public void OnlyAnAssistedResultLineCarriesTheMark()
     {
         var plain = new LevelResult(3, true, 4, 120, 4, 900, 15f, 5, BotStyle.Skilled);
-        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled"}""",
+        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled","stars":0}""",
             plain.ToJson());
-        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled","assist":true}""",
+        Assert.Equal("""{"level":3,"result":"complete","kills":4,"gold":120,"skulls":4,"frames":900,"gameSeconds":15.0,"hearts":5,"bot":"skilled","assist":true,"stars":0}""",
             (plain with { Assist = true }).ToJson());
     }
 
