@@ -8,7 +8,7 @@ namespace Markshot.Desktop.Tests;
 /// <summary>Tries played in process, side by side on threads, give what the game's own program gives for the same seeds.</summary>
 public class BalanceInProcessTests
 {
-    // Six levels: the masher's sixth is one it cannot end, so tries that run out of frames are compared too.
+    // Six levels: enough for the masher's lost and given-up tries.
     private const int Levels = 6;
 
     [Fact]
@@ -34,7 +34,10 @@ public class BalanceInProcessTests
                 // The shop read back after each try (gold, next price) and the tries made: the saves agree too.
                 Assert.Equal(theirs[i].Tries, mine[i].Tries);
             }
-            Assert.Contains(mine[2].Lines, line => line is null);
+            // Won tries and tries lost or given up are both compared.
+            var all = mine.SelectMany(m => m.Tries).ToList();
+            Assert.Contains(all, a => a.Won);
+            Assert.Contains(all, a => !a.Won);
             Assert.All(mine.SelectMany(m => m.Lines), line => Assert.True(line is null || line.Contains("\"level\":"), line));
         }
         finally
