@@ -125,9 +125,13 @@ public class ShellTests
         SelectAndPress(shell, ShellItem.FullScreen);
         SelectAndPress(shell, ShellItem.FrameRate);
         Assert.Equal((false, true, true), (s.Vibration, s.FullScreen, s.ShowFrameRate));
+        Assert.Equal("OFF", shell.ValueText(ShellItem.FastVolleys));
+        SelectAndPress(shell, ShellItem.FastVolleys);
+        Assert.Equal("ON", shell.ValueText(ShellItem.FastVolleys));
         // Written at once: a fresh reader of the same store sees them.
         var again = new PlayerSettings(store);
-        Assert.Equal((false, 0.8f, AimingMode.Mouse, true), (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen));
+        Assert.Equal((false, 0.8f, AimingMode.Mouse, true, true),
+            (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen, again.FastVolleys));
     }
 
     [Fact]

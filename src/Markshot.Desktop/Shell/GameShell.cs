@@ -195,6 +195,7 @@ public sealed class GameShell : IShellService
             case ShellItem.Vibration: s.Vibration = !s.Vibration; break;
             case ShellItem.FullScreen: s.FullScreen = !s.FullScreen; break;
             case ShellItem.FrameRate: s.ShowFrameRate = !s.ShowFrameRate; break;
+            case ShellItem.FastVolleys: s.FastVolleys = !s.FastVolleys; break;
             case ShellItem.Aiming: s.AimingMode = s.AimingMode == AimingMode.Mouse ? AimingMode.Joystick : AimingMode.Mouse; break;
             case ShellItem.EffectsVolume: s.EffectsVolume = Snap(s.EffectsVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MusicVolume: s.MusicVolume = Snap(s.MusicVolume + direction * VolumeStep, VolumeStep); break;
@@ -226,6 +227,7 @@ public sealed class GameShell : IShellService
         ShellItem.Vibration => OnOff(Settings.Vibration),
         ShellItem.FullScreen => OnOff(Settings.FullScreen),
         ShellItem.FrameRate => Settings.ShowFrameRate ? "SHOWN" : "HIDDEN",
+        ShellItem.FastVolleys => OnOff(Settings.FastVolleys),
         ShellItem.Aiming => Settings.AimingMode == AimingMode.Mouse ? "MOUSE" : "JOYSTICK",
         ShellItem.EffectsVolume => Percent[(int)MathF.Round(Settings.EffectsVolume * 10f)],
         ShellItem.MusicVolume => Percent[(int)MathF.Round(Settings.MusicVolume * 10f)],

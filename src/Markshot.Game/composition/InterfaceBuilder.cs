@@ -105,6 +105,7 @@ internal static class InterfaceBuilder
         {
             c.shootControls = built.ShootControls;
             c.doneControl = ui.gunSettingsButtonClose;
+            c.gunControl = ui.gunUpgradeButton;
         });
         return built;
     }
@@ -292,14 +293,15 @@ internal static class InterfaceBuilder
     /// <summary>
     /// The gun settings screen, bottom up: the gun's upgrade panel, a row with the new-gun purchase and
     /// DONE, and the health purchase above them; the upgrade view shows the gun above all of it, under
-    /// the counters. A landscape screen moves the purchases to the left, clear of the gun in the middle.
+    /// the counters. A landscape screen stacks them the same way in a column at the right, the new gun
+    /// at the column's left edge and DONE at its right, leaving the rest to the gun in view.
     /// </summary>
     private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
     {
         var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Bottom, Vector2.Zero, new Vector2(660, 150));
         OrientationPlacement.On(panel,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(GunPanelBuilder.WideColumnX, HealthRowY)));
         ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -321,7 +323,7 @@ internal static class InterfaceBuilder
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
         OrientationPlacement.On(newGun.SceneObject,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideNewGunX, ButtonRowY)));
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
         UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
@@ -334,6 +336,9 @@ internal static class InterfaceBuilder
         var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, ButtonRowY), new Vector2(170, 130), "DONE",
             UiKit.Go, fontSize: 46f);
         close.OnClick.Add(ui.GunSettingsButton);
+        OrientationPlacement.On(close.SceneObject,
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(-110, ButtonRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideDoneX, ButtonRowY)));
         // Shown for the screen's first automatic opening; it hides itself once used, and the gun
         // settings button toggles the screen from then on.
         var closeObj = close.SceneObject;
@@ -342,6 +347,10 @@ internal static class InterfaceBuilder
         ui.gunSettingsButtonClose = closeObj;
         built.CloseButton = close;
     }
+
+    // The wide column's button row: the new gun (600 wide) from the column's left edge, DONE (170) at its right.
+    private const float WideNewGunX = GunPanelBuilder.WideColumnX - GunPanelBuilder.PanelWidth / 2 + 300;
+    private const float WideDoneX = GunPanelBuilder.WideColumnX + GunPanelBuilder.PanelWidth / 2 - 85;
 
     /// <summary>Heights (from the bottom, to the centre) of the gun settings' rows above the upgrade panel.</summary>
     public const float ButtonRowY = GunPanelBuilder.Top + 20 + 65;
@@ -370,13 +379,16 @@ internal static class InterfaceBuilder
         ui.earnedSkullText = skulls;
     }
 
+    private static readonly Color ResultCard = new(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.97f);
+
     private static Transform Card(World world, Transform panel, string title, Color color)
     {
-        // A dim backdrop that takes every touch, and the card on it.
+        // A dim backdrop that takes every touch, and the card on it, all but opaque: the scene's walls and
+        // windows behind it must not show through the result's lines.
         var dim = UiKit.Stretch(world, panel, "Backdrop");
-        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.6f), raycast: true);
         var card = UiKit.Rect(world, panel, "Card", UiKit.Center, new Vector2(0, 60), new Vector2(880, 1040));
-        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Image(card, "rounded", ResultCard, raycast: true);
         UiKit.Label(world, card.Transform, "Title", UiKit.Top, new Vector2(0, -110), new Vector2(820, 130), title, 100f, color);
         return card.Transform;
     }

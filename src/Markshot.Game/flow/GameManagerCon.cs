@@ -210,7 +210,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     public void RestartNext()
     {
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
-        GameTimeScale.Of(World).Normal();
+        GameTimeScale.Of(World).Reset();
     }
 
     public void SpeedNextLevel()

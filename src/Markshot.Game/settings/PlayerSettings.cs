@@ -37,6 +37,7 @@ public sealed class PlayerSettings
     public const string TurnSpeedKey = "SettingsTurnSpeedfloat";
     public const string FullScreenKey = "SettingsFullScreenbool";
     public const string FrameRateKey = "SettingsFrameRatebool";
+    public const string FastVolleysKey = "SettingsFastVolleysbool";
     public const string WindowXKey = "SettingsWindowXint";
     public const string WindowYKey = "SettingsWindowYint";
     public const string WindowWidthKey = "SettingsWindowWidthint";
@@ -98,6 +99,8 @@ public sealed class PlayerSettings
 
     public bool FullScreen { get => GetBool(FullScreenKey, false); set => SetBool(FullScreenKey, value); }
     public bool ShowFrameRate { get => GetBool(FrameRateKey, false); set => SetBool(FrameRateKey, value); }
+    /// <summary>The volley plays at double pace (the kill's slow motion apart); read as each volley begins.</summary>
+    public bool FastVolleys { get => GetBool(FastVolleysKey, false); set => SetBool(FastVolleysKey, value); }
 
     public AudioLevels Audio => new(SoundOn, EffectsVolume, MusicVolume);
 

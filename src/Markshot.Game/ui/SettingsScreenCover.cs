@@ -8,13 +8,17 @@ namespace Markshot.Game.UI;
 /// While the gun settings screen is open it owns the screen: the shoot controls and the labels over
 /// the enemies are hidden and take no touch, and the screen's DONE control is shown, also when the
 /// screen was opened with the gun button in the middle of aiming (the game shows DONE by itself only
-/// on the level's first opening). A lesson that keeps DONE hidden on purpose is left alone.
+/// on the level's first opening). The gun button hides meanwhile, so one control closes the screen,
+/// and comes back when it closes. A lesson that keeps DONE hidden on purpose is left alone (and keeps
+/// the gun button, the only way out then).
 /// </summary>
 public sealed class SettingsScreenCover : Behaviour
 {
     public CanvasGroup shootControls = null!;
     public SceneObject doneControl = null!;
+    public SceneObject? gunControl;
     private bool _wasOpen;
+    private bool _hidGun;
 
     protected override void LateUpdate()
     {
@@ -23,8 +27,18 @@ public sealed class SettingsScreenCover : Behaviour
         if (open != _wasOpen)
         {
             var ui = UIController.Instance;
-            if (open && ui is not null && !ui.IsGunSettingsClose) doneControl.SetActive(true);
-            else if (!open) doneControl.SetActive(false);
+            if (open && ui is not null && !ui.IsGunSettingsClose)
+            {
+                doneControl.SetActive(true);
+                _hidGun = gunControl is { ActiveSelf: true };
+                if (_hidGun) gunControl!.SetActive(false);
+            }
+            else if (!open)
+            {
+                doneControl.SetActive(false);
+                if (_hidGun) gunControl!.SetActive(true);
+                _hidGun = false;
+            }
             _wasOpen = open;
         }
 

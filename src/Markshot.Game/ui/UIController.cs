@@ -86,7 +86,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         finishPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     public void GameOver()
@@ -94,7 +94,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         gameOverPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     /// <summary>

@@ -16,6 +16,19 @@ public sealed class GameTimeScaleTests
     [InlineData("near kill", GameTimeScale.KillShotScale)]
     [InlineData("near kill normal", 1f)]
     [InlineData("normal", 1f)]
+    // A fast volley's pace is where the slow motions return to, until the volley is over.
+    [InlineData("fast", GameTimeScale.FastVolleyScale)]
+    [InlineData("fast kill", GameTimeScale.KillShotScale)]
+    [InlineData("fast kill normal", GameTimeScale.FastVolleyScale)]
+    [InlineData("fast near normal over", 1f)]
+    [InlineData("fast kill over", GameTimeScale.KillShotScale)]
+    [InlineData("fast kill over normal", 1f)]
+    [InlineData("kill fast", GameTimeScale.KillShotScale)]
+    [InlineData("kill fast normal", GameTimeScale.FastVolleyScale)]
+    [InlineData("fast kill reset", 1f)]
+    [InlineData("fast reset normal", 1f)]
+    [InlineData("slow", 1f)]
+    [InlineData("slow kill normal", 1f)]
     public void TheLatestRequestHolds(string requests, float expected)
     {
         var world = new World();
@@ -26,6 +39,10 @@ public sealed class GameTimeScaleTests
             {
                 case "kill": scale.KillShot(); break;
                 case "near": scale.NearMiss(); break;
+                case "fast": scale.VolleyBegins(fast: true); break;
+                case "slow": scale.VolleyBegins(fast: false); break;
+                case "over": scale.VolleyEnds(); break;
+                case "reset": scale.Reset(); break;
                 default: scale.Normal(); break;
             }
         }
