@@ -17,7 +17,8 @@ public sealed class FontCache : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, RelativePath);
         if (File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, null, 0);
+            int[] glyphs = Glyphs();
+            var font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
             // Mipmaps keep small text smooth when the atlas is drawn far below its size.
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -32,6 +33,16 @@ public sealed class FontCache : IDisposable
     }
 
     public Font Font { get; }
+
+    // Printable ASCII and the few signs the interface writes beyond it: the en dash of a range, the arrow of a
+    // change, the middle dot between figures.
+    private static int[] Glyphs()
+    {
+        var glyphs = new List<int>(100);
+        for (int c = 32; c < 127; c++) glyphs.Add(c);
+        glyphs.AddRange([0x2013, 0x2192, 0x00B7]);
+        return glyphs.ToArray();
+    }
 
     public unsafe void DrawText(byte[] utf8, Vector2 position, float size, RlColor color)
     {
