@@ -9,10 +9,10 @@ public unsafe class FontAtlasTests
     [Fact]
     public void ThePreparedFont_HasRaylibsGlyphsAndPlaces_AndEveryMipmapIsTheMeanOfTheLevelAbove()
     {
-        using var atlas = FontAtlas.Rasterize(FontCache.FontPath, FontCache.BaseSize);
+        using var atlas = FontAtlas.Rasterize(FontCache.FontPath, FontCache.BaseSize, FontCache.Glyphs);
         Assert.NotNull(atlas);
         // Without a window raylib loads everything but the texture: glyph metrics, places in the atlas, glyph images.
-        var reference = Raylib.LoadFontEx(FontCache.FontPath, FontCache.BaseSize, null, 0);
+        var reference = Raylib.LoadFontEx(FontCache.FontPath, FontCache.BaseSize, FontCache.Glyphs, FontCache.Glyphs.Length);
         try
         {
             GlyphInfo* glyphs = atlas!.Glyphs;

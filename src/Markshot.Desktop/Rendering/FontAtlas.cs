@@ -11,28 +11,28 @@ namespace Markshot.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
-    // The glyphs raylib loads when it is given no list: the printable ASCII range.
-    private const int GlyphCount = 95;
     // raylib's default padding around each glyph of a TrueType atlas.
     private const int GlyphPadding = 4;
     // Grey and alpha: the atlas's pixel format.
     private const int Channels = 2;
 
     private readonly int _size;
+    private readonly int _count;
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private Image _atlas;
 
-    private FontAtlas(int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private FontAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
         _size = size;
+        _count = count;
         _glyphs = glyphs;
         _recs = recs;
         _atlas = atlas;
     }
 
-    /// <summary>The font at <paramref name="path"/> at <paramref name="size"/> pixels; null when it cannot be read.</summary>
-    public static FontAtlas? Rasterize(string path, int size)
+    /// <summary>The <paramref name="codepoints"/> of the font at <paramref name="path"/> at <paramref name="size"/> pixels; null when it cannot be read.</summary>
+    public static FontAtlas? Rasterize(string path, int size, int[] codepoints)
     {
         if (!File.Exists(path)) return null;
         int bytes = 0;
@@ -40,18 +40,20 @@ public sealed unsafe class FontAtlas : IDisposable
         if (data == null) return null;
         try
         {
-            var glyphs = Raylib.LoadFontData(data, bytes, size, null, GlyphCount, FontType.Default);
+            int count = codepoints.Length;
+            GlyphInfo* glyphs;
+            fixed (int* list = codepoints) glyphs = Raylib.LoadFontData(data, bytes, size, list, count, FontType.Default);
             if (glyphs == null) return null;
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
             // Each glyph's own image becomes its part of the atlas, as raylib's loading leaves it.
-            for (int i = 0; i < GlyphCount; i++)
+            for (int i = 0; i < count; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
             WithMipmaps(ref atlas);
-            return new FontAtlas(size, glyphs, recs, atlas);
+            return new FontAtlas(size, count, glyphs, recs, atlas);
         }
         finally
         {
@@ -106,7 +108,7 @@ public sealed unsafe class FontAtlas : IDisposable
     internal Rectangle* Recs => _recs;
     internal Image Atlas => _atlas;
 
-    internal int GlyphTotal => GlyphCount;
+    internal int GlyphTotal => _count;
 
     /// <summary>The font with its atlas on the graphics card; the font then owns the glyphs (unload it with raylib).</summary>
     public Font Upload()
@@ -115,7 +117,7 @@ public sealed unsafe class FontAtlas : IDisposable
         var font = new Font
         {
             BaseSize = _size,
-            GlyphCount = GlyphCount,
+            GlyphCount = _count,
             GlyphPadding = GlyphPadding,
             Texture = Raylib.LoadTextureFromImage(_atlas),
             Recs = _recs,
@@ -132,7 +134,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public void Dispose()
     {
         if (_glyphs == null) return;
-        Raylib.UnloadFontData(_glyphs, GlyphCount);
+        Raylib.UnloadFontData(_glyphs, _count);
         Raylib.MemFree(_recs);
         Raylib.UnloadImage(_atlas);
         _glyphs = null;

@@ -20,7 +20,7 @@ public sealed class FontCache : IDisposable
         string path = FontPath;
         if (prepared is not null || File.Exists(path))
         {
-            var font = prepared?.Upload() ?? Raylib.LoadFontEx(path, BaseSize, null, 0);
+            var font = prepared?.Upload() ?? Raylib.LoadFontEx(path, BaseSize, Glyphs, Glyphs.Length);
             // Mipmaps keep small text smooth when the atlas is drawn far below its size (a prepared atlas brings its own).
             if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -35,6 +35,18 @@ public sealed class FontCache : IDisposable
     }
 
     public Font Font { get; }
+
+    // Printable ASCII and the few signs the interface writes beyond it: the en dash of a range, the arrow of a
+    // change, the middle dot between figures.
+    public static int[] Glyphs { get; } = MakeGlyphs();
+
+    private static int[] MakeGlyphs()
+    {
+        var glyphs = new List<int>(100);
+        for (int c = 32; c < 127; c++) glyphs.Add(c);
+        glyphs.AddRange([0x2013, 0x2192, 0x00B7]);
+        return glyphs.ToArray();
+    }
 
     public unsafe void DrawText(byte[] utf8, Vector2 position, float size, RlColor color)
     {

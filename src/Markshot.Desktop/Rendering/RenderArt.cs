@@ -18,7 +18,7 @@ public sealed class RenderArt : IDisposable
     }
 
     public static RenderArt Prepare() => new(
-        Task.Run(static () => FontAtlas.Rasterize(FontCache.FontPath, FontCache.BaseSize)),
+        Task.Run(static () => FontAtlas.Rasterize(FontCache.FontPath, FontCache.BaseSize, FontCache.Glyphs)),
         Task.Run(PaintedSprites.Paint));
 
     /// <summary>The font's atlas, once it is made; null when the font could not be read. Taken once.</summary>

@@ -104,6 +104,10 @@ internal static class GunBuilder
         gun.scopeUpgradeImage = panel.Scope.Pips;
         gun.magaazineUpgradeImage = panel.Magazine.Pips;
         gun.gripUpgradeImage = panel.Grip.Pips;
+        gun.slicerEffectText = panel.Slicer.Effect;
+        gun.scopeEffectText = panel.Scope.Effect;
+        gun.magaazineEffectText = panel.Magazine.Effect;
+        gun.gripEffectText = panel.Grip.Effect;
         gun.cam = cameraRig;
         gun.gunUpgradeCam = upgradeCam;
         gun.bulletCounts = (int[])def.BulletCounts.Clone();

@@ -8,10 +8,10 @@ namespace Markshot.Game.Composition;
 
 /// <summary>
 /// Builds a gun's upgrade panel: a faded-out panel over the lower half of the screen with one
-/// section per attachment (title and held display, a level bar of pips, the price with the coin the
-/// paid gold flies to, the payment bar and percentage, and the hold button that pays). On a wide
-/// screen the panel and the rows above it form a column at the right, leaving the middle and the left
-/// to the gun in the upgrade view.
+/// section per attachment (title and held display, the line saying what the next level changes, a level
+/// bar of pips, the price with the coin the paid gold flies to, the payment bar and percentage, and the
+/// hold button that pays). On a wide screen the panel and the rows above it form a column at the right,
+/// leaving the middle and the left to the gun in the upgrade view.
 /// </summary>
 internal static class GunPanelBuilder
 {
@@ -35,7 +35,7 @@ internal static class GunPanelBuilder
 
     /// <summary>One section's pieces, in the order the gun's fields want them.</summary>
     public sealed record Section(SceneObject Row, UiImage Slider, TextLabel Percent, SceneObject Held, SceneObject Title,
-        Transform CoinTarget, TextLabel Price, UiImage[] Pips, Button Hold);
+        Transform CoinTarget, TextLabel Price, UiImage[] Pips, Button Hold, TextLabel Effect);
 
     public sealed record Panel(CanvasGroup Group, Section Slicer, Section Scope, Section Magazine, Section Grip);
 
@@ -91,11 +91,14 @@ internal static class GunPanelBuilder
         var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), "UPGRADING...", 46f,
             UiKit.Gold, TextAlignment.Left).SceneObject;
         held.SetActive(false);
+        // Under the title, as wide as the row left of the hold button.
+        var effect = UiKit.Label(world, row.Transform, "Effect", UiKit.Center, new Vector2(-85, -2), new Vector2(680, 40), "", 28f,
+            UiKit.Gold, TextAlignment.Left);
 
         // Pip i is a bar from the left up to level i, so that any pip switched on shows the levels reached.
         var pips = new UiImage[levels];
         const float pipWidth = 46f, pipGap = 6f;
-        var slots = UiKit.Rect(world, row.Transform, "Pips", UiKit.Center, new Vector2(-225, -10), new Vector2(400, 22));
+        var slots = UiKit.Rect(world, row.Transform, "Pips", UiKit.Center, new Vector2(-225, -48), new Vector2(400, 22));
         for (int i = 0; i < levels; i++)
             UiKit.ImageRect(world, slots.Transform, "Slot" + i, new Vector2(0f, 0.5f),
                 new Vector2(i * (pipWidth + pipGap) + pipWidth / 2, 0), new Vector2(pipWidth, 18), "rounded", UiKit.Dim);
@@ -119,6 +122,6 @@ internal static class GunPanelBuilder
         var percent = UiKit.Label(world, row.Transform, "Percent", UiKit.Center, new Vector2(200, -40), new Vector2(100, 44), "0%", 34f);
 
         var hold = UiKit.Button(world, row.Transform, "Hold", UiKit.Center, new Vector2(345, 0), new Vector2(170, 130), "HOLD", UiKit.Go, fontSize: 42f);
-        return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold);
+        return new Section(row, slider, percent, held, title, coin.Transform, price, pips, hold, effect);
     }
 }

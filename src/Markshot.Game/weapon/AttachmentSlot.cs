@@ -28,6 +28,8 @@ internal sealed class AttachmentSlot
     public SceneObject Holding = null!;
     public SceneObject Title = null!;
     public Transform CoinTarget = null!;
+    // What the next level changes; a scene without the line leaves it out.
+    public TextLabel? Effect;
 
     // The level raised with the last coin of the last level is final before its delayed redraw sets the
     // full flag: from that coin on the section takes no gold, and a price list without a final price is
@@ -35,7 +37,7 @@ internal sealed class AttachmentSlot
     public bool TakesPayment => !IsFull && Level < Prices.Length - 1 && Prices[Level] <= GunDef.FinalPrice;
 
     public void Bind(int[] prices, SceneObject[] parts, UiImage[] pips, TextLabel priceLabel, UiImage bar,
-        TextLabel percent, SceneObject holding, SceneObject title, Transform coinTarget)
+        TextLabel percent, SceneObject holding, SceneObject title, Transform coinTarget, TextLabel? effect)
     {
         Prices = prices;
         Parts = parts;
@@ -46,5 +48,6 @@ internal sealed class AttachmentSlot
         Holding = holding;
         Title = title;
         CoinTarget = coinTarget;
+        Effect = effect;
     }
 }

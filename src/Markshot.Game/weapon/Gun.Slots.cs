@@ -23,19 +23,19 @@ public partial class Gun
         {
             case GunPart.SLICER:
                 slot.Bind(slicerGold, slicerObjs, slicerUpgradeImage, slicerGoldText, slicerSlider, slicerText,
-                    slicerObj, slicerTitle, slicerGoldTrans);
+                    slicerObj, slicerTitle, slicerGoldTrans, slicerEffectText);
                 break;
             case GunPart.SCOPRE:
                 slot.Bind(scopeGold, scopeObjs, scopeUpgradeImage, scopeGoldText, scopeSlider, scopeText,
-                    scopeObj, scopeTitle, scopeGoldTrans);
+                    scopeObj, scopeTitle, scopeGoldTrans, scopeEffectText);
                 break;
             case GunPart.MAGAAZINE:
                 slot.Bind(magaazineGold, magaazineObj, magaazineUpgradeImage, magaazineGoldText, magazineSlider,
-                    magazineText, magazineObj, magaazineTitle, magaazineGoldTrans);
+                    magazineText, magazineObj, magaazineTitle, magaazineGoldTrans, magaazineEffectText);
                 break;
             default:
                 slot.Bind(gripGold, gripObj, gripUpgradeImage, gripGoldText, gripSlider, gripText,
-                    grip, gripTitle, gripGoldTrans);
+                    grip, gripTitle, gripGoldTrans, gripEffectText);
                 break;
         }
         return slot;

@@ -18,6 +18,7 @@ public partial class Gun
     private readonly CoinFlights _coins;
     private readonly HoldToPay _payment;
     private readonly LevelUpShow _show;
+    private readonly UpgradeEffects _effects;
 
     public Gun()
     {
@@ -25,6 +26,7 @@ public partial class Gun
         _coins = new CoinFlights(this);
         _payment = new HoldToPay(this, _coins);
         _show = new LevelUpShow(this, _fades);
+        _effects = new UpgradeEffects(this);
         // Made with the gun, so the first burst of a level makes nothing either.
         _bursts.Add(new Burst(this));
     }

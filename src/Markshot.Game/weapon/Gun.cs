@@ -41,6 +41,11 @@ public partial class Gun : Behaviour
     public UiImage[] scopeUpgradeImage = [];
     public UiImage[] magaazineUpgradeImage = [];
     public UiImage[] gripUpgradeImage = [];
+    // Each section's line saying what its next level changes.
+    public TextLabel? slicerEffectText;
+    public TextLabel? scopeEffectText;
+    public TextLabel? magaazineEffectText;
+    public TextLabel? gripEffectText;
     public SceneObject cam = null!;
     public SceneObject gunUpgradeCam = null!;
     public int[] bulletCounts = [];
@@ -137,6 +142,7 @@ public partial class Gun : Behaviour
         ShowPaid(GunPart.SLICER);
         ShowPaid(GunPart.SCOPRE);
         ShowPaid(GunPart.MAGAAZINE);
+        _effects.ShowAll();
     }
 
     public void SlicerLevel(bool isStart) => LoadLevel(GunPart.SLICER, isStart);
@@ -165,8 +171,16 @@ public partial class Gun : Behaviour
         FullButtonActive(isStart);
     }
 
-    /// <summary>The attachment drawn at its saved level after a level-up; the next gun is offered only when asked.</summary>
-    internal void RedrawLevel(GunPart part, bool offerNextGun) => LoadLevel(part, isStart: !offerNextGun);
+    /// <summary>
+    /// The attachment drawn at its saved level after a level-up, its bar from the new level's start; the next gun
+    /// is offered only when asked.
+    /// </summary>
+    internal void RedrawLevel(GunPart part, bool offerNextGun)
+    {
+        LoadLevel(part, isStart: !offerNextGun);
+        ShowPaid(part);
+        _effects.ShowAll();
+    }
 
     /// <summary>Offers the next gun once every attachment of this gun is full; never hides the offer.</summary>
     public void FullButtonActive(bool isStart)

@@ -8,7 +8,8 @@ namespace Markshot.Game.Weapon;
 /// <summary>
 /// The hold-to-pay buttons of the upgrade panel: a press starts paying towards a section's next level, a
 /// release saves what is still to pay, and each frame every held section pays at most one coin, once its
-/// interval has passed. The last coin of a level saves the raised level with it; the show follows later.
+/// interval has passed; a coin carries the gold <see cref="CoinPace"/> gives its price. The last coin of a
+/// level saves the raised level with it; the show follows later.
 /// </summary>
 internal sealed class HoldToPay
 {
@@ -87,6 +88,8 @@ internal sealed class HoldToPay
         var save = SaveController.Instance;
         if (save.Gold >= 1 && slot.StillToPay >= 1)
         {
+            // A long price pays more than one gold a coin, so no level takes long to hold; never more than is left or owned.
+            int coin = Math.Min(CoinPace.GoldPerCoin(slot.Prices[slot.Level], _gun.fullRate[slot.Level]), Math.Min(save.Gold, slot.StillToPay));
             // Saved with every coin: gold leaves the balance at once, so a quit before the release must not lose it.
             // The coin's writes (and the level it completes) go to disk as one, so a kill between them loses no coin.
             // Coins come many to a frame when frames are quick: they may share a commit, a moment of real time
@@ -95,8 +98,8 @@ internal sealed class HoldToPay
             save.BeginWrites();
             try
             {
-                save.Gold -= 1;
-                slot.StillToPay -= 1;
+                save.Gold -= coin;
+                slot.StillToPay -= coin;
                 Gun.SaveStillToPay(part, slot.StillToPay);
                 _coins.Fly(slot.CoinTarget, slot.PriceLabel, slot.StillToPay);
                 if (slot.StillToPay <= 0)

@@ -25,6 +25,13 @@ internal static class SectionDisplay
     // The bar shows the paid share of the price; the label the whole percentage, truncated (2 of 3 is 66%).
     public static void Paid(AttachmentSlot slot)
     {
+        if (slot.IsFull)
+        {
+            // Nothing is left to pay: the bar reads complete beside "FULL", not empty.
+            slot.Bar.FillAmount = 1f;
+            slot.Percent.SetText("{0}%", 100f);
+            return;
+        }
         int price = slot.Prices[slot.Level];
         if (price == 0)
         {

@@ -135,10 +135,16 @@ public sealed class GameSoundScenarios
         paying.World.Services.Sound = coins;
         paying.Frames(2);
         paying.Player.CurrentGun.SlicerDownButton();
-        paying.Seconds(2f);
+        int paid = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            int gold = paying.Save.Gold;
+            paying.Frames(1);
+            if (paying.Save.Gold < gold) paid++;
+        }
         Assert.Equal(0, coins.Count(SoundEvent.Refused));
-        Assert.Equal(20 - paying.Save.Gold, coins.Count(SoundEvent.Coin));
-        Assert.True(coins.Count(SoundEvent.Coin) >= 5);
+        Assert.Equal(paid, coins.Count(SoundEvent.Coin));
+        Assert.True(paid >= 5);
     }
 
     [Fact]

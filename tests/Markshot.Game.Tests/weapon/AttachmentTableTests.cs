@@ -89,7 +89,8 @@ public sealed class AttachmentTableTests
     public void ACoinComesEveryIntervalWithTheTimeBeyondItDroppedAndEachCoinIsSaved(GunPart part)
     {
         _f.Save.Gold = 100;
-        var gun = OpenGun([50, 60, 10000]);
+        // A price this short pays one gold a coin.
+        var gun = OpenGun([40, 60, 10000]);
         Press(gun, part);
 
         // 0.05 s at 30 frames per second: a coin every second frame. Carried-over time would pay at frame 3.
@@ -101,7 +102,7 @@ public sealed class AttachmentTableTests
             if (_f.Save.Gold == before) continue;
             paidAt.Add(frame);
             // Saved with the coin, before any release: a kill now loses nothing paid.
-            Assert.Equal(50 - paidAt.Count, SavedStillToPay(_f.Save, part));
+            Assert.Equal(40 - paidAt.Count, SavedStillToPay(_f.Save, part));
         }
         Assert.Equal([2, 4, 6, 8], paidAt);
         Assert.Equal(96, _f.Save.Gold);

@@ -194,7 +194,7 @@ public sealed class GunAttachmentTests
         Assert.Equal(pays, gun.CanPay(GunPart.SCOPRE));
         gun.ScopeDownButton();
         _f.Step(6);
-        Assert.Equal(pays ? 8 : 10, _f.Save.Gold);
+        Assert.Equal(pays, _f.Save.Gold < 10);
     }
 
     private int CounterIcons()

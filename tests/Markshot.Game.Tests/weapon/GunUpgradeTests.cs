@@ -205,8 +205,9 @@ public sealed class GunUpgradeTests
     [Fact]
     public void TwoSectionsHeldWithTwoFingersPayAtOnceEachAtItsOwnInterval()
     {
-        // The silencer pays at its level-1 interval (every sixth frame), the scope at level 0's (every third).
-        _f = new GunScene(TestGuns.Small with { SlicerGold = [100, 100, 10000], ScopeGold = [100, 100, 10000], FullRate = [0.04f, 0.09f, 0.09f] },
+        // The silencer pays at its level-1 interval (every sixth frame), the scope at level 0's (every third);
+        // prices this short pay one gold a coin.
+        _f = new GunScene(TestGuns.Small with { SlicerGold = [30, 30, 10000], ScopeGold = [30, 30, 10000], FullRate = [0.04f, 0.09f, 0.09f] },
             saved: s =>
             {
                 s.Gold = 1000;
@@ -225,8 +226,8 @@ public sealed class GunUpgradeTests
         {
             int gold = _f.Save.Gold;
             _f.Step();
-            int slicer = 100 - StillToPay(_f.Save.SlicerTimer, 100);
-            int scope = 100 - StillToPay(_f.Save.ScopeTimer, 100);
+            int slicer = 30 - StillToPay(_f.Save.SlicerTimer, 30);
+            int scope = 30 - StillToPay(_f.Save.ScopeTimer, 30);
             Assert.InRange(slicer - slicerPaid, 0, 1);
             Assert.InRange(scope - scopePaid, 0, 1);
             if (slicer > slicerPaid) slicerFrames.Add(frame);
@@ -245,8 +246,8 @@ public sealed class GunUpgradeTests
         game.World.Input.ReleaseTouch(0);
         game.World.Input.ReleaseTouch(1);
         _f.Step();
-        Assert.Equal(90, _f.Save.SlicerTimer);
-        Assert.Equal(80, _f.Save.ScopeTimer);
+        Assert.Equal(20, _f.Save.SlicerTimer);
+        Assert.Equal(10, _f.Save.ScopeTimer);
         Assert.Equal(1000 - 30, _f.Save.Gold);
     }
 
@@ -320,8 +321,9 @@ public sealed class GunUpgradeTests
         Assert.Equal("10", gun.scopeGoldText.Text);
         Assert.True(gun.scopeObjs[1].ActiveSelf);
         Assert.False(gun.scopeObjs[0].ActiveSelf);
-        // The bar is not redrawn by the level-up: it reads full until the next coin.
-        Assert.Equal("100%", gun.scopeText.Text);
+        // The bar starts again from the new level's nothing paid, beside its price.
+        Assert.Equal("0%", gun.scopeText.Text);
+        Assert.Equal(0f, gun.scopeSlider.FillAmount);
 
         // The panel fades out for the show and comes back; the finger still down pays nothing all along.
         game.Seconds(0.6f);
