@@ -82,8 +82,12 @@ internal static class LevelBuilder
             var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map, p.Shape, p.Position, p.Size, p.Color);
             prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
             float foot = p.Position.Y - p.Size.Y * 0.5f;
-            PropLooks.Apply(prop.GetComponent<MeshRenderer>()!, theme, PropLooks.PropKind(p.Shape, p.Size, foot));
-            Scenery.Shadow(prop, p.Size, foot);
+            var kind = PropLooks.PropKind(p.Shape, p.Size, foot);
+            PropLooks.Apply(prop.GetComponent<MeshRenderer>()!, theme, kind);
+            // A tree's crown throws the shade on the ground under it, not its thin trunk.
+            if (kind == PropLooks.Kind.Crown)
+                Scenery.Shadow(SceneKit.Node(world, $"CrownShade{i + 1}", map, p.Position with { Y = 0f }), MathF.Max(p.Size.X, p.Size.Z) * 0.7f);
+            else Scenery.Shadow(prop, p.Size, foot);
         }
         Scenery.Build(world, map, theme, index);
     }

@@ -71,12 +71,20 @@ internal static class Scenery
         Shadow(prop, footprint * 0.9f);
     }
 
+    /// <summary>
+    /// A shadow a little wider than <paramref name="diameter"/> and darker than the default: one the
+    /// size of the foot itself hides under the object from the player's height and reads as nothing.
+    /// </summary>
     public static BlobShadow Shadow(SceneObject obj, float diameter) =>
         obj.AddComponent<BlobShadow>(s =>
         {
-            s.Radius = diameter * 0.5f;
+            s.Radius = diameter * 0.5f * ShadowSpread;
+            s.Strength = ShadowStrength;
             s.GroundY = 0f;
         });
+
+    private const float ShadowSpread = 1.35f;
+    private const float ShadowStrength = 0.8f;
 
     private static float Next(ref uint state)
     {
