@@ -54,7 +54,9 @@ internal static class ContactSheet
         try
         {
             var content = GameContent.LoadDefault();
-            foreach (var window in Windows)
+            // MARKSHOT_SHEET_THEMES=1: only the chapter themes at 540 × 960, for a quick look at the world.
+            bool themesOnly = Environment.GetEnvironmentVariable("MARKSHOT_SHEET_THEMES") == "1";
+            foreach (var window in themesOnly ? Windows[..1] : Windows)
             {
                 Raylib.SetWindowSize(window.Width, window.Height);
                 for (int i = 0; i < 3; i++)
@@ -63,7 +65,7 @@ internal static class ContactSheet
                     Raylib.EndDrawing();
                 }
                 var cells = new List<RlImage>();
-                Screens(window, content, cells);
+                if (!themesOnly) Screens(window, content, cells);
                 Themes(window, content, cells, window == Windows[0] || window == Windows[3]);
                 frames += cells.Count;
                 string cellDir = Path.Combine(dir, "cells");

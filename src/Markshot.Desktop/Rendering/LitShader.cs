@@ -5,7 +5,7 @@ namespace Markshot.Desktop.Rendering;
 
 /// <summary>
 /// One directional light with a sky/ground ambient, so primitives read as solid. The material's
-/// colour arrives as <c>colDiffuse</c>; raylib fills <c>mvp</c>, <c>matModel</c> and <c>matNormal</c>.
+/// colour arrives as <c>colDiffuse</c>, times a mesh's vertex tint where it has one; raylib fills <c>mvp</c>, <c>matModel</c> and <c>matNormal</c>.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -14,13 +14,16 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -32,6 +35,7 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec4 fragTint;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -50,7 +54,8 @@ public sealed class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             // Faces turned to the sky get a little more ambient than those facing the ground.
             float sky = 0.75 + 0.25 * n.y;
-            vec3 albedo = colDiffuse.rgb;
+            // A mesh's vertex tint (white where the mesh has none): alpha 1 darkens the colour, alpha 0 is a paint of its own.
+            vec3 albedo = mix(fragTint.rgb, colDiffuse.rgb * fragTint.rgb, fragTint.a);
             if (grain > 0.0)
             {
                 // Ground: patches of a few metres with finer grit (a tiling noise texture at two scales),

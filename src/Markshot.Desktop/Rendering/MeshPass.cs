@@ -11,11 +11,12 @@ namespace Markshot.Desktop.Rendering;
 /// hides costs no lighting, fog or ground grain. Depth testing keeps the picture; only where two
 /// surfaces meet at the very same depth may the other one show (a few pixels along such seams).
 /// </summary>
-internal sealed class MeshPass
+internal sealed class MeshPass : IDisposable
 {
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
     private readonly PoseSet _poses;
+    private readonly LookMeshes _looks = new();
     private readonly Texture2D _grainTexture;
     private Material _litMaterial;
     private readonly Texture2D _defaultTexture;
@@ -125,11 +126,14 @@ internal sealed class MeshPass
             _shader.SetGrain(grain);
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _grainTexture;
         }
-        MeshDrawing.Draw(_meshes[m.Shape], _litMaterial, world, cullFront: false, counts);
+        var mesh = m.Look == MeshLook.Plain ? _meshes[m.Shape] : _looks[m];
+        MeshDrawing.Draw(mesh, _litMaterial, world, cullFront: false, counts);
         if (grain > 0f)
         {
             _shader.SetGrain(0f);
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
         }
     }
+
+    public void Dispose() => _looks.Dispose();
 }

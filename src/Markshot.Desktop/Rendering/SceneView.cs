@@ -136,6 +136,7 @@ public sealed class SceneView : IDisposable
 
     public void Dispose()
     {
+        _meshPass.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -27,20 +27,27 @@ internal static class ShadowPass
             float strength = s.Strength / (1f + lift * 0.6f);
             if (strength <= 0.01f) continue;
             var c = Handedness.Mirror(new Vector3(p.X, s.GroundY + 0.02f, p.Z));
-            float r = s.Radius;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(Quads.Mode);
-            Rlgl.Color4ub(0, 0, 0, (byte)(255f * Math.Clamp(strength, 0f, 1f)));
-            Quads.Corner(c + new Vector3(-r, 0f, -r), 0f, 0f);
-            Quads.Corner(c + new Vector3(-r, 0f, r), 0f, 1f);
-            Quads.Corner(c + new Vector3(r, 0f, r), 1f, 1f);
-            Quads.Corner(c + new Vector3(r, 0f, -r), 1f, 0f);
-            Rlgl.End();
+            // A soft wide disc and a darker core where the object meets the ground, so the shadow
+            // reads on pale ground (snow, sand) without a hard edge; both in the one batch.
+            Disc(c, s.Radius, 0.85f * strength);
+            Disc(c, s.Radius * 0.55f, 0.6f * strength);
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         counts.Draws++;
+    }
+
+    private static void Disc(Vector3 c, float r, float alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(Quads.Mode);
+        Rlgl.Color4ub(0, 0, 0, (byte)(255f * Math.Clamp(alpha, 0f, 1f)));
+        Quads.Corner(c + new Vector3(-r, 0f, -r), 0f, 0f);
+        Quads.Corner(c + new Vector3(-r, 0f, r), 0f, 1f);
+        Quads.Corner(c + new Vector3(r, 0f, r), 1f, 1f);
+        Quads.Corner(c + new Vector3(r, 0f, -r), 1f, 0f);
+        Rlgl.End();
     }
 }

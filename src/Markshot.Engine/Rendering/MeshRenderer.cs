@@ -28,6 +28,12 @@ public sealed class MeshRenderer : Component
     public Vector3 Scale { get; set; } = Vector3.One;
     /// <summary>The ground a scene stands on, which the renderer gives the atmosphere's ground grain; the scene builder marks it.</summary>
     public bool IsGround { get; set; }
+    /// <summary>What the primitive is drawn as (see <see cref="MeshLook"/>); the size stays <see cref="Scale"/>.</summary>
+    public MeshLook Look { get; set; }
+    /// <summary>The look with snow on its upward faces.</summary>
+    public bool Frosted { get; set; }
+    /// <summary>The look's lit parts (windows at night), when it has any; otherwise unused.</summary>
+    public bool Lit { get; set; }
 
     /// <summary>True when the renderer should draw it this frame.</summary>
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && Color.A > 0f;

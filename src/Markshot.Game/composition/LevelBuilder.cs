@@ -73,6 +73,7 @@ internal static class LevelBuilder
             var wall = SceneKit.Solid(world, "Wall" + (i + 1), map, PrimitiveShape.Box, w.Position, w.Size, w.Color, Layers.Wall);
             wall.Transform.LocalRotation = MathUtil.Euler(0f, w.Yaw, 0f);
             SceneKit.Box(wall, w.Size);
+            PropLooks.Apply(wall.GetComponent<MeshRenderer>()!, theme, PropLooks.WallKind(w.Size));
         }
         Killer(world, map);
         for (int i = 0; i < def.Props.Length; i++)
@@ -80,8 +81,13 @@ internal static class LevelBuilder
             var p = def.Props[i];
             var prop = SceneKit.Solid(world, $"{p.Shape}{i + 1}", map, p.Shape, p.Position, p.Size, p.Color);
             prop.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
-            Scenery.Dress(prop, p.Shape, p.Size, p.Color);
-            Scenery.Shadow(prop, p.Size, p.Position.Y - p.Size.Y * 0.5f);
+            float foot = p.Position.Y - p.Size.Y * 0.5f;
+            var kind = PropLooks.PropKind(p.Shape, p.Size, foot);
+            PropLooks.Apply(prop.GetComponent<MeshRenderer>()!, theme, kind);
+            // A tree's crown throws the shade on the ground under it, not its thin trunk.
+            if (kind == PropLooks.Kind.Crown)
+                Scenery.Shadow(SceneKit.Node(world, $"CrownShade{i + 1}", map, p.Position with { Y = 0f }), MathF.Max(p.Size.X, p.Size.Z) * 0.7f);
+            else Scenery.Shadow(prop, p.Size, foot);
         }
         Scenery.Build(world, map, theme, index);
     }

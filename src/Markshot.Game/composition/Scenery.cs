@@ -62,26 +62,6 @@ internal static class Scenery
         }
     }
 
-    /// <summary>
-    /// One detail that tells a prop's kind from its plain shape: a big block (a building) gets a row
-    /// of dark windows, a crate a darker lid band, a barrel its rim; anything else stays as it is.
-    /// </summary>
-    public static void Dress(SceneObject prop, PrimitiveShape shape, Vector3 size, Color color)
-    {
-        if (shape == PrimitiveShape.Box && size.Y >= 3f && MathF.Max(size.X, size.Z) >= 4f)
-        {
-            // On the face towards the play area (−Z), two thirds up.
-            SceneKit.Mesh(prop, PrimitiveShape.Box, new Vector3(size.X * 0.8f, size.Y * 0.18f, size.Z * 1.02f), new Color(0.1f, 0.12f, 0.16f),
-                new Vector3(0f, size.Y * 0.15f, 0f));
-        }
-        else if (shape == PrimitiveShape.Box && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= 1.6f)
-            SceneKit.Mesh(prop, PrimitiveShape.Box, new Vector3(size.X * 1.04f, size.Y * 0.16f, size.Z * 1.04f), SceneKit.Shade(color, 0.6f),
-                new Vector3(0f, size.Y * 0.34f, 0f));
-        else if (shape == PrimitiveShape.Cylinder && size.Y <= 1.4f && size.X >= 0.5f)
-            SceneKit.Mesh(prop, PrimitiveShape.Cylinder, new Vector3(size.X * 1.06f, 0.08f, size.Z * 1.06f), SceneKit.Shade(color, 0.65f),
-                new Vector3(0f, size.Y * 0.3f, 0f));
-    }
-
     /// <summary>A soft shadow under a prop of <paramref name="size"/> whose foot is at <paramref name="footY"/>; props floating above the ground get none.</summary>
     public static void Shadow(SceneObject prop, Vector3 size, float footY)
     {
@@ -91,12 +71,20 @@ internal static class Scenery
         Shadow(prop, footprint * 0.9f);
     }
 
+    /// <summary>
+    /// A shadow a little wider than <paramref name="diameter"/> and darker than the default: one the
+    /// size of the foot itself hides under the object from the player's height and reads as nothing.
+    /// </summary>
     public static BlobShadow Shadow(SceneObject obj, float diameter) =>
         obj.AddComponent<BlobShadow>(s =>
         {
-            s.Radius = diameter * 0.5f;
+            s.Radius = diameter * 0.5f * ShadowSpread;
+            s.Strength = ShadowStrength;
             s.GroundY = 0f;
         });
+
+    private const float ShadowSpread = 1.35f;
+    private const float ShadowStrength = 0.8f;
 
     private static float Next(ref uint state)
     {

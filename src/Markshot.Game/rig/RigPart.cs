@@ -15,6 +15,8 @@ public static class RigPart
     public const string ArmR = "ArmR";
     public const string LegL = "LegL";
     public const string LegR = "LegR";
+    /// <summary>The gun a person holds, whose grips the hands reach for.</summary>
+    public const string Gun = "EnemyGun";
 
     // A dog's legs, front and back, and its tail.
     public const string LegFL = "LegFL";

@@ -106,6 +106,30 @@ public class PoseTests
         Assert.True(Vector3.Distance(restHand, f.Hand(f.ArmR)) < 0.05f);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.85f, 0.18f, 70f)]   // at the hip, muzzle down
+    [InlineData(0.26f, 1.12f, 0.3f, 30f)]   // raised
+    [InlineData(0.22f, 1.32f, 0.38f, 0f)]   // aimed
+    public void TheHandsHoldTheGunsGripsWhereverTheGameHasMovedIt(float x, float y, float z, float pitch)
+    {
+        var f = new Figure();
+        var gun = new SceneObject(f.World, RigPart.Gun, f.Root).Transform;
+        gun.LocalPosition = new Vector3(x, y, z);
+        gun.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
+        f.Run(0.5f);
+        foreach (var (arm, grip) in new[] { (f.ArmR, EnemyPose.RightGrip), (f.ArmL, EnemyPose.ForeGrip) })
+        {
+            var onGun = gun.LocalToWorldMatrix is var m ? Vector3.Transform(grip, m) : default;
+            var shoulder = arm.TransformPoint(new Vector3(0f, 0.5f, 0f));
+            // A one-piece arm reaches as far as it is long: the hand ends on the grip or, beyond its
+            // reach, as near as it gets along the line to it.
+            float beyond = MathF.Max(0f, Vector3.Distance(shoulder, onGun) - arm.LocalScale.Y);
+            float miss = Vector3.Distance(f.Hand(arm), onGun);
+            Assert.True(miss <= beyond + 0.05f, $"{arm.SceneObject.Name}: hand {f.Hand(arm)} is {miss:0.00} m from the grip {onGun} (beyond reach {beyond:0.00})");
+        }
+        Assert.Equal(new Vector3(0.35f, 1.15f, 0f), f.ArmR.LocalPosition);
+    }
+
     [Fact]
     public void PosesFollowTheGameTransforms_ThatTheGameKeepsMoving()
     {

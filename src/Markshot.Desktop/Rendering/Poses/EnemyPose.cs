@@ -1,4 +1,5 @@
 using System.Numerics;
+using Markshot.Engine;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Rendering.Poses;
@@ -16,6 +17,13 @@ public static class EnemyPose
     public const float FallSeconds = 0.6f;
     private const float Blend = 7f;
 
+    // Where the hands hold the gun, in the gun's axes (+Z the muzzle): the grip under the back of
+    // the body and the fore-grip under its front.
+    internal static readonly Vector3 RightGrip = new(0f, -0.05f, -0.17f);
+    internal static readonly Vector3 ForeGrip = new(0f, -0.05f, 0.1f);
+    // How far a hand may pull its arm into the shoulder when the grip is nearer than the arm is long.
+    private const float MaxTuck = 0.4f;
+
     public static void Apply(PoseRig rig)
     {
         var a = rig.Animator;
@@ -32,9 +40,18 @@ public static class EnemyPose
         float breath = PoseCurves.Wave(a.TotalTime, 0.35f);
         rig.Shift(PoseSlot.Body, 0f, 0.006f * breath * alive, 0f);
         rig.Turn(PoseSlot.Head, 2f * breath * alive, 0f, 0f);
-        float raise = (55f * rig.Step2 + 85f * rig.Step3 + 12f * rig.Wait) * alive;
-        rig.Turn(PoseSlot.ArmR, -raise, 0f, 2f * breath * alive);
-        rig.Turn(PoseSlot.ArmL, -raise * 0.92f, 18f * rig.Step3 * alive, -2f * breath * alive);
+        if (rig.Gun is { } gun && !gun.SceneObject.IsDestroyed)
+        {
+            // The hands go where the gun is, wherever the game has moved it (hip, raised, aimed).
+            Reach(rig, PoseSlot.ArmR, gun, RightGrip, alive);
+            Reach(rig, PoseSlot.ArmL, gun, ForeGrip, alive);
+        }
+        else
+        {
+            float raise = (55f * rig.Step2 + 85f * rig.Step3 + 12f * rig.Wait) * alive;
+            rig.Turn(PoseSlot.ArmR, -raise, 0f, 2f * breath * alive);
+            rig.Turn(PoseSlot.ArmL, -raise * 0.92f, 18f * rig.Step3 * alive, -2f * breath * alive);
+        }
         rig.Turn(PoseSlot.Head, (-4f * rig.Step3 + 12f * rig.Wait) * alive, 0f, 0f);
         rig.Turn(PoseSlot.Body, 12f * rig.Wait * alive, -8f * rig.Step3 * alive, 0f);
 
@@ -93,5 +110,37 @@ public static class EnemyPose
         rig.Turn(PoseSlot.Head, 15f * f, 15f * f, 0f);
         rig.Turn(PoseSlot.LegL, -10f * f, 0f, -8f * f);
         rig.Turn(PoseSlot.LegR, -4f * f, 0f, 8f * f);
+    }
+
+    /// <summary>
+    /// Swings a hanging arm from its shoulder to point its hand at <paramref name="grip"/> on the gun
+    /// and, where the grip is nearer than the arm is long, draws the arm back so the hand ends on it
+    /// (the elbow this one-piece arm lacks). Gun and arm share the model's root, so both are in its axes.
+    /// </summary>
+    private static void Reach(PoseRig rig, PoseSlot slot, Transform gun, Vector3 grip, float weight)
+    {
+        int s = (int)slot;
+        if (rig.Parts[s] is not { } arm || weight <= 0f) return;
+        // In the root's axes, then into the arm's own (turned, unscaled) axes, where its turn applies.
+        var shoulder = arm.LocalPosition + Vector3.Transform(rig.Pivots[s], arm.LocalRotation);
+        var target = gun.LocalPosition + Vector3.Transform(grip, gun.LocalRotation);
+        var toward = target - shoulder;
+        float distance = toward.Length();
+        if (distance < 1e-3f) return;
+        var inverse = Quaternion.Conjugate(arm.LocalRotation);
+        var direction = Vector3.Transform(toward / distance, inverse);
+        var swing = Quaternion.Slerp(Quaternion.Identity, FromTo(-Vector3.UnitY, direction), weight);
+        rig.Turns[s] = swing * rig.Turns[s];
+        float tuck = Math.Clamp(rig.Lengths[s] - distance, 0f, MaxTuck) * weight;
+        if (tuck > 0f) rig.ShiftBy(slot, -direction * tuck);
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-10f)
+            return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 }

@@ -25,6 +25,10 @@ public sealed class PoseRig
     /// rather than under it), the body's slot; otherwise -1. Such a part moves with the body's pose.
     /// </summary>
     public readonly int[] Leader = new int[PoseNames.SlotCount];
+    /// <summary>Each part's height (a limb's length from its joint), in its own axes.</summary>
+    public readonly float[] Lengths = new float[PoseNames.SlotCount];
+    /// <summary>A person's gun, for the hands to hold; null for a model without one.</summary>
+    public Transform? Gun { get; private set; }
 
     public Animator Animator { get; private set; } = null!;
     public PoseFamily Family { get; private set; }
@@ -60,6 +64,7 @@ public sealed class PoseRig
             string? name = PoseNames.NameOf(family, (PoseSlot)s);
             Parts[s] = s == (int)PoseSlot.Root ? root : name is null ? null : root.Find(name);
         }
+        Gun = family == PoseFamily.Enemy ? root.Find(Markshot.Game.Rig.RigPart.Gun) : null;
         FindLeaders();
         SortSlots();
         MeasureJoints();
@@ -69,6 +74,7 @@ public sealed class PoseRig
     {
         Animator = null!;
         Array.Clear(Parts);
+        Gun = null;
     }
 
     /// <summary>True once the animator or one of its parts is gone (rebuilt or dropped by the owner).</summary>
@@ -194,8 +200,10 @@ public sealed class PoseRig
         for (int s = 0; s < PoseNames.SlotCount; s++)
         {
             Pivots[s] = Vector3.Zero;
+            Lengths[s] = 0f;
             var part = Parts[s];
             if (part is null || !Bounds(part, out var min, out var max)) continue;
+            Lengths[s] = max.Y - min.Y;
             var centre = (min + max) * 0.5f;
             if (s == (int)PoseSlot.Root)
             {
