@@ -46,6 +46,8 @@ public sealed class HostOptions
     public bool RelayBotToMouse { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
+    /// <summary>A recording to play back instead of playing.</summary>
+    public string? Replay { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
     public bool Dev { get; set; }
     /// <summary>How the view is turned while aiming; null keeps the game's default (the joystick).</summary>
@@ -82,6 +84,8 @@ public static class OptionsParser
           --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
                                      "mouse press X Y" / "mouse move X Y" / "mouse release" lines
                                      on standard error and take the touches from the real mouse
+          --replay FILE              play back a recorded level (the data directory's replays/) and end
+                                     with its result line; nothing is saved meanwhile
           --levels N                 end the run after N level results (each printed as a JSON line)
           --dev                      turn on the development keys
           --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
@@ -183,6 +187,9 @@ public static class OptionsParser
                         else
                             error = $"--mouse-sensitivity wants degrees per pixel from {Markshot.Game.Players.AimSettings.MinSensitivity.ToString(CultureInfo.InvariantCulture)} to {Markshot.Game.Players.AimSettings.MaxSensitivity.ToString(CultureInfo.InvariantCulture)}, not '{sens}'.";
                     }
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, name, inline, ref error) is { } replay) o.Replay = replay;
                     break;
                 case "--levels":
                     if (Value(args, ref i, name, inline, ref error) is { } levels)

@@ -1,7 +1,9 @@
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
+using Markshot.Desktop.Replay;
 using Markshot.Engine;
 using Markshot.Game;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 
 var options = OptionsParser.Parse(args, out string? error);
@@ -46,10 +48,16 @@ var sheet = SheetSettingsLoader.Load(options.Sheet, Environment.GetEnvironmentVa
     static message => Console.Error.WriteLine($"Warning: {message}"));
 var game = new GameSettings(options.Dev, sheet);
 
+// Levels are recorded against the content they were played with; the showcase records nothing.
+string? contentDigest = options.Demo ? null : ContentDigest.Of(GameContent.FindDirectory());
+var playback = options.Replay is not null && contentDigest is not null ? PlaybackRun.Open(options, contentDigest) : null;
+// A recording plays with the enemies' own records: the table it was made with may have changed since.
+if (playback is not null) game = game with { Sheet = SheetSettings.Offline };
+
 Session started;
 try
 {
-    started = Session.Start(options, scene, dataDirectory, game: game);
+    started = Session.Start(options, scene, dataDirectory, game: game, contentDigest: contentDigest, playback: playback);
 }
 catch (InvalidOperationException e)
 {
@@ -58,4 +66,5 @@ catch (InvalidOperationException e)
     return 2;
 }
 using var session = started;
+if (playback is not null && options.Headless) return PlaybackRun.RunHeadless(session, playback);
 return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
