@@ -216,7 +216,7 @@ internal static class ContactSheet
             world.Input.ScreenSize = screen;
             var cameras = world.Presentation.AllCameras;
             for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
-            world.Step(1f / 60f);
+            _session.Frame(1f / 60f);
             Raylib.BeginDrawing();
             _renderer.Draw(screen);
             Raylib.EndDrawing();

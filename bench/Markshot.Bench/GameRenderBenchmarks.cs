@@ -56,7 +56,7 @@ internal static class GameRenderBenchmarks
             if (!WindowHost.Open(options)) throw new InvalidOperationException("No window could be opened.");
             var renderer = new Renderer(session.World);
             var world = session.World;
-            for (int i = 0; i < WarmupFrames; i++) Frame(world, renderer, out _, out _);
+            for (int i = 0; i < WarmupFrames; i++) Frame(session, renderer, out _, out _);
             if (Raylib.GetScreenWidth() != 1080 || Raylib.GetScreenHeight() != 1920)
                 Console.Error.WriteLine($"bench: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not 1080x1920");
 
@@ -68,7 +68,7 @@ internal static class GameRenderBenchmarks
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 clock.Restart();
-                Frame(world, renderer, out long stepBytes, out long drawBytes);
+                Frame(session, renderer, out long stepBytes, out long drawBytes);
                 times[i] = clock.Elapsed.TotalMilliseconds;
                 allocated += stepBytes + drawBytes;
                 drawAllocated += drawBytes;
@@ -94,15 +94,16 @@ internal static class GameRenderBenchmarks
         return figures;
     }
 
-    /// <summary>One frame as the window host runs it for the bot: the world step, then the drawing and the buffer swap.</summary>
-    private static void Frame(World world, Renderer renderer, out long stepBytes, out long drawBytes)
+    /// <summary>One frame as the window host runs it for the bot: the host frame (step and commit), then the drawing and the buffer swap.</summary>
+    private static void Frame(Session session, Renderer renderer, out long stepBytes, out long drawBytes)
     {
+        var world = session.World;
         var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         long start = GC.GetAllocatedBytesForCurrentThread();
         world.Input.ScreenSize = screen;
         var cameras = world.Presentation.AllCameras;
         for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
-        world.Step(1f / 60f);
+        session.Frame(1f / 60f);
         long stepped = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(screen);

@@ -8,6 +8,7 @@ namespace Markshot.Bench;
 /// <c>--headless --autoplay --levels 20 --seed 1</c> run, start-up included: the sum of the
 /// results' game seconds over the wall time. <c>level.sim.speed.frame</c> is one frame's world step
 /// (1/60 s of game) over its mean wall time in whole levels of the in-process run, and
+/// <c>level.sim.speed.release</c> is the timed run with the release build (native code), the best of three, and
 /// <c>scene.reload</c> the median world step of the frames the measured levels' reloads happen in
 /// (each one, and the new scene's first frame after it, are listed on standard error).
 /// </summary>
@@ -18,6 +19,7 @@ internal static class LevelBenchmarks
     public static readonly (string Name, string Unit, Func<double> Measure)[] All =
     {
         ("level.sim.speed", "x realtime", TimedRun),
+        ("level.sim.speed.release", "x realtime", TimedReleaseRun),
         ("level.sim.speed.frame", "x realtime", PerFrame),
         ("scene.reload", "ms", Reload),
     };
@@ -37,6 +39,23 @@ internal static class LevelBenchmarks
             Console.Error.WriteLine($"bench: the same run with its data directory in memory: {inMemory:0.##} s wall ({gameSeconds / inMemory:0} x real time)");
         }
         return gameSeconds / seconds;
+    }
+
+    // The same run with the release build (native code): the best of three, the others on standard error.
+    private static double TimedReleaseRun()
+    {
+        string program = RepoBuilds.ReleaseProgram();
+        double best = 0;
+        var speeds = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (output, seconds) = ProgramRun.RunProgram(program, null, TimedArgs);
+            double speed = GameSeconds(output) / seconds;
+            speeds.Add($"{speed:0}");
+            best = Math.Max(best, speed);
+        }
+        Console.Error.WriteLine($"bench: the release build's timed runs: {string.Join(", ", speeds)} x real time");
+        return best;
     }
 
     private static double GameSeconds(string output)

@@ -12,15 +12,41 @@ internal static class ProgramRun
     public static (string Output, double Seconds) Run(params string[] args) => RunIn(null, args);
 
     /// <summary>As <see cref="Run"/>, with the fresh data directory made under <paramref name="parent"/> (the temporary folder when null).</summary>
-    public static (string Output, double Seconds) RunIn(string? parent, params string[] args)
+    public static (string Output, double Seconds) RunIn(string? parent, params string[] args) => RunProgram(null, parent, args);
+
+    /// <summary>
+    /// As <see cref="RunIn"/>, with <paramref name="program"/> (a native program) in place of the built dll run by
+    /// dotnet when it is not null.
+    /// </summary>
+    public static (string Output, double Seconds) RunProgram(string? program, string? parent, params string[] args)
+    {
+        var (output, seconds, _) = Measured(program, parent, peakMemory: false, args);
+        return (output, seconds);
+    }
+
+    /// <summary>As <see cref="RunProgram"/>, also reading the run's peak resident memory in MB (GNU time's maximum RSS).</summary>
+    public static (string Output, double Seconds, double PeakMegabytes) RunWithPeakMemory(string? program, params string[] args) =>
+        Measured(program, null, peakMemory: true, args);
+
+    private const string PeakMarker = "markshot-bench-peak-kb=";
+
+    private static (string Output, double Seconds, double PeakMegabytes) Measured(string? program, string? parent, bool peakMemory, string[] args)
     {
         string data = parent is null
             ? Directory.CreateTempSubdirectory("markshot-bench-run-").FullName
             : Directory.CreateDirectory(Path.Combine(parent, "markshot-bench-run-" + Guid.NewGuid().ToString("N"))).FullName;
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Dll);
+            const string time = "/usr/bin/time";
+            if (peakMemory && !File.Exists(time)) throw new InvalidOperationException("peak memory needs GNU time (apt-get install time)");
+            var psi = new ProcessStartInfo(peakMemory ? time : program ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (peakMemory)
+            {
+                psi.ArgumentList.Add("-f");
+                psi.ArgumentList.Add(PeakMarker + "%M");
+                psi.ArgumentList.Add(program ?? "dotnet");
+            }
+            if (program is null) psi.ArgumentList.Add(Dll);
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(data);
@@ -31,7 +57,11 @@ internal static class ProgramRun
             child.WaitForExit();
             double seconds = clock.Elapsed.TotalSeconds;
             if (child.ExitCode != 0) throw new InvalidOperationException($"the game exited with {child.ExitCode}: {errors.Result.Trim()}");
-            return (output, seconds);
+            double peak = double.NaN;
+            foreach (var line in errors.Result.Split('\n'))
+                if (line.StartsWith(PeakMarker, StringComparison.Ordinal) && double.TryParse(line[PeakMarker.Length..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double kb)) peak = kb / 1024.0;
+            if (peakMemory && double.IsNaN(peak)) throw new InvalidOperationException("GNU time printed no peak memory");
+            return (output, seconds, peak);
         }
         finally
         {

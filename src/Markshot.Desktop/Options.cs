@@ -44,6 +44,12 @@ public sealed class HostOptions
     /// perform with the real mouse, which stays live (window only, with <see cref="Autoplay"/>).
     /// </summary>
     public bool RelayBotToMouse { get; set; }
+    /// <summary>
+    /// A line a frame on standard output saying what the window shows, and commands from standard
+    /// input (a screenshot, quit): for a program that drives the window (window only). A run that
+    /// reaches <see cref="Levels"/> then waits for the quit.
+    /// </summary>
+    public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
     /// <summary>A recording to play back instead of playing.</summary>
@@ -62,42 +68,39 @@ public sealed class HostOptions
     public Host.AccessibilityOverrides Access { get; } = new();
 }
 
-/// <summary>Reads the command line. Every mistake is reported by name so the user can fix it.</summary>
+/// <summary>Reads the command line. Every mistake is reported by name so the user can fix it; words given as values are read in any case.</summary>
 public static class OptionsParser
 {
-    public const string Usage =
+    /// <summary>The options a player may want, then those for development and testing.</summary>
+    public static string Help(string program, string? savePath) =>
+        $"Usage: {program} [options]\n" + PlayerOptions.Replace("SAVES", savePath ?? "none here: pass --data-dir DIR", StringComparison.Ordinal)
+        + "\n\nFor development and testing:\n" + DevelopmentOptions;
+
+    /// <summary>
+    /// The name the program was started by (Markshot, Markshot.exe), or the assembly's when a .NET host
+    /// (dotnet) runs it.
+    /// </summary>
+    public static string ProgramName(string? processPath)
+    {
+        string name = Path.GetFileName(processPath ?? "");
+        string bare = Path.GetFileNameWithoutExtension(name);
+        return bare.Length == 0 || bare.Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? "Markshot.Desktop" : name;
+    }
+
+    private const string PlayerOptions =
         """
-        Usage: Markshot.Desktop [options]
-          --headless                 run without a window at fixed 1/60 s steps, as fast as possible
-          --frames N                 stop after N frames
-          --data-dir DIR             keep saves in DIR (default $XDG_DATA_HOME/markshot or ~/.local/share/markshot)
-          --demo                     run the renderer showcase instead of the game
-          --screenshot-at SECONDS:PATH
-                                     save the frame shown at that game time as a PNG (repeatable; window only)
-          --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom
-          --seed N                   seed of the game's random numbers (default 1)
-          --size WxH                 window size in pixels (default 540x960)
-          --uncapped                 no vertical sync and no 60 fps cap (measurements)
+          --data-dir DIR             keep saves and screenshots in DIR (default on this system:
+                                     SAVES)
+          --size WxH                 window size in pixels (default 540x960, fitted to the screen)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
-          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
-                                     STYLE is skilled (the default), casual, masher, one-mark or random
-          --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
-                                     "mouse press X Y" / "mouse move X Y" / "mouse release" lines
-                                     on standard error and take the touches from the real mouse
-          --replay FILE              play back a recorded level (the data directory's replays/) and end
-                                     with its result line; nothing is saved meanwhile
-          --levels N                 end the run after N level results (each printed as a JSON line)
-          --dev                      turn on the development keys
+          --replay FILE              watch a recorded level (the data directory's replays/ keeps the
+                                     last and best run of each); ends on its result line, saves nothing
           --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
                                      on-screen joystick, whatever the Aiming setting says
           --mouse-sensitivity DEG    for this run, degrees of turn per pixel of mouse motion
                                      (0.005 to 1) instead of the Mouse sensitivity setting
-          --sheet-host URL           base address of the enemy table service
-          --sheet-id ID              spreadsheet id of the enemy table
-          --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
-                                     or "sheetKey" in settings.json in the data directory)
           --ui-scale PERCENT         interface size for this run, 90 to 150 (default: the saved one, else 100)
           --assist                   assist for this run: more hearts, slower enemy steps (marked in the results)
           --reduced-motion           no view or gun sway, no camera kicks or shakes, for this run
@@ -109,6 +112,34 @@ public static class OptionsParser
                                      screenshot, full-screen, frame-rate); a key in use is refused
           --version                  print the version
           --help                     show this text
+        """;
+
+    private const string DevelopmentOptions =
+        """
+          --headless                 run without a window at fixed 1/60 s steps, as fast as possible
+          --frames N                 stop after N frames
+          --levels N                 end the run after N level results (each printed as a JSON line)
+          --seed N                   seed of the game's random numbers (default 1)
+          --autoplay [STYLE]         let the bot play (it presses the buttons and drags the joystick);
+                                     STYLE is skilled (the default), casual, masher, one-mark or random
+          --relay-bot-to-mouse       with --autoplay in a window: write the bot's presses as
+                                     "mouse press X Y" / "mouse move X Y" / "mouse release" lines
+                                     on standard error and take the touches from the real mouse
+          --report                   for a program driving the window: a line a frame on
+                                     standard output ("report frame=N ... phase=... keys=...")
+                                     and commands from standard input ("screenshot PATH", "quit")
+          --screenshot-at SECONDS:PATH
+                                     save the frame shown at that game time as a PNG, PATH ending in .png
+                                     (repeatable; window only)
+          --safe-area L,T,R,B        safe-area insets in window pixels from the left, top, right and bottom;
+                                     together they leave at least half the window's width and height
+          --uncapped                 no vertical sync and no 60 fps cap (measurements)
+          --demo                     run the renderer showcase instead of the game
+          --dev                      turn on the development keys
+          --sheet-host URL           base address of the enemy table service
+          --sheet-id ID              spreadsheet id of the enemy table
+          --sheet-key KEY            API key of the enemy table service (or MARKSHOT_SHEET_KEY,
+                                     or "sheetKey" in settings.json in the data directory)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -141,11 +172,12 @@ public static class OptionsParser
                     if (style is null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) style = args[++i];
                     if (style is not null)
                     {
-                        if (BotStyles.TryParse(style, out var parsed)) o.BotStyle = parsed;
+                        if (BotStyles.TryParse(style.ToLowerInvariant(), out var parsed)) o.BotStyle = parsed;
                         else error = $"--autoplay plays skilled, casual, masher, one-mark or random, not '{style}'.";
                     }
                     break;
                 case "--relay-bot-to-mouse": o.RelayBotToMouse = NoValue(name, inline, ref error); break;
+                case "--report": o.Report = NoValue(name, inline, ref error); break;
                 case "--dev": o.Dev = NoValue(name, inline, ref error); break;
                 case "--assist": o.Access.Assist = NoValue(name, inline, ref error); break;
                 case "--reduced-motion": o.Access.ReducedMotion = NoValue(name, inline, ref error); break;
@@ -264,6 +296,17 @@ public static class OptionsParser
             error = "--relay-bot-to-mouse needs --autoplay and a window (not --headless).";
             return null;
         }
+        // Checked once the window's size is known, whichever order the two came in.
+        if (o.SafeArea is { } safe && SafeAreaTooLarge(safe, o.Width, o.Height) is { } tooLarge)
+        {
+            error = tooLarge;
+            return null;
+        }
+        if (o.Report && o.Headless)
+        {
+            error = "--report needs a window (not --headless).";
+            return null;
+        }
         o.Screenshots.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;
     }
@@ -306,7 +349,7 @@ public static class OptionsParser
             error = $"--bind wants ACTION=KEY with an action from {Markshot.Game.Settings.KeyBindings.ActionList}, not '{text}'.";
             return;
         }
-        if (!Markshot.Game.Settings.KeyBindings.TryParseKey(text[(eq + 1)..], out var key))
+        if (!IsKeyName(text[(eq + 1)..]) || !Markshot.Game.Settings.KeyBindings.TryParseKey(text[(eq + 1)..], out var key))
         {
             error = $"--bind: '{text[(eq + 1)..]}' is not a key (letters W A S D E F G P Q R, Space, LeftShift, 0 to 9, F1 to F12).";
             return;
@@ -330,7 +373,14 @@ public static class OptionsParser
             error = $"--screenshot-at: '{secondsText}' is not a number of seconds (0 or more).";
             return false;
         }
-        request = new ScreenshotRequest(seconds, text[(colon + 1)..]);
+        string path = text[(colon + 1)..];
+        // The image is written in the format its name ends in; only PNG is made.
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= ".png".Length)
+        {
+            error = $"--screenshot-at: '{path}' must be a file name ending in .png, e.g. {secondsText}:shot.png.";
+            return false;
+        }
+        request = new ScreenshotRequest(seconds, path);
         error = null;
         return true;
     }
@@ -352,6 +402,29 @@ public static class OptionsParser
         insets = new SafeAreaInsets(values[0], values[1], values[2], values[3]);
         error = null;
         return true;
+    }
+
+    // The interface is laid out inside the safe area: at least half the window each way keeps it on screen and readable.
+    private static string? SafeAreaTooLarge(SafeAreaInsets s, int width, int height)
+    {
+        if (s.Left + s.Right <= width / 2f && s.Top + s.Bottom <= height / 2f) return null;
+        return $"--safe-area {Show(s.Left)},{Show(s.Top)},{Show(s.Right)},{Show(s.Bottom)} leaves too little of the {width}x{height} window: "
+               + $"left and right together may take at most {Show(width / 2f)} pixels, top and bottom together at most {Show(height / 2f)}.";
+    }
+
+    private static string Show(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    // The names the usage and the key message list (and the fixed keys, which get a message of their own);
+    // other names the key reader knows, or a list such as "W,A", are not offered.
+    private static bool IsKeyName(string text)
+    {
+        string t = text.Trim();
+        if (t.Length == 1) return char.IsAsciiLetter(t[0]) || char.IsAsciiDigit(t[0]);
+        if (t.Length is 2 or 3 && (t[0] is 'F' or 'f') && int.TryParse(t.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int f))
+            return f is >= 1 and <= 12;
+        foreach (string name in (ReadOnlySpan<string>)["Space", "LeftShift", "Up", "Down", "Left", "Right", "Escape", "Backspace", "Enter", "Tab"])
+            if (t.Equals(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static bool ParseSize(string text, out int width, out int height, out string? error)

@@ -100,10 +100,19 @@ public class AutoplayRunTests
                 using var doc = JsonDocument.Parse(line);
                 var names = new List<string>();
                 foreach (var p in doc.RootElement.EnumerateObject()) names.Add(p.Name);
-                Assert.Equal(order, names);
+                // A try the bot could do nothing in is restarted and says so last; it ends with hearts to spare.
+                bool stuck = doc.RootElement.TryGetProperty("stuck", out var stuckValue);
+                Assert.Equal(stuck ? [.. order, "stuck"] : order, names);
                 Assert.Equal(style, doc.RootElement.GetProperty("bot").GetString());
                 int hearts = doc.RootElement.GetProperty("hearts").GetInt32();
-                if (doc.RootElement.GetProperty("result").GetString() == "complete") Assert.InRange(hearts, 1, 20);
+                string result = doc.RootElement.GetProperty("result").GetString()!;
+                if (stuck)
+                {
+                    Assert.True(stuckValue.GetBoolean());
+                    Assert.Equal("fail", result);
+                    Assert.InRange(hearts, 1, 20);
+                }
+                else if (result == "complete") Assert.InRange(hearts, 1, 20);
                 else Assert.Equal(0, hearts);
             }
             using (var doc = JsonDocument.Parse(first[0])) Assert.Equal(2, doc.RootElement.GetProperty("level").GetInt32());

@@ -14,10 +14,22 @@ public class AutoplayWindowTests
             string walk = Path.Combine(dir.FullName, "walk.png");
             string aim = Path.Combine(dir.FullName, "aim.png");
             string shoot = Path.Combine(dir.FullName, "shoot.png");
-            var result = DesktopProcess.Run(
-                ["--autoplay", "--levels", "1", "--data-dir", Path.Combine(dir.FullName, "data"),
-                 "--screenshot-at", $"2:{walk}", "--screenshot-at", $"9:{aim}", "--screenshot-at", $"16:{shoot}", "--frames", "20000"],
-                TimeSpan.FromSeconds(240), underXvfb: true);
+            WindowDriver.Result result;
+            using (var run = WindowDriver.Start(["--autoplay", "--levels", "1", "--data-dir", Path.Combine(dir.FullName, "data")]))
+            {
+                // Pictures of the walk, of the aim once a part is marked, and of the volley.
+                run.WaitFor(static f => f.Phase == "Walking", "the walk");
+                run.WaitGameSeconds(0.5f);
+                var walking = run.Screenshot(walk);
+                run.WaitFor(static f => f.Phase == "Aiming" && f.Marks >= 1, "a part marked");
+                var aiming = run.Screenshot(aim);
+                run.WaitFor(static f => f.Phase == "Shooting", "the volley");
+                var shooting = run.Screenshot(shoot);
+                run.WaitForResults(1);
+                result = run.Quit();
+                Assert.True((walking.Phase, aiming.Phase, shooting.Phase) == ("Walking", "Aiming", "Shooting"),
+                    $"the pictures show frames {walking}\n{aiming}\n{shooting}");
+            }
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
             var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Single(lines);

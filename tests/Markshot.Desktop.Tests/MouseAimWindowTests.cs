@@ -27,37 +27,50 @@ public class MouseAimWindowTests
             MouseAimPlan.WriteSave(data, plan.SavedLevel);
             int goldBefore = SavedGold(data);
 
-            string script = string.Join("; ",
-                "xdotool windowfocus --sync $wid",
-                "sleep 4",
-                // The gun settings with no gold: the HOLD buttons are greyed.
-                "xdotool keydown F10 sleep 0.15 keyup F10", "sleep 1.2",
-                Click(plan.Done, 1), "sleep 2",
-                // The walk to the first stop takes about three seconds; a slow software renderer stretches it.
-                Click(plan.Start, 1), "sleep 7",
-                Click(plan.Discover, 1), "sleep 3",
+            string pictures = Path.Combine(data, "screenshots");
+            string log;
+            using (var game = WindowDriver.Start(
+                ["--aim", "mouse", "--mouse-sensitivity", Sensitivity.ToString(CultureInfo.InvariantCulture), "--size", "540x960", "--data-dir", data]))
+            {
+                game.Focus();
+                // The gun settings with no gold, faded in: the HOLD buttons are greyed.
+                game.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
+                game.WaitGameSeconds(1.5f);
+                TakePicture(game, pictures, 1);
+                Click(game, plan.Done);
+                game.WaitFor(static f => f.Pressable.Contains("GameStartButton"), "the start panel");
+                Click(game, plan.Start);
+                // The walk to the first stop.
+                game.WaitFor(static f => f.Pressable.Contains("DiscoverButton"), "the first stop's DISCOVER");
+                Click(game, plan.Discover);
+                // The view the discovery leaves, as the plan measured it.
+                game.WaitFor(static f => f.Phase == "Aiming", "the aim");
+                game.WaitGameSeconds(1.5f);
                 // The window's first report after the lock comes on is its own move of the pointer: a nudge takes it.
-                "xdotool mousemove_relative -- 1 1", "sleep 0.3",
-                Turn(plan.TurnDegrees), "sleep 2",
-                // The mark, then the shot: the right button.
-                "xdotool keydown F10 sleep 0.15 keyup F10", "sleep 0.5",
-                "xdotool mousedown 3 sleep 0.15 mouseup 3",
-                "sleep 8",
-                "kill $pid");
-            var result = DesktopProcess.RunWithXdotool(
-                ["--aim", "mouse", "--mouse-sensitivity", Sensitivity.ToString(CultureInfo.InvariantCulture), "--size", "540x960",
-                    "--data-dir", data, "--frames", "100000"],
-                script, TimeSpan.FromSeconds(120));
+                Nudge(game, 1, 1);
+                Turn(game, plan.TurnDegrees);
+                // Rest there until the part is marked (the view the discovery left may have marked another meanwhile),
+                // then shoot with the right button.
+                int marked = game.Latest.Marks;
+                game.WaitFor(f => f.Marks > marked, "the part marked");
+                TakePicture(game, pictures, 2);
+                game.MouseDown(3);
+                game.MouseUp(3);
+                game.WaitFor(static f => f.Phase == "Shooting", "the shot");
+                game.WaitFor(static f => f.Phase != "Shooting", "the volley's end");
+                var result = game.Quit();
+                log = result.StdErr + "\n" + game.Trace;
+            }
 
             int goldAfter = SavedGold(data);
             Assert.True(goldAfter == goldBefore + plan.Reward,
-                $"gold {goldBefore} -> {goldAfter}, the kill of {plan.Target} on saved level {plan.SavedLevel} pays {plan.Reward}; turn {plan.TurnDegrees}\n{result.StdErr}");
+                $"gold {goldBefore} -> {goldAfter}, the kill of {plan.Target} on saved level {plan.SavedLevel} pays {plan.Reward}; turn {plan.TurnDegrees}\n{log}");
 
             // The first picture shows the gun settings with a greyed HOLD, the second the marked part.
-            var pictures = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
-            Array.Sort(pictures, StringComparer.Ordinal);
-            Assert.True(pictures.Length == 2, $"{pictures.Length} pictures taken");
-            var settings = PngImage.Load(pictures[0]);
+            var taken = Directory.GetFiles(pictures, "*.png");
+            Array.Sort(taken, StringComparer.Ordinal);
+            Assert.True(taken.Length == 2, $"{taken.Length} pictures taken");
+            var settings = PngImage.Load(taken[0]);
             var (r, g, b, _) = settings.Pixel((int)plan.Hold.X, (int)plan.Hold.Y);
             Assert.True(Math.Abs(r - g) < 30 && Math.Abs(g - b) < 30 && g < 160, $"the unaffordable HOLD at {plan.Hold} is ({r}, {g}, {b}), not grey");
             passed = true;
@@ -69,25 +82,34 @@ public class MouseAimWindowTests
         }
     }
 
-    private static string Click((float X, float Y) at, int button) =>
-        $"xdotool mousemove --window $wid {(int)MathF.Round(at.X)} {(int)MathF.Round(at.Y)} sleep 0.2 mousedown {button} sleep 0.15 mouseup {button}";
+    private static void Click(WindowDriver game, Vector2 at) => game.Click((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
 
-    private static string Click(Vector2 at, int button) => Click((at.X, at.Y), button);
+    // The game's own screenshot key; its picture is written as the frame is drawn, so the frame after shows it whole.
+    private static void TakePicture(WindowDriver game, string folder, int count)
+    {
+        game.Key("F10");
+        game.WaitFor(_ => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length >= count, $"picture {count} in {folder}");
+        game.WaitFrames(2);
+    }
 
-    // Small relative moves, a few frames apart: a locked pointer is held in the window and brought back to its middle between them.
-    private static string Turn(Vector2 degrees)
+    private static void Nudge(WindowDriver game, int dx, int dy)
+    {
+        game.XdoTool($"mousemove_relative -- {dx} {dy}");
+        // A frame that began after the move has read it.
+        game.WaitFrames(2);
+    }
+
+    // Small relative moves, each read by a frame before the next: a locked pointer is brought back to the window's middle between them.
+    private static void Turn(WindowDriver game, Vector2 degrees)
     {
         int px = (int)MathF.Round(degrees.X / Sensitivity), py = (int)MathF.Round(degrees.Y / Sensitivity);
-        var steps = new List<string>();
         while (px != 0 || py != 0)
         {
             int sx = Math.Clamp(px, -20, 20), sy = Math.Clamp(py, -20, 20);
-            steps.Add($"xdotool mousemove_relative -- {sx} {sy}");
-            steps.Add("sleep 0.1");
+            Nudge(game, sx, sy);
             px -= sx;
             py -= sy;
         }
-        return steps.Count == 0 ? "true" : string.Join("; ", steps);
     }
 
     // Read through the game's own save layer, so the key is the game's.

@@ -36,10 +36,8 @@ public class MouseRelayTests
         {
             string data = Path.Combine(dir.FullName, "data");
             var driver = new MouseRelayDriver(Path.Combine(data, "screenshots"), dir.FullName);
-            var result = driver.Run(
-                ["--autoplay", "--relay-bot-to-mouse", "--levels", "1", "--size", "540x960", "--data-dir", data, "--frames", "30000"],
-                TimeSpan.FromSeconds(300));
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var result = driver.Run(["--autoplay", "--relay-bot-to-mouse", "--levels", "1", "--size", "540x960", "--data-dir", data]);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}\n{driver.Trace}");
             var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.True(lines.Length == 1, $"result lines: {result.StdOut}\n{result.StdErr}");
             Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", lines[0]);

@@ -47,6 +47,8 @@ public class OptionsParserTests
     [InlineData(BotStyle.Skilled, "--autoplay", "skilled")]
     [InlineData(BotStyle.Casual, "--autoplay", "casual", "--levels", "2")]
     [InlineData(BotStyle.Masher, "--autoplay=masher")]
+    [InlineData(BotStyle.Masher, "--autoplay", "MASHER")] // words are read in any case, as --aim MOUSE is
+    [InlineData(BotStyle.Casual, "--autoplay=Casual")]
     [InlineData(BotStyle.OneMark, "--autoplay", "one-mark")]
     [InlineData(BotStyle.Random, "--autoplay=random")]
     public void TheBotStyle_FollowsAutoplay_AndIsSkilledWhenNotNamed(BotStyle style, params string[] args)
@@ -79,6 +81,14 @@ public class OptionsParserTests
         Assert.Null(o);
         Assert.Contains(args[0].Split('=')[0], error);
         Assert.DoesNotContain("hidden-id-7", error);
+    }
+
+    [Fact]
+    public void TheFrameReport_IsForAWindow()
+    {
+        Assert.True(OptionsParser.Parse(["--report"], out var error)!.Report);
+        Assert.Null(OptionsParser.Parse(["--headless", "--report"], out error));
+        Assert.Contains("--report needs a window", error);
     }
 
     [Fact]
@@ -154,6 +164,19 @@ public class OptionsParserTests
         Assert.Equal(degrees, aim.MouseSensitivity, 0.0001f);
     }
 
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 1f)]
+    public void TheSavedTurnSpeedIsThePlayersAndTheBotTurnsAtTheGamesOwnRate(bool autoplay, float expected)
+    {
+        var settings = new PlayerSettings(new MemoryPreferenceStore()) { TurnSpeed = 3f };
+        var aim = new AimSettings();
+        Host.AimChoice.Follow(settings, aim, OptionsParser.Parse(autoplay ? ["--autoplay"] : [], out _)!);
+        Assert.Equal(expected, aim.TurnSpeed);
+        settings.TurnSpeed = 2f;
+        Assert.Equal(autoplay ? 1f : 2f, aim.TurnSpeed);
+    }
+
     [Fact]
     public void AChangeInTheSettingsScreenIsInForceAtOnce_AndOtherChangesLeaveTheCommandLinesChoice()
     {
@@ -167,11 +190,45 @@ public class OptionsParserTests
         settings.MouseSensitivity = 3f;
         Assert.Equal(0.18f, aim.MouseSensitivity, 0.0001f);
         Assert.Equal(AimMode.Mouse, aim.Mode);
+        settings.TurnSpeed = 3f;
+        Assert.Equal(3f, aim.TurnSpeed);
         // The screen's row flips the saved mode: to the mouse, then back to the joystick.
         settings.AimingMode = AimingMode.Mouse;
         Assert.Equal(AimMode.Mouse, aim.Mode);
         settings.AimingMode = AimingMode.Joystick;
         Assert.Equal(AimMode.Joystick, aim.Mode);
+    }
+
+    [Theory]
+    // Refused: the message names the option and says what it wants.
+    [InlineData("--safe-area 1000,1000,1000,1000", "leaves too little of the 540x960 window")]
+    [InlineData("--safe-area 271,0,0,0", "left and right together may take at most 270 pixels")]
+    [InlineData("--safe-area 0,300,0,181", "top and bottom together at most 480")]
+    [InlineData("--safe-area 0,0,600,0 --size 1080x1920", "leaves too little of the 1080x1920 window")]
+    [InlineData("--screenshot-at 1:s.txt", "'s.txt' must be a file name ending in .png")]
+    [InlineData("--screenshot-at 1:shots/", "must be a file name ending in .png")]
+    [InlineData("--screenshot-at 1:.png", "must be a file name ending in .png")]
+    [InlineData("--bind pause=MouseRight", "'MouseRight' is not a key")]
+    [InlineData("--bind pause=W,A", "'W,A' is not a key")]
+    [InlineData("--bind pause=Digit3", "'Digit3' is not a key")]
+    [InlineData("--bind jump=Q", "main-button, gun-settings, pause, turn-left, turn-right, turn-up, turn-down, screenshot, full-screen, frame-rate")]
+    // Accepted: the limits themselves, another order, any case.
+    [InlineData("--safe-area 135,240,135,240", null)]
+    [InlineData("--safe-area 500,0,0,0 --size 1080x1920", null)]
+    [InlineData("--screenshot-at 1:shots/A.PNG", null)]
+    [InlineData("--bind PAUSE=q --bind turn-left=f5 --bind frame-rate=leftshift --bind screenshot=7", null)]
+    public void OptionValues_AreCheckedForWhatTheyWouldDo(string line, string? refusal)
+    {
+        var o = OptionsParser.Parse(line.Split(' '), out var error);
+        if (refusal is null)
+        {
+            Assert.Null(error);
+            Assert.NotNull(o);
+            return;
+        }
+        Assert.Null(o);
+        Assert.Contains(refusal, error);
+        Assert.StartsWith(line.Split(' ')[0], error);
     }
 
     [Fact]

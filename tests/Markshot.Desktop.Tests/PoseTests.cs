@@ -329,4 +329,60 @@ public class PoseTests
         Assert.Equal(0, bytes);
         Assert.True(float.IsFinite(sink));
     }
+
+    /// <summary>
+    /// The held gun in the aiming view, at its hold point under a camera looking along +Z: where its
+    /// centre and its muzzle effect are drawn, as fractions of a screen of <paramref name="size"/>.
+    /// </summary>
+    // The player's aiming view and the point its gun is held at.
+    private const float AimFieldOfView = 40f;
+    private static readonly Vector3 HoldPosition = new(0.13f, -0.16f, 0.75f);
+
+    private static (Vector2 Gun, Vector2 Muzzle, Vector2 Unframed) HeldGunOnScreen(Vector2 size)
+    {
+        var world = new World();
+        var poses = new PoseSet { ScreenAspect = size.X / size.Y };
+        var cameraObj = new SceneObject(world, "Camera");
+        var camera = cameraObj.AddComponent<Camera>(c => c.FieldOfView = AimFieldOfView);
+        var hold = new SceneObject(world, "GunHold");
+        hold.Transform.LocalPosition = HoldPosition;
+        var gun = new SceneObject(world, "Gun", hold.Transform);
+        gun.AddComponent<Animator>(a => a.Controller = RigController.Gun);
+        var body = new SceneObject(world, "Frame", gun.Transform);
+        body.Transform.LocalScale = new Vector3(0.05f, 0.1f, 0.3f);
+        body.AddComponent<MeshRenderer>();
+        var muzzle = new SceneObject(world, "Muzzle", gun.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.16f);
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(Frame);
+            poses.Update(world);
+        }
+        Vector2 OnScreen(Vector3 p)
+        {
+            var s = camera.WorldToScreenPoint(p, size);
+            return new Vector2(s.X / size.X, s.Y / size.Y);
+        }
+        Assert.True(poses.TryCorrection(muzzle.Transform, out var k) || poses.ScreenAspect <= GunPose.PortraitAspect);
+        var muzzlePoint = Vector3.Transform(muzzle.Transform.Position, k);
+        return (OnScreen(poses.DrawnPoint(body.Transform, Vector3.Zero)), OnScreen(muzzlePoint), OnScreen(body.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(900, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void TheHeldGunKeepsToTheLowerRightOfEveryWindowClearOfTheAim(int width, int height)
+    {
+        var (gun, muzzle, unframed) = HeldGunOnScreen(new Vector2(width, height));
+
+        // The aim sits in the middle; the gun's centre stays in the right quarter or so and below the middle.
+        Assert.InRange(gun.X, 0.74f, 0.95f);
+        Assert.InRange(gun.Y, 0.6f, 1f);
+        // Its muzzle flash is drawn on the gun as drawn, not where the gun would stand unframed.
+        Assert.True(Vector2.Distance(gun, muzzle) < 0.12f, $"the muzzle effect at {muzzle} is off the gun at {gun}");
+        if (width < height) Assert.True(Vector2.Distance(gun, unframed) < 0.02f, "a portrait window draws the gun where it stands");
+    }
 }

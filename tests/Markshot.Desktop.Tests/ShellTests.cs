@@ -109,15 +109,29 @@ public class ShellTests
         Assert.Equal(PlayerSettings.MinMouseSensitivity, s.MouseSensitivity);
         Assert.Equal("0.25x", shell.ValueText(ShellItem.MouseSensitivity));
 
+        // The turn speed steps by half the game's rate, from 1x to 4x, and stops at both ends.
+        while (shell.Items[shell.Selected] != ShellItem.TurnSpeed) Frame(shell, Down);
+        Assert.Equal("1.0x", shell.ValueText(ShellItem.TurnSpeed));
+        Frame(shell, new ShellInput { Left = true });
+        Assert.Equal(1f, s.TurnSpeed);
+        for (int i = 0; i < 3; i++) Frame(shell, new ShellInput { Right = true });
+        Assert.Equal((2.5f, "2.5x"), (s.TurnSpeed, shell.ValueText(ShellItem.TurnSpeed)));
+        for (int i = 0; i < 10; i++) Frame(shell, new ShellInput { Right = true });
+        Assert.Equal((4f, "4.0x", 1f), (s.TurnSpeed, shell.ValueText(ShellItem.TurnSpeed), shell.Fraction(ShellItem.TurnSpeed)));
+
         SelectAndPress(shell, ShellItem.Aiming);
         Assert.Equal(AimingMode.Mouse, s.AimingMode);
         SelectAndPress(shell, ShellItem.Vibration);
         SelectAndPress(shell, ShellItem.FullScreen);
         SelectAndPress(shell, ShellItem.FrameRate);
         Assert.Equal((false, true, true), (s.Vibration, s.FullScreen, s.ShowFrameRate));
+        Assert.Equal("OFF", shell.ValueText(ShellItem.FastVolleys));
+        SelectAndPress(shell, ShellItem.FastVolleys);
+        Assert.Equal("ON", shell.ValueText(ShellItem.FastVolleys));
         // Written at once: a fresh reader of the same store sees them.
         var again = new PlayerSettings(store);
-        Assert.Equal((false, 0.8f, AimingMode.Mouse, true), (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen));
+        Assert.Equal((false, 0.8f, AimingMode.Mouse, true, true),
+            (again.SoundOn, MathF.Round(again.EffectsVolume, 4), again.AimingMode, again.FullScreen, again.FastVolleys));
     }
 
     [Fact]

@@ -4,16 +4,10 @@ namespace Markshot.Desktop.Tests;
 
 /// <summary>
 /// The shell in the real program under Xvfb, driven with real key presses through xdotool and checked
-/// from its screenshots (taken on the window's own clock, which runs on while the game is paused).
+/// from pictures of its frames; every step waits for the frame that reports its effect.
 /// </summary>
 public class ShellWindowTests
 {
-    private const string Escape = "xdotool keydown Escape; sleep 0.1; xdotool keyup Escape";
-    private const string Enter = "xdotool keydown Return; sleep 0.1; xdotool keyup Return";
-    private const string Down = "xdotool keydown Down; sleep 0.1; xdotool keyup Down; sleep 0.1";
-
-    private static string Focus(double afterSeconds) => $"sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; xdotool windowfocus $wid";
-
     [PointerFact]
     public void EscapeFreezesTheGameUnderThePauseMenu_AndResumeLetsItRunAgain()
     {
@@ -22,13 +16,27 @@ public class ShellWindowTests
         try
         {
             string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
-            var result = DesktopProcess.RunWithXdotool(
-                ["--data-dir", Path.Combine(dir.FullName, "data"), "--size", "540x960",
-                 "--screenshot-at", $"4:{Shot("paused1")}", "--screenshot-at", $"6:{Shot("paused2")}",
-                 "--screenshot-at", $"10:{Shot("running1")}", "--screenshot-at", $"12:{Shot("running2")}", "--frames", "1500"],
-                $"{Focus(1.5)}; {Escape}; sleep 6; {Enter}",
-                TimeSpan.FromSeconds(150));
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            using (var game = WindowDriver.Start(["--data-dir", Path.Combine(dir.FullName, "data"), "--size", "540x960"]))
+            {
+                game.Focus();
+                game.WaitGameSeconds(1f);
+                game.Key("Escape");
+                var paused = game.WaitFor(static f => f.Shell == "Pause", "the pause menu");
+                // The menu fades in over 0.15 s of real time; every frame lasts at least 1/60 s.
+                game.WaitFor(f => f.Number >= paused.Number + 30, "the pause menu faded in");
+                game.Screenshot(Shot("paused1"));
+                // Two seconds' worth of frames shown while paused.
+                game.WaitFrames(120);
+                game.Screenshot(Shot("paused2"));
+                game.Key("Return");
+                var resumed = game.WaitFor(static f => f.Shell == "None", "the game resumed");
+                game.WaitFor(f => f.Game >= resumed.Game + 0.5f, "half a second of play after Resume");
+                game.Screenshot(Shot("running1"));
+                game.WaitGameSeconds(2f);
+                game.Screenshot(Shot("running2"));
+                var result = game.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
             var p1 = PngImage.Load(Shot("paused1"));
             var p2 = PngImage.Load(Shot("paused2"));
             var r1 = PngImage.Load(Shot("running1"));
@@ -63,17 +71,32 @@ public class ShellWindowTests
             string before = Path.Combine(dir.FullName, "before.png");
             string menu = Path.Combine(dir.FullName, "settings.png");
             string after = Path.Combine(dir.FullName, "after.png");
-            // Escape, Settings, then seven rows down to "Frame rate" and Enter to show it.
-            string steps = $"{Focus(1.5)}; {Escape}; sleep 0.5; {Down}; {Enter}; sleep 0.5; " +
-                           string.Join("; ", Enumerable.Repeat(Down, 7)) + $"; {Enter}";
-            var first = DesktopProcess.RunWithXdotool(
-                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1:{before}", "--screenshot-at", $"7:{menu}", "--frames", "600"],
-                steps, TimeSpan.FromSeconds(120));
-            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
-
-            var second = DesktopProcess.Run(["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1.5:{after}", "--frames", "150"],
-                TimeSpan.FromSeconds(120), underXvfb: true);
-            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+            using (var first = WindowDriver.Start(["--data-dir", data, "--size", "540x960"]))
+            {
+                first.Focus();
+                first.WaitFrames(30);
+                first.Screenshot(before);
+                // Escape, Settings, then eight rows down to "Frame rate" and Enter to show it.
+                first.Key("Escape");
+                first.WaitFor(static f => f.Shell == "Pause", "the pause menu");
+                first.Key("Down");
+                first.Key("Return");
+                first.WaitFor(static f => f.Shell == "Settings", "the settings");
+                for (int i = 0; i < 8; i++) first.Key("Down");
+                first.Key("Return");
+                first.WaitFor(static f => f.FrameRate, "the frame-rate readout switched on");
+                first.Screenshot(menu);
+                var result = first.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
+            using (var second = WindowDriver.Start(["--data-dir", data, "--size", "540x960"]))
+            {
+                // The readout shows after its first measuring second.
+                second.WaitGameSeconds(1.5f);
+                second.Screenshot(after);
+                var result = second.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
 
             // The settings screen shows the row switched: its value reads SHOWN in gold.
             var m = PngImage.Load(menu);
@@ -103,10 +126,19 @@ public class ShellWindowTests
             string full = Path.Combine(dir.FullName, "full.png");
             string again = Path.Combine(dir.FullName, "again.png");
             const string screen = "-screen 0 1920x1080x24";
-            var first = DesktopProcess.RunWithXdotool(
-                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1:{window}", "--screenshot-at", $"4:{full}", "--frames", "330"],
-                $"{Focus(1.5)}; xdotool keydown F11; sleep 0.1; xdotool keyup F11", TimeSpan.FromSeconds(120), screen);
-            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+            using (var first = WindowDriver.Start(["--data-dir", data, "--size", "540x960"], screen))
+            {
+                first.Focus();
+                first.WaitFrames(30);
+                first.Screenshot(window);
+                first.Key("F11");
+                var wide = first.WaitFor(static f => f.Screen == "1920x1080", "the full screen");
+                // The interface lays itself out again over the new size.
+                first.WaitFor(f => f.Number >= wide.Number + 30, "30 frames in full screen");
+                first.Screenshot(full);
+                var result = first.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
             var w = PngImage.Load(window);
             var f = PngImage.Load(full);
             Assert.Equal((540, 960), (w.Width, w.Height));
@@ -121,10 +153,13 @@ public class ShellWindowTests
             Assert.True(Count(f, 0, 20, 300, 150, Gold) > 500, "no gold counter at the left of the full screen");
             Assert.True(Count(f, 760, 30, 1160, 130, Whitish) > 500, "no stage label at the top centre of the full screen");
 
-            var second = DesktopProcess.RunWithXdotool(
-                ["--data-dir", data, "--size", "540x960", "--screenshot-at", $"1.5:{again}", "--frames", "150"],
-                "true", TimeSpan.FromSeconds(120), screen);
-            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+            using (var second = WindowDriver.Start(["--data-dir", data, "--size", "540x960"], screen))
+            {
+                second.WaitFrames(30);
+                second.Screenshot(again);
+                var result = second.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
             var a = PngImage.Load(again);
             Assert.Equal((1920, 1080), (a.Width, a.Height));
             passed = true;
@@ -143,19 +178,30 @@ public class ShellWindowTests
         bool passed = false;
         try
         {
-            string Q(string p) => DesktopProcess.Quote(Path.Combine(dir.FullName, p));
-            string script =
-                $"eval \"$program --data-dir {Q("a")} --size 540x960 --screenshot-at 5:{Q("a1.png")} --screenshot-at 7:{Q("a2.png")} --frames 540\" & pa=$!; " +
-                "wa=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); sleep 1; xdotool windowfocus $wa; sleep 1; " +
-                $"eval \"$program --data-dir {Q("b")} --size 300x300 --frames 400\" & pb=$!; sleep 2; " +
-                "for w in $(xdotool search --onlyvisible --name '^Markshot'); do [ \"$w\" != \"$wa\" ] && wb=$w; done; " +
-                "xdotool windowfocus $wb; wait $pa; wait $pb";
-            var result = DesktopProcess.RunScript(script, TimeSpan.FromSeconds(150));
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-            var a1 = PngImage.Load(Path.Combine(dir.FullName, "a1.png"));
-            var a2 = PngImage.Load(Path.Combine(dir.FullName, "a2.png"));
-            Assert.True(Count(a1, 150, 320, 390, 380, static p => p.R > 200 && p.G > 160 && p.B < 110) > 200, "no PAUSED title after the focus went");
-            Assert.Equal(0, Differing(a1, a2, 0, 660, 540, 960));
+            string a1 = Path.Combine(dir.FullName, "a1.png");
+            string a2 = Path.Combine(dir.FullName, "a2.png");
+            using (var a = WindowDriver.Start(["--data-dir", Path.Combine(dir.FullName, "a"), "--size", "540x960"]))
+            {
+                a.Focus();
+                a.WaitGameSeconds(1f);
+                using (var b = a.StartBeside(["--data-dir", Path.Combine(dir.FullName, "b"), "--size", "300x300"]))
+                {
+                    b.Focus();
+                    var paused = a.WaitFor(static f => !f.Focus && f.Shell == "Pause", "the first window unfocused and paused");
+                    a.WaitFor(f => f.Number >= paused.Number + 30, "the pause menu faded in");
+                    a.Screenshot(a1);
+                    a.WaitFrames(120);
+                    a.Screenshot(a2);
+                    var second = b.Quit();
+                    Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+                }
+                var result = a.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
+            var p1 = PngImage.Load(a1);
+            var p2 = PngImage.Load(a2);
+            Assert.True(Count(p1, 150, 320, 390, 380, static p => p.R > 200 && p.G > 160 && p.B < 110) > 200, "no PAUSED title after the focus went");
+            Assert.Equal(0, Differing(p1, p2, 0, 660, 540, 960));
             passed = true;
         }
         finally

@@ -20,18 +20,21 @@ public class SoundWindowTests
     public void WithSoundOn_TheRecordingHearsTheVolley()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording) = PlayLevelOne(sink, soundOn: true);
+        var (result, recording, volleys, musicFrom) = PlayLevelOne(sink, soundOn: true);
 
         var onsets = LoudOnsets(recording, ShotLevel);
-        string heard = $"loud onsets at {string.Join(", ", onsets.Select(s => s.ToString("0.00")))} s of {recording.Length / (float)NullSinkRecorder.SampleRate:0.0} s; peak {Peak(recording, 0, recording.Length):0.000}";
+        string heard = $"loud onsets at {string.Join(", ", onsets.Select(s => s.ToString("0.00")))} s of {recording.Length / (float)NullSinkRecorder.SampleRate:0.0} s; " +
+                       $"volleys at {string.Join(", ", volleys.Select(v => $"{v.From:0.00}..{v.To:0.00}"))} s; peak {Peak(recording, 0, recording.Length):0.000}";
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", result.StdOut.Trim());
         Assert.DoesNotContain(AudioDevice.NoDeviceMessage, result.StdErr);
-        // The pistol's magazine is three shots, fired about 2 s of game time apart in one volley.
+        // The pistol's magazine is three shots, fired in one volley: every loud sound falls in a volley the
+        // program reported (give or take the sound's way through the mixer and the sink, and the report's own).
+        Assert.True(volleys.Count > 0, $"no volley once the sounds played; {heard}");
         Assert.True(onsets.Count >= 3, heard);
-        Assert.True(onsets[^1] - onsets[0] < 15f, heard);
+        Assert.All(onsets, t => Assert.True(volleys.Exists(v => t >= v.From - 1f && t <= v.To + 2f), $"{t:0.00} s is outside the volleys; {heard}"));
         // Between the sounds the music keeps playing, quietly: most of the run is neither silent nor loud.
-        float typical = MedianWindowPeak(recording);
+        float typical = MedianWindowPeak(recording[musicFrom..]);
         Assert.True(typical > 0.005f && typical < ShotLevel / 3f, $"typical level {typical:0.0000}; {heard}");
     }
 
@@ -39,9 +42,11 @@ public class SoundWindowTests
     public void WithTheSavedSoundSettingOff_TheRecordingIsSilent()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording) = PlayLevelOne(sink, soundOn: false);
+        var (result, recording, volleys, _) = PlayLevelOne(sink, soundOn: false);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        // The sounds were made and a volley fired after that: the silence is the setting's.
+        Assert.True(volleys.Count > 0, "no volley once the sounds were made");
         Assert.StartsWith("{\"level\":1,\"result\":\"complete\"", result.StdOut.Trim());
         // The recording covers the whole run, and not one sample of it rose above the floor.
         Assert.True(recording.Length > 20 * NullSinkRecorder.SampleRate, $"{recording.Length} samples recorded");
@@ -84,24 +89,35 @@ public class SoundWindowTests
                 store.SetInt("Levelint", 1);
                 store.SetInt("Tutorialint", 6);
             }
-            // Window points, 540 x 960: DONE on the gun settings, then SOUND ON on the start panel.
-            const string afterWindow =
-                "sleep 3.5; xdotool mousemove --window $wid 485 455 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 2; " +
-                "echo click $(date +%s%N); xdotool mousemove --window $wid 215 860 mousedown 1; sleep 0.1; xdotool mouseup 1; " +
-                "sleep 4; echo quiet $(date +%s%N)";
-            var result = DesktopProcess.RunWithXdotool(["--frames", "1200", "--data-dir", data], afterWindow,
-                TimeSpan.FromSeconds(120), environment: sink.ClientEnvironment);
+            int rate = NullSinkRecorder.SampleRate;
+            int click, off, quiet;
+            WindowDriver.Result result;
+            using (var game = WindowDriver.Start(["--data-dir", data], environment: sink.ClientEnvironment))
+            {
+                // Window points, 540 x 960: DONE on the gun settings, then SOUND ON on the start panel.
+                game.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
+                game.Click(485, 455);
+                game.WaitFor(static f => f.Pressable.Contains("SoundButton"), "the start panel's SOUND button");
+                // Two seconds of the music before the press, once the tune is made (a busy machine takes a while).
+                game.WaitFor(static f => f.Music, "the music playing");
+                game.WaitGameSeconds(2f);
+                click = sink.SampleAt(DateTimeOffset.UtcNow);
+                game.Click(215, 860);
+                var silenced = game.WaitFor(static f => !f.Sound, "the sound switched off");
+                off = sink.SampleAt(silenced.ReadAt);
+                game.WaitGameSeconds(3f);
+                quiet = sink.SampleAt(DateTimeOffset.UtcNow);
+                result = game.Quit();
+            }
             var recording = sink.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
 
-            int click = sink.SampleAt(Moment(result.StdOut, "click"));
-            int quiet = sink.SampleAt(Moment(result.StdOut, "quiet"));
-            int rate = NullSinkRecorder.SampleRate;
-            Assert.True(click > 2 * rate && quiet < recording.Length, $"click at {click}, quiet at {quiet} of {recording.Length} samples");
-            // Before the press the music plays; from just after it, nothing (the press's own click is in the gap).
+            Assert.True(click > 2 * rate && off > click && quiet - off > rate && quiet < recording.Length,
+                $"click at {click}, off at {off}, quiet at {quiet} of {recording.Length} samples");
+            // Before the press the music plays; from a moment after the switch (the press's own click is in the gap), nothing.
             float before = MedianWindowPeak(recording[(click - 2 * rate)..(click - rate / 4)]);
-            float after = Peak(recording, click + rate * 6 / 10, quiet - rate / 10 - (click + rate * 6 / 10));
-            Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; click {click}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
+            float after = Peak(recording, off + rate / 2, quiet - rate / 10 - (off + rate / 2));
+            Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; {result.StdErr}; click {click}, off {off}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
             Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}");
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
                 Assert.Equal("0", store.GetString(PlayerSettings.SoundKey));
@@ -110,14 +126,6 @@ public class SoundWindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static DateTimeOffset Moment(string output, string label)
-    {
-        foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries))
-            if (line.StartsWith(label + " ", StringComparison.Ordinal))
-                return DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(line[(label.Length + 1)..]) / 1_000_000);
-        throw new InvalidOperationException($"no '{label}' line in: {output}");
     }
 
     [Fact]
@@ -143,17 +151,20 @@ public class SoundWindowTests
     public void WithTheSavedEffectsVolumeAtZero_OnlyTheMusicIsHeard()
     {
         using var sink = NullSinkRecorder.Start();
-        var (result, recording) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
+        var (result, recording, volleys, musicFrom) = PlayLevelOne(sink, soundOn: true, effectsVolume: 0f);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-        float typical = MedianWindowPeak(recording);
+        Assert.True(volleys.Count > 0, "no volley once the sounds played");
+        float typical = MedianWindowPeak(recording[musicFrom..]);
         float peak = Peak(recording, 0, recording.Length);
         // The music at its default volume, and none of the volley's shots above it.
         Assert.True(typical > 0.005f, $"typical level {typical:0.0000}");
         Assert.True(peak < ShotLevel / 2f, $"peak {peak:0.000}");
     }
 
-    private static (DesktopProcess.Result Result, float[] Recording) PlayLevelOne(NullSinkRecorder sink, bool soundOn, float? effectsVolume = null)
+    /// <summary>The bot plays level 1 to the sink; the volleys the program reported once its sounds were made, in seconds of the recording.</summary>
+    private static (WindowDriver.Result Result, float[] Recording, List<(float From, float To)> Volleys, int MusicFrom) PlayLevelOne(
+        NullSinkRecorder sink, bool soundOn, float? effectsVolume = null)
     {
         var dir = Directory.CreateTempSubdirectory("markshot-sound-");
         try
@@ -165,9 +176,32 @@ public class SoundWindowTests
                 store.SetString(PlayerSettings.SoundKey, soundOn ? "1" : "0");
                 if (effectsVolume is float v) store.SetFloat(PlayerSettings.EffectsVolumeKey, v);
             }
-            var result = DesktopProcess.Run(["--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", data],
-                TimeSpan.FromSeconds(240), underXvfb: true, environment: sink.ClientEnvironment);
-            return (result, sink.Stop());
+            using var run = WindowDriver.Start(["--autoplay", "--levels", "1", "--data-dir", data], environment: sink.ClientEnvironment);
+            run.WaitForResults(1);
+            var result = run.Quit();
+            var recording = sink.Stop();
+            var volleys = new List<(float From, float To)>();
+            float Seconds(DateTimeOffset at) => sink.SampleAt(at) / (float)NullSinkRecorder.SampleRate;
+            WindowDriver.Frame? first = null, last = null;
+            // A volley before the sounds were made is silent.
+            foreach (var frame in run.Frames.SkipWhile(static f => !f.Audio))
+            {
+                if (frame.Phase == "Shooting")
+                {
+                    first ??= frame;
+                    last = frame;
+                }
+                else if (first is not null)
+                {
+                    volleys.Add((Seconds(first.ReadAt), Seconds(frame.ReadAt)));
+                    first = null;
+                }
+            }
+            if (first is not null) volleys.Add((Seconds(first.ReadAt), Seconds(last!.ReadAt)));
+            // The tune is made after the effects: the music is listened for from when it streams.
+            var music = run.Frames.FirstOrDefault(static f => f.Music);
+            int musicFrom = music is null ? recording.Length : Math.Clamp(sink.SampleAt(music.ReadAt), 0, recording.Length);
+            return (result, recording, volleys, musicFrom);
         }
         finally
         {

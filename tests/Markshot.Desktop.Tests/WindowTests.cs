@@ -79,7 +79,6 @@ public class WindowTests
     /// <summary>
     /// A real mouse press and release (through X, GLFW, the input feeder and the UI system) on the
     /// showcase's button: held, it shows the pressed look; released over it, it counts a shot.
-    /// The press lasts seconds so the held frame falls inside it whatever the start-up time.
     /// </summary>
     [PointerFact]
     public void MousePressOnShoot_ShowsPressedLook_AndReleaseCountsAShot()
@@ -90,14 +89,23 @@ public class WindowTests
             string before = Path.Combine(dir.FullName, "before.png");
             string held = Path.Combine(dir.FullName, "held.png");
             string after = Path.Combine(dir.FullName, "after.png");
-            // SHOOT sits at (200, 360) reference pixels from the bottom centre: (370, 780) in a 540 × 960 window.
-            var result = DesktopProcess.RunWithXdotool(
-                ["--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot-at", $"0.3:{before}",
-                 "--screenshot-at", $"3.2:{held}", "--screenshot-at", $"7:{after}", "--frames", "540"],
-                "sleep 1.2; xdotool mousemove --window $wid 370 780; sleep 0.2; xdotool mousedown 1; sleep 3.5; xdotool mouseup 1",
-                TimeSpan.FromSeconds(120));
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-            Assert.True(File.Exists(before) && File.Exists(held) && File.Exists(after), $"screenshots missing: {result.StdErr}");
+            using (var demo = WindowDriver.Start(["--demo", "--data-dir", Path.Combine(dir.FullName, "data")]))
+            {
+                // SHOOT sits at (200, 360) reference pixels from the bottom centre: (370, 780) in a 540 × 960 window.
+                demo.WaitFrames(10);
+                demo.Screenshot(before);
+                demo.MoveTo(370, 780);
+                demo.MouseDown();
+                // The pressed look eases in over a few frames.
+                demo.WaitFrames(30);
+                demo.Screenshot(held);
+                demo.MouseUp();
+                demo.WaitFrames(30);
+                demo.Screenshot(after);
+                var result = demo.Quit();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            }
+            Assert.True(File.Exists(before) && File.Exists(held) && File.Exists(after), "screenshots missing");
             var (b, h, a) = (PngImage.Load(before), PngImage.Load(held), PngImage.Load(after));
 
             // Pressed look: the button's red is darker while held than before or after.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Markshot.Engine;
 using Markshot.Engine.Synth;
@@ -10,33 +11,43 @@ namespace Markshot.Desktop.Audio;
 /// <summary>
 /// Plays the game's raised sounds through raylib: each rendered buffer is loaded once as a sound with
 /// a few aliases (its voices, see <see cref="VoiceLimits"/>), the held sounds last while raised, and the
-/// music loop streams underneath. <see cref="Enabled"/>, <see cref="EffectsVolume"/> and
-/// <see cref="MusicVolume"/> may be changed at any time; they take effect at the next <see cref="Update"/>.
+/// chapter's tune streams underneath, stepping back while the player walks. Everything the device plays
+/// passes one <see cref="PeakLimiter"/>, so no stack of sounds reaches full scale at any volume.
+/// <see cref="Enabled"/>, <see cref="EffectsVolume"/> and <see cref="MusicVolume"/> may be changed at any
+/// time; they take effect at the next <see cref="Update"/>.
 /// </summary>
 public sealed unsafe class AudioMixer : IAudioControls, IDisposable
 {
     public const float DefaultEffectsVolume = PlayerSettings.DefaultEffectsVolume;
     public const float DefaultMusicVolume = PlayerSettings.DefaultMusicVolume;
 
-    // Full effects volume leaves room for a shot, its hit and its shell sounding together.
-    private const float EffectsHeadroom = 0.85f;
+    // raylib mixes for the device in interleaved stereo floats.
+    private const int DeviceChannels = 2;
 
     // Contact sounds vary their pitch a little so repeats do not grate; jingles stay in tune.
     private const float PitchVariation = 0.03f;
 
     private static readonly SoundEvent[] AllEvents = Enum.GetValues<SoundEvent>();
 
+    // The audio thread's limiter: one device, one mixer at a time.
+    private static readonly PeakLimiter OutputLimiter = new(SoundBuffer.SampleRate);
+
     private readonly SoundBank _bank;
     private readonly Dictionary<SoundBuffer, EffectVoices> _effects = new(ReferenceEqualityComparer.Instance);
     private readonly HeldSounds _held = new();
     private readonly bool[] _heldSounding = new bool[AllEvents.Length];
+    private readonly RepeatGate _repeats = new();
+    private readonly MusicLevel _musicLevel = new();
     private readonly Random _variation = new(17); // its own generator: the world's random numbers stay the game's
-    private readonly Music _music;
-    private readonly byte* _musicFile;
+    private Music _music;
+    private byte* _musicFile;
+    private int _musicTheme = -1;
+    private int _wantedTheme;
+    private Task<SoundBuffer>? _nextTune;
     private bool _enabled = true;
     private bool _disposed;
 
-    private AudioMixer(SoundBank bank)
+    private AudioMixer(SoundBank bank, int theme)
     {
         _bank = bank;
         foreach (var sound in AllEvents) LoadVoices(sound);
@@ -47,17 +58,21 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
                 LoadVoices(SoundEvent.Burst, g, s);
             }
         for (int step = 1; step <= Effects.StepHz.Length; step++) LoadVoices(SoundEvent.StepUp, 0, step);
-
-        var file = WaveFile.Of(bank.Music);
-        _musicFile = (byte*)NativeMemory.Alloc((nuint)file.Length);
-        file.CopyTo(new Span<byte>(_musicFile, file.Length));
-        // raylib streams the music from this memory while it plays: it stays ours until Dispose.
-        fixed (byte* type = ".wav\0"u8) _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, _musicFile, file.Length);
-        _music.Looping = true;
+        // The tune is long to render: it starts once it is ready, the effects play from the first frame.
+        _wantedTheme = theme;
+        _nextTune = Task.Run(() => bank.Music(theme));
+        Raylib.AttachAudioMixedProcessor(&LimitOutput);
     }
 
-    /// <summary>Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened.</summary>
-    public static AudioMixer Load(SoundBank bank) => new(bank);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitOutput(void* frames, uint count) =>
+        OutputLimiter.Process(new Span<float>(frames, (int)count * DeviceChannels), DeviceChannels);
+
+    /// <summary>
+    /// Loads the bank into the audio device, which <see cref="AudioDevice.TryOpen"/> has opened; the tune of
+    /// <paramref name="theme"/> renders on a worker and plays once ready.
+    /// </summary>
+    public static AudioMixer Load(SoundBank bank, int theme = 0) => new(bank, theme);
 
     /// <summary>Sound on or off; off stops every voice and the music at once.</summary>
     public bool Enabled
@@ -77,18 +92,23 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
     /// <summary>Loudness of the music loop, 0..1 (0 stops it).</summary>
     public float MusicVolume { get; set => field = Clamp01(value); } = DefaultMusicVolume;
 
+    /// <summary>A tune is rendered and streaming (the effects play before it).</summary>
+    public bool TunePlays => _musicFile is not null;
+
     /// <summary>Once per frame after the world's step: plays what the frame raised, keeps held sounds and the music going.</summary>
-    public void Update(QueuedSoundService raised)
+    /// <param name="mood">The chapter whose tune plays and whether the player aims.</param>
+    /// <param name="now">Real seconds, for the repeats' gaps and the music's glide.</param>
+    public void Update(QueuedSoundService raised, in MusicMood mood, double now)
     {
         _held.BeginFrame();
         while (raised.TryTake(out var cue))
         {
             if (!_enabled) continue;
             if (SoundCue.IsHeld(cue.Event)) _held.Raise(cue);
-            else PlayOnce(cue);
+            else if (_repeats.Admit(cue, now)) PlayOnce(cue);
         }
         UpdateHeld();
-        UpdateMusic();
+        UpdateMusic(mood, now);
     }
 
     private void PlayOnce(in SoundCue cue)
@@ -100,7 +120,7 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
         int chosen = voices.Ring.Next(playing);
         var sound = copies[chosen];
         if (playing[chosen]) Raylib.StopSound(sound);
-        Raylib.SetSoundVolume(sound, EffectsVolume * EffectsHeadroom);
+        Raylib.SetSoundVolume(sound, MixLevels.Effects(EffectsVolume));
         Raylib.SetSoundPitch(sound, VariesPitch(cue.Event) ? 1f + PitchVariation * (2f * (float)_variation.NextDouble() - 1f) : 1f);
         Raylib.PlaySound(sound);
     }
@@ -121,13 +141,18 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
             // A loop whose buffer ran out while still held starts again.
             if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
             _heldSounding[e] = true;
-            Raylib.SetSoundVolume(voice, EffectsVolume * EffectsHeadroom);
+            Raylib.SetSoundVolume(voice, MixLevels.Effects(EffectsVolume));
             Raylib.SetSoundPitch(voice, sound == SoundEvent.BulletFlight ? SoundPitch.ForTimeScale(_held.TimeScaleOf(sound)) : 1f);
         }
     }
 
-    private void UpdateMusic()
+    private void UpdateMusic(in MusicMood mood, double now)
     {
+        SwitchTuneFor(mood.Theme);
+        float dt = _lastMusicUpdate is double last ? (float)(now - last) : 0f;
+        _lastMusicUpdate = now;
+        float gain = _musicLevel.Next(MusicVolume, mood, dt);
+        if (_musicFile is null) return; // the first tune is still rendering
         bool wanted = _enabled && MusicVolume > 0f;
         bool playing = Raylib.IsMusicStreamPlaying(_music);
         if (wanted && !playing) Raylib.PlayMusicStream(_music);
@@ -136,8 +161,46 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
             if (playing) Raylib.PauseMusicStream(_music);
             return;
         }
-        Raylib.SetMusicVolume(_music, MusicVolume);
+        Raylib.SetMusicVolume(_music, gain);
         Raylib.UpdateMusicStream(_music);
+    }
+
+    private double? _lastMusicUpdate;
+
+    // A new chapter's tune renders on a worker; the old one plays on until it is ready.
+    private void SwitchTuneFor(int theme)
+    {
+        if (theme != _wantedTheme)
+        {
+            _wantedTheme = theme;
+            _nextTune = Task.Run(() => _bank.Music(theme));
+        }
+        if (_nextTune is not { IsCompleted: true } ready) return;
+        _nextTune = null;
+        if (_wantedTheme == _musicTheme || ready.IsFaulted) return;
+        StopTune();
+        StartTune(_wantedTheme, ready.Result);
+    }
+
+    private void StartTune(int theme, SoundBuffer tune)
+    {
+        var file = WaveFile.Of(tune);
+        _musicFile = (byte*)NativeMemory.Alloc((nuint)file.Length);
+        file.CopyTo(new Span<byte>(_musicFile, file.Length));
+        // raylib streams the music from this memory while it plays: it stays ours until the tune is stopped.
+        fixed (byte* type = ".wav\0"u8) _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, _musicFile, file.Length);
+        _music.Looping = true;
+        _musicTheme = theme;
+    }
+
+    private void StopTune()
+    {
+        if (_musicFile is null) return;
+        Raylib.StopMusicStream(_music);
+        Raylib.UnloadMusicStream(_music);
+        NativeMemory.Free(_musicFile);
+        _musicFile = null;
+        _musicTheme = -1;
     }
 
     private void Silence()
@@ -146,7 +209,7 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
             for (int i = 0; i < voices.Copies.Length; i++) Raylib.StopSound(voices.Copies[i]);
         Array.Clear(_heldSounding);
         _held.Clear();
-        if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
+        if (_musicFile is not null && Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
     }
 
     private static bool VariesPitch(SoundEvent sound) => sound is SoundEvent.Shot or SoundEvent.Burst or SoundEvent.ShellDrop
@@ -178,8 +241,8 @@ public sealed unsafe class AudioMixer : IAudioControls, IDisposable
             Raylib.UnloadSound(voices.Copies[0]);
         }
         _effects.Clear();
-        Raylib.UnloadMusicStream(_music);
-        NativeMemory.Free(_musicFile);
+        StopTune();
+        Raylib.DetachAudioMixedProcessor(&LimitOutput);
     }
 
     private sealed record EffectVoices(Sound[] Copies, VoiceRing Ring);

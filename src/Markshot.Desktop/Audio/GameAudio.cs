@@ -16,6 +16,7 @@ public sealed class GameAudio : IDisposable
     private readonly PlayerSettings _settings;
     private readonly AudioLevelsFollower _follower = new();
     private readonly Task<SoundBank> _rendering;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private bool _disposed;
 
     private GameAudio(PlayerSettings settings)
@@ -37,11 +38,11 @@ public sealed class GameAudio : IDisposable
         if (Mixer is null)
         {
             if (!_rendering.IsCompleted) return;
-            Mixer = AudioMixer.Load(_rendering.Result);
+            Mixer = AudioMixer.Load(_rendering.Result, MusicMood.Of(world).Theme);
             world.Services.Sound = _raised;
         }
         _follower.Follow(_settings.Audio, Mixer);
-        Mixer.Update(_raised);
+        Mixer.Update(_raised, MusicMood.Of(world), _clock.Elapsed.TotalSeconds);
     }
 
     public void Dispose()

@@ -1,6 +1,9 @@
 namespace Markshot.Desktop.Host;
 
-/// <summary>The frame loop without a window: fixed 1/60 s steps, as fast as the machine allows. Never touches Raylib.</summary>
+/// <summary>
+/// The frame loop without a window: fixed 1/60 s steps, as fast as the machine allows, except while the
+/// enemy table is out. Never touches Raylib.
+/// </summary>
 public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -19,7 +22,14 @@ public static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            while (!session.Done && !Volatile.Read(ref interrupted)) session.Frame(FrameSeconds);
+            // A level waits for its enemy table; that wait keeps real time, as in a window, or a table that
+            // never answers would cost hundreds of thousands of frames before its time-out.
+            var table = new LoadingIndicator(session.World);
+            while (!session.Done && !Volatile.Read(ref interrupted))
+            {
+                session.Frame(FrameSeconds);
+                if (table.Showing) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
+            }
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Markshot.Game.Flow;
 using System.Numerics;
 using Markshot.Desktop.Replay;
 using Markshot.Desktop.Shell;
@@ -158,7 +159,12 @@ public sealed class Session : IDisposable
     /// <summary>True once as many levels have ended as <c>--levels</c> asked for.</summary>
     public bool LevelsDone => Options.Levels is int n && Results.Count >= n;
 
-    public bool Done => FramesDone || LevelsDone;
+    public bool Done => _stopRequested || FramesDone || LevelsDone;
+
+    private volatile bool _stopRequested;
+
+    /// <summary>Ends the run at the next frame, from any thread (a signal): the hosts close it as they do at its end.</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Real seconds a window keeps showing the last end screen after <c>--levels</c> is reached.</summary>
     public const float EndScreenSeconds = 2.5f;
@@ -171,9 +177,11 @@ public sealed class Session : IDisposable
     {
         get
         {
-            if (FramesDone) return true;
+            if (_stopRequested || FramesDone) return true;
             if (!LevelsDone) return false;
             if (Bot is not null) Bot.Paused = true;
+            // A window driven through --report shows its end screen until the driver quits.
+            if (Options.Report) return false;
             _levelsDoneAt ??= World.Time.RealtimeSinceStartup;
             return World.Time.RealtimeSinceStartup - _levelsDoneAt.Value >= EndScreenSeconds;
         }

@@ -22,16 +22,18 @@ public sealed class WindowHost : IDisposable
     private readonly ScreenshotSchedule _schedule;
     private readonly InputFeeder _input;
     private readonly Renderer _renderer;
-    private readonly CursorApplier _cursor = new();
+    private readonly IMouseSource _mouse;
+    private readonly CursorApplier _cursor;
     private readonly GameAudio? _audio;
     private readonly PlayerSettings _settings;
     private readonly WindowState _window;
     private readonly ShellHost _shell;
     private readonly ShellPainter _shellPainter;
-    private readonly ShellInputReader _shellInput = new();
+    private readonly ShellInputReader _shellInput;
     private readonly FeelHaptics _haptics;
     private readonly LoadingIndicator _loading;
     private readonly Action _feedInput;
+    private readonly StateReport? _report;
     private bool _focused;
     private bool _showFrameRate;
     private int _frames;
@@ -44,7 +46,10 @@ public sealed class WindowHost : IDisposable
         _settings = session.Settings;
         _window = new WindowState(_settings, session.Options);
         _schedule = new ScreenshotSchedule(session.Options.Screenshots);
-        _input = new InputFeeder(world) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
+        _mouse = MouseSource.ForThisWindow();
+        _cursor = new CursorApplier(_mouse);
+        _shellInput = new ShellInputReader(_mouse);
+        _input = new InputFeeder(world, _mouse) { FeedsPointer = !session.Options.Autoplay || session.Options.RelayBotToMouse };
         _showFrameRate = _settings.ShowFrameRate;
         _renderer = new Renderer(world)
         {
@@ -63,6 +68,7 @@ public sealed class WindowHost : IDisposable
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
         _audio = GameAudio.Start(_settings, Console.Error);
+        if (session.Options.Report) _report = new StateReport(world, _settings, Console.In, Console.Out);
     }
 
     /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
@@ -89,7 +95,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Quit chosen, the run's end reached, or <c>--frames</c> frames shown (paused ones count: the window showed them).</summary>
-    public bool Done => _shell.QuitRequested || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
+    public bool Done => _shell.QuitRequested || _report is { QuitRequested: true } || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
 
     /// <summary>Opens the window; false (with a message) when there is no display.</summary>
     public static bool Open(HostOptions options)
@@ -130,7 +136,9 @@ public sealed class WindowHost : IDisposable
         world.Input.ScreenSize = screen;
         ApplyScreen(world, screen, _session.Options.SafeArea);
 
+        _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null, Mixer is { TunePlays: true });
         // Read every frame, so the pointer's motion is measured from the last frame, not from the last pause.
+        _mouse.Poll();
         var shellInput = _shellInput.Read();
         profile.Mark(FrameSection.Input);
         bool stepped = _session.Frame(realDeltaSeconds, _shell, shellInput, screen, _feedInput);
@@ -240,6 +248,7 @@ public sealed class WindowHost : IDisposable
         _window.Save();
         _renderer.Dispose();
         _audio?.Dispose();
+        _mouse.Dispose();
         Raylib.CloseWindow();
     }
 }

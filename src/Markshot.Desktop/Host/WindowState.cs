@@ -5,8 +5,8 @@ namespace Markshot.Desktop.Host;
 
 /// <summary>
 /// The window's settings applied and remembered: vertical sync by default (with the 60 fps cap as the
-/// fallback; <c>--uncapped</c> turns both off), the last place and size (fitted to the monitor) unless
-/// <c>--size</c> asks for one, and full screen (F11 or the setting) as a borderless window over the
+/// fallback; <c>--uncapped</c> turns both off), the last place and size (fitted to the monitor's usable
+/// part) unless <c>--size</c> asks for one, on a first run the default size scaled down to that part, and full screen (F11 or the setting) as a borderless window over the
 /// whole monitor, so the window's size, and with it the interface, is the monitor's. The windowed
 /// place is kept while in full screen, so leaving it (or the next run) restores it.
 /// </summary>
@@ -45,11 +45,19 @@ public sealed class WindowState
         int monitor = Raylib.GetCurrentMonitor();
         var pos = Raylib.GetWindowPosition();
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!_options.SizeGiven && _settings.TryGetWindow(out int x, out int y, out int w, out int h))
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var usable = ScreenArea.Usable((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (!_options.SizeGiven)
         {
-            _windowed = new WindowPlacement(x, y, w, h).ClampedTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
-            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            var opened = _windowed;
+            _windowed = _settings.TryGetWindow(out int x, out int y, out int w, out int h)
+                ? new WindowPlacement(x, y, w, h).FittedTo(usable)
+                : _windowed.FirstRunIn(usable);
+            if (_windowed != opened)
+            {
+                Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+                Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            }
         }
         if (_settings.FullScreen) SetFullScreen(true);
     }

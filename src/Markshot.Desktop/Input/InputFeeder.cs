@@ -8,14 +8,15 @@ namespace Markshot.Desktop.Input;
 /// <summary>
 /// Turns this frame's raylib input into the engine's input events, before the world steps: the
 /// mouse is finger 0, keys and gamepad buttons become key presses and releases, and W/A/S/D, the
-/// arrow keys and the left stick deflect every active joystick when no finger drags it. Relative
-/// mouse motion goes in as the pointer delta and the right button as a key. While the game holds
-/// the pointer locked (mouse aim) it has no screen position: no touches are fed, and the frame the
-/// lock comes on or off gives no motion, since the window moves the pointer itself then.
+/// arrow keys and the left stick deflect every active joystick when no finger drags it. The locked
+/// pointer's motion goes in as the pointer delta and the right button as a key. While the game holds
+/// the pointer locked (mouse aim) it has no screen position: no touches are fed. A click made and let
+/// go between two frames is fed as a press and its release, which the input state shows a frame apart.
 /// </summary>
 public sealed class InputFeeder
 {
     private readonly World _world;
+    private readonly IMouseSource _mouse;
     private readonly List<Joystick> _joysticks = new();
     private readonly bool[] _padDown = new bool[KeyMap.Gamepad.Length];
     private bool _pointerDown;
@@ -24,11 +25,12 @@ public sealed class InputFeeder
     private readonly bool[] _heldNow = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private bool _rightDown;
-    private bool _wasLocked;
-    private Vector2 _motionFrom = new(float.NaN);
-    private bool _dropNextMotion;
 
-    public InputFeeder(World world) => _world = world;
+    public InputFeeder(World world, IMouseSource mouse)
+    {
+        _world = world;
+        _mouse = mouse;
+    }
 
     /// <summary>
     /// Whether the mouse and the sticks reach the game. Off while the bot plays: its finger and a
@@ -57,29 +59,19 @@ public sealed class InputFeeder
 
     private void FeedMouse(InputState input)
     {
-        // Motion is measured from the position seen last frame. When the lock comes on the window puts the
-        // pointer in its middle; where that move does not reach the X server in time (seen under Xvfb)
-        // the first report after it measures from the middle instead, so that first motion is dropped.
-        bool locked = _world.Services.Cursor.Locked;
-        Vector2 at = Raylib.GetMousePosition();
-        if (locked != _wasLocked)
-        {
-            _dropNextMotion = locked;
-        }
-        else if (float.IsFinite(_motionFrom.X) && at != _motionFrom)
-        {
-            if (_dropNextMotion) _dropNextMotion = false;
-            else input.MovePointerBy(at - _motionFrom);
-        }
-        _wasLocked = locked;
-        _motionFrom = at;
+        if (_mouse.Motion != Vector2.Zero) input.MovePointerBy(_mouse.Motion);
 
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool right = _mouse.Down(MouseButton.Right);
         if (right && !_rightDown) input.PressKey(Key.MouseRight);
         if (!right && _rightDown) input.ReleaseKey(Key.MouseRight);
+        if (!right && !_rightDown && _mouse.Clicked(MouseButton.Right))
+        {
+            input.PressKey(Key.MouseRight);
+            input.ReleaseKey(Key.MouseRight);
+        }
         _rightDown = right;
 
-        if (locked)
+        if (_world.Services.Cursor.Locked)
         {
             if (_pointerDown) input.ReleasePointer();
             _pointerDown = false;
@@ -92,10 +84,15 @@ public sealed class InputFeeder
     private void FeedPointer(InputState input)
     {
         Vector2 pos = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = _mouse.Down(MouseButton.Left);
         if (down && !_pointerDown) input.PressPointer(pos);
         else if (pos != _lastPointer) input.MovePointer(pos);
         if (!down && _pointerDown) input.ReleasePointer();
+        if (!down && !_pointerDown && _mouse.Clicked(MouseButton.Left))
+        {
+            input.PressPointer(pos);
+            input.ReleasePointer();
+        }
         _pointerDown = down;
         _lastPointer = pos;
     }
@@ -122,12 +119,8 @@ public sealed class InputFeeder
         var buttons = KeyMap.Gamepad;
         for (int i = 0; i < buttons.Length; i++)
             if (pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button)) _padDown[i] = true;
-        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Left)) _pointerDown = true;
-        if (FeedsPointer && Raylib.IsMouseButtonDown(MouseButton.Right)) _rightDown = true;
-        // The shell had the pointer free; the window locks it again for mouse aim, moving it, so motion
-        // starts afresh and its first report is dropped.
-        _motionFrom = new Vector2(float.NaN);
-        _dropNextMotion = _world.Services.Cursor.Locked;
+        if (FeedsPointer && _mouse.Down(MouseButton.Left)) _pointerDown = true;
+        if (FeedsPointer && _mouse.Down(MouseButton.Right)) _rightDown = true;
     }
 
     // Every key passes through the player's bindings: the game hears an action's own key whichever key

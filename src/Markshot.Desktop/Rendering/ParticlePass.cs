@@ -1,12 +1,17 @@
+using System.Numerics;
+using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Rendering;
 
-/// <summary>Camera-facing soft dots; sparks and muzzle flashes add light, the rest blend.</summary>
+/// <summary>
+/// Camera-facing soft dots; sparks and muzzle flashes add light, the rest blend. An effect on an
+/// animated model (the gun's muzzle and shells) is drawn where the model's pose draws it.
+/// </summary>
 internal static class ParticlePass
 {
-    public static void Draw(Presentation presentation, Texture2D softDot, in ViewBasis view)
+    public static void Draw(Presentation presentation, PoseSet poses, Texture2D softDot, in ViewBasis view)
     {
         var effects = presentation.ParticleEffects;
         Rlgl.DrawRenderBatchActive();
@@ -20,7 +25,7 @@ internal static class ParticlePass
                 var e = effects[i];
                 if (e.AliveCount == 0 || e.IsDestroyed || !e.SceneObject.ActiveInHierarchy) continue;
                 if ((e.Kind is ParticleKind.Sparks or ParticleKind.Muzzle) != additive) continue;
-                DrawEffect(e, softDot, view);
+                DrawEffect(e, poses, softDot, view);
             }
             if (additive) Raylib.EndBlendMode();
         }
@@ -28,8 +33,9 @@ internal static class ParticlePass
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawEffect(ParticleEffect effect, Texture2D softDot, in ViewBasis view)
+    private static void DrawEffect(ParticleEffect effect, PoseSet poses, Texture2D softDot, in ViewBasis view)
     {
+        bool posed = poses.TryCorrection(effect.Transform, out var correction);
         var right = Handedness.Mirror(view.Right);
         var up = Handedness.Mirror(view.Up);
         var particles = effect.Particles;
@@ -40,7 +46,7 @@ internal static class ParticlePass
             if (!p.IsAlive || p.Size <= 0f) continue;
             var c = Colors.ToRaylib(p.Color);
             if (c.A == 0) continue;
-            var centre = Handedness.Mirror(p.Position);
+            var centre = Handedness.Mirror(posed ? Vector3.Transform(p.Position, correction) : p.Position);
             float h = p.Size * 0.5f;
             var r = right * h;
             var u = up * h;

@@ -63,6 +63,7 @@ public sealed class SceneView : IDisposable
     {
         _counts.Reset();
         var presentation = world.Presentation;
+        _poses.ScreenAspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : GunPose.PortraitAspect;
         _poses.Update(world);
         _profile.Mark(FrameSection.Poses);
         var atmosphere = presentation.LiveAtmosphere;
@@ -98,7 +99,7 @@ public sealed class SceneView : IDisposable
         _profile.Mark(FrameSection.Outlines);
         _meshPass.DrawTransparent(grain, _counts);
         _profile.Mark(FrameSection.Transparent);
-        ParticlePass.Draw(presentation, _sprites.SoftDot, view);
+        ParticlePass.Draw(presentation, _poses, _sprites.SoftDot, view);
         _profile.Mark(FrameSection.Particles);
         WorldCanvasPass.Draw(world, _painter);
         Raylib.EndMode3D();

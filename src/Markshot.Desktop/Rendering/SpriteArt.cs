@@ -12,11 +12,12 @@ public static class SpriteArt
     public const int Size = 128;
 
     public static readonly string[] Names =
-        ["heart", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded", "star"];
+        ["heart", "heart_empty", "bullet", "coin", "skull", "hand", "haptic_on", "haptic_off", "check", "circle", "ring", "rounded", "star"];
 
     private delegate float Field(Vector2 p);
 
-    private readonly record struct Layer(Field Shape, Vector4 Colour);
+    // One coat of paint: a shape and its colour; a sprite is its coats laid over one another.
+    private readonly record struct Coat(Field Shape, Vector4 Colour);
 
     /// <summary>The id a sprite name stands for, or null when no image of that name is painted.</summary>
     public static string? Canonical(string sprite)
@@ -26,6 +27,7 @@ public static class SpriteArt
         return s switch
         {
             "heart" or "health" or "hp" => "heart",
+            "heart_empty" or "heart_lost" or "heart_outline" => "heart_empty",
             "bullet" or "ammo" or "bullet_icon" => "bullet",
             "coin" or "gold" => "coin",
             "skull" => "skull",
@@ -44,7 +46,7 @@ public static class SpriteArt
     /// <summary>Paints the sprite <paramref name="name"/> (a canonical id) as Size×Size RGBA bytes.</summary>
     public static byte[] Paint(string name)
     {
-        var layers = LayersOf(name) ?? throw new ArgumentException($"No sprite is called '{name}'.", nameof(name));
+        var coats = CoatsOf(name) ?? throw new ArgumentException($"No sprite is called '{name}'.", nameof(name));
         var pixels = new byte[Size * Size * 4];
         float px = 2f / Size; // one pixel in the [-1, 1] space the shapes are drawn in
         for (int y = 0; y < Size; y++)
@@ -53,11 +55,11 @@ public static class SpriteArt
                 // y up, centre of the pixel
                 var p = new Vector2((x + 0.5f) * px - 1f, 1f - (y + 0.5f) * px);
                 Vector4 acc = Vector4.Zero; // premultiplied
-                foreach (var layer in layers)
+                foreach (var coat in coats)
                 {
-                    float cover = Math.Clamp(0.5f - layer.Shape(p) / px, 0f, 1f) * layer.Colour.W;
+                    float cover = Math.Clamp(0.5f - coat.Shape(p) / px, 0f, 1f) * coat.Colour.W;
                     if (cover <= 0f) continue;
-                    var src = new Vector4(layer.Colour.X * cover, layer.Colour.Y * cover, layer.Colour.Z * cover, cover);
+                    var src = new Vector4(coat.Colour.X * cover, coat.Colour.Y * cover, coat.Colour.Z * cover, cover);
                     acc = src + acc * (1f - cover);
                 }
                 int i = (y * Size + x) * 4;
@@ -74,9 +76,15 @@ public static class SpriteArt
 
     private static Vector4 Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 
-    private static Layer[]? LayersOf(string name) => name switch
+    private static Coat[]? CoatsOf(string name) => name switch
     {
         "heart" => [new(Outline(Heart, 0.07f), Rgb(90, 10, 20)), new(Heart, Rgb(230, 40, 60)), new(Heart2, Rgb(255, 120, 130, 0.6f))],
+        // A lost heart: the same shape as an outline over a faint shade, so the slot reads as empty on sky and ground alike.
+        "heart_empty" => [
+            new(Heart, Rgb(0, 0, 0, 0.3f)),
+            new(p => Abs(Heart(p)) - 0.09f, Rgb(60, 10, 18)),
+            new(p => Abs(Heart(p)) - 0.045f, Rgb(245, 225, 228)),
+        ],
         "bullet" => [
             new(p => Min(Box(p, new(0, -0.3f), new(0.3f, 0.56f)), Segment(p, new(0, 0.2f), new(0, 0.62f), 0.3f)), Rgb(70, 45, 10)),
             new(p => Box(p, new(0, -0.3f), new(0.24f, 0.5f)), Rgb(215, 170, 60)),

@@ -266,7 +266,20 @@ public sealed class UiPainter
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
         float off = MathF.Max(1f, size * 0.05f);
         _fonts.DrawText(bytes, pos + new Vector2(off, off), size, shadow);
+        if (label.Outline) DrawRim(bytes, pos, size, color.A);
         _fonts.DrawText(bytes, pos, size, color);
+    }
+
+    // Eight dark copies round the text: a rim that holds on any background, light or dark.
+    private void DrawRim(byte[] bytes, Vector2 pos, float size, byte alpha)
+    {
+        var rim = new RlColor((byte)8, (byte)10, (byte)14, (byte)(alpha * 0.9f));
+        float w = MathF.Max(1.5f, size * 0.06f);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            _fonts.DrawText(bytes, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, rim);
+        }
     }
 
     // Grown text keeps a margin inside its box, so it neither touches the edges of a button nor a neighbour.

@@ -1,5 +1,6 @@
 using Markshot.Engine;
 using Markshot.Game.Autoplay;
+using Markshot.Game.Flow;
 
 namespace Markshot.Desktop.Replay;
 

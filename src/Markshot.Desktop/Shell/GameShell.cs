@@ -26,11 +26,13 @@ public sealed class GameShell : IShellService
 {
     public const float VolumeStep = 0.1f;
     public const float SensitivityStep = 0.25f;
+    public const float TurnSpeedStep = 0.5f;
     private const float FadeSeconds = 0.15f;
     private const float HighlightSpeed = 18f;
 
     private static readonly string[] Percent = BuildPercent();
     private static readonly string[] Sensitivity = BuildSensitivity();
+    private static readonly string[] TurnSpeeds = BuildTurnSpeeds();
 
     private readonly List<ShellScreen> _stack = new();
     private readonly IPreferenceStore _store;
@@ -202,6 +204,7 @@ public sealed class GameShell : IShellService
             case ShellItem.Vibration: s.Vibration = !s.Vibration; break;
             case ShellItem.FullScreen: s.FullScreen = !s.FullScreen; break;
             case ShellItem.FrameRate: s.ShowFrameRate = !s.ShowFrameRate; break;
+            case ShellItem.FastVolleys: s.FastVolleys = !s.FastVolleys; break;
             case ShellItem.Difficulty:
                 // Saved, and played from the next turn on.
                 s.Difficulty = CurrentDifficulty == Difficulty.Veteran ? Difficulty.Classic : Difficulty.Veteran;
@@ -211,6 +214,7 @@ public sealed class GameShell : IShellService
             case ShellItem.EffectsVolume: s.EffectsVolume = Snap(s.EffectsVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MusicVolume: s.MusicVolume = Snap(s.MusicVolume + direction * VolumeStep, VolumeStep); break;
             case ShellItem.MouseSensitivity: s.MouseSensitivity = Snap(s.MouseSensitivity + direction * SensitivityStep, SensitivityStep); break;
+            case ShellItem.TurnSpeed: s.TurnSpeed = Snap(s.TurnSpeed + direction * TurnSpeedStep, TurnSpeedStep); break;
             case ShellItem.InterfaceScale: Access.StepScale(direction); break;
             case ShellItem.StepNumbers or ShellItem.SoundCues or ShellItem.ReducedMotion or ShellItem.HoldToggles or ShellItem.Assist:
                 Access.Toggle(item);
@@ -225,6 +229,7 @@ public sealed class GameShell : IShellService
         ShellItem.MusicVolume => Settings.MusicVolume,
         ShellItem.MouseSensitivity => (Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity)
                                       / (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
+        ShellItem.TurnSpeed => (Settings.TurnSpeed - PlayerSettings.DefaultTurnSpeed) / (PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed),
         ShellItem.InterfaceScale => Access.ScaleFraction,
         _ => 0f,
     };
@@ -236,11 +241,13 @@ public sealed class GameShell : IShellService
         ShellItem.Vibration => OnOff(Settings.Vibration),
         ShellItem.FullScreen => OnOff(Settings.FullScreen),
         ShellItem.FrameRate => Settings.ShowFrameRate ? "SHOWN" : "HIDDEN",
+        ShellItem.FastVolleys => OnOff(Settings.FastVolleys),
         ShellItem.Aiming => Settings.AimingMode == AimingMode.Mouse ? "MOUSE" : "JOYSTICK",
         ShellItem.Difficulty => Difficulties.Caption(CurrentDifficulty),
         ShellItem.EffectsVolume => Percent[(int)MathF.Round(Settings.EffectsVolume * 10f)],
         ShellItem.MusicVolume => Percent[(int)MathF.Round(Settings.MusicVolume * 10f)],
         ShellItem.MouseSensitivity => Sensitivity[(int)MathF.Round((Settings.MouseSensitivity - PlayerSettings.MinMouseSensitivity) / SensitivityStep)],
+        ShellItem.TurnSpeed => TurnSpeeds[(int)MathF.Round((Settings.TurnSpeed - PlayerSettings.DefaultTurnSpeed) / TurnSpeedStep)],
         _ => Access.ValueText(item),
     };
 
@@ -271,6 +278,9 @@ public sealed class GameShell : IShellService
             case ShellItem.MouseSensitivity:
                 s.MouseSensitivity = Snap(PlayerSettings.MinMouseSensitivity + f * (PlayerSettings.MaxMouseSensitivity - PlayerSettings.MinMouseSensitivity),
                     SensitivityStep);
+                break;
+            case ShellItem.TurnSpeed:
+                s.TurnSpeed = Snap(PlayerSettings.DefaultTurnSpeed + f * (PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed), TurnSpeedStep);
                 break;
             case ShellItem.InterfaceScale: Access.SetScaleFraction(f); break;
         }
@@ -303,6 +313,15 @@ public sealed class GameShell : IShellService
         var texts = new string[n];
         for (int i = 0; i < n; i++)
             texts[i] = (PlayerSettings.MinMouseSensitivity + i * SensitivityStep).ToString("0.00", CultureInfo.InvariantCulture) + "x";
+        return texts;
+    }
+
+    private static string[] BuildTurnSpeeds()
+    {
+        int n = (int)MathF.Round((PlayerSettings.MaxTurnSpeed - PlayerSettings.DefaultTurnSpeed) / TurnSpeedStep) + 1;
+        var texts = new string[n];
+        for (int i = 0; i < n; i++)
+            texts[i] = (PlayerSettings.DefaultTurnSpeed + i * TurnSpeedStep).ToString("0.0", CultureInfo.InvariantCulture) + "x";
         return texts;
     }
 }

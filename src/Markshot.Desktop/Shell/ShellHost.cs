@@ -62,7 +62,7 @@ public sealed class ShellHost
         {
             // The level is built afresh now, as the game's own restart does, at normal speed.
             _world.Scenes.LoadImmediately(_world.Scenes.ActiveSceneIndex);
-            Markshot.Game.Flow.GameTimeScale.Of(_world).Normal();
+            Markshot.Game.Flow.GameTimeScale.Of(_world).Reset();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Markshot.Desktop.Input;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Shell;
@@ -5,7 +6,10 @@ namespace Markshot.Desktop.Shell;
 /// <summary>Reads a frame of the shell's input from the keyboard, the mouse and the first gamepad; called every frame.</summary>
 public sealed class ShellInputReader
 {
+    private readonly IMouseSource _mouse;
     private System.Numerics.Vector2 _lastPointer = new(float.NaN);
+
+    public ShellInputReader(IMouseSource mouse) => _mouse = mouse;
 
     public ShellInput Read()
     {
@@ -21,7 +25,7 @@ public sealed class ShellInputReader
             Activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)
                        || PadPressed(pad, GamepadButton.RightFaceDown),
             Pointer = Raylib.GetMousePosition(),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || _mouse.Clicked(MouseButton.Left),
             PressedKey = PressedKey(),
         };
         input.PointerMoved = !float.IsNaN(_lastPointer.X) && input.Pointer != _lastPointer;

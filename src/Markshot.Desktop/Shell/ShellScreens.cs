@@ -9,7 +9,7 @@ public enum ShellScreen { None, Pause, Settings, ConfirmReset, Accessibility, Ke
 public enum ShellItem
 {
     Resume, Settings, Restart, Quit,
-    Sound, EffectsVolume, MusicVolume, Vibration, Aiming, MouseSensitivity, FullScreen, FrameRate, Difficulty, ResetProgress, Back,
+    Sound, EffectsVolume, MusicVolume, Vibration, Aiming, MouseSensitivity, TurnSpeed, FullScreen, FrameRate, FastVolleys, Difficulty, ResetProgress, Back,
     ConfirmReset, CancelReset,
     Accessibility, StepNumbers, InterfaceScale, SoundCues, ReducedMotion, HoldToggles, Assist, Keys,
     // One row per key binding, in the order of GameAction.
@@ -27,8 +27,8 @@ public static class ShellScreens
     public static readonly ShellItem[] Settings =
     [
         ShellItem.Sound, ShellItem.EffectsVolume, ShellItem.MusicVolume, ShellItem.Vibration, ShellItem.Aiming,
-        ShellItem.MouseSensitivity, ShellItem.FullScreen, ShellItem.FrameRate, ShellItem.Difficulty, ShellItem.Accessibility, ShellItem.ResetProgress,
-        ShellItem.Back,
+        ShellItem.MouseSensitivity, ShellItem.TurnSpeed, ShellItem.FullScreen, ShellItem.FrameRate, ShellItem.FastVolleys, ShellItem.Difficulty,
+        ShellItem.Accessibility, ShellItem.ResetProgress, ShellItem.Back,
     ];
 
     public static readonly ShellItem[] Accessibility =
@@ -100,8 +100,10 @@ public static class ShellScreens
         ShellItem.Vibration => "Vibration",
         ShellItem.Aiming => "Aiming",
         ShellItem.MouseSensitivity => "Mouse sensitivity",
+        ShellItem.TurnSpeed => "Turn speed (keys, stick)",
         ShellItem.FullScreen => "Full screen",
         ShellItem.FrameRate => "Frame rate",
+        ShellItem.FastVolleys => "Fast volleys",
         ShellItem.Difficulty => "Difficulty",
         ShellItem.ResetProgress => "Reset progress...",
         ShellItem.Back => "Back",
@@ -121,9 +123,9 @@ public static class ShellScreens
 
     public static ShellItemKind Kind(ShellItem item) => item switch
     {
-        ShellItem.Sound or ShellItem.Vibration or ShellItem.FullScreen or ShellItem.FrameRate => ShellItemKind.Toggle,
+        ShellItem.Sound or ShellItem.Vibration or ShellItem.FullScreen or ShellItem.FrameRate or ShellItem.FastVolleys => ShellItemKind.Toggle,
         ShellItem.StepNumbers or ShellItem.SoundCues or ShellItem.ReducedMotion or ShellItem.HoldToggles or ShellItem.Assist => ShellItemKind.Toggle,
-        ShellItem.EffectsVolume or ShellItem.MusicVolume or ShellItem.MouseSensitivity or ShellItem.InterfaceScale => ShellItemKind.Slider,
+        ShellItem.EffectsVolume or ShellItem.MusicVolume or ShellItem.MouseSensitivity or ShellItem.TurnSpeed or ShellItem.InterfaceScale => ShellItemKind.Slider,
         _ when IsKeyRow(item) => ShellItemKind.Choice,
         ShellItem.Aiming or ShellItem.Difficulty => ShellItemKind.Choice,
         _ => ShellItemKind.Action,

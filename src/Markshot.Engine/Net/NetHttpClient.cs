@@ -7,11 +7,14 @@ namespace Markshot.Engine;
 /// <summary>
 /// GET over System.Net.Http with a whole-request time-out and a cap on the body size. The body is read
 /// as a stream and reading stops as soon as it passes the cap. Only http and https URLs are sent.
+/// A redirect is followed only on the same host, and never from https to plain http: the address may
+/// carry a key meant for the host it was sent to.
 /// </summary>
 public sealed class NetHttpClient : IHttpClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const long DefaultMaxBodyBytes = 1024 * 1024;
+    public const int MaxRedirects = 5;
 
     private readonly HttpClient _client;
 
@@ -21,7 +24,11 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
         if (Timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out must be positive.");
         if (maxBodyBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes), "The body cap must be positive.");
         MaxBodyBytes = maxBodyBytes;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        // Redirects are followed here, where each one can be checked.
+        handler ??= new SocketsHttpHandler();
+        if (handler is SocketsHttpHandler sockets) sockets.AllowAutoRedirect = false;
+        else if (handler is HttpClientHandler classic) classic.AllowAutoRedirect = false;
+        _client = new HttpClient(handler);
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan; // our own time-out covers the body too
     }
 
@@ -46,7 +53,23 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
         using var cts = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            for (int hops = 0; IsRedirect(response) && response.Headers.Location is { } location; hops++)
+            {
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                string? refusal = hops >= MaxRedirects ? $"more than {MaxRedirects} redirects" : RedirectRefusal(uri, next);
+                if (refusal is not null)
+                {
+                    int redirectStatus = (int)response.StatusCode;
+                    response.Dispose();
+                    request.Complete(redirectStatus, "", $"HTTP {redirectStatus}: {refusal} is not followed");
+                    return;
+                }
+                response.Dispose();
+                uri = next;
+                response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            }
+            using var answered = response;
             int status = (int)response.StatusCode;
             long? declared = response.Content.Headers.ContentLength;
             if (declared > MaxBodyBytes)
@@ -80,6 +103,20 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
         {
             request.Complete(0, "", Describe(e));
         }
+    }
+
+    private static bool IsRedirect(HttpResponseMessage response) =>
+        (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>Why a redirect from <paramref name="from"/> to <paramref name="to"/> is not followed, or null when it may be.</summary>
+    internal static string? RedirectRefusal(Uri from, Uri to)
+    {
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps) return "a redirect to another kind of address";
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp) return "a redirect from https to plain http";
+        if (!string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)) return "a redirect to another host";
+        // Another port is another server; only the step up from http to https may change it.
+        if (from.Port != to.Port && from.Scheme == to.Scheme) return "a redirect to another host";
+        return null;
     }
 
     // The reason phrase is the server's text: keep it short and printable.

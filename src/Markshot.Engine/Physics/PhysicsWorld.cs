@@ -15,9 +15,12 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private WorldShape[] _shapes = new WorldShape[16];
     private int _lastColliderId;
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    private readonly List<(Collider receiver, Collider other)> _entered = new();
+    // Sized for a volley's shots and their targets up front, so a step with more contacts than any before it grows
+    // nothing; the comparer is named so it is made here, not at the first contact of the run (88 bytes mid-volley).
+    private HashSet<long> _touching = new(ContactRoom, EqualityComparer<long>.Default);
+    private HashSet<long> _touchingNext = new(ContactRoom, EqualityComparer<long>.Default);
+    private readonly List<(Collider receiver, Collider other)> _entered = new(ContactRoom);
+    private const int ContactRoom = 128;
 
     // The live colliders in the order of _colliders, with their layers and trigger flags, and per layer
     // the positions of that layer's ones in it: most colliders of a scene sit on inactive objects.

@@ -10,6 +10,7 @@ namespace Markshot.Engine;
 /// </summary>
 internal sealed class SqlitePreferenceWriter : IDisposable
 {
+    private readonly StoreSteps? _steps;
     private const int KindColumn = 2;
     private const int ValueColumn = 3;
 
@@ -23,9 +24,10 @@ internal sealed class SqlitePreferenceWriter : IDisposable
     private byte[] _keyBytes = new byte[128];
     private byte[] _textBytes = new byte[128];
 
-    public SqlitePreferenceWriter(sqlite3 db, int busyTimeoutMilliseconds)
+    public SqlitePreferenceWriter(sqlite3 db, int busyTimeoutMilliseconds, StoreSteps? steps = null)
     {
         _db = db;
+        _steps = steps;
         // Another process holding the file (a second copy of the game) is waited for, not failed at once.
         raw.sqlite3_busy_timeout(db, busyTimeoutMilliseconds);
         _upsert = Prepare(
@@ -44,7 +46,7 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         BindKey(_upsert, key);
         raw.sqlite3_bind_int(_upsert, KindColumn, (int)PreferenceKind.Integer);
         raw.sqlite3_bind_int64(_upsert, ValueColumn, value);
-        return Step(_upsert);
+        return Step(_upsert, WriteStep());
     }
 
     public string? WriteFloat(string key, float value)
@@ -54,7 +56,7 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         // SQLite turns NaN into NULL; the load maps a NULL float back to NaN.
         if (float.IsNaN(value)) raw.sqlite3_bind_null(_upsert, ValueColumn);
         else raw.sqlite3_bind_double(_upsert, ValueColumn, value);
-        return Step(_upsert);
+        return Step(_upsert, WriteStep());
     }
 
     public string? WriteText(string key, string value)
@@ -62,35 +64,42 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         BindKey(_upsert, key);
         raw.sqlite3_bind_int(_upsert, KindColumn, (int)PreferenceKind.Text);
         BindText(_upsert, ValueColumn, value, ref _textBytes);
-        return Step(_upsert);
+        return Step(_upsert, WriteStep());
     }
 
     public string? Delete(string key)
     {
         BindKey(_delete, key);
-        return Step(_delete);
+        return Step(_delete, WriteStep());
     }
 
-    public string? DeleteAll() => Step(_deleteAll);
+    public string? DeleteAll() => Step(_deleteAll, WriteStep());
 
     /// <summary>Opens a transaction that the writes up to <see cref="End"/> join.</summary>
-    public string? Begin() => Step(_begin);
+    public string? Begin() => Step(_begin, StoreStep.Begin);
 
     /// <summary>Commits (or rolls back) what <see cref="Begin"/> opened; null when the commit is on disk.</summary>
     public string? End(bool commit)
     {
-        string? error = commit ? Step(_commit) : null;
+        string? error = commit ? Step(_commit, StoreStep.Commit) : null;
         if (commit && error is null) return null;
         // A failed commit leaves the transaction open; rolling back ends it (and says nothing when none is open).
-        if (raw.sqlite3_get_autocommit(_db) == 0) Step(_rollback);
+        if (raw.sqlite3_get_autocommit(_db) == 0) Step(_rollback, StoreStep.Rollback);
         return error;
     }
+
+    /// <summary>
+    /// Moves what the log holds into the file without waiting for readers; the log is then written from its
+    /// start again, in room it already has, and cut back to the size limit.
+    /// </summary>
+    public void Checkpoint() => raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(PASSIVE)");
 
     /// <summary>Makes the file hold exactly <paramref name="map"/>, in one transaction.</summary>
     public string? ReplaceAll(PreferenceMap map)
     {
+        if (Refused(StoreStep.Begin) is { } refused) return refused;
         if (raw.sqlite3_exec(_db, "BEGIN IMMEDIATE") != raw.SQLITE_OK) return raw.sqlite3_errmsg(_db).utf8_to_string();
-        string? error = Step(_deleteAll);
+        string? error = Step(_deleteAll, StoreStep.WriteInGroup);
         foreach (var (key, entry) in map)
         {
             if (error is not null) break;
@@ -101,7 +110,12 @@ internal sealed class SqlitePreferenceWriter : IDisposable
                 _ => WriteText(key, entry.Text ?? string.Empty),
             };
         }
-        if (error is null && raw.sqlite3_exec(_db, "COMMIT") == raw.SQLITE_OK) return null;
+        error ??= Refused(StoreStep.Commit);
+        if (error is null && raw.sqlite3_exec(_db, "COMMIT") == raw.SQLITE_OK)
+        {
+            _steps?.Done(StoreStep.Commit);
+            return null;
+        }
         error ??= raw.sqlite3_errmsg(_db).utf8_to_string();
         raw.sqlite3_exec(_db, "ROLLBACK");
         return error;
@@ -141,11 +155,22 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         raw.sqlite3_bind_text(statement, index, buffer.AsSpan(0, length));
     }
 
-    private string? Step(sqlite3_stmt statement)
+    // A write outside a transaction commits itself.
+    private StoreStep WriteStep() => raw.sqlite3_get_autocommit(_db) != 0 ? StoreStep.WriteAlone : StoreStep.WriteInGroup;
+
+    private string? Refused(StoreStep step) => _steps?.Refuse(step);
+
+    private string? Step(sqlite3_stmt statement, StoreStep step)
     {
+        if (Refused(step) is { } refused)
+        {
+            raw.sqlite3_reset(statement);
+            return refused;
+        }
         int rc = raw.sqlite3_step(statement);
         string? error = rc == raw.SQLITE_DONE ? null : raw.sqlite3_errmsg(_db).utf8_to_string();
         raw.sqlite3_reset(statement);
+        if (error is null) _steps?.Done(step);
         return error;
     }
 }

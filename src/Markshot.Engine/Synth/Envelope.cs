@@ -26,7 +26,7 @@ public static class Sweep
 {
     public static float At(float fromHz, float toHz, float t, float duration)
     {
-        if (duration <= 0f || fromHz <= 0f || toHz <= 0f) return toHz;
+        if (duration <= 0f || fromHz <= 0f || toHz <= 0f || fromHz == toHz) return toHz;
         float k = Math.Clamp(t / duration, 0f, 1f);
         return fromHz * MathF.Pow(toHz / fromHz, k);
     }

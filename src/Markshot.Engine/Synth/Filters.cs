@@ -4,10 +4,18 @@ namespace Markshot.Engine.Synth;
 public struct LowPass
 {
     private float _y;
+    // The last cutoff's coefficient: a steady cutoff is worked out once, not every sample.
+    private float _cutoffHz;
+    private float _coefficient;
 
     public float Next(float x, float cutoffHz)
     {
-        _y += Coefficient(cutoffHz) * (x - _y);
+        if (cutoffHz != _cutoffHz || _coefficient == 0f)
+        {
+            _cutoffHz = cutoffHz;
+            _coefficient = Coefficient(cutoffHz);
+        }
+        _y += _coefficient * (x - _y);
         return _y;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Markshot.Engine.Synth;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Markshot.Engine.Synth;
 public static class Voices
 {
     /// <summary>A pitched note gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>, optionally low-passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(SoundBuffer into, float start, float duration, Waveform wave, float fromHz, float toHz,
         Envelope envelope, float gain, float lowPassHz = 0f, bool wrap = false)
     {
@@ -28,6 +31,7 @@ public static class Voices
     /// Seeded noise through a low-pass whose cutoff glides from <paramref name="fromCutoffHz"/> to
     /// <paramref name="toCutoffHz"/> (the darker the end, the duller the sound), with an optional high-pass.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(SoundBuffer into, float start, float duration, uint seed, float fromCutoffHz, float toCutoffHz,
         Envelope envelope, float gain, float highPassHz = 0f, bool wrap = false)
     {
@@ -77,10 +81,10 @@ public static class Voices
     }
 
     /// <summary>Mixes <paramref name="source"/> in at <paramref name="start"/> seconds, scaled.</summary>
-    public static void Mix(SoundBuffer into, SoundBuffer source, float start, float gain)
+    public static void Mix(SoundBuffer into, SoundBuffer source, float start, float gain, bool wrap = false)
     {
         int first = (int)(start * SoundBuffer.SampleRate);
-        for (int i = 0; i < source.Length; i++) Add(into, first + i, source.Samples[i] * gain, false);
+        for (int i = 0; i < source.Length; i++) Add(into, first + i, source.Samples[i] * gain, wrap);
     }
 
     /// <summary>

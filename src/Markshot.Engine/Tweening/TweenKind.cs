@@ -18,4 +18,6 @@ internal enum TweenKind : byte
     ImageAlpha,
     LabelAlpha,
     FillAmount,
+    /// <summary>A <see cref="LookAtFollow"/>'s turns; the follower does its own stepping.</summary>
+    LookAtFollow,
 }

@@ -10,8 +10,8 @@ namespace Markshot.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    // Room for a volley's aiming turns, a fresh pair every frame, under slow motion: play must not grow the
-    // pool (a growth copies every record at once).
+    // Room for every tween of a busy level with slack: play must not grow the pool (a growth copies every
+    // record at once).
     private const int InitialCapacity = 1024;
 
     private readonly World _world;
@@ -147,6 +147,29 @@ public sealed class TweenRunner
         return new Tween(this, index, r.Generation);
     }
 
+    /// <summary>
+    /// Steps a live tween from now on after every tween started so far, as if it had just started; the old
+    /// handle ends and the returned one stands for it.
+    /// </summary>
+    internal Tween MoveToEnd(Tween tween)
+    {
+        int index = tween.Index;
+        if (!IsLive(index, tween.Generation)) return default;
+        ref var r = ref _records[index];
+        // A new generation retires the record's place in the step list (skipped, then compacted away).
+        r.Generation = r.Generation == int.MaxValue ? 1 : r.Generation + 1;
+        if (_activeCount == _active.Length && !_updating) Compact();
+        if (_activeCount == _active.Length)
+        {
+            Array.Resize(ref _active, _active.Length * 2);
+            Array.Resize(ref _activeGen, _activeGen.Length * 2);
+        }
+        _active[_activeCount] = index;
+        _activeGen[_activeCount] = r.Generation;
+        _activeCount++;
+        return new Tween(this, index, r.Generation);
+    }
+
     // ---- handle support ----
 
     internal bool IsLive(int index, int generation) =>
@@ -172,6 +195,14 @@ public sealed class TweenRunner
             return;
         }
         int gen = r.Generation;
+        if (r.Kind == TweenKind.LookAtFollow)
+        {
+            var follow = (LookAtFollow)r.Target!;
+            Free(index);
+            follow.Finish();
+            follow.Release();
+            return;
+        }
         if (!r.Moving) Capture(index);
         if (!IsLive(index, gen)) return;
         r = ref _records[index];
@@ -216,6 +247,11 @@ public sealed class TweenRunner
             return;
         }
         if (!r.Playing) return;
+        if (r.Kind == TweenKind.LookAtFollow)
+        {
+            if (!((LookAtFollow)r.Target!).Step(dt)) Free(index);
+            return;
+        }
         if (!r.Moving)
         {
             if (r.Delay > dt)
@@ -481,8 +517,9 @@ public sealed class TweenRunner
     private static Vector3 Lerp3(Vector4 a, Vector4 b, float t) =>
         new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
 
-    private static Quaternion Slerp(Vector4 a, Vector4 b, float t) =>
-        Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(a), ToQuaternion(b), t));
+    private static Quaternion Slerp(Vector4 a, Vector4 b, float t) => Slerp(ToQuaternion(a), ToQuaternion(b), t);
+
+    internal static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t));
 
     internal static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
     internal static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -43,6 +43,12 @@ public sealed class TextLabel : Component
     public bool Enabled { get; set; } = true;
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// Drawn with a dark rim all round: for text with nothing of the interface behind it, which must read on a
+    /// bright sky, a grey wall and dusk alike. Text on a panel or a button keeps a soft shadow only.
+    /// </summary>
+    public bool Outline { get; set; }
+
     /// <summary>Grows each time the text changes, so a renderer can keep its layout until then.</summary>
     public int Version { get; private set; }
 

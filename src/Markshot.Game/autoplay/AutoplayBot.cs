@@ -164,7 +164,8 @@ public sealed class AutoplayBot : IFrameSystem
         _world.Services.Shell.RestartLevel();
     }
 
-    private static BotPhase PhaseOf(GameManagerCon game)
+    /// <summary>What the level is doing, read from the scene (the bot's view; a host's report uses it too).</summary>
+    public static BotPhase PhaseOf(GameManagerCon game)
     {
         if (game.IsGameFinish || game.IsGameOver) return BotPhase.Ended;
         if (game.IsDiscover) return BotPhase.Aiming;
@@ -193,6 +194,8 @@ public sealed class AutoplayBot : IFrameSystem
             return;
         }
 
+        // Like a person who sees the loading indicator: no start or discover until the enemies are in.
+        if (game.WaitsForEnemyTable) return;
         if (!game.IsGameActive && !game.IsGameFinish && !game.IsGameOver && TryTap(BotButtons.Largest(_world, ui.gameStartPanel))) return;
         if (TryTap(BotButtons.On(_world, ui.discoverObj))) return;
 

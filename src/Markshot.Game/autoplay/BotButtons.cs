@@ -4,7 +4,7 @@ using Markshot.Engine;
 namespace Markshot.Game.Autoplay;
 
 /// <summary>Finds what a person could press on screen, and where to put the finger on it.</summary>
-internal static class BotButtons
+public static class BotButtons
 {
     // One per thread: worlds stepped side by side (tests) must not share it.
     [ThreadStatic] private static List<Button>? _scratch;

@@ -16,6 +16,10 @@ namespace Markshot.Game.Composition;
 /// </summary>
 internal static class EnemyBuilder
 {
+    // Sized so the step numbers and the health over an enemy read at 12 px on a 540 x 960 window.
+    private const float HudScale = 0.0075f;
+    private const float ShieldLabelScale = 0.0057f;
+    private const float HudLift = 0.09f;
     private static readonly Color Skin = new(0.86f, 0.7f, 0.56f);
     private static readonly Color GunMetal = new(0.16f, 0.17f, 0.19f);
     private static readonly Color Steel = new(0.55f, 0.6f, 0.66f);
@@ -165,7 +169,9 @@ internal static class EnemyBuilder
     private static void Hud(World world, Transform root, Npc npc, EnemyKindDef kind, float height)
     {
         var access = AccessibilitySettings.Of(world);
-        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height, 0f), new Vector2(240, 120), 0.005f * access.InterfaceScale,
+        // Raised by what the larger size added below its centre, so the health bar keeps clear of the head's label.
+        float lift = HudLift * access.InterfaceScale;
+        var canvas = UiKit.WorldCanvas(world, "Hud", root, new Vector3(0f, height + lift, 0f), new Vector2(240, 120), HudScale * access.InterfaceScale,
             faceCamera: true);
         var bar = UiKit.Rect(world, canvas.Transform, "HealthBar", UiKit.Center, new Vector2(0, -12), new Vector2(200, 36));
         // A dog's bar stays as the scene has it; an ordinary enemy's is shown at creation unless its shield is up.
@@ -237,7 +243,7 @@ internal static class EnemyBuilder
         var shootPos = SceneKit.Node(world, "ShootPos", obj.Transform, new Vector3(0f, 0.8f, 0.05f));
         var sparks = SceneKit.Effect(world, "Sparks", obj.Transform, new Vector3(0f, 0.8f, 0.06f), ParticleKind.Sparks);
 
-        var canvas = UiKit.WorldCanvas(world, "ShieldLabel", obj.Transform, new Vector3(0f, size.Y + 0.16f, 0.06f), new Vector2(220, 60), 0.0045f,
+        var canvas = UiKit.WorldCanvas(world, "ShieldLabel", obj.Transform, new Vector3(0f, size.Y + 0.16f, 0.06f), new Vector2(220, 60), ShieldLabelScale,
             faceCamera: true);
         var notSelect = UiKit.Rect(world, canvas.Transform, "NotSelected", UiKit.Center, Vector2.Zero, new Vector2(200, 50));
         UiKit.Image(notSelect, "rounded", new Color(0.05f, 0.06f, 0.08f, 0.78f));

@@ -12,7 +12,8 @@ internal static class EnemyLabels
     public const float WorldScale = 0.0045f;
     private static readonly Vector2 HolderSize = new(124, 48);
     private static readonly Color NotSelected = new(0.05f, 0.06f, 0.08f, 0.78f);
-    private static readonly Color Selected = new(0.95f, 0.45f, 0.1f, 0.95f);
+    // Dark enough that the white figures on it stand out (over 3:1).
+    private static readonly Color Selected = new(0.85f, 0.36f, 0.05f, 0.95f);
     private static readonly Color Critical = new(0.75f, 0.08f, 0.08f, 0.92f);
 
     public sealed record PartLabel(TextLabel? Text, SceneObject Select, SceneObject NotSelect, SceneObject Critical);

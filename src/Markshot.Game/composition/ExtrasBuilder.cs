@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Extras;

@@ -1,3 +1,4 @@
+using Markshot.Game.UI;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
@@ -27,6 +28,7 @@ internal static class FeedbackBuilder
         var loss = UiKit.Label(world, root, "HitLoss", UiKit.TopLeft, new Vector2(560, -216), new Vector2(200, 130), "-1", 120f, LossColor,
             TextAlignment.Left);
         loss.RaycastTarget = false;
+        loss.Outline = true;
         // Held at its left edge, so the pop grows away from the hearts.
         loss.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
 
@@ -35,6 +37,7 @@ internal static class FeedbackBuilder
         {
             numbers[i] = UiKit.Label(world, root, "HitNumber" + (i + 1), UiKit.BottomLeft, Vector2.Zero, new Vector2(260, 100), "", 76f, NumberColor);
             numbers[i].RaycastTarget = false;
+            numbers[i].Outline = true;
         }
         new SceneObject(world, "HitPopups").AddComponent<HitPopups>(p =>
         {

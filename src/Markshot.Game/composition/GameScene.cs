@@ -1,3 +1,4 @@
+using Markshot.Game.Settings;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Content;
+using Markshot.Game.UI;
 using Markshot.Game.Weapon;
 
 namespace Markshot.Game.Composition;
@@ -8,7 +9,9 @@ namespace Markshot.Game.Composition;
 /// <summary>
 /// Builds a gun's upgrade panel: a faded-out panel over the lower half of the screen with one
 /// section per attachment (title and held display, a level bar of pips, the price with the coin the
-/// paid gold flies to, the payment bar and percentage, and the hold button that pays).
+/// paid gold flies to, the payment bar and percentage, and the hold button that pays). On a wide
+/// screen the panel and the rows above it form a column at the right, leaving the middle and the left
+/// to the gun in the upgrade view.
 /// </summary>
 internal static class GunPanelBuilder
 {
@@ -24,6 +27,10 @@ internal static class GunPanelBuilder
     /// </summary>
     public const float PanelWidth = 900f;
     private const float RowWidth = 870f;
+
+    /// <summary>On a wide screen, the gun settings column's centre from the safe area's right edge (a margin, then half the panel).</summary>
+    public const float WideColumnX = -(WideMargin + PanelWidth / 2);
+    private const float WideMargin = 60f;
     private static readonly string[] Titles = ["SILENCER", "SCOPE", "MAGAZINE", "GRIP"];
 
     /// <summary>One section's pieces, in the order the gun's fields want them.</summary>
@@ -39,6 +46,9 @@ internal static class GunPanelBuilder
         int sections = def.GunPart < 4 ? 3 : 4;
         float height = MathF.Min(Height, TitleHeight + sections * SectionHeight + BottomPad);
         var obj = UiKit.Rect(world, layer, "UpgradePanel " + def.Name, UiKit.Bottom, new Vector2(0, Top - height / 2), new Vector2(PanelWidth, height));
+        OrientationPlacement.On(obj,
+            new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, Top - height / 2)),
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideColumnX, Top - height / 2)));
         var group = obj.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;

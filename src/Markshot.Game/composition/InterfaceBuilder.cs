@@ -101,11 +101,12 @@ internal static class InterfaceBuilder
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
         ui.panels = [ui.bulletText.Transform.Parent!.SceneObject, ui.discoverObj, ui.cursor, ui.variableJoystick.SceneObject];
         ui.goldCoinTemplate = Templates.Coin(built.CounterCoin);
-        StageIntro.Build(world);
+        StageIntroBuilder.Build(world);
         canvasObj.AddComponent<SettingsScreenCover>(c =>
         {
             c.shootControls = built.ShootControls;
             c.doneControl = ui.gunSettingsButtonClose;
+            c.gunControl = ui.gunUpgradeButton;
         });
         return built;
     }
@@ -116,33 +117,58 @@ internal static class InterfaceBuilder
         ui.goldStartTrans = coin.Transform;
         built.CounterCoin = coin.SceneObject.GetComponent<RectTransform>()!;
         ui.goldText = UiKit.Label(world, active, "Gold", UiKit.TopLeft, new Vector2(255, -90), new Vector2(220, 96), "0", 62f, UiKit.Gold, TextAlignment.Left);
+        ui.goldText.Outline = true; // over the scene
         ui.levelText = UiKit.Label(world, active, "Level", UiKit.Top, new Vector2(0, -90), new Vector2(360, 96), "Stage 1", 64f);
+        ui.levelText.Outline = true; // over the scene
         UiKit.ImageRect(world, active, "SkullIcon", UiKit.TopRight, new Vector2(-290, -90), new Vector2(96, 96), "skull", Color.White);
         ui.skullText = UiKit.Label(world, active, "Skulls", UiKit.TopRight, new Vector2(-135, -90), new Vector2(200, 96), "0", 62f,
             alignment: TextAlignment.Left);
+        ui.skullText.Outline = true; // over the scene
 
-        // Health pips: the group is hidden while aiming; the pips are laid out in rows of seven.
+        // Health pips: the group is hidden while aiming (a compact readout stands in); rows of ten, a lost
+        // heart keeps its place as an empty outline.
         var health = UiKit.Rect(world, active, "HealthObjs", UiKit.TopLeft, new Vector2(40, -180), new Vector2(580, 160), UiKit.TopLeft);
         var pips = UiKit.Rect(world, health.Transform, "HealthPips", UiKit.TopLeft, Vector2.Zero, new Vector2(580, 160), UiKit.TopLeft);
         pips.AddComponent<RowLayout>(r =>
         {
-            r.PerRow = 7;
-            r.Spacing = 8f;
+            r.PerRow = 10;
+            r.Spacing = 4f;
+            r.RowSpacing = 6f;
         });
         ui.healthObjs = health;
         ui.healthUiTrans = pips.Transform;
+        HeartsInBrief(world, active, health);
 
         // Ammunition: one icon per mark left, then the "BulletsCounter" label, always last.
         var ammo = UiKit.Rect(world, active, "Ammo", UiKit.TopRight, new Vector2(-40, -180), new Vector2(430, 90), new Vector2(1f, 1f));
         ammo.AddComponent<RowLayout>(r => r.Spacing = 6f);
         ui.bulletText = UiKit.Label(world, ammo.Transform, "BulletsCounter", UiKit.TopLeft, Vector2.Zero, new Vector2(140, 80), "0", 56f,
             alignment: TextAlignment.Left);
+        ui.bulletText.Outline = true; // over the scene
 
         var gunButton = UiKit.Button(world, active, "GunSettingsButton", UiKit.TopRight, new Vector2(-110, -340), new Vector2(170, 120), "GUN",
             new Color(0.75f, 0.55f, 0.15f), fontSize: 46f);
         gunButton.OnClick.Add(ui.GunSettingsButton);
         gunButton.SceneObject.SetActive(false);
         ui.gunUpgradeButton = gunButton.SceneObject;
+    }
+
+    /// <summary>The compact hearts readout, where the row of hearts starts, shown while the row is hidden.</summary>
+    private static void HeartsInBrief(World world, Transform active, SceneObject heartsRow)
+    {
+        var readout = UiKit.Rect(world, active, "HeartsInBrief", UiKit.TopLeft, new Vector2(40, -180), new Vector2(190, 64), UiKit.TopLeft);
+        UiKit.Image(readout, "rounded", UiKit.Ink);
+        var heart = UiKit.ImageRect(world, readout.Transform, "Heart", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48), "heart", Color.White);
+        var count = UiKit.Label(world, readout.Transform, "Count", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(110, 56), "0/0", 44f,
+            alignment: TextAlignment.Left);
+        readout.SetActive(false);
+        active.SceneObject.AddComponent<HeartsReadout>(h =>
+        {
+            h.heartsRow = heartsRow;
+            h.readout = readout;
+            h.count = count;
+            h.heart = heart;
+        });
     }
 
     // The difficulty's aiming clock, under the top bar while a discovery lasts (hidden on Classic).
@@ -154,6 +180,10 @@ internal static class InterfaceBuilder
             new Color(1f, 0.62f, 0.2f));
         var note = UiKit.Label(world, caption.Transform, "Note", UiKit.Top, new Vector2(0, -90), new Vector2(900, 50), "", 36f);
         var goal = UiKit.Label(world, active, "StarGoal", UiKit.Top, new Vector2(0, -580), new Vector2(900, 50), "", 36f, new Color(1f, 0.85f, 0.35f));
+        // Over the scene: rimmed so they read on sky and walls alike.
+        countdown.Outline = true;
+        note.Outline = true;
+        goal.Outline = true;
         goal.SceneObject.AddComponent<StarGoalCaption>(c => c.label = goal);
         clock.AddComponent<Markshot.Game.Flow.AimPressure>(p =>
         {
@@ -226,8 +256,11 @@ internal static class InterfaceBuilder
             g.BlocksRaycasts = false;
             g.Interactable = false;
         });
-        UiKit.Image(close, "circle", new Color(0.35f, 0.35f, 0.38f, 0.8f));
-        UiKit.Label(world, close.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(300, 120), "MARK", 58f, new Color(1f, 1f, 1f, 0.7f));
+        // While nothing is marked it reads as what to do, not as a button: a dark plate with the hint.
+        var hint = UiKit.Rect(world, close.Transform, "Hint", UiKit.Center, Vector2.Zero, new Vector2(400, 150));
+        UiKit.Image(hint, "rounded", UiKit.Ink);
+        UiKit.Label(world, hint.Transform, "Caption", UiKit.Center, new Vector2(0, 22), new Vector2(380, 70), MarkHintText, 50f, UiKit.Gold);
+        UiKit.Label(world, hint.Transform, "Detail", UiKit.Center, new Vector2(0, -38), new Vector2(380, 50), MarkHintDetail, 30f);
 
         ui.shootButton = ShootControl(world, shoot, ui, "ShootButton", new Vector2(-220, 340), 300f, "SHOOT");
         built.ShootButtonObj = ui.shootButton.SceneObject;
@@ -258,11 +291,14 @@ internal static class InterfaceBuilder
         });
     }
 
+    public const string MarkHintText = "MARK A PART";
+    public const string MarkHintDetail = "rest the aim on it";
+
     private static void StartPanel(World world, Transform start, UIController ui)
     {
-        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White);
+        UiKit.Label(world, start, "Title", UiKit.Center, new Vector2(0, 330), new Vector2(1000, 170), "MARKSHOT", 150f, Color.White).Outline = true;
         UiKit.Label(world, start, "Hint", UiKit.Center, new Vector2(0, 200), new Vector2(1000, 80), "Rest your aim to mark, then shoot", 46f,
-            new Color(1f, 1f, 1f, 0.85f));
+            new Color(1f, 1f, 1f, 0.85f)).Outline = true;
         var go = UiKit.Button(world, start, "GameStartButton", UiKit.Bottom, new Vector2(0, 420), new Vector2(640, 190), "START", UiKit.Go, fontSize: 90f);
         go.OnClick.Add(ui.GameStartButton);
         // The panel goes away with the press, as the tutorial's own start of the first level does.
@@ -283,6 +319,7 @@ internal static class InterfaceBuilder
         var level = UiKit.Label(world, difficulty.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(400, 104), "CLASSIC", 40f);
         var note = UiKit.Label(world, start, "DifficultyNote", UiKit.Bottom, new Vector2(0, 850), new Vector2(900, 60), "", 34f,
             new Color(1f, 1f, 1f, 0.8f));
+        note.Outline = true; // over the scene
         var choice = difficulty.SceneObject.AddComponent<DifficultyToggle>(t =>
         {
             t.caption = level;
@@ -294,14 +331,15 @@ internal static class InterfaceBuilder
     /// <summary>
     /// The gun settings screen, bottom up: the gun's upgrade panel, a row with the new-gun purchase and
     /// DONE, and the health purchase above them; the upgrade view shows the gun above all of it, under
-    /// the counters. A landscape screen moves the purchases to the left, clear of the gun in the middle.
+    /// the counters. A landscape screen stacks them the same way in a column at the right, the new gun
+    /// at the column's left edge and DONE at its right, leaving the rest to the gun in view.
     /// </summary>
     private static void SettingsControls(World world, Transform settings, UIController ui, Built built, GameContent content)
     {
         var panel = UiKit.Rect(world, settings, "HealthUpgradePanel", UiKit.Bottom, Vector2.Zero, new Vector2(660, 150));
         OrientationPlacement.On(panel,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, HealthRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 330, HealthRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(GunPanelBuilder.WideColumnX, HealthRowY)));
         ui.healthUpgradePanel = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;
@@ -323,7 +361,7 @@ internal static class InterfaceBuilder
         var newGun = UiKit.Button(world, settings, "UpgradeGunButton", UiKit.Bottom, Vector2.Zero, new Vector2(600, 130), "", UiKit.Calm);
         OrientationPlacement.On(newGun.SceneObject,
             new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(-95, ButtonRowY)),
-            new OrientationPlacement.Spot(UiKit.BottomLeft, UiKit.Center, new Vector2(40 + 300, ButtonRowY)));
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideNewGunX, ButtonRowY)));
         UiKit.Label(world, newGun.Transform, "Caption", UiKit.Center, new Vector2(-110, 0), new Vector2(340, 110), "NEW GUN", 58f);
         UiKit.ImageRect(world, newGun.Transform, "Coin", UiKit.Center, new Vector2(90, 0), new Vector2(70, 70), "coin", Color.White);
         ui.upgradeGunCoinText = UiKit.Label(world, newGun.Transform, "Price", UiKit.Center, new Vector2(200, 0), new Vector2(150, 100),
@@ -336,6 +374,9 @@ internal static class InterfaceBuilder
         var close = UiKit.Button(world, settings, "GunSettingsButtonClose", UiKit.BottomRight, new Vector2(-110, ButtonRowY), new Vector2(170, 130), "DONE",
             UiKit.Go, fontSize: 46f);
         close.OnClick.Add(ui.GunSettingsButton);
+        OrientationPlacement.On(close.SceneObject,
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(-110, ButtonRowY)),
+            new OrientationPlacement.Spot(UiKit.BottomRight, UiKit.Center, new Vector2(WideDoneX, ButtonRowY)));
         // Shown for the screen's first automatic opening; it hides itself once used, and the gun
         // settings button toggles the screen from then on.
         var closeObj = close.SceneObject;
@@ -344,6 +385,10 @@ internal static class InterfaceBuilder
         ui.gunSettingsButtonClose = closeObj;
         built.CloseButton = close;
     }
+
+    // The wide column's button row: the new gun (600 wide) from the column's left edge, DONE (170) at its right.
+    private const float WideNewGunX = GunPanelBuilder.WideColumnX - GunPanelBuilder.PanelWidth / 2 + 300;
+    private const float WideDoneX = GunPanelBuilder.WideColumnX + GunPanelBuilder.PanelWidth / 2 - 85;
 
     /// <summary>Heights (from the bottom, to the centre) of the gun settings' rows above the upgrade panel.</summary>
     public const float ButtonRowY = GunPanelBuilder.Top + 20 + 65;
@@ -360,6 +405,7 @@ internal static class InterfaceBuilder
         ClearStars(world, won);
         var next = UiKit.Button(world, won, "RestartNext", UiKit.Bottom, new Vector2(0, 130), new Vector2(560, 160), "", UiKit.Go);
         ui.nextLevelText = UiKit.Label(world, next.Transform, "Caption", UiKit.Center, Vector2.Zero, new Vector2(560, 160), "Next Level", 64f);
+        ui.nextLevelText.Outline = UiKit.ContrastWithWhite(UiKit.Go) < 3f;
         next.OnClick.Add(() => GameManagerCon.Instance.RestartNext());
 
         CampaignComplete(world, finish);
@@ -373,6 +419,8 @@ internal static class InterfaceBuilder
         ui.totalGoldText = gold;
         ui.earnedSkullText = skulls;
     }
+
+    private static readonly Color ResultCard = new(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.97f);
 
     // Over the stage clear card, the first time the last level is won; its button is the panel's largest, pressed first.
     private static void CampaignComplete(World world, Transform finish)
@@ -420,11 +468,12 @@ internal static class InterfaceBuilder
 
     private static Transform Card(World world, Transform panel, string title, Color color)
     {
-        // A dim backdrop that takes every touch, and the card on it.
+        // A dim backdrop that takes every touch, and the card on it, all but opaque: the scene's walls and
+        // windows behind it must not show through the result's lines.
         var dim = UiKit.Stretch(world, panel, "Backdrop");
-        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        UiKit.Image(dim, "", new Color(0f, 0f, 0f, 0.6f), raycast: true);
         var card = UiKit.Rect(world, panel, "Card", UiKit.Center, new Vector2(0, 60), new Vector2(880, 1040));
-        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        UiKit.Image(card, "rounded", ResultCard, raycast: true);
         UiKit.Label(world, card.Transform, "Title", UiKit.Top, new Vector2(0, -110), new Vector2(820, 130), title, 100f, color);
         return card.Transform;
     }

@@ -37,6 +37,7 @@ internal static class LevelBuilder
         var level = new Level
         {
             level = def.Name,
+            Theme = LevelThemes.For(def.Chapter, def.Theme),
             Obj = obj,
             Map = map,
             PlayerStartTrans = Point(world, obj.Transform, "PlayerStart", def.PlayerStart),

@@ -13,7 +13,8 @@ namespace Markshot.Game.Composition;
 internal static class Templates
 {
     public static readonly Vector2 BulletIconSize = new(40, 80);
-    public static readonly Vector2 PipSize = new(72, 72);
+    // Ten hearts to a row fit beside the ammunition counter.
+    public static readonly Vector2 PipSize = new(52, 52);
 
     /// <summary>One ammunition icon; the counter's row lays the copies out.</summary>
     public static Prefab<BulletCanvas> BulletIcon() => new("BulletIcon", static (world, parent) =>
@@ -28,6 +29,9 @@ internal static class Templates
     {
         var obj = UiKit.Rect(world, parent!, "HealthPip", UiKit.TopLeft, Vector2.Zero, PipSize);
         var heart = UiKit.Stretch(world, obj.Transform, "Heart");
+        var lost = UiKit.Stretch(world, obj.Transform, "LostHeart");
+        var outline = UiKit.Image(lost, "heart_empty", Color.White);
+        outline.Enabled = false;
         var image = UiKit.Image(heart, "heart", Color.White);
         var hint = UiKit.Label(world, obj.Transform, "Hint", UiKit.Center, new Vector2(0, 10), new Vector2(90, 60), "-1", 44f, UiKit.Danger);
         // The pip's own "-1" runs its loss animation as it always has, under a clear group: from the leftmost
@@ -43,6 +47,7 @@ internal static class Templates
         {
             p.health = image;
             p.text = hint;
+            p.lostOutline = outline;
         });
     });
 

@@ -53,17 +53,26 @@ internal static class TutorialBuilder
         tutorial.tutCamera = CloseUp(world, first);
         tutorial.npcAnim = first.Npcs[0]._anim;
 
-        // Step 2: swipe to aim, written across the joystick the hand points at; the aiming camera zooms in for the lesson.
+        // What the close-up shows, in words, under its NEXT (the pair appears 2 seconds in).
+        CloseUpWords(world, next.Transform);
+
+        // Step 2: drag or keys to aim, written across the joystick the hand points at; the aiming camera zooms in for the lesson.
         var swipe = UiKit.Rect(world, layer, "SwipeToTarget", UiKit.BottomLeft, InterfaceBuilder.JoystickPosition, new Vector2(440, 90));
         UiKit.Image(swipe, "rounded", UiKit.Ink);
         var swipeText = UiKit.Label(world, swipe.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(420, 80), AimLessonText.SwipeText, 44f);
-        // One short line over it for a mouse user: where the mouse aim is switched on.
-        var mouseHint = UiKit.Label(world, swipe.Transform, "MouseHint", UiKit.Center, new Vector2(0, 75), new Vector2(560, 50),
-            AimLessonText.MouseHintText, 28f, UiKit.Gold);
+        swipeText.Outline = true; // the longer prompts run past the panel's ends, over the scene
+        // Two short lines over it: where the mouse aim is switched on, and the setting for a faster turn.
+        var hintBack = UiKit.Rect(world, swipe.Transform, "HintBack", UiKit.Center, new Vector2(0, 100), new Vector2(580, 96));
+        UiKit.Image(hintBack, "rounded", UiKit.Ink);
+        var mouseHint = UiKit.Label(world, swipe.Transform, "MouseHint", UiKit.Center, new Vector2(0, 122), new Vector2(570, 44),
+            AimLessonText.MouseHintText, 26f, UiKit.Gold);
+        var speedHint = UiKit.Label(world, swipe.Transform, "SpeedHint", UiKit.Center, new Vector2(0, 78), new Vector2(570, 44),
+            AimLessonText.TurnSpeedText, 26f, UiKit.Gold);
         swipe.AddComponent<AimLessonText>(t =>
         {
             t.main = swipeText;
             t.hint = mouseHint;
+            t.speedHint = speedHint;
         });
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -110));
         // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
@@ -122,6 +131,29 @@ internal static class TutorialBuilder
         var gun0 = player.Guns[0].Panel;
         tutorial.upgradeWeapon = [controller.gunSettingsButtonClose, ui.HealthPanelObj, gun0.Slicer.Row, gun0.Scope.Row];
         return tutorial;
+    }
+
+    /// <summary>The lines that explain the step lights, in a panel under the close-up's NEXT.</summary>
+    public static readonly string[] CloseUpLines =
+    [
+        "The lights over an enemy are its steps.",
+        "After each of your shots it climbs one:",
+        "1 green, 2 yellow, 3 red. At red it shoots you.",
+        "A hit knocks it back; blue means it waits.",
+    ];
+
+    private static void CloseUpWords(World world, Transform next)
+    {
+        const float lineHeight = 52f;
+        var size = new Vector2(940, CloseUpLines.Length * lineHeight + 40);
+        var panel = UiKit.Rect(world, next, "StepLightsWords", UiKit.Bottom, new Vector2(0, -40 - size.Y / 2), size);
+        UiKit.Image(panel, "rounded", UiKit.Ink);
+        for (int i = 0; i < CloseUpLines.Length; i++)
+        {
+            var line = UiKit.Label(world, panel.Transform, "Line" + (i + 1), UiKit.Center,
+                new Vector2(0, (CloseUpLines.Length - 1) * lineHeight / 2 - i * lineHeight), new Vector2(900, lineHeight), CloseUpLines[i], 38f);
+            line.RaycastTarget = false;
+        }
     }
 
     private static SceneObject Hand(World world, Transform parent, string name, Vector2 position) =>

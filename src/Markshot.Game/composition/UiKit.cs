@@ -87,8 +87,18 @@ internal static class UiKit
         {
             var label = Label(world, obj.Transform, "Caption", Center, Vector2.Zero, size, caption, fontSize);
             label.RaycastTarget = false;
+            // White on a bright button needs a dark rim to stand out (a contrast under 3:1 does not read).
+            label.Outline = ContrastWithWhite(color) < 3f;
         }
         return button;
+    }
+
+    /// <summary>The contrast ratio of white text on <paramref name="c"/>, from its relative luminance (1 to 21).</summary>
+    public static float ContrastWithWhite(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        float l = 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        return 1.05f / (l + 0.05f);
     }
 
     /// <summary>

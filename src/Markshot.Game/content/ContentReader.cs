@@ -1,11 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Markshot.Engine;
 
 namespace Markshot.Game.Content;
 
 /// <summary>Reads one content file into its raw shape; a file that cannot be read or parsed becomes a fault.</summary>
 internal static class ContentReader
 {
+    /// <summary>Largest content file read; the shipped ones are well under 100 KB.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     /// <summary>The name a fault shows for a file of the content folder.</summary>
     public static string Shown(string fileName) => "content/" + fileName;
 
@@ -17,7 +21,7 @@ internal static class ContentReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {

@@ -44,13 +44,15 @@ internal sealed class FileChecker
         }
         if (v < min || v > max)
         {
-            Fault(path, max == int.MaxValue ? $"{field} {v} is below {min}" : $"{field} {v} is outside {min} to {max}");
+            Fault(path, v < min ? $"{field} {v} is below {min}" : $"{field} {v} is above {max}");
             return min;
         }
         return v;
     }
 
-    public float Float(float? value, string path, string field, float min, float? fallback = null, bool above = false)
+    /// <summary>A number within its bounds: at least (or with <paramref name="above"/>, above) <paramref name="min"/>, at most <paramref name="max"/>.</summary>
+    public float Float(float? value, string path, string field, float min, float? fallback = null, bool above = false,
+        float max = float.PositiveInfinity)
     {
         if (value is not float v)
         {
@@ -68,10 +70,16 @@ internal sealed class FileChecker
             Fault(path, above ? $"{field} {Show(v)} must be above {Show(min)}" : $"{field} {Show(v)} is below {Show(min)}");
             return min;
         }
+        if (v > max)
+        {
+            Fault(path, $"{field} {Show(v)} is above {Show(max)}");
+            return min;
+        }
         return v;
     }
 
-    public Vector3 Vec3(float[]? value, string path, string field, Vector3? fallback = null)
+    /// <summary>Three finite numbers (x, y, z), each no further than <paramref name="limit"/> from 0.</summary>
+    public Vector3 Vec3(float[]? value, string path, string field, Vector3? fallback = null, float limit = float.PositiveInfinity)
     {
         if (value is null)
         {
@@ -86,17 +94,24 @@ internal sealed class FileChecker
         }
         for (int i = 0; i < 3; i++)
         {
-            if (float.IsFinite(value[i])) continue;
-            Fault(path, $"{field} holds a number that is not finite");
-            return Vector3.Zero;
+            if (!float.IsFinite(value[i]))
+            {
+                Fault(path, $"{field} holds a number that is not finite");
+                return Vector3.Zero;
+            }
+            if (MathF.Abs(value[i]) > limit)
+            {
+                Fault(path, $"{field} holds {Show(value[i])}, further than {Show(limit)} from 0");
+                return Vector3.Zero;
+            }
         }
         return new Vector3(value[0], value[1], value[2]);
     }
 
-    /// <summary>A size: three numbers, each above 0.</summary>
+    /// <summary>A size: three numbers, each above 0 and at most <see cref="ContentLimits.Size"/>.</summary>
     public Vector3 Size(float[]? value, string path, string field)
     {
-        var v = Vec3(value, path, field);
+        var v = Vec3(value, path, field, limit: ContentLimits.Size);
         if (value is { Length: 3 } && (v.X <= 0f || v.Y <= 0f || v.Z <= 0f))
         {
             Fault(path, $"{field} needs every number above 0");
@@ -129,8 +144,11 @@ internal sealed class FileChecker
         return true;
     }
 
-    /// <summary>An array of whole numbers, each at least <paramref name="min"/>, with at least <paramref name="minCount"/> entries.</summary>
-    public int[] Ints(int[]? value, string path, string field, int minCount, int min)
+    /// <summary>
+    /// An array of whole numbers, each from <paramref name="min"/> to <paramref name="max"/>, with
+    /// <paramref name="minCount"/> to <paramref name="maxCount"/> entries.
+    /// </summary>
+    public int[] Ints(int[]? value, string path, string field, int minCount, int min, int max = int.MaxValue, int maxCount = int.MaxValue)
     {
         if (value is null)
         {
@@ -139,14 +157,24 @@ internal sealed class FileChecker
         }
         if (value.Length < minCount)
             Fault(path, $"{field} needs at least {minCount} {(minCount == 1 ? "entry" : "entries")}, found {value.Length}");
+        if (!Count(value.Length, path, field, maxCount, "entries")) return [];
         for (int i = 0; i < value.Length; i++)
         {
-            if (value[i] >= min) continue;
-            Fault(path, $"{field}[{i}] is {value[i]}, below {min}");
+            if (value[i] < min) Fault(path, $"{field}[{i}] is {value[i]}, below {min}");
+            else if (value[i] > max) Fault(path, $"{field}[{i}] is {value[i]}, above {max}");
+            else continue;
             break;
         }
         return value;
     }
 
-    public static string Show(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>True when a list holds at most <paramref name="max"/> entries; otherwise one fault and false, so its entries are not checked one by one.</summary>
+    public bool Count(int count, string path, string field, int max, string what)
+    {
+        if (count <= max) return true;
+        Fault(path, $"{field} holds {count} {what}, more than the {max} allowed");
+        return false;
+    }
+
+    public static string Show(float v) => v.ToString(MathF.Abs(v) < 1e7f ? "0.###" : "0.###E+0", CultureInfo.InvariantCulture);
 }

@@ -53,15 +53,15 @@ public sealed class GameContent
         var gunsFile = ContentReader.Read(directory, GunChecks.FileName, ContentJson.Default.GunsFile, faults);
         var economyFile = ContentReader.Read(directory, EconomyChecks.FileName, ContentJson.Default.EconomyFile, faults);
 
-        var kinds = enemiesFile is null ? [] : KindChecks.Check(enemiesFile, faults);
+        var kinds = enemiesFile is null ? null : KindChecks.Check(enemiesFile, faults);
         float enemyBulletSpeed = enemiesFile is null ? 0f : KindChecks.BulletSpeed(enemiesFile, faults);
         var dog = enemiesFile is null ? null : KindChecks.Dog(enemiesFile, faults);
-        // Levels name kinds; with enemies.json unreadable their kinds cannot be checked.
-        var levels = levelsFile is null ? [] : enemiesFile is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
+        // Levels name kinds; with enemies.json unreadable (or its kinds past counting) their kinds cannot be checked.
+        var levels = levelsFile is null || kinds is null ? [] : LevelChecks.Check(levelsFile, kinds, faults);
         var guns = gunsFile is null ? [] : GunChecks.Check(gunsFile, faults);
         var economy = economyFile is null ? new EconomyDef(EconomyDef.DefaultPlayerHealth, [], []) : EconomyChecks.Check(economyFile, faults);
         faults.ThrowIfAny();
-        return new GameContent(directory, levels, guns, economy, kinds, enemyBulletSpeed, dog!);
+        return new GameContent(directory, levels, guns, economy, kinds!, enemyBulletSpeed, dog!);
     }
 
     /// <summary>

@@ -27,7 +27,8 @@ internal static class GunChecks
             c.Fault("guns", $"needs exactly {GunCount} guns (gun 0 to start with, guns 1 and 2 to buy), found {file.Guns.Count}");
         var guns = new List<GunDef>();
         var ids = new HashSet<int>();
-        for (int i = 0; i < file.Guns.Count; i++)
+        // Guns past the third are a fault already; their own faults would only add lines.
+        for (int i = 0; i < Math.Min(file.Guns.Count, GunCount); i++)
         {
             string path = FileChecker.Index("guns", i);
             var gun = file.Guns[i];
@@ -59,20 +60,22 @@ internal static class GunChecks
             grip = [];
         }
 
-        int[] minDamage = c.Ints(g.MinDamage, path, "minDamage", slicer.Length, 0);
-        int[] maxDamage = c.Ints(g.MaxDamage, path, "maxDamage", magazine.Length, 0);
+        const int levelCap = ContentLimits.AttachmentLevels;
+        int[] minDamage = c.Ints(g.MinDamage, path, "minDamage", slicer.Length, 0, ContentLimits.Damage, levelCap);
+        int[] maxDamage = c.Ints(g.MaxDamage, path, "maxDamage", magazine.Length, 0, ContentLimits.Damage, levelCap);
         int shotLevels = Math.Max(magazine.Length, grip.Length);
-        int[] bulletCounts = c.Ints(g.BulletCounts, path, "bulletCounts", shotLevels, 1);
-        int[] maxDamageRate = c.Ints(g.MaxDamageRate, path, "maxDamageRate", Math.Max(1, grip.Length), 0);
+        int[] bulletCounts = c.Ints(g.BulletCounts, path, "bulletCounts", shotLevels, 1, ContentLimits.Shots, levelCap);
+        int[] maxDamageRate = c.Ints(g.MaxDamageRate, path, "maxDamageRate", Math.Max(1, grip.Length), 0, ContentLimits.Shots, levelCap);
 
         int levels = Math.Max(Math.Max(slicer.Length, scope.Length), Math.Max(magazine.Length, grip.Length));
         float[] fullRate = g.FullRate ?? [];
         if (g.FullRate is null) c.Fault(path, "'fullRate' is missing");
         else if (fullRate.Length < levels) c.Fault(path, $"fullRate needs at least {levels} entries (one per attachment level), found {fullRate.Length}");
+        if (!c.Count(fullRate.Length, path, "fullRate", levelCap, "entries")) fullRate = [];
         for (int i = 0; i < fullRate.Length; i++)
         {
-            if (float.IsFinite(fullRate[i]) && fullRate[i] > 0f) continue;
-            c.Fault(path, $"fullRate[{i}] must be a number above 0");
+            if (float.IsFinite(fullRate[i]) && fullRate[i] > 0f && fullRate[i] <= ContentLimits.Seconds) continue;
+            c.Fault(path, $"fullRate[{i}] must be a number above 0 and at most {FileChecker.Show(ContentLimits.Seconds)} seconds");
             break;
         }
 
@@ -82,11 +85,11 @@ internal static class GunChecks
             gunLevel,
             gunPart,
             g.IsMultipleShot ?? false,
-            c.Int(g.BulletRate, path, "bulletRate", 1),
-            c.Float(g.GoldSpeed, path, "goldSpeed", 0f, fallback: 0.5f, above: true),
-            c.Float(g.BulletSpeed, path, "bulletSpeed", 0f, fallback: 50f, above: true),
-            c.Float(g.WallDistance, path, "wallDistance", 0f, above: true),
-            c.Vec3(g.GunUpShootPos, path, "gunUpShootPos"),
+            c.Int(g.BulletRate, path, "bulletRate", 1, ContentLimits.Shots),
+            c.Float(g.GoldSpeed, path, "goldSpeed", 0f, fallback: 0.5f, above: true, max: ContentLimits.Seconds),
+            c.Float(g.BulletSpeed, path, "bulletSpeed", 0f, fallback: 50f, above: true, max: ContentLimits.Speed),
+            c.Float(g.WallDistance, path, "wallDistance", 0f, above: true, max: ContentLimits.Distance),
+            c.Vec3(g.GunUpShootPos, path, "gunUpShootPos", limit: ContentLimits.Size),
             slicer, scope, magazine, grip,
             minDamage, maxDamage, maxDamageRate, bulletCounts, fullRate, model);
     }
@@ -104,6 +107,7 @@ internal static class GunChecks
             c.Fault(path, $"{field} needs at least 2 entries (a price and the final level above {GunDef.FinalPrice}), found {prices.Length}");
             return prices;
         }
+        if (!c.Count(prices.Length, path, field, ContentLimits.AttachmentLevels, "levels")) return [];
         for (int i = 0; i < prices.Length - 1; i++)
         {
             if (prices[i] > GunDef.FinalPrice)

@@ -19,6 +19,7 @@ internal static class LevelChecks
         var c = new FileChecker(ContentReader.Shown(FileName), faults);
         if (!c.Present(file.Levels, "", "levels")) return [];
         if (file.Levels!.Count == 0) c.Fault("levels", "needs at least one level");
+        if (!c.Count(file.Levels.Count, "", "levels", ContentLimits.Levels, "levels")) return [];
         var levels = new List<LevelDef>();
         int chapter = 1;
         for (int i = 0; i < file.Levels.Count; i++)
@@ -27,7 +28,7 @@ internal static class LevelChecks
             var level = file.Levels[i];
             if (!c.Present(level, path, "level")) continue;
             // A level without a chapter belongs to the one before it (the first to chapter 1).
-            chapter = c.Int(level!.Chapter, path, "chapter", 1, fallback: chapter);
+            chapter = c.Int(level!.Chapter, path, "chapter", 1, ContentLimits.Chapter, fallback: chapter);
             levels.Add(CheckLevel(c, level, path, i, kinds, chapter));
         }
         return levels.ToArray();
@@ -39,10 +40,10 @@ internal static class LevelChecks
         // The route and the discovery points are used alternately by a counter taken modulo 2.
         var route = Points(c, level.Route, path, "route", 2);
         var discover = Points(c, level.Discover, path, "discover", 2);
-        var marker = c.Vec3(level.AimMarker, path, "aimMarker");
+        var marker = c.Vec3(level.AimMarker, path, "aimMarker", limit: ContentLimits.Distance);
 
         var enemies = new List<EnemyDef>();
-        if (c.Present(level.Enemies, path, "enemies"))
+        if (c.Present(level.Enemies, path, "enemies") && c.Count(level.Enemies!.Count, path, "enemies", ContentLimits.EnemiesPerLevel, "enemies"))
         {
             // A level ends only when its last enemy is cleared away; without enemies it never would.
             if (level.Enemies!.Count == 0) c.Fault(path, "enemies: a level needs at least one enemy, or it can never be finished");
@@ -61,7 +62,7 @@ internal static class LevelChecks
         }
 
         var walls = new List<BoxDef>();
-        if (level.Walls is not null)
+        if (level.Walls is not null && c.Count(level.Walls.Count, path, "walls", ContentLimits.WallsPerLevel, "walls"))
         {
             for (int w = 0; w < level.Walls.Count; w++)
             {
@@ -69,15 +70,15 @@ internal static class LevelChecks
                 var wall = level.Walls[w];
                 if (!c.Present(wall, wp, "wall")) continue;
                 walls.Add(new BoxDef(
-                    c.Vec3(wall!.Position, wp, "position"),
+                    c.Vec3(wall!.Position, wp, "position", limit: ContentLimits.Distance),
                     c.Size(wall.Size, wp, "size"),
-                    c.Float(wall.Yaw, wp, "yaw", -360f, fallback: 0f),
+                    c.Float(wall.Yaw, wp, "yaw", -ContentLimits.Angle, fallback: 0f, max: ContentLimits.Angle),
                     c.Colour(wall.Color, wp, "color", DefaultWall)));
             }
         }
 
         var props = new List<PropDef>();
-        if (level.Props is not null)
+        if (level.Props is not null && c.Count(level.Props.Count, path, "props", ContentLimits.PropsPerLevel, "props"))
         {
             for (int p = 0; p < level.Props.Count; p++)
             {
@@ -86,9 +87,9 @@ internal static class LevelChecks
                 if (!c.Present(prop, pp, "prop")) continue;
                 props.Add(new PropDef(
                     Shape(c, prop!.Shape, pp),
-                    c.Vec3(prop.Position, pp, "position"),
+                    c.Vec3(prop.Position, pp, "position", limit: ContentLimits.Distance),
                     c.Size(prop.Size, pp, "size"),
-                    c.Float(prop.Yaw, pp, "yaw", -360f, fallback: 0f),
+                    c.Float(prop.Yaw, pp, "yaw", -ContentLimits.Angle, fallback: 0f, max: ContentLimits.Angle),
                     c.Colour(prop.Color, pp, "color", DefaultProp)));
             }
         }
@@ -110,8 +111,8 @@ internal static class LevelChecks
         else if (!HasKind(kinds, k)) c.Fault(path, $"kind {k} is not in enemies.json");
         else kind = k;
 
-        var position = c.Vec3(e.Position, path, "position");
-        float facing = c.Float(e.Facing, path, "facing", -360f, fallback: 180f);
+        var position = c.Vec3(e.Position, path, "position", limit: ContentLimits.Distance);
+        float facing = c.Float(e.Facing, path, "facing", -ContentLimits.Angle, fallback: 180f, max: ContentLimits.Angle);
         var step = Step(c, e.Step, path);
         bool dog = e.Dog ?? false;
         bool shield = e.Shield ?? false;
@@ -121,7 +122,7 @@ internal static class LevelChecks
         if (e.DogHealth is not null)
         {
             if (!dog) c.Fault(path, "dogHealth is given but dog is not true");
-            dogHealth = c.Int(e.DogHealth, path, "dogHealth", 1);
+            dogHealth = c.Int(e.DogHealth, path, "dogHealth", 1, ContentLimits.Health);
         }
 
         Vector3[] waypoints = [];
@@ -129,14 +130,14 @@ internal static class LevelChecks
         if (dog)
         {
             // A dog starts at its first waypoint and charges once it has passed the last.
-            if (c.Present(e.Waypoints, path, "waypoints"))
+            if (c.Present(e.Waypoints, path, "waypoints") && c.Count(e.Waypoints!.Count, path, "waypoints", ContentLimits.Waypoints, "waypoints"))
             {
                 if (e.Waypoints!.Count == 0) c.Fault(path, "waypoints: a dog needs at least one waypoint");
                 waypoints = new Vector3[e.Waypoints.Count];
                 for (int i = 0; i < waypoints.Length; i++)
-                    waypoints[i] = c.Vec3(e.Waypoints[i], path, FileChecker.Index("waypoints", i));
+                    waypoints[i] = c.Vec3(e.Waypoints[i], path, FileChecker.Index("waypoints", i), limit: ContentLimits.Distance);
             }
-            exit = c.Vec3(e.Exit, path, "exit");
+            exit = c.Vec3(e.Exit, path, "exit", limit: ContentLimits.Distance);
         }
         else if (e.Waypoints is not null || e.Exit is not null)
         {
@@ -144,7 +145,7 @@ internal static class LevelChecks
         }
 
         var critical = new List<PartSlot>();
-        if (e.Critical is not null)
+        if (e.Critical is not null && c.Count(e.Critical.Count, path, "critical", PartSlotCount, "parts"))
         {
             for (int i = 0; i < e.Critical.Count; i++)
             {
@@ -160,6 +161,8 @@ internal static class LevelChecks
         }
         return new EnemyDef(kind, position, facing, step, shield, dog, dogHealth, waypoints, exit, critical.ToArray());
     }
+
+    private static readonly int PartSlotCount = Enum.GetValues<PartSlot>().Length;
 
     private static bool HasKind(IReadOnlyList<EnemyKindDef> kinds, int id)
     {
@@ -204,7 +207,9 @@ internal static class LevelChecks
     {
         if (!c.Present(point, path, field)) return new PointDef(Vector3.Zero, Vector3.Zero);
         string p = FileChecker.Join(path, field);
-        return new PointDef(c.Vec3(point!.Position, p, "position"), c.Vec3(point.Rotation, p, "rotation", Vector3.Zero));
+        return new PointDef(
+            c.Vec3(point!.Position, p, "position", limit: ContentLimits.Distance),
+            c.Vec3(point.Rotation, p, "rotation", Vector3.Zero, ContentLimits.Angle));
     }
 
     private static PointDef[] Points(FileChecker c, List<PointData?>? points, string path, string field, int count)

@@ -1,3 +1,4 @@
+using Markshot.Game;
 using System.Globalization;
 using Markshot.Engine;
 

@@ -124,10 +124,20 @@ public static partial class EasySave
     internal static bool HasUnsignedShort(string key) => Store.HasKey(UshortKeys.For(key));
     internal static void RemoveUnsignedShort(string key) => Store.DeleteKey(UshortKeys.For(key));
 
+    // The eight bytes of a long are one value: they reach the disk together.
     internal static void WriteLong(string key, long value)
     {
         var keys = LongKeys.For(key);
-        for (int i = 0; i < 8; i++) WriteByteAt(keys[i], unchecked((byte)(value >> (8 * i))));
+        var store = Store;
+        store.BeginWrites();
+        try
+        {
+            for (int i = 0; i < 8; i++) WriteByteAt(keys[i], unchecked((byte)(value >> (8 * i))));
+        }
+        finally
+        {
+            store.EndWrites();
+        }
     }
 
     internal static long ReadLong(string key)
@@ -151,7 +161,15 @@ public static partial class EasySave
     {
         var keys = LongKeys.For(key);
         var store = Store;
-        for (int i = 0; i < 8; i++) store.DeleteKey(keys[i]);
+        store.BeginWrites();
+        try
+        {
+            for (int i = 0; i < 8; i++) store.DeleteKey(keys[i]);
+        }
+        finally
+        {
+            store.EndWrites();
+        }
     }
 
     internal static void WriteDouble(string key, double value) => WriteLong(DoubleKeys.For(key), BitConverter.DoubleToInt64Bits(value));

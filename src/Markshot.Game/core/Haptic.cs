@@ -1,3 +1,4 @@
+using Markshot.Game;
 using Markshot.Engine;
 
 namespace Controller;

@@ -1,6 +1,6 @@
 using Markshot.Engine;
 
-namespace Controller;
+namespace Markshot.Game;
 
 /// <summary>
 /// Base of the scene's controllers: <see cref="Instance"/> finds the one active object of <typeparamref name="T"/>

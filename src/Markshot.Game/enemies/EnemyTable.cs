@@ -113,8 +113,12 @@ public static class EnemyTable
     public static string? Problem(NpcData d)
     {
         if (d.Health < 1f) return "its health is below 1";
+        // The same bounds as content's own records: an enemy that can be killed, damage that stays a number.
+        if (d.Health > Content.ContentLimits.Health) return $"its health is above {Content.ContentLimits.Health}";
         if (d.Head < 0f || d.LeftArm < 0f || d.RightArm < 0f || d.LeftLeg < 0f || d.RightLeg < 0f || d.Body < 0f)
             return "a body part value is negative";
+        float most = MathF.Max(MathF.Max(MathF.Max(d.Head, d.LeftArm), MathF.Max(d.RightArm, d.LeftLeg)), MathF.Max(d.RightLeg, d.Body));
+        if (most > Content.ContentLimits.Damage) return $"a body part value is above {Content.ContentLimits.Damage}";
         if (d.RewardGold < 0 || d.RewardGold > MaxRewardGold) return $"its reward is outside 0 to {MaxRewardGold}";
         return null;
     }

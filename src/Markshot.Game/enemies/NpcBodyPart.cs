@@ -1,3 +1,4 @@
+using Markshot.Game.UI;
 using System.Numerics;
 using Controller;
 using Markshot.Engine;

@@ -1,5 +1,7 @@
+using Markshot.Game.Settings;
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Controller;
 using Markshot.Engine;
 
@@ -20,10 +22,38 @@ public sealed class ReadGoogleSheet : Behaviour
     /// <summary>True while the table's request is out, for the host's loading indicator.</summary>
     public bool Downloading { get; private set; }
 
+    /// <summary>
+    /// True once the table has been read or given up on and every enemy of the level has taken its
+    /// statistics; false before the first frame and while the request is out. A level start that must
+    /// not run against unloaded enemies waits for this.
+    /// </summary>
+    public bool EnemiesLoaded { get; private set; }
+
+    // Runs (worlds) in which a table that did not answer has been told of: by the time-out or by a level left first.
+    private static readonly ConditionalWeakTable<World, object> ToldNoAnswer = new();
+
+    private void TellNoAnswer(string line)
+    {
+        if (ToldNoAnswer.TryAdd(World, line)) World.Log.ErrorOnce(line);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Left with the request still out: a server that never answers within a level shorter than the time-out.
+        if (Downloading) TellNoAnswer("Error: the enemy table did not answer before the level ended (enemy table; every enemy uses its own record)");
+        Downloading = false;
+    }
+
     public IEnumerator GetData()
     {
         var sheet = settings ?? GameSettings.Of(World).Sheet;
-        if (!sheet.HasKey || !sheet.HasSpreadsheetId)
+        if (sheet.HostRefused)
+        {
+            // The settings' loader has said why; the key goes to no other host.
+            LoadEnemies();
+            yield break;
+        }
+        if (!sheet.Downloads)
         {
             World.Log.InfoOnce(sheet.HasKey
                 ? "Enemy table: no spreadsheet id is set, so it is not downloaded; every enemy uses its own record."
@@ -41,7 +71,7 @@ public sealed class ReadGoogleSheet : Behaviour
             if (clock.Elapsed >= sheet.Timeout)
             {
                 Downloading = false;
-                World.Log.ErrorOnce($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
+                TellNoAnswer($"Error: timed out after {sheet.Timeout.TotalSeconds:0.###} s (enemy table; every enemy uses its own record)");
                 LoadEnemies();
                 yield break;
             }
@@ -91,6 +121,7 @@ public sealed class ReadGoogleSheet : Behaviour
 
     private void LoadEnemies()
     {
+        EnemiesLoaded = true;
         var game = GameManagerCon.Instance;
         if (game is null || game.IsDestroyed)
         {

@@ -13,8 +13,17 @@ public sealed record SheetSettings(string Host, string? SpreadsheetId, string? A
     /// <summary>No id and no key: the game does not call out.</summary>
     public static readonly SheetSettings Offline = new(DefaultHost, null, null);
 
-    /// <summary>How long the request may take, from sending to the last byte of the answer.</summary>
-    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>How long the request may take, from sending to the last byte of the answer: short enough not to hold a player up.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// True when the host given could not be used: nothing is downloaded then, not even from the default
+    /// host, since the key was meant for the one given.
+    /// </summary>
+    public bool HostRefused { get; init; }
+
+    /// <summary>True when the table is to be downloaded: a usable host, a spreadsheet id and a key.</summary>
+    public bool Downloads => HasKey && HasSpreadsheetId && !HostRefused;
 
     /// <summary>Largest answer taken, in characters; a bigger one counts as a failed download.</summary>
     public int MaxBodyChars { get; init; } = 1024 * 1024;
@@ -32,5 +41,5 @@ public sealed record SheetSettings(string Host, string? SpreadsheetId, string? A
     }
 
     public override string ToString() =>
-        $"SheetSettings {{ Host = {Host}, SpreadsheetId = {(HasSpreadsheetId ? SpreadsheetId : "(none)")}, ApiKey = {(HasKey ? "(set)" : "(none)")} }}";
+        $"SheetSettings {{ Host = {(HostRefused ? "(refused)" : Host)}, SpreadsheetId = {(HasSpreadsheetId ? SpreadsheetId : "(none)")}, ApiKey = {(HasKey ? "(set)" : "(none)")} }}";
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Markshot.Engine;
 
 namespace Markshot.Game.Enemies;
 
@@ -6,8 +7,10 @@ namespace Markshot.Game.Enemies;
 /// Reads the enemy table's settings from the command line (<c>--sheet-host URL</c>, <c>--sheet-id ID</c>,
 /// <c>--sheet-key KEY</c>, as the host's option parser found them), the environment (MARKSHOT_SHEET_HOST, MARKSHOT_SHEET_ID,
 /// MARKSHOT_SHEET_KEY) and <c>settings.json</c> in the data directory (members "sheetHost", "sheetId",
-/// "sheetKey"). Each setting is taken from the first of these that gives a usable value; an empty value
-/// counts as not given. Problems are reported in plain words, never with the key in them.
+/// "sheetKey"). The id and the key are each taken from the first of these that gives a usable value; an
+/// empty value counts as not given. The host is taken from the first that gives one: when that one cannot
+/// be used nothing is downloaded (the key is never sent to a host other than the one given). Problems are
+/// reported in plain words, never with the key in them.
 /// </summary>
 public static class SheetSettingsLoader
 {
@@ -29,10 +32,10 @@ public static class SheetSettingsLoader
         report ??= static _ => { };
         var file = ReadFile(dataDirectory, report);
 
-        string host = PickHost(commandLine.Host, environment(HostVariable), file.Host, report);
+        string? host = PickHost(commandLine.Host, environment(HostVariable), file.Host, report);
         string? id = Pick("spreadsheet id", commandLine.Id, environment(IdVariable), file.Id, report);
         string? key = Pick("API key", commandLine.Key, environment(KeyVariable), file.Key, report);
-        return new SheetSettings(host, id, key);
+        return new SheetSettings(host ?? SheetSettings.DefaultHost, id, key) { HostRefused = host is null };
     }
 
     private readonly record struct FileValues(string? Host, string? Id, string? Key);
@@ -44,14 +47,19 @@ public static class SheetSettingsLoader
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return default;
-            if (info.Length > MaxFileBytes)
+            if (!File.Exists(path) && !Directory.Exists(path)) return default;
+            // Not a regular file (a pipe would hang the start) or too large: refused before or while reading.
+            if (RegularFile.Problem(path) is { } problem)
             {
-                report($"{path} is larger than {MaxFileBytes / 1024} KB and is ignored; the enemy table uses the other settings.");
+                report($"{path} {problem}, and is ignored; the enemy table uses the other settings.");
                 return default;
             }
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            report($"{path} is larger than {RegularFile.Size(MaxFileBytes)} and is ignored; the enemy table uses the other settings.");
+            return default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -90,29 +98,31 @@ public static class SheetSettingsLoader
         }
     }
 
-    private static string PickHost(string? fromArgs, string? fromEnv, string? fromFile, Action<string> report)
+    // The first source that names a host decides; null when that host cannot be used.
+    private static string? PickHost(string? fromArgs, string? fromEnv, string? fromFile, Action<string> report)
     {
-        if (UsableHost(fromArgs, "the command line", report) is { } a) return a;
-        if (UsableHost(fromEnv, HostVariable, report) is { } b) return b;
-        if (UsableHost(fromFile, FileName, report) is { } c) return c;
+        if (!string.IsNullOrWhiteSpace(fromArgs)) return UsableHost(fromArgs, "the command line", report);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return UsableHost(fromEnv, HostVariable, report);
+        if (!string.IsNullOrWhiteSpace(fromFile)) return UsableHost(fromFile, FileName, report);
         return SheetSettings.DefaultHost;
     }
 
-    private static string? UsableHost(string? value, string source, Action<string> report)
+    private const string NoDownload = "so the enemy table is not downloaded (every enemy uses its own record).";
+
+    private static string? UsableHost(string value, string source, Action<string> report)
     {
-        if (string.IsNullOrWhiteSpace(value)) return null;
         value = value.Trim();
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
             || !string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            report($"The sheet host from {source} is not a plain http(s) base address; it is ignored.");
+            report($"The sheet host from {source} is not a plain http(s) base address, {NoDownload}");
             return null;
         }
         // The key travels in the query: in clear text only to this machine.
         if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
         {
-            report($"The sheet host from {source} uses plain http to another machine, which would send the key in clear; it is ignored.");
+            report($"The sheet host from {source} uses plain http to another machine, which would send the key in clear, {NoDownload}");
             return null;
         }
         return value;

@@ -8,6 +8,7 @@ public sealed class PlayerAction : Behaviour
     private const Key UseKey = Key.E;
 
     public Transform RaycastStartPoint = null!;
+    // A mask of layers (one bit per layer), as the ray cast takes it; not an object's layer index.
     public int Layer;
     public float ActionDistance = 2f;
     private SceneObject? hittedTarget;

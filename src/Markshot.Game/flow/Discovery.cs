@@ -1,6 +1,7 @@
 using System.Numerics;
 using Controller;
 using Markshot.Engine;
+using Markshot.Game.Content;
 
 namespace Markshot.Game.Flow;
 
@@ -53,7 +54,11 @@ internal sealed class Discovery
         LooksCounter += 1;
     }
 
-    /// <summary>Places the aim marker on the first enemy still there and turns the coming discovery point to it.</summary>
+    /// <summary>
+    /// Places the aim marker on the first enemy still there and turns the coming discovery point to it.
+    /// In the first chapter the look then rests beside the enemies, so the player learns to move the
+    /// aim onto a part instead of watching one be marked.
+    /// </summary>
     public void AimAtFirstEnemy()
     {
         var game = _game;
@@ -63,6 +68,33 @@ internal sealed class Discovery
             var at = enemy.Transform.Position;
             marker.Position = new Vector3(at.X, marker.Position.Y, at.Z);
         }
-        game.CurrentLevel.DiscoverTrans[LooksCounter % 2].LookAt(marker.Position);
+        var point = game.CurrentLevel.DiscoverTrans[LooksCounter % 2];
+        point.LookAt(marker.Position);
+        if (LevelThemes.ChapterOf(game.CurrentLevelIndex) == 1) RestBeside(point);
     }
+
+    // Turns tried, in degrees of yaw, the smallest first so the enemy stays in view (also in the lesson's
+    // zoomed view), until the aim from the point meets no part; to the left first, which shows the enemy
+    // right of the middle, away from the lesson's panels on a wide screen.
+    private static readonly float[] AsideTurns = [-6f, 6f, -9f, 9f, -12f, 12f, -16f, 16f, -21f, 21f, -27f, 27f, -34f, 34f];
+
+    private void RestBeside(Transform point)
+    {
+        var game = _game;
+        var player = game.PlayerTransform;
+        float eye = game.Player.cameraTrans.Position.Y - player.Position.Y;
+        var look = point.EulerAngles;
+        var physics = game.World.Physics;
+        int parts = Layers.Mask(Layers.Npc) | Layers.Mask(Layers.DirectMark);
+        for (int i = 0; i < AsideTurns.Length; i++)
+        {
+            point.EulerAngles = new Vector3(look.X, look.Y + AsideTurns[i], look.Z);
+            var origin = point.Position + new Vector3(0f, eye, 0f);
+            if (!physics.Raycast(origin, point.Forward, out _, AimReach, parts)) return;
+        }
+        // Parts all round: the look stays on the enemy.
+        point.EulerAngles = look;
+    }
+
+    private const float AimReach = 50f;
 }

@@ -63,6 +63,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     private readonly LevelEnemies _enemies;
     private readonly GunSettingsScreen _gunScreen;
     private readonly NextGunShop _shop;
+    private readonly EnemyTableWait _tableWait;
     private readonly StageStars _stars;
 
     public GameManagerCon()
@@ -75,6 +76,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         _enemies = new LevelEnemies(this);
         _gunScreen = new GunSettingsScreen(this);
         _shop = new NextGunShop(this);
+        _tableWait = new EnemyTableWait(this);
         _stars = new StageStars(this);
     }
 
@@ -127,6 +129,15 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     public int ShootCounter => _shooting.ShotIndex;
     public int BulletRate => _ammo.BulletRate;
     public int StartBullet => _ammo.StartBullet;
+
+    /// <summary>
+    /// The enemy table is still out: the level's start waits (a start asked for meanwhile is kept and runs
+    /// once the enemies are loaded) and so does discovery.
+    /// </summary>
+    public bool WaitsForEnemyTable => _tableWait.TableOut;
+
+    /// <summary>A start was asked for while the enemy table was out and runs once it is in.</summary>
+    public bool StartHeldForEnemyTable => _tableWait.StartHeld;
 
     /// <inheritdoc cref="LevelPick.Index"/>
     public static int PickLevelIndex(int saved, int count) => LevelPick.Index(saved, count);
@@ -196,6 +207,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         // Only one walk may run from the start: a second press (or the tutorial's own start racing the
         // button) would start a second walk at once; and a level already won or lost is not restarted.
         if (IsGameActive || IsGameFinish || IsGameOver) return;
+        if (_tableWait.HoldStart()) return;
         IsGameActive = true;
         PlayerMove(false, false);
         Player.UpgradePanelClose();
@@ -269,7 +281,7 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     public void RestartNext()
     {
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
-        GameTimeScale.Of(World).Normal();
+        GameTimeScale.Of(World).Reset();
     }
 
     public void SpeedNextLevel()
@@ -279,7 +291,11 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
         RestartNext();
     }
 
-    public void NpcLoad() => _enemies.Load();
+    public void NpcLoad()
+    {
+        _enemies.Load();
+        _tableWait.EnemiesLoaded();
+    }
 
     public void NpcHealthRest() => _enemies.StartHealth();
 
@@ -296,7 +312,12 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
 
     public void PlayerMove(bool isShoot, bool isShootActive) => _route.Start(isShoot, isShootActive);
 
-    public void NpcLookAt() => _discovery.Begin();
+    public void NpcLookAt()
+    {
+        // Never against enemies still without their statistics.
+        if (_tableWait.HoldDiscovery()) return;
+        _discovery.Begin();
+    }
 
     public void DiscoverTarget() => _discovery.AimAtFirstEnemy();
 
@@ -323,7 +344,11 @@ public class GameManagerCon : MonoSingleton<GameManagerCon>
     /// <inheritdoc cref="AmmoCounter.PrepareIcons"/>
     public void PrepareIcons(int count) => _ammo.PrepareIcons(count);
 
-    public void GunOpen() => _gunScreen.Toggle();
+    public void GunOpen()
+    {
+        _gunScreen.Toggle();
+        if (isWeaoponUpdate) _tableWait.DropHeldStart();
+    }
 
     public void UpgradeGunButtonOpen(bool isOpen) => _shop.Offer(isOpen);
 

@@ -1,4 +1,5 @@
 using Markshot.Engine;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 
 namespace Markshot.Game.Flow;
@@ -18,6 +19,8 @@ public sealed class Level
     public Transform shootLookAt = null!;
     public Transform PlayerStartTrans = null!;
     public List<Npc> Npcs = [];
+    /// <summary>The chapter look the level is dressed in (its music follows it).</summary>
+    public LevelTheme Theme = LevelThemes.All[0];
 
     private Action<Level>? _buildRest;
 

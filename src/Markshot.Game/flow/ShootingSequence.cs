@@ -15,6 +15,7 @@ internal sealed class ShootingSequence
 
     private readonly GameManagerCon _game;
     private readonly StepSequencePool<Volley> _volleys = new();
+    private readonly LookAtFollow _aim = new(AimSeconds);
 
     public ShootingSequence(GameManagerCon game)
     {
@@ -66,10 +67,9 @@ internal sealed class ShootingSequence
     {
         var game = _game;
         if (!IsAiming || ShotIndex >= game.Bodyparts.Count) return false;
-        // A fresh pair every frame, each from the current rotation, follows a target that may move.
-        var target = game.Bodyparts[ShotIndex].ShootPos.Position;
-        game.PlayerTransform.DOLookAt(target, AimSeconds);
-        game.shootCamera.Transform.DOLookAt(target, AimSeconds);
+        // A new turn every frame, each from where the last has brought them, follows a target that may move;
+        // the shot camera turns after the player that carries it.
+        _aim.Aim(game.Bodyparts[ShotIndex].ShootPos.Position, game.PlayerTransform, game.shootCamera.Transform);
         return true;
     }
 }

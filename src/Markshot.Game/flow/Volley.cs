@@ -6,8 +6,9 @@ namespace Markshot.Game.Flow;
 
 /// <summary>
 /// One volley's steps: 1 s of set-up, then 1.5 s of aiming and 0.5 s after the shot for every mark, then
-/// the turn away and the walk on (1 s) and the reload (1.5 s) before the enemies step back. One object per
-/// volley running at once, run again for every volley.
+/// the turn away and the walk on (1 s) and the reload (1.5 s) before the enemies step back, all in game time:
+/// with fast volleys on, the clock runs at double pace until the volley is over, the kill's slow motion
+/// apart. One object per volley running at once, run again for every volley.
 /// </summary>
 internal sealed class Volley(GameManagerCon game) : StepSequence
 {
@@ -25,6 +26,7 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
         _mark = 0;
         _fullMagazine = game.Ammo.IsEmpty;
         _turnToMarker = default;
+        GameTimeScale.Of(game.World).VolleyBegins(PlayerSettings.Of(game.World).FastVolleys);
         return this;
     }
 
@@ -130,5 +132,9 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
         Yield(Reload, wait.Wait(1f));
     }
 
-    protected override void OnReleased() => _turnToMarker = default;
+    protected override void OnReleased()
+    {
+        _turnToMarker = default;
+        GameTimeScale.Of(game.World).VolleyEnds();
+    }
 }

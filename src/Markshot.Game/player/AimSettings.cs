@@ -22,8 +22,11 @@ public sealed class AimSettings
     public const float DefaultSensitivity = 0.06f;
     public const float MinSensitivity = 0.005f;
     public const float MaxSensitivity = 1f;
+    public const float MinTurnSpeed = 1f;
+    public const float MaxTurnSpeed = 4f;
 
     private float _sensitivity = DefaultSensitivity;
+    private float _turnSpeed = MinTurnSpeed;
 
     /// <summary>The settings of <paramref name="world"/>: the joystick and the default sensitivity until set.</summary>
     public static AimSettings Of(World world) => world.LayerState(static _ => new AimSettings());
@@ -37,6 +40,19 @@ public sealed class AimSettings
         set
         {
             if (float.IsFinite(value)) _sensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity);
+        }
+    }
+
+    /// <summary>
+    /// How many times the player's own turn rate the keys and a gamepad's stick turn the view; a finger
+    /// dragging the joystick keeps the own rate. Kept within 1× to 4×; a bad value keeps the last good one.
+    /// </summary>
+    public float TurnSpeed
+    {
+        get => _turnSpeed;
+        set
+        {
+            if (float.IsFinite(value)) _turnSpeed = Math.Clamp(value, MinTurnSpeed, MaxTurnSpeed);
         }
     }
 }

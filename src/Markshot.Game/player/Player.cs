@@ -48,8 +48,16 @@ public sealed class Player : Behaviour
     /// <summary>Mouse aiming's turn, added to the joystick's; absent in scenes without it.</summary>
     public MouseAim? mouseAim;
 
+    private AimSettings? _aim;
+
+    // Looked up once; the object is the world's and changes in place.
+    private AimSettings Aiming => _aim ??= AimSettings.Of(World);
+
     /// <summary>The pips on show, first to be lost first.</summary>
     public IReadOnlyList<PlayerHealth> HealthPips => _playerHealths;
+
+    /// <summary>Hearts lost in this level; with <see cref="health"/> it makes the hearts the level had.</summary>
+    public int HeartsLost { get; private set; }
 
     /// <summary>The gun in use.</summary>
     public Gun CurrentGun => _gun;
@@ -104,7 +112,9 @@ public sealed class Player : Behaviour
     private void Turn(float dt)
     {
         var euler = Transform.EulerAngles;
-        float step = dt * TrunSpeed;
+        // Keys and a stick turn at the player's chosen multiple; a dragging finger sets its own pace.
+        float multiple = _variableJoystick.IsDragging ? 1f : Aiming.TurnSpeed;
+        float step = dt * TrunSpeed * multiple;
         Vector2 look = mouseAim is not null ? mouseAim.Turn(euler.X) : Vector2.Zero;
         Transform.EulerAngles = new Vector3(
             euler.X - _variableJoystick.Vertical * step + look.Y,
@@ -276,6 +286,7 @@ public sealed class Player : Behaviour
         if (isDie) return;
         damageParticle?.Play();
         health -= 1;
+        HeartsLost += 1;
 
         if (_playerHealths.Count > 0)
         {

@@ -10,11 +10,18 @@ public sealed class PlayerHealth : Behaviour
 
     public UiImage health = null!;
     public TextLabel text = null!;
+    /// <summary>The empty heart left in the pip's place once it is lost; absent in scenes without it.</summary>
+    public UiImage? lostOutline;
 
-    /// <summary>The pip is lost: the heart goes out with a bounce and the hint label flies off and fades.</summary>
+    /// <summary>True once the pip has been lost.</summary>
+    public bool IsLost { get; private set; }
+
+    /// <summary>The pip is lost: the heart goes out with a bounce, leaving its empty outline in place, and the hint label flies off and fades.</summary>
     public void AnimPlay()
     {
+        IsLost = true;
         health.Enabled = false;
+        if (lostOutline is not null) lostOutline.Enabled = true;
         health.Transform.DOScale(1.2f, AnimSeconds).SetEase(Ease.OutBounce);
 
         text.Enabled = true;

@@ -42,6 +42,19 @@ public static class AccessibilityStore
     /// <summary>Writes every setting that differs from what the store holds.</summary>
     public static void Save(IPreferenceStore store, AccessibilitySettings settings)
     {
+        store.BeginWrites();
+        try
+        {
+            WriteAll(store, settings);
+        }
+        finally
+        {
+            store.EndWrites();
+        }
+    }
+
+    private static void WriteAll(IPreferenceStore store, AccessibilitySettings settings)
+    {
         WriteBool(store, StepNumbersKey, settings.StepNumbers);
         float scale = AccessibilitySettings.ClampScale(settings.InterfaceScale);
         if (store.KindOf(InterfaceScaleKey) != PreferenceKind.Float || store.GetFloat(InterfaceScaleKey) != scale) store.SetFloat(InterfaceScaleKey, scale);

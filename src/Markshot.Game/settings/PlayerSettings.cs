@@ -34,8 +34,10 @@ public sealed class PlayerSettings
     public const string MusicVolumeKey = "SettingsMusicVolumefloat";
     public const string AimingModeKey = "SettingsAimingModeint";
     public const string MouseSensitivityKey = "SettingsMouseSensitivityfloat";
+    public const string TurnSpeedKey = "SettingsTurnSpeedfloat";
     public const string FullScreenKey = "SettingsFullScreenbool";
     public const string FrameRateKey = "SettingsFrameRatebool";
+    public const string FastVolleysKey = "SettingsFastVolleysbool";
     public const string WindowXKey = "SettingsWindowXint";
     public const string WindowYKey = "SettingsWindowYint";
     public const string WindowWidthKey = "SettingsWindowWidthint";
@@ -47,6 +49,8 @@ public sealed class PlayerSettings
     public const float DefaultMouseSensitivity = 1f;
     public const float MinMouseSensitivity = 0.25f;
     public const float MaxMouseSensitivity = 3f;
+    public const float DefaultTurnSpeed = 1f;
+    public const float MaxTurnSpeed = 4f;
 
     private readonly IPreferenceStore _store;
 
@@ -100,8 +104,17 @@ public sealed class PlayerSettings
         set => SetFloat(MouseSensitivityKey, value, MinMouseSensitivity, MaxMouseSensitivity);
     }
 
+    /// <summary>Keys and stick turn at this multiple of the game's own turn rate, 1× to 4×.</summary>
+    public float TurnSpeed
+    {
+        get => GetFloat(TurnSpeedKey, DefaultTurnSpeed, DefaultTurnSpeed, MaxTurnSpeed);
+        set => SetFloat(TurnSpeedKey, value, DefaultTurnSpeed, MaxTurnSpeed);
+    }
+
     public bool FullScreen { get => GetBool(FullScreenKey, false); set => SetBool(FullScreenKey, value); }
     public bool ShowFrameRate { get => GetBool(FrameRateKey, false); set => SetBool(FrameRateKey, value); }
+    /// <summary>The volley plays at double pace (the kill's slow motion apart); read as each volley begins.</summary>
+    public bool FastVolleys { get => GetBool(FastVolleysKey, false); set => SetBool(FastVolleysKey, value); }
 
     public AudioLevels Audio => new(SoundOn, EffectsVolume, MusicVolume);
 
@@ -121,10 +134,18 @@ public sealed class PlayerSettings
     public void SaveWindow(int x, int y, int width, int height)
     {
         if (TryGetWindow(out int ox, out int oy, out int ow, out int oh) && (ox, oy, ow, oh) == (x, y, width, height)) return;
-        _store.SetInt(WindowXKey, x);
-        _store.SetInt(WindowYKey, y);
-        _store.SetInt(WindowWidthKey, width);
-        _store.SetInt(WindowHeightKey, height);
+        _store.BeginWrites();
+        try
+        {
+            _store.SetInt(WindowXKey, x);
+            _store.SetInt(WindowYKey, y);
+            _store.SetInt(WindowWidthKey, width);
+            _store.SetInt(WindowHeightKey, height);
+        }
+        finally
+        {
+            _store.EndWrites();
+        }
     }
 
     /// <summary>True for a key of the settings; every other key belongs to the saved game.</summary>
@@ -139,11 +160,20 @@ public sealed class PlayerSettings
         var keys = new List<string>(store.Count);
         store.CopyKeysTo(keys);
         int removed = 0;
-        foreach (var key in keys)
+        // All or nothing: a kill part-way must not leave a level without its gold, or gold without its guns.
+        store.BeginWrites();
+        try
         {
-            if (IsSettingsKey(key)) continue;
-            store.DeleteKey(key);
-            removed++;
+            foreach (var key in keys)
+            {
+                if (IsSettingsKey(key)) continue;
+                store.DeleteKey(key);
+                removed++;
+            }
+        }
+        finally
+        {
+            store.EndWrites();
         }
         return removed;
     }

@@ -127,29 +127,32 @@ public static class Effects
         return b;
     }
 
-    /// <summary>The mark ring filling: a soft tone rising over the 0.75 s the aim must rest; played held.</summary>
+    /// <summary>The mark ring filling: a soft tone rising over the 0.75 s the aim must rest; played held, above the music.</summary>
     public static SoundBuffer MarkFill()
     {
         var b = SoundBuffer.OfSeconds(0.8f);
-        Voices.Tone(b, 0f, 0.8f, Waveform.Sine, 330f, 880f, new Envelope(0.06f, 0f), 0.09f);
-        Voices.Tone(b, 0f, 0.8f, Waveform.Triangle, 660f, 1760f, new Envelope(0.06f, 0f), 0.03f);
+        Voices.Tone(b, 0f, 0.8f, Waveform.Sine, 330f, 880f, new Envelope(0.06f, 0f), 0.18f);
+        Voices.Tone(b, 0f, 0.8f, Waveform.Triangle, 660f, 1760f, new Envelope(0.06f, 0f), 0.06f);
         return b;
     }
 
+    /// <summary>The mark locking on: a click and two bright notes, meant to be heard as plainly as a shot.</summary>
     public static SoundBuffer MarkLock()
     {
-        var b = SoundBuffer.OfSeconds(0.22f);
-        Voices.Noise(b, 0f, 0.02f, 32u, 7000f, 4000f, new Envelope(0.0003f, 0.004f), 0.6f);
-        Voices.Tone(b, 0f, 0.08f, Waveform.Square, 1175f, 1175f, new Envelope(0.002f, 0.04f), 0.18f, lowPassHz: 5000f);
-        Voices.Tone(b, 0.06f, 0.16f, Waveform.Square, 1760f, 1760f, new Envelope(0.002f, 0.06f), 0.18f, lowPassHz: 5000f);
+        var b = SoundBuffer.OfSeconds(0.24f);
+        Voices.Noise(b, 0f, 0.02f, 32u, 7000f, 4000f, new Envelope(0.0003f, 0.004f), 0.7f);
+        Voices.Tone(b, 0f, 0.08f, Waveform.Square, 1175f, 1175f, new Envelope(0.002f, 0.045f), 0.38f, lowPassHz: 5000f);
+        Voices.Tone(b, 0.06f, 0.18f, Waveform.Square, 1760f, 1760f, new Envelope(0.002f, 0.07f), 0.38f, lowPassHz: 5000f);
+        Voices.SoftLimit(b);
         return b;
     }
 
+    /// <summary>One coin paid: a short bright tick, so a quick payment is a run of ticks with air between them.</summary>
     public static SoundBuffer Coin()
     {
-        var b = SoundBuffer.OfSeconds(0.3f);
-        Voices.Tone(b, 0f, 0.06f, Waveform.Square, B5, B5, new Envelope(0.001f, 0f), 0.14f, lowPassHz: 6000f);
-        Voices.Tone(b, 0.055f, 0.245f, Waveform.Square, E6, E6, new Envelope(0.001f, 0.09f), 0.16f, lowPassHz: 6000f);
+        var b = SoundBuffer.OfSeconds(0.07f);
+        Voices.Tone(b, 0f, 0.07f, Waveform.Square, E6, E6, new Envelope(0.001f, 0.011f), 0.2f, lowPassHz: 6000f);
+        Voices.Tone(b, 0f, 0.07f, Waveform.Sine, B5 * 2f, B5 * 2f, new Envelope(0.001f, 0.008f), 0.12f);
         return b;
     }
 

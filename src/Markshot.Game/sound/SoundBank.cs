@@ -5,8 +5,9 @@ namespace Markshot.Game.Sound;
 
 /// <summary>
 /// Every effect of the game, rendered once: one buffer per event and, where the event has them, per
-/// variant and level (each gun and silencer level, each attack step), plus the music loop. Rendering
-/// is deterministic, so two banks hold the same samples.
+/// variant and level (each gun and silencer level, each attack step). The chapters' tunes are long, so
+/// each is rendered the first time it is asked for (safe from any thread). Rendering is deterministic, so
+/// two banks hold the same samples.
 /// </summary>
 public sealed class SoundBank
 {
@@ -14,6 +15,7 @@ public sealed class SoundBank
     private readonly SoundBuffer[,] _shots = new SoundBuffer[GunShots.Guns, GunShots.SilencerLevels];
     private readonly SoundBuffer[,] _bursts = new SoundBuffer[GunShots.Guns, GunShots.SilencerLevels];
     private readonly SoundBuffer[] _steps = new SoundBuffer[Effects.StepHz.Length];
+    private readonly Lazy<SoundBuffer>[] _tunes = new Lazy<SoundBuffer>[MusicLoop.TuneCount];
 
     private static int EventCount => Enum.GetValues<SoundEvent>().Length;
 
@@ -51,10 +53,15 @@ public sealed class SoundBank
         Set(SoundEvent.Burst, _bursts[1, 0]);
         Set(SoundEvent.StepUp, _steps[0]);
 
-        Music = MusicLoop.Render();
+        for (int i = 0; i < _tunes.Length; i++)
+        {
+            int theme = i;
+            _tunes[i] = new Lazy<SoundBuffer>(() => MusicLoop.Render(theme), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
 
-    public SoundBuffer Music { get; }
+    /// <summary>The tune of the chapter theme at <paramref name="theme"/> (themes past the last repeat the list); rendered on first use.</summary>
+    public SoundBuffer Music(int theme) => _tunes[((theme % _tunes.Length) + _tunes.Length) % _tunes.Length].Value;
 
     /// <summary>The buffer a cue plays; variants and levels outside the rendered range play the nearest one.</summary>
     public SoundBuffer For(in SoundCue cue) => cue.Event switch
@@ -65,7 +72,7 @@ public sealed class SoundBank
         _ => _single[(int)cue.Event],
     };
 
-    /// <summary>Every distinct buffer of the bank once, the music last: what the host loads.</summary>
+    /// <summary>Every distinct effect buffer of the bank once (the tunes are not among them): what the host loads.</summary>
     public IEnumerable<SoundBuffer> All()
     {
         var seen = new HashSet<SoundBuffer>(ReferenceEqualityComparer.Instance);
@@ -73,7 +80,6 @@ public sealed class SoundBank
         foreach (var b in _bursts) if (seen.Add(b)) yield return b;
         foreach (var b in _steps) if (seen.Add(b)) yield return b;
         foreach (var b in _single) if (seen.Add(b)) yield return b;
-        yield return Music;
     }
 
     private static int GunIndex(int gun) => Math.Clamp(gun, 0, GunShots.Guns - 1);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Markshot.Engine;
 
-namespace Controller;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// A purchase button that shows whether it can buy: greyed with a dim caption while it cannot, and a

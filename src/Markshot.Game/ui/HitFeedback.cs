@@ -3,7 +3,7 @@ using Markshot.Engine;
 using Markshot.Game.Players;
 using Markshot.Game.Settings;
 
-namespace Controller;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// What the player sees when hit: a red flash round the screen's edges, a short kick of the drawn

@@ -2,7 +2,7 @@ using System.Numerics;
 using Markshot.Engine;
 using Markshot.Game.Enemies;
 
-namespace Controller;
+namespace Markshot.Game.UI;
 
 /// <summary>
 /// A hit seen on the enemy: the struck part flashes bright for a moment and the damage dealt pops
@@ -14,6 +14,7 @@ public sealed class HitPopups : MonoSingleton<HitPopups>
     public const float FlashSeconds = 0.15f;
     public const float NumberSeconds = 0.9f;
     private const float NumberRise = 140f;
+    private const float NumberAside = 240f;
     private const float FlashWhite = 0.75f;
 
     /// <summary>The numbers' labels, each on its own rectangle in a screen-space layer.</summary>
@@ -150,7 +151,8 @@ public sealed class HitPopups : MonoSingleton<HitPopups>
         }
         float shown = 1f - _popups[i].Left / NumberSeconds;
         float rise = NumberRise * (1f - (1f - shown) * (1f - shown));
-        rect.PivotPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0f, 60f + rise);
+        // Off to the side of the part and rising beside the enemy, clear of the health and step lights above it.
+        rect.PivotPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(NumberAside, rise * 0.5f);
         float scale = shown < 0.12f ? 1.5f - 0.5f * (shown / 0.12f) : 1f;
         label.Transform.LocalScale = new Vector3(scale);
         KeepInside(rect);

@@ -1,3 +1,4 @@
+using Markshot.Game;
 using Markshot.Engine;
 using Markshot.Game.Flow;
 using Markshot.Game.Rig;
@@ -86,7 +87,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         finishPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     public void GameOver()
@@ -94,7 +95,7 @@ public sealed class UIController : MonoSingleton<UIController>
         FinishText();
         gameOverPanel.SetActive(true);
         gameActivePanel.SetActive(false);
-        Markshot.Game.Flow.GameTimeScale.Of(World).Normal();
+        Markshot.Game.Flow.GameTimeScale.Of(World).Reset();
     }
 
     /// <summary>
@@ -125,7 +126,7 @@ public sealed class UIController : MonoSingleton<UIController>
         int gold = game.LevelGold;
         for (int i = 0; i < totalKillText.Count; i++)
         {
-            totalKillText[i].SetText("Kill {0} enemies", kills);
+            totalKillText[i].SetText(kills == 1 ? "Kill {0} enemy" : "Kill {0} enemies", kills);
             totalGoldText[i].SetText("Earned {0}", gold);
             // One skull per counted kill, so the kill count is the skulls earned.
             earnedSkullText[i].SetText("Earned {0}", kills);
@@ -251,8 +252,17 @@ public sealed class UIController : MonoSingleton<UIController>
             World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
             return;
         }
-        save.Skull -= price;
-        save.Health = h + 1;
+        // The skulls and the heart they buy reach the disk together: a kill between them must not take the skulls only.
+        save.BeginWrites();
+        try
+        {
+            save.Skull -= price;
+            save.Health = h + 1;
+        }
+        finally
+        {
+            save.EndWrites();
+        }
         GameManagerCon.Instance.Player.UpgradeHealth();
         ScrollUpgradeText();
         GoldText();

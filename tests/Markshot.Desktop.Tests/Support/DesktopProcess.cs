@@ -16,27 +16,20 @@ public static class DesktopProcess
 
     public static string? XdoTool => FindOnPath("xdotool");
 
-    /// <summary>
-    /// Runs the program under Xvfb together with <paramref name="afterWindow"/>, a shell snippet run
-    /// once the window is on screen, with <c>$wid</c> set to its window id (for xdotool).
-    /// </summary>
-    public static Result RunWithXdotool(IEnumerable<string> args, string afterWindow, TimeSpan timeout, string xvfbScreen = XvfbScreen,
-        IReadOnlyDictionary<string, string>? environment = null)
-    {
-        string program = "dotnet " + Quote(ProgramPath);
-        foreach (var a in args) program += " " + Quote(a);
-        string script =
-            $"{program} & pid=$!; " +
-            "wid=$(xdotool search --sync --onlyvisible --name '^Markshot' | head -n 1); " +
-            $"{afterWindow}; wait $pid";
-        return RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", xvfbScreen, "sh", "-c", script], timeout, environment);
-    }
-
     /// <summary>Runs a shell script under Xvfb; <c>$program</c> in it starts the program (append its arguments).</summary>
-    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen) =>
-        RunProcess(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."),
-            ["-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script], timeout);
+    public static Result RunScript(string script, TimeSpan timeout, string xvfbScreen = XvfbScreen)
+    {
+        var psi = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script }) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = NoSoundServer;
+        return Wait(psi, timeout);
+    }
 
     public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
@@ -82,7 +75,7 @@ public static class DesktopProcess
         return Wait(psi, timeout);
     }
 
-    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    private static Result RunProcess(string file, IEnumerable<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -93,8 +86,6 @@ public static class DesktopProcess
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = NoSoundServer;
-        if (environment is not null)
-            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Wait(psi, timeout);
     }
 

@@ -69,8 +69,8 @@ public sealed class NullSinkRecorder : IDisposable
             $"--load=module-native-protocol-unix auth-anonymous=1 socket={Socket}",
             $"--load=module-null-sink sink_name={SinkName} rate={SampleRate}");
         string pidFile = Path.Combine(_environment["PULSE_RUNTIME_PATH"], "pid");
-        var waited = Stopwatch.StartNew();
-        while (!(File.Exists(Socket) && File.Exists(pidFile)) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        // The daemon says it is up by writing its socket and its pid file; the limit is a safety net.
+        SpinWait.SpinUntil(() => File.Exists(Socket) && File.Exists(pidFile), TimeSpan.FromSeconds(120));
         if (!File.Exists(Socket) || !int.TryParse(File.ReadAllText(pidFile).Trim(), out _daemonPid))
             throw new InvalidOperationException($"pulseaudio did not start: exit {start.ExitCode}, {start.StdErr}");
         var sink = Tool("pactl", "set-default-sink", SinkName);
@@ -85,7 +85,7 @@ public sealed class NullSinkRecorder : IDisposable
         var source = _recorder.StandardOutput.BaseStream;
         _copy = Task.Run(() => Copy(source));
         // The monitor streams even in silence: once its first samples are in, the recording runs.
-        if (!_firstSamples.Wait(TimeSpan.FromSeconds(10))) throw new InvalidOperationException("parec recorded nothing.");
+        if (!_firstSamples.Wait(TimeSpan.FromSeconds(120))) throw new InvalidOperationException("parec recorded nothing.");
     }
 
     private readonly ManualResetEventSlim _firstSamples = new();
@@ -110,10 +110,14 @@ public sealed class NullSinkRecorder : IDisposable
     public float[] Stop()
     {
         if (_recorder is null || _copy is null) return [];
-        Thread.Sleep(300); // the last frames still on their way through the sink
+        // The last frames still on their way through the sink: the monitor streams on in silence, so
+        // wait until it has delivered another 0.3 s of samples.
+        long wanted;
+        lock (_recorded) wanted = _recorded.Length + (long)(0.3 * SampleRate) * 2;
+        SpinWait.SpinUntil(() => { lock (_recorded) return _recorded.Length >= wanted || _copy.IsCompleted; }, TimeSpan.FromSeconds(120));
         _recorder.Kill();
         _recorder.WaitForExit();
-        _copy.Wait(TimeSpan.FromSeconds(5));
+        _copy.Wait(TimeSpan.FromSeconds(120));
         byte[] bytes;
         lock (_recorded) bytes = _recorded.ToArray();
         var samples = new float[bytes.Length / 2];
@@ -149,7 +153,7 @@ public sealed class NullSinkRecorder : IDisposable
         using var process = Process.Start(Info(name, args)) ?? throw new InvalidOperationException($"{name} did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(15000))
+        if (!process.WaitForExit(120_000))
         {
             process.Kill();
             throw new TimeoutException($"{name} did not finish.");

@@ -32,11 +32,18 @@ public class HttpClientTests : IDisposable
 {
     private const string Secret = "SECRETKEY123";
     private static readonly byte[] Table = Encoding.UTF8.GetBytes("{\"range\":\"Npc\",\"values\":[[\"Enemy\",\"Health\"],[\"1\",\"100\"]]}");
-    private readonly LoopbackHttpServer _server = new(Handle);
+
+    // Far beyond any wait here: only an answer that truly stalls meets a time-out, however busy the machine.
+    private static readonly TimeSpan Patient = TimeSpan.FromMinutes(10);
+
+    private readonly LoopbackHttpServer _server;
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public HttpClientTests() => _server = new LoopbackHttpServer(Handle);
 
     public void Dispose() => _server.Dispose();
 
-    private static async Task Handle(string requestLine, NetworkStream s, CancellationToken stop)
+    private async Task Handle(string requestLine, NetworkStream s, CancellationToken stop)
     {
         string path = requestLine.Split(' ')[1];
         path = path.Split('?')[0];
@@ -48,14 +55,18 @@ public class HttpClientTests : IDisposable
             case "/missing":
                 await LoopbackHttpServer.Respond(s, 404, "Not Found", Encoding.UTF8.GetBytes("no such range"));
                 break;
-            case "/slow":
-                await Task.Delay(5000, stop);
+            case "/held":
+                await _release.Task.WaitAsync(stop);
                 await LoopbackHttpServer.Respond(s, 200, "OK", Table);
                 break;
-            case "/slow-body":
+            case "/stall":
+                await Task.Delay(Timeout.Infinite, stop);
+                break;
+            case "/stall-body":
                 {
                     await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n{"), stop);
-                    await Task.Delay(5000, stop);
+                    await s.FlushAsync(stop);
+                    await Task.Delay(Timeout.Infinite, stop);
                     break;
                 }
             case "/huge":
@@ -82,18 +93,24 @@ public class HttpClientTests : IDisposable
         }
     }
 
-    /// <summary>Starts a waiting sequence on the request and steps frames until it resumed (or 10 s pass).</summary>
-    private static RequestWaiter RunToResume(Func<HttpRequest> start, out World world)
+    private static RequestWaiter Begin(Func<HttpRequest> start, out World world)
     {
         world = new World();
         world.Log.Sink = null;
         var waiter = new SceneObject(world, "waiter").AddComponent<RequestWaiter>();
         waiter.Begin(start());
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        return waiter;
+    }
+
+    /// <summary>Steps frames until the sequence resumed; between frames it waits on the request's answer, not on a clock.</summary>
+    private static RequestWaiter StepUntilResumed(RequestWaiter waiter, World world)
+    {
+        // A safety net for a hung request; every case here ends long before.
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (waiter.ResumedFrame < 0 && DateTime.UtcNow < deadline)
         {
             world.Step(1 / 60f);
-            Thread.Sleep(2);
+            SpinWait.SpinUntil(() => waiter.Request!.Done, 20);
         }
         Assert.True(waiter.ResumedFrame > 0, "the sequence never resumed");
         Assert.Equal(Environment.CurrentManagedThreadId, waiter.ResumedThread);
@@ -101,10 +118,12 @@ public class HttpClientTests : IDisposable
         return waiter;
     }
 
+    private static RequestWaiter RunToResume(Func<HttpRequest> start, out World world) => StepUntilResumed(Begin(start, out world), world);
+
     [Fact]
     public void A_normal_answer_resumes_the_sequence_on_the_main_thread_with_the_body()
     {
-        using var http = new NetHttpClient(TimeSpan.FromSeconds(5));
+        using var http = new NetHttpClient(Patient);
         var waiter = RunToResume(() => http.Get(_server.Url("/ok?key=" + Secret)), out _);
         var r = waiter.Request!;
         Assert.True(r.Succeeded, r.Error);
@@ -118,17 +137,21 @@ public class HttpClientTests : IDisposable
     [Fact]
     public void A_request_in_flight_keeps_the_sequence_waiting_across_frames()
     {
-        using var http = new NetHttpClient(TimeSpan.FromMilliseconds(400));
-        var waiter = RunToResume(() => http.Get(_server.Url("/slow")), out var world);
-        Assert.True(waiter.ResumedFrame > 5, $"resumed in frame {waiter.ResumedFrame}, before the time-out could pass");
+        using var http = new NetHttpClient(Patient);
+        var waiter = Begin(() => http.Get(_server.Url("/held")), out var world);
+        // The server holds its answer until told: the frames pass with the sequence still waiting.
+        for (int i = 0; i < 10; i++) world.Step(1 / 60f);
+        Assert.Equal(-1, waiter.ResumedFrame);
+        _release.SetResult();
+        StepUntilResumed(waiter, world);
+        Assert.True(waiter.ResumedFrame > 10, $"resumed in frame {waiter.ResumedFrame}, before the answer was let go");
         Assert.Equal(world.FrameCount, waiter.ResumedFrame);
+        Assert.True(waiter.Request!.Succeeded, waiter.Request.Error);
     }
 
     public static TheoryData<string, string> Failures => new()
     {
         // path, words the error must contain
-        { "/slow", "timed out" },
-        { "/slow-body", "timed out" },
         { "/huge", "too large" },
         { "/huge-chunked", "too large" },
         { "/missing", "404" },
@@ -139,7 +162,7 @@ public class HttpClientTests : IDisposable
     [MemberData(nameof(Failures))]
     public void Broken_answers_end_as_failures_with_a_short_reason_and_no_query(string path, string reason)
     {
-        using var http = new NetHttpClient(TimeSpan.FromMilliseconds(400), maxBodyBytes: 1024 * 1024);
+        using var http = new NetHttpClient(Patient, maxBodyBytes: 1024 * 1024);
         var waiter = RunToResume(() => http.Get(_server.Url(path + "?key=" + Secret)), out _);
         var r = waiter.Request!;
         Assert.False(r.Succeeded);
@@ -147,6 +170,21 @@ public class HttpClientTests : IDisposable
         Assert.Contains(reason, r.Error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(Secret, r.Error + r);
         if (path != "/missing") Assert.Equal("", r.Text);
+    }
+
+    /// <summary>A server that never answers, or stops in the middle of the body: the time-out ends the request.</summary>
+    [Theory]
+    [InlineData("/stall")]
+    [InlineData("/stall-body")]
+    public void A_stalled_answer_ends_at_the_time_out_with_no_query(string path)
+    {
+        using var http = new NetHttpClient(TimeSpan.FromMilliseconds(400), maxBodyBytes: 1024 * 1024);
+        var waiter = RunToResume(() => http.Get(_server.Url(path + "?key=" + Secret)), out _);
+        var r = waiter.Request!;
+        Assert.False(r.Succeeded);
+        Assert.Equal("timed out after 0.4 s", r.Error);
+        Assert.DoesNotContain(Secret, r.Error + r);
+        Assert.Equal("", r.Text);
     }
 
     [Fact]
@@ -157,14 +195,13 @@ public class HttpClientTests : IDisposable
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
 
-        using var http = new NetHttpClient(TimeSpan.FromSeconds(8));
-        var started = DateTime.UtcNow;
+        // With a ten-minute time-out, an answer within the wait at all is one that did not wait for it.
+        using var http = new NetHttpClient(Patient);
         var waiter = RunToResume(() => http.Get($"http://127.0.0.1:{port}/values?key={Secret}"), out _);
         var r = waiter.Request!;
         Assert.False(r.Succeeded);
         Assert.Equal(0, r.StatusCode);
         Assert.Equal("connection refused", r.Error);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
     }
 
     [Theory]

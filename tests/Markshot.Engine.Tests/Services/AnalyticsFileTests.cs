@@ -59,4 +59,24 @@ public class AnalyticsFileTests : IDisposable
         var report = Assert.Single(reports);
         Assert.Contains("analytics.jsonl", report);
     }
+
+    [Fact]
+    public void The_log_leaves_a_nearly_full_disk_to_the_save_and_starts_afresh_past_its_size()
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "analytics.jsonl");
+        long free = 0;
+        var reports = new List<string>();
+        var client = new FileAnalyticsClient(path) { MaxBytes = 1000, FreeBytes = _ => free, Report = reports.Add };
+
+        for (int i = 0; i < 30; i++) client.ProgressionEvent(ProgressionStatus.Start, "1. Level ");
+        Assert.False(File.Exists(path));
+        Assert.Contains("nearly full", Assert.Single(reports));
+
+        free = long.MaxValue;
+        for (int i = 0; i < 200; i++) client.ProgressionEvent(ProgressionStatus.Start, "1. Level ");
+        Assert.True(new FileInfo(path).Length <= 1000, $"the log is {new FileInfo(path).Length} bytes");
+        Assert.True(new FileInfo(path + ".1").Length <= 1000);
+        Assert.Single(reports);
+    }
 }

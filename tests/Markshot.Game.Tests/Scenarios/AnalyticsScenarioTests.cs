@@ -2,7 +2,7 @@ using System.Text.Json;
 using Markshot.Engine;
 using Markshot.Game.Composition;
 using Markshot.Game.Rig;
-using Markshot.Game.Tests.Scene;
+using Markshot.Game.Tests.Composition;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
 
 namespace Markshot.Game.Tests.Scenarios;

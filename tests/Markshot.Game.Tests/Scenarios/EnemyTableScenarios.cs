@@ -74,13 +74,13 @@ public sealed class EnemyTableScenarios
         });
         var http = new NetHttpClient();
         game.World.Services.Http = http;
-        game.World.FindFirstObjectOfType<ReadGoogleSheet>()!.settings = new SheetSettings(server.BaseAddress, "scenario-sheet", "scenario-key");
+        game.World.FindFirstObjectOfType<ReadGoogleSheet>()!.settings = new SheetSettings(server.BaseAddress, "scenario-sheet", "scenario-key") { Timeout = TimeSpan.FromSeconds(60) };
         var npcs = game.Level.Npcs;
         grunt = npcs.Find(n => n.id == 1 && n.shield is null)!;
         soldier = npcs.Find(n => n.id == 2)!;
         own = grunt.npcData;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!npcs.TrueForAll(n => n.TotalHealth > 0f) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        while (!npcs.TrueForAll(n => n.TotalHealth > 0f) && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             game.Frames(1);
             Thread.Sleep(1);

@@ -123,7 +123,7 @@ public sealed class LevelRunScenarios
         Assert.NotEmpty(game.Ui.totalKillText);
         for (int i = 0; i < game.Ui.totalKillText.Count; i++)
         {
-            Assert.Equal("Kill 1 enemies", game.Ui.totalKillText[i].Text);
+            Assert.Equal("Kill 1 enemy", game.Ui.totalKillText[i].Text);
             Assert.Equal($"Earned {npc.npcData.RewardGold}", game.Ui.totalGoldText[i].Text);
             Assert.Equal("Earned 1", game.Ui.earnedSkullText[i].Text);
         }
@@ -227,7 +227,7 @@ public sealed class LevelRunScenarios
         });
         ScriptTable(game, Table(Fragile(1)));
         CloseSettingsAndStart(game);
-        Scene.ScenePlayTests.PlayUntilOver(game, 120f);
+        Composition.ScenePlayTests.PlayUntilOver(game, 120f);
         Assert.True(game.Game.IsGameFinish, "the level was not won");
         Assert.Equal(2, game.Save.Level);
 

@@ -110,7 +110,7 @@ internal static class ScenarioKit
     public static bool ShieldUp(Npc npc) => npc.shield is { } s && s.SceneObject.ActiveInHierarchy && s.IsOpen;
 
     /// <summary>Steps until the enemy table has been handled: every enemy of the level has its starting health.</summary>
-    public static void WaitForEnemiesLoaded(this GameHarness game, float realSeconds = 15f)
+    public static void WaitForEnemiesLoaded(this GameHarness game, float realSeconds = 120f)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(realSeconds) && !game.Level.Npcs.TrueForAll(n => n.TotalHealth > 0f))

@@ -58,7 +58,8 @@ public sealed class UnlockScenarioTests
         Assert.Empty(Shown(panels));
         Assert.Equal(atStop, game.Game.openPanels);
 
-        game.TapWhenReady(gunButton);
+        // Opened during play, the screen is closed with its DONE (the gun button hides meanwhile).
+        game.TapWhenReady(close);
         Assert.False(game.Game.isWeaoponUpdate);
         Assert.Equal(atStop, Shown(panels));
         Assert.False(game.Ui.gameStartPanel.ActiveSelf, "closing during play offered the start again");

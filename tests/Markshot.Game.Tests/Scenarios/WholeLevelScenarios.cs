@@ -39,7 +39,7 @@ public sealed class WholeLevelScenarios
         Assert.Equal(skulls + kills, game.Save.Skull);
         Assert.Equal(kills, game.Game.LevelDeathNpc);
         Assert.Equal(rewards, game.Game.LevelGold);
-        Assert.Equal($"Kill {kills} enemies", game.Ui.totalKillText[0].Text);
+        Assert.Equal(kills == 1 ? "Kill 1 enemy" : $"Kill {kills} enemies", game.Ui.totalKillText[0].Text);
         Assert.Equal($"Earned {rewards}", game.Ui.totalGoldText[0].Text);
         Assert.Equal($"Earned {kills}", game.Ui.earnedSkullText[0].Text);
         Assert.Equal(ScoreText.ScoreAsText(gold + rewards), game.Ui.goldText.Text);
@@ -68,7 +68,7 @@ public sealed class WholeLevelScenarios
         Assert.False(game.Ui.gameActivePanel.ActiveSelf);
         Assert.False(game.Ui.finishPanel.ActiveSelf);
         Assert.Equal(18, game.Save.Level);
-        foreach (var label in game.Ui.totalKillText) Assert.Equal($"Kill {game.Game.LevelDeathNpc} enemies", label.Text);
+        foreach (var label in game.Ui.totalKillText) Assert.Equal(game.Game.LevelDeathNpc == 1 ? "Kill 1 enemy" : $"Kill {game.Game.LevelDeathNpc} enemies", label.Text);
         Assert.Contains(new ProgressionRecord(ProgressionStatus.Fail, "19. Level ", null), game.Analytics.Events);
 
         // The death turn swings the view round to a yaw of -270 degrees within 2 s of game time (shots

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Rendering.Poses;
@@ -6,6 +7,8 @@ namespace Markshot.Desktop.Rendering.Poses;
 /// The held gun's poses, on the gun's own object: a slow sway at "Idle", a walking bob while
 /// "Move" is on, a kick at each "Fire", a dip and tilt at "Reload", turned to show its side while
 /// "View" is on (the upgrade camera), a full turn at "Show", and a drop out of sight at "Death".
+/// On a screen wider than a portrait phone the held gun is drawn further right and a little lower,
+/// so it keeps the place it has in portrait and stays clear of the aim in the middle.
 /// The barrel points along +Z.
 /// </summary>
 public static class GunPose
@@ -20,7 +23,27 @@ public static class GunPose
     /// </summary>
     public const float ViewYaw = 90f;
 
-    public static void Apply(PoseRig rig)
+    /// <summary>The width-to-height ratio the hold position is made for (a portrait phone).</summary>
+    public const float PortraitAspect = 9f / 16f;
+
+    /// <summary>Wider than this, the gun moves no further: it would leave the screen's edge.</summary>
+    private const float WidestFramed = 2.4f;
+
+    /// <summary>
+    /// How far (metres, in the gun's own axes) the held gun is drawn from its hold position on a screen of
+    /// <paramref name="aspect"/> (width over height): nothing up to a portrait phone's shape; on a wider one
+    /// right by as much as keeps its share of the screen's width, and a little lower.
+    /// </summary>
+    public static Vector3 WideFraming(float aspect)
+    {
+        if (!(aspect > PortraitAspect)) return Vector3.Zero;
+        float widen = MathF.Min(aspect, WidestFramed) / PortraitAspect - 1f;
+        return new Vector3(0.075f * widen, -0.03f * MathF.Min(1f, widen), 0f);
+    }
+
+    public static void Apply(PoseRig rig) => Apply(rig, PortraitAspect);
+
+    public static void Apply(PoseRig rig, float screenAspect)
     {
         var a = rig.Animator;
         rig.Move = rig.Approach(rig.Move, a.GetBool(RigBool.Move), 6f);
@@ -40,6 +63,8 @@ public static class GunPose
         rig.Turn(PoseSlot.Root, 0f, 0f, 2.5f * PoseCurves.Wave(time, 0.9f) * rig.Move);
 
         rig.Turn(PoseSlot.Root, 0f, ViewYaw * rig.View, 0f);
+        // The upgrade view frames the gun itself: no shift there.
+        rig.ShiftBy(PoseSlot.Root, WideFraming(screenAspect) * held);
 
         switch (state)
         {

@@ -110,6 +110,9 @@ public sealed class PoseRig
     /// <summary>Adds a shift of the part, as fractions of the model's size, in its own axes.</summary>
     public void Shift(PoseSlot slot, float x, float y, float z) => Shifts[(int)slot] += new Vector3(x, y, z) * Size;
 
+    /// <summary>Adds a shift of the part in metres of its own axes (before its own scale).</summary>
+    public void ShiftBy(PoseSlot slot, Vector3 metres) => Shifts[(int)slot] += metres;
+
     /// <summary>Moves the root's joint (falls pivot on an edge of the model).</summary>
     public void SetRootPivot(Vector3 pivot) => Pivots[(int)PoseSlot.Root] = pivot;
 

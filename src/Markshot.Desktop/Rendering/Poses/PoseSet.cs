@@ -29,6 +29,9 @@ public sealed class PoseSet
         for (int i = 0; i < ExpectedRigs; i++) _spare.Push(new PoseRig());
     }
 
+    /// <summary>Width over height of the screen drawn to: the held gun is framed for it.</summary>
+    public float ScreenAspect { get; set; } = GunPose.PortraitAspect;
+
     /// <summary>Models posed in the last update (for tests and measurements).</summary>
     public int RigCount => _rigs.Count;
 
@@ -58,7 +61,7 @@ public sealed class PoseSet
             {
                 case PoseFamily.Enemy: EnemyPose.Apply(rig); break;
                 case PoseFamily.Dog: DogPose.Apply(rig); break;
-                case PoseFamily.Gun: GunPose.Apply(rig); break;
+                case PoseFamily.Gun: GunPose.Apply(rig, ScreenAspect); break;
             }
             Correct(rig);
         }
@@ -72,6 +75,16 @@ public sealed class PoseSet
         for (var t = mesh.Transform; t is not null; t = t.Parent)
             if (_corrections.TryGetValue(t, out var k)) return world * k;
         return world;
+    }
+
+    /// <summary>The correction of <paramref name="t"/>'s nearest posed ancestor (itself included), for what is drawn at world points (particles).</summary>
+    public bool TryCorrection(Transform t, out Matrix4x4 correction)
+    {
+        if (_corrections.Count > 0)
+            for (Transform? p = t; p is not null; p = p.Parent)
+                if (_corrections.TryGetValue(p, out correction)) return true;
+        correction = Matrix4x4.Identity;
+        return false;
     }
 
     /// <summary>Where a point of <paramref name="part"/>'s own space is drawn (tests, debugging).</summary>
