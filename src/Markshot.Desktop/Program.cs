@@ -45,9 +45,12 @@ if (DataDirectory.Problem(dataDirectory) is { } placeProblem)
     Console.Error.WriteLine($"Error: {placeProblem}");
     return 2;
 }
-// One running game per save: a second copy would overwrite the first one's progress with its own.
-using var saveLock = DataDirectoryLock.Take(dataDirectory, out string? inUse);
-if (saveLock is null)
+// One running game per save: a second copy would overwrite the first one's progress with its own. Watching a
+// recording saves nothing, so it takes the lock only if the recording is refused and the game is played instead.
+bool watching = options.Replay is not null;
+string? inUse = null;
+var saveLock = watching ? null : DataDirectoryLock.Take(dataDirectory, out inUse);
+if (!watching && saveLock is null)
 {
     Console.Error.WriteLine($"Error: {inUse}");
     return 1;
@@ -78,6 +81,11 @@ string? contentDigest = options.Demo ? null : ContentDigest.Of(GameContent.FindD
 var playback = options.Replay is not null && contentDigest is not null ? PlaybackRun.Open(options, contentDigest) : null;
 // A recording plays with the enemies' own records: the table it was made with may have changed since.
 if (playback is not null) game = game with { Sheet = SheetSettings.Offline };
+else if (watching && (saveLock = DataDirectoryLock.Take(dataDirectory, out string? busy)) is null)
+{
+    Console.Error.WriteLine($"Error: {busy}");
+    return 1;
+}
 
 try
 {
@@ -109,4 +117,8 @@ catch (Exception e) when (InstallCheck.MissingLibrary(e) is { } missingLibrary)
 {
     WindowPreflight.Say(missingLibrary);
     return 1;
+}
+finally
+{
+    saveLock?.Dispose();
 }
