@@ -25,8 +25,9 @@ public class ReplayTests
         return Lines(run.StdOut);
     }
 
+    // A refused recording leaves an ordinary run, which --levels ends.
     private static DesktopProcess.Result Play(string file, string dataDir, params string[] more) =>
-        DesktopProcess.Run(["--headless", "--replay", file, "--data-dir", dataDir, .. more], Timeout, withoutDisplay: true);
+        DesktopProcess.Run(["--headless", "--replay", file, "--data-dir", dataDir, "--levels", "1", .. more], Timeout, withoutDisplay: true);
 
     private static int LevelOf(string line)
     {
@@ -139,7 +140,7 @@ public class ReplayTests
             string file = Path.Combine(root.FullName, "bad" + ReplayFile.Extension);
             File.WriteAllBytes(file, bad);
 
-            var run = Play(file, Path.Combine(root.FullName, "play"), "--autoplay", "--levels", "1");
+            var run = Play(file, Path.Combine(root.FullName, "play"), "--autoplay");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
             var refusals = Lines(run.StdErr).Where(l => l.Contains("is not played")).ToArray();
             Assert.Single(refusals);
