@@ -52,6 +52,8 @@ public sealed class HostOptions
     public bool Report { get; set; }
     /// <summary>End the run after this many level results; null plays on.</summary>
     public int? Levels { get; set; }
+    /// <summary>A recording to play back instead of playing.</summary>
+    public string? Replay { get; set; }
     /// <summary>Development keys (effects and cursor keys meant for recording, not for players).</summary>
     public bool Dev { get; set; }
     /// <summary>How the view is turned while aiming; null keeps the game's default (the joystick).</summary>
@@ -91,6 +93,8 @@ public static class OptionsParser
                                      SAVES)
           --size WxH                 window size in pixels (default 540x960, fitted to the screen)
           --msaa                     smooth edges with 4x multisampling (costly without a GPU)
+          --replay FILE              watch a recorded level (the data directory's replays/ keeps the
+                                     last and best run of each); ends on its result line, saves nothing
           --difficulty classic|veteran  for this run, play at this difficulty instead of the saved one
           --aim mouse|joystick       for this run, aim with the mouse (pointer hidden while
                                      aiming, right button or Space shoots) or with the
@@ -215,6 +219,9 @@ public static class OptionsParser
                         else
                             error = $"--mouse-sensitivity wants degrees per pixel from {Markshot.Game.Players.AimSettings.MinSensitivity.ToString(CultureInfo.InvariantCulture)} to {Markshot.Game.Players.AimSettings.MaxSensitivity.ToString(CultureInfo.InvariantCulture)}, not '{sens}'.";
                     }
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, name, inline, ref error) is { } replay) o.Replay = replay;
                     break;
                 case "--levels":
                     if (Value(args, ref i, name, inline, ref error) is { } levels)

@@ -2,8 +2,10 @@ using System.Runtime.InteropServices;
 using Markshot.Game.Settings;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
+using Markshot.Desktop.Replay;
 using Markshot.Engine;
 using Markshot.Game;
+using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 
 WindowsConsole.Attach();
@@ -43,9 +45,18 @@ if (DataDirectory.Problem(dataDirectory) is { } placeProblem)
     Console.Error.WriteLine($"Error: {placeProblem}");
     return 2;
 }
-// One running game per save: a second copy would overwrite the first one's progress with its own.
-using var saveLock = DataDirectoryLock.Take(dataDirectory, out string? inUse);
-if (saveLock is null)
+// One running game per save: a second copy would overwrite the first one's progress with its own. Watching a
+// recording saves nothing, so it takes the lock only if the recording is refused and the game is played instead.
+bool watching = options.Replay is not null;
+if (watching && !options.Headless)
+{
+    // The window cannot show a recording yet: its layout follows the window's size, not the recorded screen's.
+    Console.Error.WriteLine("Error: --replay plays a recording with --headless only, for now.");
+    return 2;
+}
+string? inUse = null;
+var saveLock = watching ? null : DataDirectoryLock.Take(dataDirectory, out inUse);
+if (!watching && saveLock is null)
 {
     Console.Error.WriteLine($"Error: {inUse}");
     return 1;
@@ -71,12 +82,23 @@ var game = new GameSettings(options.Dev, sheet);
 
 if (!options.Headless && !WindowPreflight.Ready()) return 1;
 
+// Levels are recorded against the content they were played with; the showcase records nothing.
+string? contentDigest = options.Demo ? null : ContentDigest.Of(GameContent.FindDirectory());
+var playback = options.Replay is not null && contentDigest is not null ? PlaybackRun.Open(options, contentDigest) : null;
+// A recording plays with the enemies' own records: the table it was made with may have changed since.
+if (playback is not null) game = game with { Sheet = SheetSettings.Offline };
+else if (watching && (saveLock = DataDirectoryLock.Take(dataDirectory, out string? busy)) is null)
+{
+    Console.Error.WriteLine($"Error: {busy}");
+    return 1;
+}
+
 try
 {
     Session started;
     try
     {
-        started = Session.Start(options, scene, dataDirectory, game: game);
+        started = Session.Start(options, scene, dataDirectory, game: game, contentDigest: contentDigest, playback: playback);
     }
     catch (InvalidOperationException e)
     {
@@ -94,10 +116,15 @@ try
     using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
     using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
     using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+    if (playback is not null && options.Headless) return PlaybackRun.RunHeadless(session, playback);
     return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
 }
 catch (Exception e) when (InstallCheck.MissingLibrary(e) is { } missingLibrary)
 {
     WindowPreflight.Say(missingLibrary);
     return 1;
+}
+finally
+{
+    saveLock?.Dispose();
 }

@@ -7,14 +7,26 @@ public static class HostServices
 {
     public const string AnalyticsFileName = "analytics.jsonl";
 
-    public static void Install(World world, string dataDirectory)
+    /// <summary>
+    /// Installs the real services; with <paramref name="playbackStore"/> (a recording played back) the game
+    /// is kept in it and nothing at all is written to the data directory.
+    /// </summary>
+    public static void Install(World world, string dataDirectory, IPreferenceStore? playbackStore = null)
     {
         var services = world.Services;
         services.DataDirectory = dataDirectory;
-        services.Preferences = SqlitePreferenceStore.OpenInDirectory(dataDirectory, world.Log);
-        var analytics = new FileAnalyticsClient(Path.Combine(dataDirectory, AnalyticsFileName));
-        analytics.Report = message => world.Log.Warning(message);
-        services.Analytics = analytics;
+        if (playbackStore is not null)
+        {
+            services.Preferences = playbackStore;
+            services.Analytics = new RecordingAnalyticsClient();
+        }
+        else
+        {
+            services.Preferences = SqlitePreferenceStore.OpenInDirectory(dataDirectory, world.Log);
+            var analytics = new FileAnalyticsClient(Path.Combine(dataDirectory, AnalyticsFileName));
+            analytics.Report = message => world.Log.Warning(message);
+            services.Analytics = analytics;
+        }
         services.Haptics = new DesktopHapticDevice();
         services.Http = new NetHttpClient();
         services.GarbageCollector = new RuntimeGarbageCollector();

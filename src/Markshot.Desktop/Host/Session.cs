@@ -1,5 +1,6 @@
 using Markshot.Game.Flow;
 using System.Numerics;
+using Markshot.Desktop.Replay;
 using Markshot.Desktop.Shell;
 using Markshot.Engine;
 using Markshot.Game;
@@ -18,8 +19,11 @@ public sealed class Session : IDisposable
 {
     private readonly TextWriter _results;
 
-    private Session(World world, HostOptions options, string dataDirectory, TextWriter results)
+    private Session(World world, HostOptions options, string dataDirectory, TextWriter results, LevelRecorder? recorder,
+        ReplayPlayer? playback)
     {
+        Recorder = recorder;
+        Playback = playback;
         World = world;
         Options = options;
         DataDirectory = dataDirectory;
@@ -28,13 +32,23 @@ public sealed class Session : IDisposable
         AimChoice.Follow(Settings, Markshot.Game.Players.AimSettings.Of(world), options);
         Results = LevelResultObserver.Attach(world);
         Results.ResultReady += Report;
-        if (options.Autoplay)
+        // The recorder's two marks stand either side of the bot among the late systems; playback draws in the bot's place.
+        if (recorder is not null) world.AddLateSystem(recorder.BeforeBot);
+        if (options.Autoplay && playback is null)
         {
             Bot = options.RelayBotToMouse
                 ? AutoplayBot.Attach(world, new MouseRelay(Console.Error), options.BotStyle)
                 : AutoplayBot.Attach(world, options.BotStyle);
             Results.Bot = options.BotStyle;
             Bot.Stuck += Results.ReportStuck;
+            if (recorder is not null) Bot.Stuck += recorder.BotStuck;
+        }
+        if (recorder is not null) world.AddLateSystem(recorder.AfterBot);
+        if (playback is not null)
+        {
+            world.AddLateSystem(playback);
+            Results.Bot = playback.Bot;
+            playback.Stuck += Results.ReportStuck;
         }
         if (options.Headless)
         {
@@ -53,28 +67,42 @@ public sealed class Session : IDisposable
     public LevelResultObserver Results { get; }
     /// <summary>The player's settings, kept in this run's store beside the saved game.</summary>
     public PlayerSettings Settings { get; }
+    /// <summary>Records every level of this run into the data directory's replays, unless it plays one back.</summary>
+    public LevelRecorder? Recorder { get; }
+    /// <summary>The recording this run plays back, if any.</summary>
+    public ReplayPlayer? Playback { get; }
+
     /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
     public AutoplayBot? Bot { get; }
 
     /// <summary>
     /// Builds the world, installs the real services (saves in <paramref name="dataDirectory"/>), gives it
     /// <paramref name="game"/> (the defaults when left out) and loads the scene. <paramref name="log"/>, when
-    /// given, takes the world's log lines from the start (runs side by side in one process).
+    /// given, takes the world's log lines from the start (runs side by side in one process). With
+    /// <paramref name="contentDigest"/> every level is recorded into the data directory's replays; with
+    /// <paramref name="playback"/> its level is played instead, from its saved game in memory, writing nothing.
     /// </summary>
     public static Session Start(HostOptions options, SceneChoice scene, string dataDirectory, TextWriter? results = null,
-        GameSettings? game = null, Action<LogLevel, string>? log = null)
+        GameSettings? game = null, Action<LogLevel, string>? log = null, string? contentDigest = null, ReplayPlayer? playback = null)
     {
         var world = new World(options.Seed) { ThrowOnError = false };
         if (log is not null) world.Log.Sink = log;
-        HostServices.Install(world, dataDirectory);
+        HostServices.Install(world, dataDirectory, playback?.StartingStore());
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
         DifficultyRules.Use(world, DifficultyRules.For(options.Difficulty ?? PlayerSettings.Of(world).Difficulty));
         PrepareScreen(world, options);
+        playback?.Prepare(world);
+        LevelRecorder? recorder = null;
+        if (playback is null && contentDigest is not null)
+        {
+            var library = new ReplayLibrary(dataDirectory, static message => Console.Error.WriteLine($"Warning: {message}"));
+            recorder = new LevelRecorder(world, AppVersion.Text, contentDigest, options.Seed, options.Autoplay ? options.BotStyle : null, library.Keep);
+        }
         // The showcase, when chosen, takes the game scene's place.
         world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
-        return new Session(world, options, dataDirectory, results ?? Console.Out);
+        return new Session(world, options, dataDirectory, results ?? Console.Out, recorder, playback);
     }
 
     /// <summary>Accessibility settings are read once, before the first scene is built from them.</summary>
@@ -165,7 +193,9 @@ public sealed class Session : IDisposable
 
     private void Report(LevelResult result)
     {
-        _results.WriteLine(result.ToJson());
+        string line = result.ToJson();
+        Recorder?.ResultReported(result, line);
+        _results.WriteLine(line);
         _results.Flush();
     }
 

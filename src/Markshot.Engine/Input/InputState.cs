@@ -26,6 +26,16 @@ public sealed class InputState
     private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly bool[] _keyChanged = new bool[KeyCount];
     private int _touchCount;
+    // Events left waiting by the last frame; those after them in the queue arrived since.
+    private int _carried;
+
+    /// <summary>Told each frame of the events that arrived since the last one (a recording).</summary>
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>
+    /// While set, the frame's events come from it alone (a recording played back): whatever else is fed is dropped.
+    /// </summary>
+    public IInputSource? Source { get; set; }
 
     /// <summary>Last known pointer position (also while hovering without a press).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -77,7 +87,56 @@ public sealed class InputState
     {
         if ((uint)finger >= MaxTouches) throw new ArgumentOutOfRangeException(nameof(finger), finger, $"Finger ids run from 0 to {MaxTouches - 1}.");
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = PointerPosition;
+        if (Source is not null) return;
         lock (_queue) _queue.Add(new InputEvent(kind, finger, position, key));
+    }
+
+    /// <summary>Queues an event from <see cref="Source"/>; checked as fed events are.</summary>
+    public void Inject(in InputEvent e)
+    {
+        if ((uint)e.Finger >= MaxTouches || !Enum.IsDefined(e.Kind) || (uint)e.Key >= (uint)KeyCount)
+            throw new ArgumentOutOfRangeException(nameof(e), e, "Not an input event this state takes.");
+        var position = float.IsFinite(e.Position.X) && float.IsFinite(e.Position.Y) ? e.Position : PointerPosition;
+        lock (_queue) _queue.Add(e with { Position = position });
+    }
+
+    /// <summary>What this state carries into the next frame: fingers and keys down, the pointer, events still waiting.</summary>
+    public InputSnapshot Capture()
+    {
+        var touches = new List<(int Finger, Vector2 Position)>();
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) touches.Add((t.FingerId, t.Position));
+        }
+        var keys = new List<Key>();
+        for (int k = 0; k < KeyCount; k++)
+            if (_keyHeld[k]) keys.Add((Key)k);
+        lock (_queue) return new InputSnapshot(PointerPosition, ScreenSize, touches, keys, _queue.GetRange(0, _carried));
+    }
+
+    /// <summary>Puts a captured state back, as it stood between two frames.</summary>
+    public void Restore(InputSnapshot snapshot)
+    {
+        Array.Clear(_down);
+        Array.Clear(_keyHeld);
+        _touchCount = 0;
+        foreach (var (finger, position) in snapshot.Touches)
+        {
+            if ((uint)finger >= MaxTouches || _down[finger]) continue;
+            _down[finger] = true;
+            _touches[_touchCount++] = new Touch(finger, position, Vector2.Zero, TouchPhase.Stationary);
+        }
+        foreach (var key in snapshot.KeysHeld)
+            if ((uint)key < (uint)KeyCount) _keyHeld[(int)key] = true;
+        PointerPosition = snapshot.Pointer;
+        ScreenSize = snapshot.ScreenSize;
+        lock (_queue)
+        {
+            _queue.Clear();
+            foreach (var e in snapshot.Waiting) Inject(e);
+            _carried = _queue.Count;
+        }
     }
 
     /// <summary>Turns the events fed since the last frame into this frame's state.</summary>
@@ -100,6 +159,8 @@ public sealed class InputState
 
         lock (_queue)
         {
+            Source?.FeedFrame(this);
+            Tap?.FrameEvents(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue)[_carried..]);
             _carry.Clear();
             bool blocked = false;
             for (int i = 0; i < _queue.Count; i++)
@@ -114,6 +175,7 @@ public sealed class InputState
             }
             _queue.Clear();
             _queue.AddRange(_carry);
+            _carried = _queue.Count;
         }
     }
 
@@ -200,7 +262,25 @@ public sealed class InputState
         throw new InvalidOperationException($"Finger {finger} is marked down but has no touch.");
     }
 
-    private enum InputEventKind { Press, Move, MoveBy, Release, CancelAll, KeyPress, KeyRelease }
+}
 
-    private readonly record struct InputEvent(InputEventKind Kind, int Finger, Vector2 Position, Key Key);
+public enum InputEventKind : byte { Press, Move, MoveBy, Release, CancelAll, KeyPress, KeyRelease }
+
+/// <summary>One fed event as the input state queues it; <see cref="Position"/> is the motion for <see cref="InputEventKind.MoveBy"/>.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, int Finger, Vector2 Position, Key Key);
+
+/// <summary>What <see cref="InputState.Capture"/> gives back.</summary>
+public sealed record InputSnapshot(Vector2 Pointer, Vector2 ScreenSize, IReadOnlyList<(int Finger, Vector2 Position)> Touches,
+    IReadOnlyList<Key> KeysHeld, IReadOnlyList<InputEvent> Waiting);
+
+/// <summary>Hears each frame's new events, in the order they will be applied, before they are.</summary>
+public interface IInputTap
+{
+    void FrameEvents(ReadOnlySpan<InputEvent> arrived);
+}
+
+/// <summary>Gives each frame its events (<see cref="InputState.Inject"/>) in place of the host.</summary>
+public interface IInputSource
+{
+    void FeedFrame(InputState input);
 }

@@ -19,6 +19,9 @@ public sealed class SceneManager
     /// <summary>Raised after each scene has been built.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Raised once the old scene is gone, just before the new one is built.</summary>
+    public event Action<int>? SceneBuilding;
+
     public void Register(int buildIndex, string name, Action<World> build) => _scenes[buildIndex] = (name, build);
 
     /// <summary>Asks for a load at the end of this frame.</summary>
@@ -57,6 +60,7 @@ public sealed class SceneManager
         _world.Tweens.KillOrphans();
         ActiveSceneIndex = buildIndex;
         LoadCount++;
+        SceneBuilding?.Invoke(buildIndex);
         _world.BeginBuild();
         try { build(_world); }
         finally { _world.EndBuild(); }

@@ -50,6 +50,19 @@ public sealed class GameTime
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Everything the clock carries from frame to frame, to start another world where this one stands.</summary>
+    public ClockState Capture() => new(_time, _realtime, _fixedAccumulator, _timeScale, _fixedDeltaTime, FrameCount);
+
+    public void Restore(in ClockState state)
+    {
+        _time = state.Time;
+        _realtime = state.Realtime;
+        _fixedAccumulator = state.FixedAccumulator;
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        FrameCount = state.FrameCount;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
@@ -77,3 +90,6 @@ public sealed class GameTime
         return n;
     }
 }
+
+/// <summary>What <see cref="GameTime.Capture"/> gives back.</summary>
+public readonly record struct ClockState(double Time, double Realtime, double FixedAccumulator, float TimeScale, float FixedDeltaTime, int FrameCount);
