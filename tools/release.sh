@@ -101,7 +101,7 @@ for rid in "${rids[@]}"; do
     *)
       exes=()
       if [[ "$rid" == osx-* ]]; then
-        minimum="$(python3 tools/inspect-binary.py --minimum-macos "$bin"/*)"
+        minimum="$(python3 tools/read-binary-headers.py --minimum-macos "$bin"/*)"
         sed -e "s/@VERSION@/$version/g" -e "s/@MINIMUM_MACOS@/$minimum/g" packaging/macos/Info.plist >"$app/Info.plist"
         printf 'APPL????' >"$app/PkgInfo"
         cp packaging/icons/markshot.icns "$files/"

@@ -3,8 +3,8 @@
   PE (Windows): the subsystem (2 = window program, 3 = console), whether an icon group and version
                 information are embedded, and the version strings.
   Mach-O (macOS): the architecture, the minimum macOS it declares, and whether it carries a code signature.
-Usage: tools/inspect-binary.py FILE...
-       tools/inspect-binary.py --minimum-macos FILE...   the highest minimum macOS the files declare
+Usage: tools/read-binary-headers.py FILE...
+       tools/read-binary-headers.py --minimum-macos FILE...   the highest minimum macOS the files declare
 """
 import struct, sys
 
