@@ -34,7 +34,7 @@ internal sealed class InProcessGame
             using (var session = Session.Start(options, _scene, dataDirectory, results, new GameSettings(options.Dev, sheet),
                        (_, line) => log.WriteLine(line)))
             {
-                var table = new LoadingIndicator(session.World);
+                var table = new EnemyTableWatch(session.World);
                 while (!session.Done) HeadlessHost.Frame(session, table);
                 session.World.Quit();
             }

@@ -24,7 +24,7 @@ public static class HeadlessHost
         {
             // A level waits for its enemy table; that wait keeps real time, as in a window, or a table that
             // never answers would cost hundreds of thousands of frames before its time-out.
-            var table = new LoadingIndicator(session.World);
+            var table = new EnemyTableWatch(session.World);
             while (!session.Done && !Volatile.Read(ref interrupted)) Frame(session, table);
         }
         finally
@@ -35,10 +35,10 @@ public static class HeadlessHost
         return 0;
     }
 
-    /// <summary>One headless frame of <paramref name="session"/>: a step, then real time while <paramref name="table"/> shows the table is out.</summary>
-    public static void Frame(Session session, LoadingIndicator table)
+    /// <summary>One headless frame of <paramref name="session"/>: a step, then real time while <paramref name="table"/> is still downloading.</summary>
+    public static void Frame(Session session, EnemyTableWatch table)
     {
         session.Frame(FrameSeconds);
-        if (table.Showing) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
+        if (table.Downloading) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Markshot.Desktop.Rendering;
 using Markshot.Engine;
-using Markshot.Game.Enemies;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -12,29 +11,21 @@ namespace Markshot.Desktop.Host;
 /// table downloads (the level's start waits for it), so a slow network reads as loading rather than as a
 /// stuck game. That corner holds no text on the start panel, the route or the gun settings, upright or
 /// wide; the lesson's task panel that shares it on an upright screen comes only after a discovery, which
-/// waits for the table too. The reader is looked up once per scene load, not every frame.
+/// waits for the table too.
 /// </summary>
 public sealed class LoadingIndicator
 {
     private static readonly byte[] Caption = "Loading enemies"u8.ToArray().Append((byte)0).ToArray();
     private readonly World _world;
-    private ReadGoogleSheet? _reader;
-    private int _loadSeen = -1;
+    private readonly EnemyTableWatch _table;
 
-    public LoadingIndicator(World world) => _world = world;
-
-    public bool Showing
+    public LoadingIndicator(World world)
     {
-        get
-        {
-            if (_loadSeen != _world.Scenes.LoadCount)
-            {
-                _loadSeen = _world.Scenes.LoadCount;
-                _reader = _world.FindFirstObjectOfType<ReadGoogleSheet>();
-            }
-            return _reader is { IsDestroyed: false, Downloading: true };
-        }
+        _world = world;
+        _table = new EnemyTableWatch(world);
     }
+
+    public bool Showing => _table.Downloading;
 
     public void Draw(FontCache fonts, Vector2 screen, float realSeconds)
     {
