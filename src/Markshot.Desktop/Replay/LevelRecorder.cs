@@ -23,6 +23,9 @@ public sealed class LevelRecorder : IInputTap
 
     private MemoryStream? _frames;
     private BinaryWriter? _writer;
+    // One buffer for every level of the run, with a typical level's room, so recording grows nothing in play.
+    private readonly MemoryStream _buffer = new(64 * 1024);
+    private BinaryWriter? _bufferWriter;
     private int _frameCount;
     private bool _inFrame;
     private TapeFrame _frame;
@@ -81,8 +84,9 @@ public sealed class LevelRecorder : IInputTap
         _startRules = _rules = PlayRules.Of(_world);
         _screen = _world.Input.ScreenSize;
         _startSave = SaveOf(_world.Services.Preferences);
-        _frames = new MemoryStream();
-        _writer = new BinaryWriter(_frames);
+        _buffer.SetLength(0);
+        _frames = _buffer;
+        _writer = _bufferWriter ??= new BinaryWriter(_buffer);
         _frameCount = 0;
         _inFrame = false;
         _lastSeconds = 0f;
