@@ -135,14 +135,7 @@ public sealed class TweenRunner
         r.Ease = Ease.OutQuad;
         r.Loops = 1;
         r.Up = Vector3.UnitY;
-        if (_activeCount == _active.Length)
-        {
-            Array.Resize(ref _active, _active.Length * 2);
-            Array.Resize(ref _activeGen, _activeGen.Length * 2);
-        }
-        _active[_activeCount] = index;
-        _activeGen[_activeCount] = r.Generation;
-        _activeCount++;
+        AppendToStepList(index, r.Generation);
         _liveCount++;
         return new Tween(this, index, r.Generation);
     }
@@ -159,15 +152,20 @@ public sealed class TweenRunner
         // A new generation retires the record's place in the step list (skipped, then compacted away).
         r.Generation = r.Generation == int.MaxValue ? 1 : r.Generation + 1;
         if (_activeCount == _active.Length && !_updating) Compact();
+        AppendToStepList(index, r.Generation);
+        return new Tween(this, index, r.Generation);
+    }
+
+    private void AppendToStepList(int index, int generation)
+    {
         if (_activeCount == _active.Length)
         {
             Array.Resize(ref _active, _active.Length * 2);
             Array.Resize(ref _activeGen, _activeGen.Length * 2);
         }
         _active[_activeCount] = index;
-        _activeGen[_activeCount] = r.Generation;
+        _activeGen[_activeCount] = generation;
         _activeCount++;
-        return new Tween(this, index, r.Generation);
     }
 
     // ---- handle support ----
