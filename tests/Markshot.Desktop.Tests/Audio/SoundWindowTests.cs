@@ -101,24 +101,25 @@ public class SoundWindowTests
                 // Two seconds of the music before the press, once the tune is made (a busy machine takes a while).
                 game.WaitFor(static f => f.Music, "the music playing");
                 game.WaitGameSeconds(2f);
-                click = sink.SampleAt(DateTimeOffset.UtcNow);
+                click = sink.SamplesSoFar;
                 game.Click(215, 860);
-                var silenced = game.WaitFor(static f => !f.Sound, "the sound switched off");
-                off = sink.SampleAt(silenced.ReadAt);
-                game.WaitGameSeconds(3f);
-                quiet = sink.SampleAt(DateTimeOffset.UtcNow);
+                game.WaitFor(static f => !f.Sound, "the sound switched off");
+                off = sink.SamplesSoFar;
+                game.WaitGameSeconds(4f);
+                quiet = sink.SamplesSoFar;
                 result = game.Quit();
             }
             var recording = sink.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
 
-            Assert.True(click > 2 * rate && off > click && quiet - off > rate && quiet < recording.Length,
+            Assert.True(click > 2 * rate && off > click && quiet - off > 2 * rate && quiet < recording.Length,
                 $"click at {click}, off at {off}, quiet at {quiet} of {recording.Length} samples");
-            // Before the press the music plays; from a moment after the switch (the press's own click is in the gap), nothing.
+            // Before the press the music plays; from a second after the switch arrived (the press's own click and
+            // what the sound server still held are in the gap), nothing.
             float before = MedianWindowPeak(recording[(click - 2 * rate)..(click - rate / 4)]);
-            float after = Peak(recording, off + rate / 2, quiet - rate / 10 - (off + rate / 2));
+            float after = Peak(recording, off + rate, quiet - rate / 10 - (off + rate));
             Assert.True(before > 0.005f, $"music before the press: {before:0.0000}; {result.StdErr}; click {click}, off {off}, quiet {quiet}, {recording.Length} samples, peak {Peak(recording, 0, recording.Length):0.000}, per second {string.Join(" ", Enumerable.Range(0, recording.Length / rate).Select(i => Peak(recording, i * rate, rate).ToString("0.000")))}");
-            Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}");
+            Assert.True(after < 0.002f, $"after the press: peak {after:0.0000}; click {click}, off {off}, quiet {quiet}; per second from the click {string.Join(" ", Enumerable.Range(0, (quiet - click) / rate).Select(i => Peak(recording, click + i * rate, rate).ToString("0.000")))}");
             using (var store = SqlitePreferenceStore.OpenInDirectory(data))
                 Assert.Equal("0", store.GetString(PlayerSettings.SoundKey));
         }

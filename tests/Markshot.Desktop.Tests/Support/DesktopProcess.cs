@@ -8,6 +8,12 @@ public static class DesktopProcess
     public const string WindowTestsVariable = "MARKSHOT_WINDOW_TESTS";
     public const string XvfbScreen = "-screen 0 1920x2000x24";
 
+    /// <summary>
+    /// The Xvfb server's arguments for a screen. Key auto-repeat is off: on a busy machine a tap held
+    /// until a frame has seen it can outlast the repeat delay, and a repeated Down moves a menu twice.
+    /// </summary>
+    public static string ServerArguments(string screen) => screen + " -r";
+
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Markshot.Desktop.dll");
@@ -26,7 +32,7 @@ public static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", ServerArguments(xvfbScreen), "sh", "-c", $"program=\"dotnet {Quote(ProgramPath)}\"; " + script }) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = NoSoundServer;
         return Wait(psi, timeout);
     }
@@ -55,7 +61,7 @@ public static class DesktopProcess
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(XvfbScreen);
+            psi.ArgumentList.Add(ServerArguments(XvfbScreen));
             psi.ArgumentList.Add("dotnet");
         }
         else

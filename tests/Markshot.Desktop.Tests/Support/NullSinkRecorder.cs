@@ -37,6 +37,12 @@ public sealed class NullSinkRecorder : IDisposable
     /// <summary>When the recording's first sample was taken (to within the recorder's latency).</summary>
     public DateTimeOffset StartedAt { get; private set; }
 
+    /// <summary>
+    /// How many samples have arrived so far. On a busy machine the monitor may drop or hold back
+    /// samples, so a wall-clock moment drifts from its sample; what has arrived keeps its order.
+    /// </summary>
+    public int SamplesSoFar { get { lock (_recorded) return (int)(_recorded.Length / 2); } }
+
     /// <summary>The sample index of a moment during the recording.</summary>
     public int SampleAt(DateTimeOffset moment) => (int)((moment - StartedAt).TotalSeconds * SampleRate);
 

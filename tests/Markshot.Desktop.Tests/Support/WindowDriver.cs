@@ -96,7 +96,7 @@ public sealed class WindowDriver : IDisposable
     {
         var psi = Info(DesktopProcess.XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), environment);
         string manager = windowManager is null ? "" : $"{windowManager} & ";
-        foreach (var a in new[] { "-a", "-s", xvfbScreen, "sh", "-c", $"echo \"xenv $DISPLAY $XAUTHORITY\" >&2; {manager}exec {Command(args)}" })
+        foreach (var a in new[] { "-a", "-s", DesktopProcess.ServerArguments(xvfbScreen), "sh", "-c", $"echo \"xenv $DISPLAY $XAUTHORITY\" >&2; {manager}exec {Command(args)}" })
             psi.ArgumentList.Add(a);
         return new WindowDriver(psi, null, new HashSet<string>(), onError);
     }
