@@ -27,6 +27,7 @@ internal sealed class BotAim
     private readonly List<NpcBodyPart> _candidates = new(32);
     private readonly NpcBodyPart?[] _parts = new NpcBodyPart?[6];
     private NpcBodyPart? _target;
+    private List<NpcBodyPart>? _marks;
     private float _targetSeconds;
     private Vector2 _wander;
     private float _wanderSeconds;
@@ -78,6 +79,7 @@ internal sealed class BotAim
     {
         float best = float.MaxValue;
         var sight = inSightOnly ? physics : null;
+        _marks = game.Bodyparts;
         var npcs = game.CurrentLevel.Npcs;
         for (int n = 0; n < npcs.Count; n++)
         {
@@ -160,13 +162,23 @@ internal sealed class BotAim
         if (sight is not null && sight.Raycast(cam.Position, direction, out _, distance, Layers.Mask(Layers.Wall))) return;
         float angle = Angle(cam.Forward, direction);
         // Spread the marks over the enemies; an enemy about to fire comes first; nearer the aim is easier.
-        float danger = npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
+        float danger = _traits.PlansVolley && _marks is not null ? ForecastDanger(VolleyForecast.StepAtNextShot(npc, _marks))
+            : npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
         float score = preference + 2.5f * marks + danger + angle / 40f;
         _candidates.Add(part);
         if (score >= best) return;
         best = score;
         _target = part;
     }
+
+    // Whoever would stand on the last step after this shot's turn unless hit now outweighs a better part.
+    private static float ForecastDanger(NpcAttackType step) => step switch
+    {
+        NpcAttackType.STEP_3 => -4f,
+        NpcAttackType.STEP_2 => -3f,
+        NpcAttackType.WAIT => 0.5f,
+        _ => 0f,
+    };
 
     private static float Preference(NpcBodyPart part)
     {

@@ -17,10 +17,14 @@ internal sealed record BotTraits(
     float BuyMargin,
     int MarksPerVolley = 0,
     bool RandomSpots = false,
-    bool BuysGuns = false)
+    bool BuysGuns = false,
+    bool PlansVolley = false)
 {
-    /// <summary>Buys the next gun the moment it is offered and paid for, before any attachment.</summary>
-    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f, BuysGuns: true);
+    /// <summary>
+    /// Buys the next gun the moment it is offered and paid for, before any attachment, and orders each
+    /// volley's marks by who would reach the last step first.
+    /// </summary>
+    public static readonly BotTraits Skilled = new(BotStyle.Skilled, true, true, 4f, 0.25f, 0.06f, 0f, 1f, 1f, BuysGuns: true, PlansVolley: true);
 
     /// <summary>
     /// Turns at well under half the skilled speed with a shakier hand, rests on a poorer part about one
