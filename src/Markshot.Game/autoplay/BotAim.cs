@@ -28,6 +28,8 @@ internal sealed class BotAim
     private readonly NpcBodyPart?[] _parts = new NpcBodyPart?[6];
     private NpcBodyPart? _target;
     private List<NpcBodyPart>? _marks;
+    private int _shotsLeft;
+    private List<Npc>? _npcs;
     private float _targetSeconds;
     private Vector2 _wander;
     private float _wanderSeconds;
@@ -80,6 +82,8 @@ internal sealed class BotAim
         float best = float.MaxValue;
         var sight = inSightOnly ? physics : null;
         _marks = game.Bodyparts;
+        _shotsLeft = game.TotalBullet;
+        _npcs = game.CurrentLevel.Npcs;
         var npcs = game.CurrentLevel.Npcs;
         for (int n = 0; n < npcs.Count; n++)
         {
@@ -162,23 +166,24 @@ internal sealed class BotAim
         if (sight is not null && sight.Raycast(cam.Position, direction, out _, distance, Layers.Mask(Layers.Wall))) return;
         float angle = Angle(cam.Forward, direction);
         // Spread the marks over the enemies; an enemy about to fire comes first; nearer the aim is easier.
-        float danger = _traits.PlansVolley && _marks is not null ? ForecastDanger(VolleyForecast.StepAtNextShot(npc, _marks))
-            : npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
-        float score = preference + 2.5f * marks + danger + angle / 40f;
+        float score;
+        if (_traits.PlansVolley && _marks is not null)
+        {
+            // A dog's hits are counted by the forecast, so its marks are not spread away from it.
+            float spread = npc.isDog ? 0f : 2.5f * marks;
+            float urgency = part.bodyPartType == BodyPartType.SHEILD ? VolleyForecast.PlateUrgency(npc, _shotsLeft, _npcs!, _marks) : VolleyForecast.Urgency(npc, _marks);
+            score = preference + spread + urgency + angle / 40f;
+        }
+        else
+        {
+            float danger = npc.AttackType == NpcAttackType.STEP_3 ? -1.5f : npc.AttackType == NpcAttackType.STEP_2 ? -0.5f : 0f;
+            score = preference + 2.5f * marks + danger + angle / 40f;
+        }
         _candidates.Add(part);
         if (score >= best) return;
         best = score;
         _target = part;
     }
-
-    // Whoever would stand on the last step after this shot's turn unless hit now outweighs a better part.
-    private static float ForecastDanger(NpcAttackType step) => step switch
-    {
-        NpcAttackType.STEP_3 => -4f,
-        NpcAttackType.STEP_2 => -3f,
-        NpcAttackType.WAIT => 0.5f,
-        _ => 0f,
-    };
 
     private static float Preference(NpcBodyPart part)
     {
