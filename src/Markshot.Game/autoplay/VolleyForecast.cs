@@ -11,7 +11,13 @@ namespace Markshot.Game.Autoplay;
 internal static class VolleyForecast
 {
     /// <summary>Below zero the sooner the enemy acts unless this shot hits it; far above zero when earlier marks already kill a dog.</summary>
-    public static float Urgency(Npc npc, List<NpcBodyPart> marks) => npc.isDog ? DogUrgency(npc, marks) : StepUrgency(StepAtNextShot(npc, marks));
+    public static float Urgency(Npc npc, List<NpcBodyPart> marks)
+    {
+        if (npc.isDog) return DogUrgency(npc, marks);
+        // A critical part's hit kills: a further mark on that enemy would be wasted, yet less so than a shield dropped too soon.
+        if (CriticallyMarked(npc, marks)) return 10f;
+        return StepUrgency(StepAtNextShot(npc, marks));
+    }
 
     /// <summary>
     /// A raised shield's plate: once hit it falls after that shot's turn, and the enemy behind it climbs at
@@ -28,9 +34,10 @@ internal static class VolleyForecast
             var other = npcs[i];
             if (other == npc || other.isDog || other.IsDie || !other.SceneObject.ActiveInHierarchy) continue;
             if (other.shield is { IsDestroyed: false, IsOpen: true } && !PlateMarked(other, marks)) continue;
+            if (CriticallyMarked(other, marks)) continue;
             climbing++;
         }
-        if (climbing >= 3 || (climbing == 2 && shotsLeft > 1)) return 3f;
+        if (climbing >= 3 || (climbing == 2 && shotsLeft > 1)) return 20f;
 
         int climbsToFire = npc.AttackType switch
         {
@@ -39,7 +46,14 @@ internal static class VolleyForecast
             NpcAttackType.WAIT => 3,
             _ => 2,
         };
-        return shotsLeft - 1 < climbsToFire ? -1f : 3f;
+        return shotsLeft - 1 < climbsToFire ? -1f : 20f;
+    }
+
+    private static bool CriticallyMarked(Npc npc, List<NpcBodyPart> marks)
+    {
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i].npc == npc && marks[i].killPart) return true;
+        return false;
     }
 
     private static bool PlateMarked(Npc npc, List<NpcBodyPart> marks)
