@@ -7,8 +7,9 @@ using Markshot.Game.Content;
 namespace Markshot.Desktop.Tests;
 
 /// <summary>
-/// Steady play makes no garbage: the real scene with its real services, the bot playing from the third
-/// level on, one level played first so pools and caches reach their size, then every frame of the next
+/// Steady play makes no garbage: the real scene with its real services, the bot playing from the fifth
+/// level on, one level played first so pools and caches reach their size (the fifth, where enemies fire
+/// and hit: on the levels before it a careful volley takes no fire at all), then every frame of the next
 /// levels counted by the bot's phase, and the gun settings screen (where the bot pays for attachments)
 /// apart. The frames a level ends and reloads in are not steady play.
 /// </summary>
@@ -29,7 +30,7 @@ public class SteadyPlayAllocationTests
             var world = session.World;
             world.Log.Sink = null;
             var save = SaveController.Instance;
-            save.Level = 2;
+            save.Level = 4;
             save.Tutorial = 6;
             world.Scenes.LoadScene(GameScene.BuildIndex);
             world.Step(HeadlessHost.FrameSeconds);
