@@ -91,6 +91,8 @@ public sealed class Session : IDisposable
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
         DifficultyRules.Use(world, DifficultyRules.For(options.Difficulty ?? PlayerSettings.Of(world).Difficulty));
+        // A person with no difficulty given for the run is asked when a new campaign starts; a bot plays as one who answered.
+        if (options.Difficulty is null && !options.Autoplay && playback is null) Markshot.Game.UI.DifficultyChoice.Offer(world);
         PrepareScreen(world, options);
         playback?.Prepare(world);
         LevelRecorder? recorder = null;

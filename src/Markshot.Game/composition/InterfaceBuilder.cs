@@ -96,6 +96,7 @@ internal static class InterfaceBuilder
         finish.SetActive(false);
         over.SetActive(false);
         CampaignScreenBuilder.Build(world, root.Transform, start.Transform, content.Levels.Count);
+        DifficultyChoiceBuilder.Build(world, root.Transform);
 
         ui.hapticSprite = ["haptic_on", "haptic_off"];
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];

@@ -44,6 +44,8 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         int level = save.Level;
         if (level == 0)
         {
+            // A new campaign first asks how hard to play; the stage starts once that is answered.
+            while (Markshot.Game.UI.DifficultyChoice.Pending(World)) yield return null;
             yield return WaitPool.Of(World).Wait(0.5f);
             gunButton.SetActive(false);
             shootButton.SetActive(false);
