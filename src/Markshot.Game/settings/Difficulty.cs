@@ -23,7 +23,7 @@ public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds
     bool ShortVolleyTurn, int ToughnessPerReplay)
 {
     public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, 1, 1, false, 0);
-    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 6f, 2, 0, true, 20);
+    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 10f, 2, 0, true, 20);
 
     public static DifficultyRules For(Difficulty difficulty) => difficulty == Difficulty.Veteran ? Veteran : Classic;
 

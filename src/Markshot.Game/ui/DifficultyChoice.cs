@@ -27,7 +27,7 @@ public sealed class DifficultyChoice : Behaviour
     public TextLabel veteranCaption = null!;
 
     public static readonly Color Lit = new(0.3f, 0.78f, 0.35f, 0.95f);
-    public static readonly Color Plain = new(0.06f, 0.07f, 0.1f, 0.82f);
+    public static readonly Color Plain = new(0.2f, 0.23f, 0.32f, 0.95f);
 
     private Difficulty _highlighted;
 

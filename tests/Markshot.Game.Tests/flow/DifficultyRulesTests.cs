@@ -36,24 +36,25 @@ public sealed class DifficultyRulesTests
     [Theory]
     [InlineData(Difficulty.Classic)]
     [InlineData(Difficulty.Veteran)]
-    public void AimingTime_OnVeteranGivesTheEnemiesATurnEverySixSeconds_WithTheCountdownShown(Difficulty difficulty)
+    public void AimingTime_OnVeteranGivesTheEnemiesATurnEveryClockPeriod_WithTheCountdownShown(Difficulty difficulty)
     {
+        float period = DifficultyRules.Veteran.AimTurnSeconds;
         var game = Discovered(DifficultyRules.For(difficulty));
         float t0 = game.World.Time.TimeSinceStart;
         var clock = game.World.FindFirstObjectOfType<AimPressure>()!;
         int hearts = game.Player.health;
         bool veteran = difficulty == Difficulty.Veteran;
 
-        StepTo(game, t0 + 5f);
+        StepTo(game, t0 + period - 1f);
         Assert.Equal(veteran, clock.caption.ActiveInHierarchy);
         if (veteran) Assert.Equal("Mark within 1 s or they climb", clock.countdown.Text);
         Assert.All(Steps(game), s => Assert.Equal(NpcAttackType.STEP_1, s));
 
-        StepTo(game, t0 + 6f + Slack);
+        StepTo(game, t0 + period + Slack);
         Assert.All(Steps(game), s => Assert.Equal(veteran ? NpcAttackType.STEP_2 : NpcAttackType.STEP_1, s));
 
-        // Two turns more: at the last step they fire on the player who is still aiming.
-        StepTo(game, t0 + 16f);
+        // A turn more puts them at the last step, where they fire on the player who is still aiming.
+        StepTo(game, t0 + 2f * period + 2f);
         Assert.Equal(veteran, game.Player.health < hearts);
         Assert.True(game.Game.IsDiscover || game.Game.IsGameOver);
     }
@@ -61,18 +62,19 @@ public sealed class DifficultyRulesTests
     [Fact]
     public void AMark_StartsTheAimingClockAgain()
     {
-        var game = Discovered(DifficultyRules.Veteran);
+        const float period = 6f;
+        var game = Discovered(DifficultyRules.Veteran with { AimTurnSeconds = period });
         var clock = game.World.FindFirstObjectOfType<AimPressure>()!;
         var first = game.Level.Npcs[0];
-        // Wait until the clock is well on, then mark: the next turn is a full clock away from the mark.
+        // Wait until the clock is well on, then mark: the next turn is a full period away from the mark.
         game.RunUntil(() => clock.Seconds >= 3f, 4f);
         game.Mark(first.bodyPart);
         float marked = game.World.Time.TimeSinceStart;
         var second = game.Level.Npcs[1];
         Assert.Equal(NpcAttackType.STEP_1, second.AttackType);
-        StepTo(game, marked + 5f);
+        StepTo(game, marked + period - 1f);
         Assert.Equal(NpcAttackType.STEP_1, second.AttackType);
-        StepTo(game, marked + 6f + Slack);
+        StepTo(game, marked + period + Slack);
         Assert.Equal(NpcAttackType.STEP_2, second.AttackType);
     }
 
