@@ -118,7 +118,7 @@ public sealed class ReplayViewer : IDisposable
         return _target;
     }
 
-    /// <summary>Ends the watched world and frees what it held; the session is the caller's when it was given for the whole run.</summary>
+    /// <summary>Frees the off-screen picture; the session stays its owner's.</summary>
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
