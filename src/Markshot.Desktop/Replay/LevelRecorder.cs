@@ -143,6 +143,7 @@ public sealed class LevelRecorder : IInputTap
             Save = _startSave!,
             FrameCount = _frameCount,
             Frames = _frames.ToArray(),
+            DownloadedTable = _world.FindFirstObjectOfType<Markshot.Game.Enemies.ReadGoogleSheet>() is { TableRead: true },
         };
         _frames = null;
         _writer = null;

@@ -29,6 +29,9 @@ public sealed class ReplayPlayer : IInputSource, IFrameSystem
 
     public ReplayTape Tape => _tape;
 
+    /// <summary>The screen size the frame read last steps with, when it changed there.</summary>
+    public System.Numerics.Vector2? NextScreen => _frame.Screen;
+
     /// <summary>Frames played so far.</summary>
     public int Played => _played;
 

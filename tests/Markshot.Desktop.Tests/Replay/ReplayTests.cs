@@ -2,7 +2,8 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Markshot.Desktop.Replay;
 using Markshot.Desktop.Tests.Support;
-using Markshot.Game.Autoplay;
+using Markshot.Engine;
+using Markshot.Game.Tests.Enemies;
 
 namespace Markshot.Desktop.Tests;
 
@@ -147,6 +148,34 @@ public class ReplayTests
             Assert.Contains(reason, refusals[0]);
             // Refused, the run is an ordinary one: the bot plays its level.
             Assert.Single(Lines(run.StdOut), l => l.StartsWith("{\"level\":1,") && l.Contains("\"bot\":\"skilled\""));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ALevelPlayedAgainstTheDownloadedEnemyTable_IsRecordedSo_AndRefusedForPlaybackInOneLine()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-replay-");
+        try
+        {
+            string recorded = Path.Combine(root.FullName, "recorded");
+            using (var table = new LoopbackSheetServer(LoopbackSheetServer.Mode.Answer, body: "{\"values\":[]}"))
+            {
+                var run = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", recorded,
+                    "--sheet-host", table.BaseAddress, "--sheet-id", "sheet1", "--sheet-key", "key1"], Timeout, withoutDisplay: true);
+                Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+                Assert.NotEmpty(table.Targets);
+            }
+            string file = new ReplayLibrary(recorded, _ => { }).LastPath(1);
+            Assert.True(ReplayFile.Load(file, out _)?.DownloadedTable, "the recording does not say it was played against the table");
+
+            // Refused, the run is an ordinary one, which the bot plays to its --levels.
+            var played = Play(file, Path.Combine(root.FullName, "play"), "--autoplay");
+            Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.StdErr}");
+            Assert.Single(Lines(played.StdErr), static l => l.Contains("is not played: played against the downloaded enemy table"));
         }
         finally
         {
