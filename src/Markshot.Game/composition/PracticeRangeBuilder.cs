@@ -1,0 +1,147 @@
+using System.Numerics;
+using Controller;
+using Markshot.Engine;
+using Markshot.Game.Content;
+using Markshot.Game.Enemies;
+using Markshot.Game.Flow;
+using Markshot.Game.Settings;
+
+namespace Markshot.Game.Composition;
+
+/// <summary>
+/// The practice range's scene: the same controllers, interface, player, guns and game flow as the game's
+/// scene, over one small yard of targets that never climb or fire (one of each enemy kind, up to three,
+/// the middle one with a critical head), and the range's panel: the owned guns and attachment levels to
+/// switch between, and LEAVE.
+/// </summary>
+internal static class PracticeRangeBuilder
+{
+    private const int MostTargets = 3;
+    private const float TargetSpacing = 3.2f;
+    private static readonly Vector2 PanelSize = new(470, 560);
+    private const float RowHeight = 84f;
+
+    public static void Build(World world, GameContent content)
+    {
+        world.BeginBuild();
+        try
+        {
+            BuildAll(world, content);
+        }
+        finally
+        {
+            world.EndBuild();
+        }
+    }
+
+    private static void BuildAll(World world, GameContent content)
+    {
+        var save = GameScene.Controllers(world);
+        var mainCamera = PlayerBuilder.MainCamera(world);
+        var ui = InterfaceBuilder.Build(world, content);
+        var player = PlayerBuilder.Build(world, content, ui.SettingsLayer, Templates.HealthPip());
+        SoundCueBuilder.Screen(world, ui, player.Player);
+
+        var enemyBullet = Templates.EnemyBullet(content.EnemyBulletSpeed);
+        var range = LevelBuilder.Build(world, 0, Layout(content), content, enemyBullet);
+        for (int i = 0; i < range.Npcs.Count; i++) range.Npcs[i].standsStill = true;
+
+        ShortcutBuilder.Build(world, ui, ui.TutorialLayer);
+        ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Of(world));
+        new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
+        GameScene.Flow(world, content, ui, player, [range], mainCamera);
+
+        // The first build of a visit reads what the player owns, while the visit's copy still equals the save.
+        if (PracticeVisit.Owned(world) is null) PracticeVisit.KeepOwned(world, PracticeRange.ReadOwned(save, player.Player.guns));
+        Panel(world, ui.Root);
+    }
+
+    /// <summary>The yard: the two stops close together, the targets in a row ahead, a wall behind them.</summary>
+    public static LevelDef Layout(GameContent content)
+    {
+        int count = Math.Min(MostTargets, content.Kinds.Count);
+        var targets = new EnemyDef[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i - (count - 1) / 2f) * TargetSpacing;
+            PartSlot[] critical = i == count / 2 ? [PartSlot.Head] : [];
+            targets[i] = new EnemyDef(content.Kinds[i].Id, new Vector3(x, 0f, 9f), 180f, NpcAttackType.STEP_1, false, false, null, [],
+                new Vector3(x, 0f, 9f), critical);
+        }
+        var ahead = Vector3.Zero;
+        return new LevelDef(
+            "Practice range",
+            new Color(0.42f, 0.5f, 0.36f),
+            new PointDef(new Vector3(0f, 1.6f, -9f), ahead),
+            [new PointDef(new Vector3(-1.5f, 1.6f, -4f), ahead), new PointDef(new Vector3(1.5f, 1.6f, -4f), ahead)],
+            [new PointDef(new Vector3(-1.2f, 1.6f, -2.5f), ahead), new PointDef(new Vector3(1.2f, 1.6f, -2.5f), ahead)],
+            new Vector3(0f, 1.2f, 10f),
+            targets,
+            [new BoxDef(new Vector3(0f, 2f, 15f), new Vector3(16f, 4f, 1f), 0f, new Color(0.55f, 0.5f, 0.45f))],
+            [
+                new PropDef(PrimitiveShape.Box, new Vector3(-6.5f, 0.45f, 6f), new Vector3(1.2f, 0.9f, 0.9f), 20f, new Color(0.54f, 0.42f, 0.25f)),
+                new PropDef(PrimitiveShape.Box, new Vector3(6.5f, 0.45f, 7f), new Vector3(1.2f, 0.9f, 0.9f), -15f, new Color(0.54f, 0.42f, 0.25f)),
+            ]);
+    }
+
+    /// <summary>The range's panel at the top right, under the counters: the gun, one row per attachment, LEAVE.</summary>
+    private static PracticeRange Panel(World world, Transform root)
+    {
+        var panel = UiKit.Rect(world, root, "PracticePanel", UiKit.TopRight, new Vector2(-PanelSize.X / 2 - 20, -330 - PanelSize.Y / 2), PanelSize);
+        UiKit.Image(panel, "rounded", UiKit.Ink, raycast: true);
+        float top = PanelSize.Y / 2;
+        UiKit.Label(world, panel.Transform, "Title", UiKit.Center, new Vector2(0, top - 40), new Vector2(PanelSize.X, 50), "PRACTICE RANGE", 38f, UiKit.Gold);
+        UiKit.Label(world, panel.Transform, "Note", UiKit.Center, new Vector2(0, top - 80), new Vector2(PanelSize.X, 36), "Nothing here is saved", 26f,
+            new Color(1f, 1f, 1f, 0.75f));
+
+        var switches = new List<Button>();
+        float y = top - 140;
+        var gunText = UiKit.Label(world, panel.Transform, "Gun", UiKit.Center, new Vector2(0, y), new Vector2(260, 60), "GUN 1 OF 1", 32f);
+        var gunBack = Small(world, panel.Transform, "GunBack", new Vector2(-180, y), "<");
+        var gunNext = Small(world, panel.Transform, "GunNext", new Vector2(180, y), ">");
+        switches.Add(gunBack);
+        switches.Add(gunNext);
+
+        int parts = PracticeRange.Parts.Length;
+        var rows = new SceneObject[parts];
+        var texts = new TextLabel[parts];
+        var downs = new Button[parts];
+        var ups = new Button[parts];
+        for (int p = 0; p < parts; p++)
+        {
+            y -= RowHeight;
+            string name = PracticeRange.PartName(PracticeRange.Parts[p]);
+            var row = UiKit.Rect(world, panel.Transform, name + "Row", UiKit.Center, new Vector2(0, y), new Vector2(PanelSize.X, RowHeight));
+            texts[p] = UiKit.Label(world, row.Transform, "Level", UiKit.Center, new Vector2(-60, 0), new Vector2(300, 56), name, 28f,
+                alignment: TextAlignment.Left);
+            downs[p] = Small(world, row.Transform, "Down", new Vector2(125, 0), "-");
+            ups[p] = Small(world, row.Transform, "Up", new Vector2(195, 0), "+");
+            switches.Add(downs[p]);
+            switches.Add(ups[p]);
+            rows[p] = row;
+        }
+
+        var leave = UiKit.Button(world, panel.Transform, "LeaveRange", UiKit.Center, new Vector2(0, -top + 60), new Vector2(300, 90), "LEAVE",
+            UiKit.Danger, fontSize: 44f);
+        var range = panel.AddComponent<PracticeRange>(r =>
+        {
+            r.gunText = gunText;
+            r.partRows = rows;
+            r.partTexts = texts;
+            r.switches = [.. switches];
+        });
+        gunBack.OnClick.Add(() => range.SwitchGun(-1));
+        gunNext.OnClick.Add(() => range.SwitchGun(1));
+        for (int p = 0; p < parts; p++)
+        {
+            int row = p;
+            downs[p].OnClick.Add(() => range.ChangeAttachment(row, -1));
+            ups[p].OnClick.Add(() => range.ChangeAttachment(row, 1));
+        }
+        leave.OnClick.Add(range.Leave);
+        return range;
+    }
+
+    private static Button Small(World world, Transform parent, string name, Vector2 position, string caption) =>
+        UiKit.Button(world, parent, name, UiKit.Center, position, new Vector2(64, 64), caption, UiKit.Calm, fontSize: 40f);
+}
