@@ -1,0 +1,158 @@
+using Markshot.Engine;
+using Markshot.Game.Enemies;
+using Markshot.Game.Flow;
+using Markshot.Game.Tests.Scenarios;
+
+namespace Markshot.Game.Tests.Flow;
+
+/// <summary>The practice range: reached from the start panel, played with the real marking and volley, left with the save untouched.</summary>
+public sealed class PracticeRangeTests
+{
+    private static List<(string, PreferenceKind, string)> Snapshot(IPreferenceStore store)
+    {
+        var keys = new List<string>();
+        store.CopyKeysTo(keys);
+        keys.Sort(StringComparer.Ordinal);
+        var all = new List<(string, PreferenceKind, string)>();
+        foreach (var k in keys)
+        {
+            var kind = store.KindOf(k);
+            string value = kind switch
+            {
+                PreferenceKind.Integer => store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                PreferenceKind.Float => store.GetFloat(k).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+                _ => store.GetString(k),
+            };
+            all.Add((k, kind, value));
+        }
+        return all;
+    }
+
+    private static GameHarness InRange(MemoryPreferenceStore store, Action<Controller.SaveController>? more = null)
+    {
+        var game = TestScene.AtLevel(3, s =>
+        {
+            s.Gold = 321;
+            s.Skull = 4;
+            more?.Invoke(s);
+        }, store: store);
+        TestScene.FirstFrame(game);
+        game.TapWhenReady(game.Button("PracticeButton"));
+        Assert.Equal(PracticeVisit.BuildIndex, game.World.Scenes.ActiveSceneIndex);
+        Assert.True(PracticeVisit.InRange(game.World));
+        return game;
+    }
+
+    private static void PressKey(GameHarness game, Key key)
+    {
+        game.World.Input.PressKey(key);
+        game.Frames(1);
+        game.World.Input.ReleaseKey(key);
+        game.Frames(2);
+    }
+
+    [Fact]
+    public void AVolleyInTheRange_KillsATargetThatStandsUpAgain_NoTargetClimbsOrFires_AndLeavingWritesNothing()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = InRange(store);
+        var before = Snapshot(store);
+        int writes = store.WriteCount;
+        int analytics = game.Analytics.Events.Count;
+
+        // The walk starts by itself; every target shows its parts' ranges while aiming.
+        game.Discover();
+        var npcs = game.Level.Npcs;
+        Assert.Equal(3, npcs.Count);
+        game.Frames(2);
+        foreach (var npc in npcs)
+        {
+            Assert.True(npc.standsStill);
+            Assert.True(npc.uis[0].ActiveInHierarchy, $"{npc.Name} shows no damage ranges");
+        }
+        Assert.False(game.Ui.gunUpgradeButton.ActiveInHierarchy);
+
+        // The middle target's head is critical: one hit kills.
+        var target = npcs[1];
+        Assert.True(target.headPart.killPart);
+        game.Mark(target.headPart);
+        game.Mark(npcs[0].leftArmPart);
+        float t0 = game.TapShoot();
+        Assert.InRange(game.GameSecondsUntil(() => game.Game.ShootCounter == 1, t0), 2.5f - ScenarioKit.Slack, 2.5f + ScenarioKit.Slack);
+        Assert.True(target.IsDie);
+        // It falls as in play, leaves, then stands up again at full health; the range never finishes.
+        Assert.True(game.RunUntil(() => !target.IsDie, 20f), "the killed target did not stand up");
+        Assert.True(target.SceneObject.ActiveSelf);
+        Assert.Equal(1, target._anim.History.CountOf(AnimatorEventKind.Trigger, Markshot.Game.Rig.RigTrigger.Die));
+        Assert.Equal(target.npcData.Health, target.TotalHealth);
+        Assert.Equal(Animator.IdleState, target._anim.State);
+        game.WaitForVolleyEnd();
+        Assert.All(npcs, n => Assert.NotEqual(NpcAttackType.STEP_2, n.AttackType));
+        Assert.All(npcs, n => Assert.NotEqual(NpcAttackType.STEP_3, n.AttackType));
+
+        Assert.False(game.Game.IsGameFinish);
+        Assert.Equal(npcs.Count + 1, game.Game.TotalNpc);
+
+        // A second volley with three more marks never lets a target fire: the player keeps every heart.
+        int health = game.Player.health;
+        game.Discover();
+        game.Mark(npcs[0].bodyPart);
+        game.Mark(npcs[2].bodyPart);
+        game.TapShoot();
+        game.WaitForVolleyEnd();
+        game.Seconds(3f);
+        Assert.Equal(health, game.Player.health);
+        Assert.True(game.Save.Gold > 321, "the range's kill paid nothing into its copy");
+
+        Assert.Equal(analytics, game.Analytics.Events.Count);
+
+        // Escape leaves: the game's scene is back at the start panel and the save is as it was, never written.
+        PressKey(game, Key.Escape);
+        Assert.Equal(Markshot.Game.Composition.GameScene.BuildIndex, game.World.Scenes.ActiveSceneIndex);
+        Assert.False(PracticeVisit.InRange(game.World));
+        Assert.Same(store, game.World.Services.Preferences);
+        Assert.Equal(writes, store.WriteCount);
+        Assert.Equal(before, Snapshot(store));
+        Assert.Equal((321, 4, 3), (game.Save.Gold, game.Save.Skull, game.Save.Level));
+        Assert.Equal(analytics + 1, game.Analytics.Events.Count); // the start of the stage returned to
+        Assert.True(game.Ui.gameStartPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheOwnedGunsAndLevels_CanBeSwitchedWithinWhatIsOwned_AndLeaveTheSaveAsItWas()
+    {
+        var store = new MemoryPreferenceStore();
+        int id = 0;
+        var game = InRange(store, s =>
+        {
+            s.OpenWeapon = 1;
+        });
+        var guns = game.Player.guns;
+        id = guns[1].gunLevel;
+        var before = Snapshot(store);
+        int writes = store.WriteCount;
+        var range = game.World.FindFirstObjectOfType<PracticeRange>()!;
+        Assert.True(game.RunUntil(() => range.CanSwitch, 30f), "no switching at the first stop");
+        game.Frames(1);
+        Assert.Same(guns[1], game.Player.CurrentGun);
+        Assert.Equal("GUN 2 OF 2", range.gunText.Text);
+
+        // Levels above what is owned are refused; the owned gun below is reached and back.
+        int ownedSilencer = game.Save.SlicerLevelGet(id);
+        game.Tap(game.Button("Up"));
+        Assert.Equal(ownedSilencer, game.Save.SlicerLevelGet(id));
+
+        game.Tap(range.switches[0]); // the gun before
+        Assert.True(game.RunUntil(() => game.World.FindFirstObjectOfType<PracticeRange>() is { } r && r != range && r.CanSwitch, 30f));
+        game.Frames(1);
+        Assert.Same(game.Player.guns[0], game.Player.CurrentGun);
+        range = game.World.FindFirstObjectOfType<PracticeRange>()!;
+        Assert.Equal("GUN 1 OF 2", range.gunText.Text);
+
+        PracticeVisit.Leave(game.World);
+        game.Frames(2);
+        Assert.Equal(writes, store.WriteCount);
+        Assert.Equal(before, Snapshot(store));
+        Assert.Equal(1, game.Save.OpenWeapon);
+    }
+}
