@@ -17,9 +17,9 @@ namespace Markshot.Game.Composition;
 internal static class PracticeRangeBuilder
 {
     private const int MostTargets = 3;
-    private const float TargetSpacing = 3.2f;
+    private const float TargetSpacing = 2.6f;
     private static readonly Vector2 PanelSize = new(470, 560);
-    private const float RowHeight = 84f;
+    private const float RowHeight = 66f;
 
     public static void Build(World world, GameContent content)
     {
@@ -84,10 +84,10 @@ internal static class PracticeRangeBuilder
             ]);
     }
 
-    /// <summary>The range's panel at the top right, under the counters: the gun, one row per attachment, LEAVE.</summary>
+    /// <summary>The range's panel at the top right, under the counters and over the targets: the gun, one row per attachment, LEAVE.</summary>
     private static PracticeRange Panel(World world, Transform root)
     {
-        var panel = UiKit.Rect(world, root, "PracticePanel", UiKit.TopRight, new Vector2(-PanelSize.X / 2 - 20, -330 - PanelSize.Y / 2), PanelSize);
+        var panel = UiKit.Rect(world, root, "PracticePanel", UiKit.TopRight, new Vector2(-PanelSize.X / 2 - 20, -240 - PanelSize.Y / 2), PanelSize);
         UiKit.Image(panel, "rounded", UiKit.Ink, raycast: true);
         float top = PanelSize.Y / 2;
         UiKit.Label(world, panel.Transform, "Title", UiKit.Center, new Vector2(0, top - 40), new Vector2(PanelSize.X, 50), "PRACTICE RANGE", 38f, UiKit.Gold);
@@ -95,7 +95,7 @@ internal static class PracticeRangeBuilder
             new Color(1f, 1f, 1f, 0.75f));
 
         var switches = new List<Button>();
-        float y = top - 140;
+        float y = top - 130;
         var gunText = UiKit.Label(world, panel.Transform, "Gun", UiKit.Center, new Vector2(0, y), new Vector2(260, 60), "GUN 1 OF 1", 32f);
         var gunBack = Small(world, panel.Transform, "GunBack", new Vector2(-180, y), "<");
         var gunNext = Small(world, panel.Transform, "GunNext", new Vector2(180, y), ">");
@@ -121,7 +121,7 @@ internal static class PracticeRangeBuilder
             rows[p] = row;
         }
 
-        var leave = UiKit.Button(world, panel.Transform, "LeaveRange", UiKit.Center, new Vector2(0, -top + 60), new Vector2(300, 90), "LEAVE",
+        var leave = UiKit.Button(world, panel.Transform, "LeaveRange", UiKit.Center, new Vector2(0, -top + 50), new Vector2(300, 76), "LEAVE",
             UiKit.Danger, fontSize: 44f);
         var range = panel.AddComponent<PracticeRange>(r =>
         {
@@ -143,5 +143,5 @@ internal static class PracticeRangeBuilder
     }
 
     private static Button Small(World world, Transform parent, string name, Vector2 position, string caption) =>
-        UiKit.Button(world, parent, name, UiKit.Center, position, new Vector2(64, 64), caption, UiKit.Calm, fontSize: 40f);
+        UiKit.Button(world, parent, name, UiKit.Center, position, new Vector2(58, 58), caption, UiKit.Calm, fontSize: 40f);
 }
