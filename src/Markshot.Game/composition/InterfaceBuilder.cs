@@ -327,7 +327,7 @@ internal static class InterfaceBuilder
         });
         difficulty.OnClick.Add(choice.Toggle);
 
-        var practice = UiKit.Button(world, start, "PracticeButton", UiKit.Bottom, new Vector2(360, 600), new Vector2(300, 104), "PRACTICE", UiKit.Ink,
+        var practice = UiKit.Button(world, start, "PracticeButton", UiKit.Bottom, new Vector2(190, 600), new Vector2(340, 104), "PRACTICE", UiKit.Ink,
             fontSize: 38f);
         practice.OnClick.Add(() => Markshot.Game.Flow.PracticeVisit.Enter(world, Markshot.Game.Flow.PracticeOrigin.StartPanel));
     }

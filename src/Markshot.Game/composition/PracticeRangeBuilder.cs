@@ -5,6 +5,7 @@ using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Flow;
 using Markshot.Game.Settings;
+using Markshot.Game.UI;
 
 namespace Markshot.Game.Composition;
 
@@ -139,6 +140,9 @@ internal static class PracticeRangeBuilder
             ups[p].OnClick.Add(() => range.ChangeAttachment(row, 1));
         }
         leave.OnClick.Add(range.Leave);
+        // On screen through the aim: the mouse aims past them (Escape is LEAVE's key).
+        leave.SceneObject.AddComponent<AimIgnoredButton>();
+        foreach (var b in switches) b.SceneObject.AddComponent<AimIgnoredButton>();
         return range;
     }
 

@@ -10,7 +10,7 @@ namespace Markshot.Game.Flow;
 /// The practice range's own rules on top of the game flow it runs: the walk starts by itself, the targets
 /// stand up again after a kill (and the range never finishes), every target shows its parts' damage ranges
 /// while the player aims, the gun settings screen stays shut, and the owned guns and attachment levels can
-/// be switched between volleys. A switch is written into the visit's copy of the save and the range is built
+/// be switched at the stops, between volleys. A switch is written into the visit's copy of the save and the range is built
 /// again from it, so the gun plays exactly as a level start would load it.
 /// </summary>
 public sealed class PracticeRange : Behaviour
@@ -27,14 +27,13 @@ public sealed class PracticeRange : Behaviour
 
     private bool _opened;
 
-    /// <summary>True while a switch may rebuild the range: waiting at a stop, or aiming with nothing marked yet.</summary>
+    /// <summary>True while a switch may rebuild the range: waiting at a stop (no volley, no aim under way, the pointer free).</summary>
     public bool CanSwitch
     {
         get
         {
             var game = GameManagerCon.Instance;
-            if (game is null || !_opened) return false;
-            return game.DiscoverObject.ActiveInHierarchy || (game.IsDiscover && game.Bodyparts.Count == 0);
+            return game is not null && _opened && game.DiscoverObject.ActiveInHierarchy;
         }
     }
 

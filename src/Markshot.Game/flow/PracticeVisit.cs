@@ -45,7 +45,7 @@ public static class PracticeVisit
         slot.RealAnalytics = services.Analytics;
         slot.Owned = null;
         slot.LessonReturn = false;
-        services.Preferences = CopyOf(slot.RealStore);
+        services.Preferences = new PracticeStore(slot.RealStore);
         services.Analytics = new RecordingAnalyticsClient();
         world.Scenes.LoadScene(BuildIndex);
     }
@@ -78,23 +78,6 @@ public static class PracticeVisit
         bool back = slot.LessonReturn;
         slot.LessonReturn = false;
         return back;
-    }
-
-    private static MemoryPreferenceStore CopyOf(IPreferenceStore store)
-    {
-        var copy = new MemoryPreferenceStore();
-        var keys = new List<string>(store.Count);
-        store.CopyKeysTo(keys);
-        foreach (string key in keys)
-        {
-            switch (store.KindOf(key))
-            {
-                case PreferenceKind.Integer: copy.SetInt(key, store.GetInt(key)); break;
-                case PreferenceKind.Float: copy.SetFloat(key, store.GetFloat(key)); break;
-                case PreferenceKind.Text: copy.SetString(key, store.GetString(key)); break;
-            }
-        }
-        return copy;
     }
 
     private sealed class Slot

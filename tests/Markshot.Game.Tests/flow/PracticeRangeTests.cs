@@ -155,4 +155,62 @@ public sealed class PracticeRangeTests
         Assert.Equal(before, Snapshot(store));
         Assert.Equal(1, game.Save.OpenWeapon);
     }
+
+    [Fact]
+    public void TheAimingLessonsPractise_OpensTheRange_AndLeavingTakesTheLessonUpAgainAtTheNextDiscovery()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = TestScene.Open(store: store);
+        var tutorial = game.Tutorial;
+        Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 20f), "no arrival at the first route point");
+        game.Tap(game.Ui.discoverObj.GetComponent<Button>()!);
+        game.TapWhenReady(tutorial.nextTut.GetComponent<Button>()!);
+        Assert.Equal(Rig.TutorialStep.Aiming, game.Save.Tutorial);
+        var before = Snapshot(store);
+        int writes = store.WriteCount;
+
+        game.TapWhenReady(game.Button("PractiseButton"));
+        Assert.True(PracticeVisit.InRange(game.World));
+        Assert.Equal(PracticeOrigin.AimLesson, PracticeVisit.Origin(game.World));
+        // The first stage's rules hold in the range too: only a full magazine is fired.
+        game.Discover();
+        var npcs = game.Level.Npcs;
+        NpcBodyPart[] parts = [npcs[0].bodyPart, npcs[2].bodyPart, npcs[0].leftArmPart, npcs[2].leftArmPart, npcs[0].rightArmPart];
+        for (int i = 0; game.Game.TotalBullet > 0; i++) game.Mark(parts[i]);
+        game.TapBigShoot();
+        game.WaitForVolleyEnd();
+        game.Tap(game.Button("LeaveRange"));
+        Assert.False(PracticeVisit.InRange(game.World));
+        Assert.Equal(writes, store.WriteCount);
+        Assert.Equal(before, Snapshot(store));
+
+        // The first stage starts again by itself; its discovery brings the lesson's prompt and tasks back.
+        tutorial = game.Tutorial;
+        Assert.False(tutorial.swipteToTarget.ActiveInHierarchy);
+        game.Discover();
+        Assert.True(tutorial.swipteToTarget.ActiveInHierarchy, "the aiming lesson did not come back");
+        Assert.True(tutorial.tutPanel.SceneObject.ActiveInHierarchy);
+        Assert.True(game.Button("PractiseButton").CanInteract);
+        Assert.True(game.AimAt(game.Level.Npcs[1].bodyPart), "the aim could not be brought onto the second enemy");
+        Assert.True(game.RunUntil(() => game.Save.Tutorial == Rig.TutorialStep.AimTicked, 2f), "resting the aim did not tick off the lesson");
+        Assert.False(game.World.FindObject("PractiseButton")?.ActiveInHierarchy ?? false);
+
+        // Taken up once: a later visit of the stage without the range is played as before.
+        Assert.False(PracticeVisit.TakeLessonReturn(game.World));
+    }
+
+    [Fact]
+    public void WithMouseAim_TheRangesPanelLeavesThePointerToTheAim_AndIsUsableAtTheStops()
+    {
+        var game = InRange(new MemoryPreferenceStore());
+        Markshot.Game.Players.AimSettings.Of(game.World).Mode = Markshot.Game.Players.AimMode.Mouse;
+        var cursor = game.World.Services.Cursor;
+        var range = game.World.FindFirstObjectOfType<PracticeRange>()!;
+        Assert.True(game.RunUntil(() => range.CanSwitch, 30f), "no switching at the first stop");
+        Assert.False(cursor.Locked);
+        game.Discover();
+        game.Frames(2);
+        Assert.True(cursor.Locked, "the range's buttons kept the pointer from the aim");
+        Assert.False(range.CanSwitch);
+    }
 }
