@@ -119,41 +119,74 @@ public sealed class PracticeRangeTests
     }
 
     [Fact]
-    public void TheOwnedGunsAndLevels_CanBeSwitchedWithinWhatIsOwned_AndLeaveTheSaveAsItWas()
+    public void TheOwnedGunsAndLevels_CanBeSwitchedWithinWhatIsOwned_TheLabelsFollow_AndTheSaveStaysAsItWas()
     {
         var store = new MemoryPreferenceStore();
-        int id = 0;
+        int smg = GameHarness.Content.Guns[1].GunLevel;
         var game = InRange(store, s =>
         {
             s.OpenWeapon = 1;
+            s.SlicerLevelSet(smg, 2);
+            s.MagaazineLevelSet(smg, 1);
+            s.GripLevelSet(smg, 1);
         });
-        var guns = game.Player.guns;
-        id = guns[1].gunLevel;
         var before = Snapshot(store);
         int writes = store.WriteCount;
-        var range = game.World.FindFirstObjectOfType<PracticeRange>()!;
-        Assert.True(game.RunUntil(() => range.CanSwitch, 30f), "no switching at the first stop");
-        game.Frames(1);
-        Assert.Same(guns[1], game.Player.CurrentGun);
+        var range = AtAStop(game, null);
+        var gun = game.Player.CurrentGun;
+        Assert.Same(game.Player.guns[1], gun);
         Assert.Equal("GUN 2 OF 2", range.gunText.Text);
+        Assert.Equal("SILENCER 3 / 3", range.partTexts[0].Text);
+        Assert.Equal("MAGAZINE 2 / 2", range.partTexts[2].Text);
+        Assert.Equal("GRIP 2 / 2", range.partTexts[3].Text);
+        var arm = game.Level.Npcs[0].leftArmPart;
+        Assert.Equal(Range(arm, gun.minDamage[2], gun.maxDamage[1]), arm.healthText!.Text);
+        Assert.Equal(gun.bulletCounts[1], game.Game.TotalBullet);
 
-        // Levels above what is owned are refused; the owned gun below is reached and back.
-        int ownedSilencer = game.Save.SlicerLevelGet(id);
-        game.Tap(game.Button("Up"));
-        Assert.Equal(ownedSilencer, game.Save.SlicerLevelGet(id));
+        // Above what is owned nothing moves; one level down rebuilds the range with the gun at it.
+        game.Tap(range.switches[3]); // the silencer's +
+        Assert.Same(range, game.World.FindFirstObjectOfType<PracticeRange>());
+        Assert.Equal(2, game.Save.SlicerLevelGet(smg));
+        game.Tap(range.switches[2]); // the silencer's -
+        range = AtAStop(game, range);
+        gun = game.Player.CurrentGun;
+        arm = game.Level.Npcs[0].leftArmPart;
+        Assert.Equal("SILENCER 2 / 3", range.partTexts[0].Text);
+        Assert.Equal(Range(arm, gun.minDamage[1], gun.maxDamage[1]), arm.healthText!.Text);
+        // A four-attachment gun takes its shots from the grip.
+        game.Tap(range.switches[8]); // the grip's -
+        range = AtAStop(game, range);
+        Assert.Equal(game.Player.guns[1].bulletCounts[0], game.Game.TotalBullet);
 
-        game.Tap(range.switches[0]); // the gun before
-        Assert.True(game.RunUntil(() => game.World.FindFirstObjectOfType<PracticeRange>() is { } r && r != range && r.CanSwitch, 30f));
-        game.Frames(1);
+        // The gun before is owned too; after the last owned one comes the first again.
+        game.Tap(range.switches[0]);
+        range = AtAStop(game, range);
         Assert.Same(game.Player.guns[0], game.Player.CurrentGun);
-        range = game.World.FindFirstObjectOfType<PracticeRange>()!;
         Assert.Equal("GUN 1 OF 2", range.gunText.Text);
+        game.Tap(range.switches[0]);
+        range = AtAStop(game, range);
+        Assert.Same(game.Player.guns[1], game.Player.CurrentGun);
+        Assert.Equal("SILENCER 2 / 3", range.partTexts[0].Text); // the visit keeps what was chosen
 
-        PracticeVisit.Leave(game.World);
+        range.Leave();
         game.Frames(2);
         Assert.Equal(writes, store.WriteCount);
         Assert.Equal(before, Snapshot(store));
-        Assert.Equal(1, game.Save.OpenWeapon);
+        Assert.Equal((1, 2, 1, 1), (game.Save.OpenWeapon, game.Save.SlicerLevelGet(smg), game.Save.MagaazineLevelGet(smg), game.Save.GripLevelGet(smg)));
+    }
+
+    // An ordinary part's label: the start offsets, the gun's figures and the part's own value.
+    private static string Range(NpcBodyPart part, int min, int max) =>
+        $"{-10 + min + (int)part.Health}-{10 + max + (int)part.Health}";
+
+    // The range built after <paramref name="old"/> (any, when null), waiting at its first stop with its switches usable.
+    private static PracticeRange AtAStop(GameHarness game, PracticeRange? old)
+    {
+        PracticeRange? range = null;
+        Assert.True(game.RunUntil(() => (range = game.World.FindFirstObjectOfType<PracticeRange>()) is { } r && r != old && r.CanSwitch, 30f),
+            "the range did not reach its first stop");
+        game.Frames(1);
+        return range!;
     }
 
     [Fact]
