@@ -19,7 +19,7 @@ internal static class PracticeRangeBuilder
 {
     private const int MostTargets = 3;
     private const float TargetSpacing = 2.6f;
-    private static readonly Vector2 PanelSize = new(470, 560);
+    private static readonly Vector2 CardSize = new(470, 440);
     private const float RowHeight = 66f;
 
     public static void Build(World world, GameContent content)
@@ -69,13 +69,15 @@ internal static class PracticeRangeBuilder
             targets[i] = new EnemyDef(content.Kinds[i].Id, new Vector3(x, 0f, 9f), 180f, NpcAttackType.STEP_1, false, false, null, [],
                 new Vector3(x, 0f, 9f), critical);
         }
-        var ahead = Vector3.Zero;
+        // Each stop faces the middle of the row.
+        var left = new Vector3(0f, 6.5f, 0f);
+        var right = new Vector3(0f, -6.5f, 0f);
         return new LevelDef(
             "Practice range",
             new Color(0.42f, 0.5f, 0.36f),
-            new PointDef(new Vector3(0f, 1.6f, -9f), ahead),
-            [new PointDef(new Vector3(-1.5f, 1.6f, -4f), ahead), new PointDef(new Vector3(1.5f, 1.6f, -4f), ahead)],
-            [new PointDef(new Vector3(-1.2f, 1.6f, -2.5f), ahead), new PointDef(new Vector3(1.2f, 1.6f, -2.5f), ahead)],
+            new PointDef(new Vector3(0f, 1.6f, -9f), Vector3.Zero),
+            [new PointDef(new Vector3(-1.5f, 1.6f, -4f), left), new PointDef(new Vector3(1.5f, 1.6f, -4f), right)],
+            [new PointDef(new Vector3(-1.2f, 1.6f, -2.5f), left), new PointDef(new Vector3(1.2f, 1.6f, -2.5f), right)],
             new Vector3(0f, 1.2f, 10f),
             targets,
             [new BoxDef(new Vector3(0f, 2f, 15f), new Vector3(16f, 4f, 1f), 0f, new Color(0.55f, 0.5f, 0.45f))],
@@ -85,21 +87,28 @@ internal static class PracticeRangeBuilder
             ]);
     }
 
-    /// <summary>The range's panel at the top right, under the counters and over the targets: the gun, one row per attachment, LEAVE.</summary>
+    /// <summary>
+    /// The range's controls at the top right, under the counters: LEAVE, and under it the card with the gun
+    /// and one row per attachment, shown at the stops only, so the aim and the volley see the targets whole.
+    /// </summary>
     private static PracticeRange Panel(World world, Transform root)
     {
-        var panel = UiKit.Rect(world, root, "PracticePanel", UiKit.TopRight, new Vector2(-PanelSize.X / 2 - 20, -240 - PanelSize.Y / 2), PanelSize);
-        UiKit.Image(panel, "rounded", UiKit.Ink, raycast: true);
-        float top = PanelSize.Y / 2;
-        UiKit.Label(world, panel.Transform, "Title", UiKit.Center, new Vector2(0, top - 40), new Vector2(PanelSize.X, 50), "PRACTICE RANGE", 38f, UiKit.Gold);
-        UiKit.Label(world, panel.Transform, "Note", UiKit.Center, new Vector2(0, top - 80), new Vector2(PanelSize.X, 36), "Nothing here is saved", 26f,
+        var panel = UiKit.Stretch(world, root, "PracticePanel");
+        var leave = UiKit.Button(world, panel.Transform, "LeaveRange", UiKit.TopRight, new Vector2(-150, -300), new Vector2(240, 76), "LEAVE",
+            UiKit.Danger, fontSize: 40f);
+
+        var card = UiKit.Rect(world, panel.Transform, "PracticeCard", UiKit.TopRight, new Vector2(-CardSize.X / 2 - 20, -360 - CardSize.Y / 2), CardSize);
+        UiKit.Image(card, "rounded", UiKit.Ink, raycast: true);
+        float top = CardSize.Y / 2;
+        UiKit.Label(world, card.Transform, "Title", UiKit.Center, new Vector2(0, top - 40), new Vector2(CardSize.X, 50), "PRACTICE RANGE", 38f, UiKit.Gold);
+        UiKit.Label(world, card.Transform, "Note", UiKit.Center, new Vector2(0, top - 80), new Vector2(CardSize.X, 36), "Nothing here is saved", 26f,
             new Color(1f, 1f, 1f, 0.75f));
 
         var switches = new List<Button>();
         float y = top - 130;
-        var gunText = UiKit.Label(world, panel.Transform, "Gun", UiKit.Center, new Vector2(0, y), new Vector2(260, 60), "GUN 1 OF 1", 32f);
-        var gunBack = Small(world, panel.Transform, "GunBack", new Vector2(-180, y), "<");
-        var gunNext = Small(world, panel.Transform, "GunNext", new Vector2(180, y), ">");
+        var gunText = UiKit.Label(world, card.Transform, "Gun", UiKit.Center, new Vector2(0, y), new Vector2(260, 60), "GUN 1 OF 1", 32f);
+        var gunBack = Small(world, card.Transform, "GunBack", new Vector2(-180, y), "<");
+        var gunNext = Small(world, card.Transform, "GunNext", new Vector2(180, y), ">");
         switches.Add(gunBack);
         switches.Add(gunNext);
 
@@ -112,7 +121,7 @@ internal static class PracticeRangeBuilder
         {
             y -= RowHeight;
             string name = PracticeRange.PartName(PracticeRange.Parts[p]);
-            var row = UiKit.Rect(world, panel.Transform, name + "Row", UiKit.Center, new Vector2(0, y), new Vector2(PanelSize.X, RowHeight));
+            var row = UiKit.Rect(world, card.Transform, name + "Row", UiKit.Center, new Vector2(0, y), new Vector2(CardSize.X, RowHeight));
             texts[p] = UiKit.Label(world, row.Transform, "Level", UiKit.Center, new Vector2(-60, 0), new Vector2(300, 56), name, 28f,
                 alignment: TextAlignment.Left);
             downs[p] = Small(world, row.Transform, "Down", new Vector2(125, 0), "-");
@@ -122,10 +131,9 @@ internal static class PracticeRangeBuilder
             rows[p] = row;
         }
 
-        var leave = UiKit.Button(world, panel.Transform, "LeaveRange", UiKit.Center, new Vector2(0, -top + 50), new Vector2(300, 76), "LEAVE",
-            UiKit.Danger, fontSize: 44f);
         var range = panel.AddComponent<PracticeRange>(r =>
         {
+            r.card = card;
             r.gunText = gunText;
             r.partRows = rows;
             r.partTexts = texts;

@@ -18,11 +18,13 @@ public sealed class PracticeRange : Behaviour
     /// <summary>The attachments a switch row stands for, in the game's order.</summary>
     public static readonly GunPart[] Parts = [GunPart.SLICER, GunPart.SCOPRE, GunPart.MAGAAZINE, GunPart.GRIP];
 
+    /// <summary>The card with the switches, shown at the stops only.</summary>
+    public SceneObject card = null!;
     public TextLabel gunText = null!;
     /// <summary>One per attachment of <see cref="Parts"/>: its row, and the level shown in it.</summary>
     public SceneObject[] partRows = [];
     public TextLabel[] partTexts = [];
-    /// <summary>Every switching button: usable only while no volley is under way.</summary>
+    /// <summary>The card's buttons in order: the gun back and on, then each attachment's down and up.</summary>
     public Button[] switches = [];
 
     private bool _opened;
@@ -44,7 +46,7 @@ public sealed class PracticeRange : Behaviour
         if (!_opened) Open(game);
         StandUpFallen(game);
         bool can = CanSwitch;
-        for (int i = 0; i < switches.Length; i++) switches[i].Interactable = can;
+        if (card.ActiveSelf != can) card.SetActive(can);
     }
 
     protected override void LateUpdate()
