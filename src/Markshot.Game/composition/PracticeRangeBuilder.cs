@@ -60,13 +60,14 @@ internal static class PracticeRangeBuilder
     /// <summary>The yard: the two stops close together, the targets in a row ahead, a wall behind them.</summary>
     public static LevelDef Layout(GameContent content)
     {
-        int count = Math.Min(MostTargets, content.Kinds.Count);
+        var kinds = PersonKinds(content);
+        int count = Math.Min(MostTargets, kinds.Count);
         var targets = new EnemyDef[count];
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) / 2f) * TargetSpacing;
             PartSlot[] critical = i == count / 2 ? [PartSlot.Head] : [];
-            targets[i] = new EnemyDef(content.Kinds[i].Id, new Vector3(x, 0f, 9f), 180f, NpcAttackType.STEP_1, false, false, null, [],
+            targets[i] = new EnemyDef(kinds[i], new Vector3(x, 0f, 9f), 180f, NpcAttackType.STEP_1, false, false, null, [],
                 new Vector3(x, 0f, 9f), critical);
         }
         // Each stop faces the middle of the row.
@@ -85,6 +86,19 @@ internal static class PracticeRangeBuilder
                 new PropDef(PrimitiveShape.Box, new Vector3(-6.5f, 0.45f, 6f), new Vector3(1.2f, 0.9f, 0.9f), 20f, new Color(0.54f, 0.42f, 0.25f)),
                 new PropDef(PrimitiveShape.Box, new Vector3(6.5f, 0.45f, 7f), new Vector3(1.2f, 0.9f, 0.9f), -15f, new Color(0.54f, 0.42f, 0.25f)),
             ]);
+    }
+
+    /// <summary>The enemy kinds the levels place as people (a dog's kind runs, and stands for no body parts), in content order.</summary>
+    private static List<int> PersonKinds(GameContent content)
+    {
+        var dogs = new HashSet<int>();
+        foreach (var level in content.Levels)
+            foreach (var enemy in level.Enemies)
+                if (enemy.Dog) dogs.Add(enemy.Kind);
+        var kinds = new List<int>();
+        foreach (var kind in content.Kinds)
+            if (!dogs.Contains(kind.Id)) kinds.Add(kind.Id);
+        return kinds;
     }
 
     /// <summary>
