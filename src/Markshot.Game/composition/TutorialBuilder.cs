@@ -138,8 +138,8 @@ internal static class TutorialBuilder
     }
 
     /// <summary>
-    /// The aiming lesson's way to the practice range, at the top right under the counters, shown while the
-    /// lesson's prompt is: the range's LEAVE comes back to the lesson.
+    /// The aiming lesson's way to the practice range, at the bottom right over the lesson's pages, shown while
+    /// the lesson's prompt is: the range's LEAVE comes back to the lesson.
     /// </summary>
     private static void PractiseButton(World world, Transform layer, SceneObject prompt)
     {
