@@ -12,7 +12,7 @@ public enum PracticeOrigin
 /// <summary>
 /// A visit to the practice range. For its length the world's saved game is a copy in memory (and its
 /// analytics go nowhere), so whatever the range's game flow writes (gold, skulls, a gun or attachment
-/// switched to) is dropped on leaving: the store on disk is never written. Kept by the world, not saved.
+/// switched to) is dropped on leaving and never reaches the store. Kept by the world, not saved.
 /// </summary>
 public static class PracticeVisit
 {
