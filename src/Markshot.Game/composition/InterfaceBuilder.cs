@@ -327,6 +327,10 @@ internal static class InterfaceBuilder
             t.note = note;
         });
         difficulty.OnClick.Add(choice.Toggle);
+
+        var practice = UiKit.Button(world, start, "PracticeButton", UiKit.Bottom, new Vector2(190, 600), new Vector2(340, 104), "PRACTICE", UiKit.Ink,
+            fontSize: 38f);
+        practice.OnClick.Add(() => Markshot.Game.Flow.PracticeVisit.Enter(world, Markshot.Game.Flow.PracticeOrigin.StartPanel));
     }
 
     /// <summary>

@@ -61,6 +61,8 @@ public class Npc : Behaviour
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
+    /// <summary>A practice target: it never climbs a step and so never fires.</summary>
+    public bool standsStill;
 
     private readonly EnemyHealth _health;
     private readonly StepDisplay _steps;
@@ -234,6 +236,32 @@ public class Npc : Behaviour
 
     public void Load() => _health.Load();
 
+    /// <summary>
+    /// A fallen practice target stands up again where it fell: whole health, its marks and labels cleared,
+    /// its step lights back on, in the pose it started in. An enemy still alive is left alone.
+    /// </summary>
+    public void StandUp()
+    {
+        if (!IsDie) return;
+        CancelInvoke(nameof(DiedClose));
+        IsDie = false;
+        IsDamage = false;
+        KilledByCritical = false;
+        SceneObject.SetActive(true);
+        _anim.Speed = 1f;
+        _anim.SetTrigger(Animator.IdleState);
+        ForgetMarks(headPart);
+        ForgetMarks(leftArmPart);
+        ForgetMarks(rightArmPart);
+        ForgetMarks(leftLegPart);
+        ForgetMarks(rightLegPart);
+        ForgetMarks(bodyPart);
+        _health.Load();
+        if (Present(healthBar)) healthBar.Alpha = 1f;
+        AttackTypeColor(false);
+        RestartAllParts();
+    }
+
     /// <inheritdoc cref="EnemyHealth.StartHealth"/>
     public float StartHealth() => _health.StartHealth();
 
@@ -266,7 +294,7 @@ public class Npc : Behaviour
         {
             IsDamage = false;
         }
-        else if (!_assist.HoldsBackClimb())
+        else if (!standsStill && !_assist.HoldsBackClimb())
         {
             var before = AttackType;
             AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
@@ -282,7 +310,7 @@ public class Npc : Behaviour
     /// </summary>
     public void AimingTurn()
     {
-        if (isDog || IsDie || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
+        if (isDog || IsDie || standsStill || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
         var before = AttackType;
         AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
         if (AttackType == before) return;
@@ -301,6 +329,7 @@ public class Npc : Behaviour
 
     public void Attack(int id)
     {
+        if (standsStill) return;
         if (!HasShield || !shield!.IsOpen) StartSequence(NpcShoot(id));
     }
 
@@ -341,6 +370,11 @@ public class Npc : Behaviour
         RestartPart(leftLegPart);
         RestartPart(rightLegPart);
         RestartPart(bodyPart);
+    }
+
+    private static void ForgetMarks(NpcBodyPart? part)
+    {
+        if (part is not null && !part.IsDestroyed) part.ForgetMarks();
     }
 
     private static void RestartPart(NpcBodyPart? part)

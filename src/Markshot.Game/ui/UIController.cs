@@ -187,7 +187,8 @@ public sealed class UIController : MonoSingleton<UIController>
     public void CursorLoadImage(float rate)
     {
         cursorLoadImage.FillAmount = rate;
-        if (rate >= 0.75f && SaveController.Instance.Tutorial == TutorialStep.Aiming) Tutorial.Instance.NextTut();
+        // A scene without the lesson (the practice range) has no tutorial to tick off.
+        if (rate >= 0.75f && SaveController.Instance.Tutorial == TutorialStep.Aiming && Tutorial.Instance is { } tutorial) tutorial.NextTut();
     }
 
     public void CursorComplete()
