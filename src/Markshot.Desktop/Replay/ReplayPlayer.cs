@@ -59,6 +59,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameSystem
         world.Time.Restore(_tape.Clock);
         world.Input.Restore(_tape.Input);
         _tape.Rules.ApplyTo(world);
+        // A person's first stage waited for the difficulty question; the recorded input answers it again.
+        if (_tape.DifficultyAsked) Markshot.Game.UI.DifficultyChoice.Offer(world);
         world.Input.Source = this;
     }
 

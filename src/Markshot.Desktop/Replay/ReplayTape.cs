@@ -14,7 +14,7 @@ public readonly record struct SavedEntry(string Key, PreferenceKind Kind, int In
 /// clock, the input held, the saved game, the rules) and every frame's input, with the line it ended on.
 /// The frames are kept encoded (<see cref="TapeFrames"/>).
 /// </summary>
-public sealed class ReplayTape
+public sealed record ReplayTape
 {
     public required string AppVersion { get; init; }
     public required string ContentDigest { get; init; }
@@ -34,6 +34,8 @@ public sealed class ReplayTape
     public required byte[] Frames { get; init; }
     /// <summary>The level took its enemies' statistics from the downloaded table, which a recording does not hold.</summary>
     public bool DownloadedTable { get; init; }
+    /// <summary>The level began with the difficulty question offered and unanswered: its frames answer it.</summary>
+    public bool DifficultyAsked { get; init; }
 
     /// <summary>Better than <paramref name="other"/> as a stage's best: more stars, then fewer game seconds.</summary>
     public bool BeatsAsBest(ReplayTape? other) =>
@@ -86,6 +88,7 @@ public static class ReplayFile
             w.Write(tape.Frames.Length);
             w.Write(tape.Frames);
             w.Write(tape.DownloadedTable);
+            w.Write(tape.DifficultyAsked);
         }
         byte[] hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
         body.Write(hash);
@@ -169,6 +172,7 @@ public static class ReplayFile
             int frameCount = Count(r.ReadInt32());
             byte[] frames = r.ReadBytes(Count(r.ReadInt32()));
             bool downloadedTable = r.ReadBoolean();
+            bool difficultyAsked = r.ReadBoolean();
             return new ReplayTape
             {
                 AppVersion = version,
@@ -187,6 +191,7 @@ public static class ReplayFile
                 FrameCount = frameCount,
                 Frames = frames,
                 DownloadedTable = downloadedTable,
+                DifficultyAsked = difficultyAsked,
             };
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentOutOfRangeException)

@@ -43,6 +43,13 @@ public sealed class DifficultyChoice : Behaviour
         return save.Level == 0 && save.Tutorial == TutorialStep.Fresh;
     }
 
+    /// <summary>The question is offered in this run and not answered yet (whether the save is fresh or not).</summary>
+    public static bool Waiting(World world)
+    {
+        var state = Asked.Of(world);
+        return state.Offered && !state.Answered;
+    }
+
     /// <summary>A person plays this run and has not said how hard: a fresh save asks before its first stage.</summary>
     public static void Offer(World world) => Asked.Of(world).Offered = true;
 

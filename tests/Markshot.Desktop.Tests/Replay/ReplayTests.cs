@@ -184,6 +184,33 @@ public class ReplayTests
     }
 
     [Fact]
+    public void AStageBegunWhileTheDifficultyQuestionWaits_IsRecordedSo_AndItsPlaybackAsksItAgain()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-replay-");
+        try
+        {
+            Record(root.FullName, "masher", 1);
+            var bot = ReplayFile.Load(new ReplayLibrary(root.FullName, _ => { }).LastPath(1), out string? error);
+            Assert.True(bot is not null, error);
+            // A bot plays as one who answered; a person's first stage waits for the answer, which its frames hold.
+            Assert.False(bot.DifficultyAsked);
+            var person = ReplayFile.Decode(ReplayFile.Encode(bot with { DifficultyAsked = true }), out error);
+            Assert.True(person is not null, error);
+            Assert.True(person.DifficultyAsked);
+            foreach (var (tape, asked) in new[] { (bot, false), (person, true) })
+            {
+                var world = new World(tape.Seed);
+                new ReplayPlayer(tape).Prepare(world);
+                Assert.Equal(asked, Markshot.Game.UI.DifficultyChoice.Waiting(world));
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ADecodedFile_CutAnywhereOrWithAnyByteChanged_IsRefusedWithoutThrowing()
     {
         var root = Directory.CreateTempSubdirectory("markshot-replay-");
