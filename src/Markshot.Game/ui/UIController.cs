@@ -247,11 +247,8 @@ public sealed class UIController : MonoSingleton<UIController>
         int h = PurchasesMade();
         if (h >= playerhealthUpgrade.Count) return;
         int price = playerhealthUpgrade[h];
-        if (save.Skull < price)
-        {
-            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-            return;
-        }
+        // Refused in silence: the button's look shakes and sounds it at the press.
+        if (save.Skull < price) return;
         // The skulls and the heart they buy reach the disk together: a kill between them must not take the skulls only.
         save.BeginWrites();
         try
