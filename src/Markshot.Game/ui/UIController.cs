@@ -206,10 +206,18 @@ public sealed class UIController : MonoSingleton<UIController>
 
     public void CursorOpen(bool isOpen) => cursorImage.SceneObject.SetActive(isOpen);
 
+    /// <summary>
+    /// The volley's target ring on, or the aim's cursor back. The ring goes with the volley: only a kill's slow
+    /// motion used to hide it, so a volley that killed nothing left it over the next stop's aim.
+    /// </summary>
     public void ShootCursorOpen(bool isOpen)
     {
         if (isOpen) cursorShoot.SetActive(true);
-        else cursor.SetActive(true);
+        else
+        {
+            cursorShoot.SetActive(false);
+            cursor.SetActive(true);
+        }
     }
 
     public void JustShootCursorOpen(bool isOpen) => cursorShoot.SetActive(isOpen);
