@@ -103,6 +103,12 @@ public sealed class FeedbackScenarios
         Assert.Equal(1, sounds.Count(SoundEvent.Refused)); // the purchase's own refusal, once
         Assert.True(holdLook.IsShaking);
         Assert.NotEqual(home, hold.GetComponent<RectTransform>()!.AnchoredPosition);
+        // The holding display says why nothing is paid, not that the upgrade runs.
+        var labels = new List<TextLabel>();
+        hold.Transform.Parent!.SceneObject.GetComponentsInChildren(labels, true);
+        var held = labels.First(l => l.Name == "Held");
+        Assert.True(held.SceneObject.ActiveInHierarchy);
+        Assert.Equal("NO GOLD LEFT", held.Text);
         game.Lift();
         game.Seconds(0.4f);
         Assert.False(holdLook.IsShaking);
@@ -135,6 +141,17 @@ public sealed class FeedbackScenarios
         Assert.False(holdLook.LooksDisabled);
         Assert.NotEqual(AffordableLook.DisabledColor, hold.GetComponent<UiImage>()!.Color);
         Assert.False(buyLook.LooksDisabled);
+        game.Press(hold);
+        game.Frames(2);
+        Assert.Equal("UPGRADING...", held.Text);
+        // Held until the gold runs out: the display says so.
+        game.Save.Gold = 1;
+        game.Seconds(0.5f);
+        Assert.True(held.SceneObject.ActiveInHierarchy);
+        Assert.Equal("NO GOLD LEFT", held.Text);
+        game.Lift();
+        game.Save.Gold = 500;
+        game.Frames(1);
         game.Tap(buy);
         Assert.Equal(1, game.Save.Health);
         // The click that spends the last of the skulls is not refused after it.
