@@ -90,7 +90,7 @@ internal static class FeedbackBuilder
             l.caption = caption;
             l.canAfford = canAfford;
             l.voicesRefusal = voicesRefusal;
-        });
+        }).Listen();
     }
 
     // Three nested bands per edge, each faint, so the red deepens towards the edge.

@@ -61,7 +61,16 @@ public sealed class AffordableLook : Behaviour
         _color = image.Color;
         _captionColor = caption?.Color ?? Color.White;
         _rect = GetComponent<RectTransform>();
+    }
+
+    /// <summary>
+    /// Hooks the look to its button; called when the scene is built, since the gun settings' buttons first
+    /// wake mid-level, where growing a listener list would allocate.
+    /// </summary>
+    public void Listen()
+    {
         button.OnPress.Add(_onPressed);
+        if (!voicesRefusal) return;
         button.OnRelease.Add(_onReleased);
         // Ahead of the purchase: whether a key's click is refused is judged before the purchase spends.
         button.OnClick.Insert(0, _onClicked);
