@@ -154,8 +154,6 @@ public sealed class ScenePlayTests
                 taken.Clear();
                 part = NextTarget(game, taken);
             }
-            // A dog may still be on its way in.
-            if (part is null && game.RunUntil(() => NextTarget(game, taken) is not null, 10f)) part = NextTarget(game, taken);
             if (part is null) return;
             taken.Add(part);
             if (!game.AimAt(part)) continue;
