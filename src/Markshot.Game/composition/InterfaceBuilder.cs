@@ -270,6 +270,7 @@ internal static class InterfaceBuilder
         ring.SetActive(false);
         ui.shootBigButtonParticle = ring;
         ui.shootBigButton = ShootControl(world, shoot, ui, "ShootBigButton", new Vector2(-240, 360), 380f, "FIRE!");
+        shooting.AddComponent<ShootCaptionSwap>(s => s.controls = [ui.shootCloseButton, ui.shootButton, ui.shootBigButton]);
     }
 
     /// <summary>The centre point: a small bright dot on a dark disc, readable over sky and ground alike.</summary>
