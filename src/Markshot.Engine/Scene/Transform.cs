@@ -4,7 +4,8 @@ namespace Markshot.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. Children keep their
-/// sibling order; world values are computed from the parent chain on each read.
+/// sibling order; world values are computed from the parent chain and kept until a transform of
+/// the chain moves (the same values, to the bit, as working them out again).
 /// +Y is up and +Z is forward.
 /// </summary>
 public sealed class Transform
@@ -15,6 +16,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private long _stamp;
+    // World values and when they were worked out (a world's transform count; -1 when never).
+    private Vector3 _worldPosition;
+    private long _worldPositionAt = -1;
+    private Quaternion _worldRotation;
+    private long _worldRotationAt = -1;
+    private Vector3 _lossyScale;
+    private long _lossyScaleAt = -1;
+    internal Matrix4x4 ShapeWorld;
+    internal long ShapeWorldAt = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,6 +35,19 @@ public sealed class Transform
     internal long Stamp => _stamp;
 
     private void Moved() => _stamp = ++SceneObject.World.TransformStamp;
+
+    /// <summary>The world's transform count now: what a value worked out now is stamped with.</summary>
+    internal long StampNow => SceneObject.World.TransformStamp;
+
+    /// <summary>True when a value worked out at <paramref name="at"/> (-1: never) still holds: no transform from here up moved since.</summary>
+    internal bool Holds(long at)
+    {
+        if (at < 0) return false;
+        if (SceneObject.World.TransformStamp == at) return true;
+        for (var p = this; p is not null; p = p._parent)
+            if (p._stamp > at) return false;
+        return true;
+    }
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
@@ -70,13 +93,29 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if (Holds(_worldPositionAt)) return _worldPosition;
+            long now = StampNow;
+            _worldPosition = _parent.TransformPoint(_localPosition);
+            _worldPositionAt = now;
+            return _worldPosition;
+        }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (Holds(_worldRotationAt)) return _worldRotation;
+            long now = StampNow;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotationAt = now;
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -87,7 +126,18 @@ public sealed class Transform
     }
 
     /// <summary>Scale relative to the world, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if (Holds(_lossyScaleAt)) return _lossyScale;
+            long now = StampNow;
+            _lossyScale = _parent.LossyScale * _localScale;
+            _lossyScaleAt = now;
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
