@@ -60,6 +60,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (SameBits(_localPosition, value)) return;
             _localPosition = value;
             Moved();
         }
@@ -70,7 +71,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = SafeNormalize(value);
+            var rotation = SafeNormalize(value);
+            if (SameBits(_localRotation, rotation)) return;
+            _localRotation = rotation;
             Moved();
         }
     }
@@ -80,6 +83,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(_localScale, value)) return;
             _localScale = value;
             Moved();
         }
@@ -227,6 +231,16 @@ public sealed class Transform
         float len = q.LengthSquared();
         return len > 1e-20f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
+
+    // The very same value (to the bit: -0 is not +0) is no move: what was worked out from it holds. A face
+    // turned every frame at a target that stands still keeps its colliders' matrices.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }
