@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SQLitePCL;
 
@@ -83,7 +84,7 @@ internal sealed class SqlitePreferenceWriter : IDisposable
     public string? Begin(bool synced = true)
     {
         // The level can only change between transactions.
-        if (!synced) raw.sqlite3_exec(_db, "PRAGMA synchronous=NORMAL");
+        if (!synced) Exec(SyncWithNextCommitSql);
         string? error = Step(_begin, StoreStep.Begin);
         if (error is not null && !synced) SyncEveryCommit();
         return error;
@@ -108,7 +109,20 @@ internal sealed class SqlitePreferenceWriter : IDisposable
         using (query) return raw.sqlite3_step(query) == raw.SQLITE_ROW ? raw.sqlite3_column_int(query, 0) : -1;
     }
 
-    private bool SyncEveryCommit() => raw.sqlite3_exec(_db, "PRAGMA synchronous=FULL") == raw.SQLITE_OK;
+    private bool SyncEveryCommit() => Exec(SyncEveryCommitSql) == raw.SQLITE_OK;
+
+    // The synchronous level is set as its pragma is compiled (a prepared one cannot be run again) and only
+    // between transactions: so it is run from its text each time, handed to SQLite as UTF-8 without a
+    // wrapper (the store's writes allocate nothing, this one included).
+    private static ReadOnlySpan<byte> SyncEveryCommitSql => "PRAGMA synchronous=FULL\0"u8;
+    private static ReadOnlySpan<byte> SyncWithNextCommitSql => "PRAGMA synchronous=NORMAL\0"u8;
+
+    private int Exec(ReadOnlySpan<byte> sql) =>
+        sqlite3_exec(_db.DangerousGetHandle(), in MemoryMarshal.GetReference(sql), IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+
+    // The library the store's SQLite calls go to (its provider binds the same name).
+    [DllImport("e_sqlite3", EntryPoint = "sqlite3_exec")]
+    private static extern int sqlite3_exec(IntPtr db, in byte sql, IntPtr callback, IntPtr argument, IntPtr errorMessage);
 
     /// <summary>
     /// Moves what the log holds into the file without waiting for readers; the log is then written from its
