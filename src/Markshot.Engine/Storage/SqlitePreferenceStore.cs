@@ -9,7 +9,7 @@ namespace Markshot.Engine;
 /// <see cref="EndWritesDeferred"/> are the exception: their transaction stays open for the next groups
 /// and is committed once <see cref="DeferredCommitWindow"/> of real time has passed since it began (seen
 /// at the next group end or <see cref="CommitDue"/>), by any write or group that is not deferred, or at
-/// <see cref="Dispose"/>; a kill loses at most that window of them, and never part of a group. Groups ended
+/// <see cref="Dispose"/>; a kill loses at most that window of them, and never part of a group. Groups begun
 /// with <see cref="BeginWritesSyncedWithNext"/> are committed at once without syncing the WAL; the next synced
 /// commit syncs them, or a checkpoint once the same window has passed, or <see cref="Dispose"/>; a kill of
 /// the process keeps them, a loss of power in that window may lose them (whole).

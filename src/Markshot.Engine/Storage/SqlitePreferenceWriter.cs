@@ -134,7 +134,8 @@ internal sealed class SqlitePreferenceWriter : IDisposable
     public void Sync()
     {
         if (Refused(StoreStep.Sync) is not null) return;
-        if (raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(PASSIVE)") == raw.SQLITE_OK) _steps?.Done(StoreStep.Sync);
+        // Called in a frame (the window's end): the text goes as UTF-8, allocating nothing.
+        if (Exec("PRAGMA wal_checkpoint(PASSIVE)\0"u8) == raw.SQLITE_OK) _steps?.Done(StoreStep.Sync);
     }
 
     /// <summary>Makes the file hold exactly <paramref name="map"/>, in one transaction.</summary>
