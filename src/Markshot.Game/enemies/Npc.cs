@@ -208,8 +208,11 @@ public class Npc : Behaviour
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
 
         var save = SaveController.Instance;
+        var game = GameManager;
         // The kill's gold and its skull reach the disk together: a kill of the process between them keeps neither.
-        save.BeginWrites();
+        // The last enemy's reward shares its sync with the level's end, which follows within seconds.
+        if (game.Enemies.AnyAlive()) save.BeginWrites();
+        else save.BeginWritesSyncedWithNext();
         try
         {
             save.Gold += npcData.RewardGold;
@@ -219,7 +222,6 @@ public class Npc : Behaviour
         {
             save.EndWrites();
         }
-        var game = GameManager;
         game.LevelGold += npcData.RewardGold;
         game.LevelDeathNpc += 1;
         UIController.Instance.GoldText();
