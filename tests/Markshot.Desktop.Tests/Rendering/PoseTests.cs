@@ -4,6 +4,7 @@ using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
 using Markshot.Game.Composition;
 using Markshot.Game.Content;
+using Markshot.Game.Enemies;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
@@ -106,28 +107,65 @@ public class PoseTests
         Assert.True(Vector3.Distance(restHand, f.Hand(f.ArmR)) < 0.05f);
     }
 
+    /// <summary>
+    /// On the built enemies (every kind, as the scene makes them), both hands end on the gun's grips in each
+    /// place the game moves the gun to: at rest, raised and aimed. Measured at the hands' own meshes.
+    /// </summary>
     [Theory]
-    [InlineData(0.3f, 0.85f, 0.18f, 70f)]   // at the hip, muzzle down
-    [InlineData(0.26f, 1.12f, 0.3f, 30f)]   // raised
-    [InlineData(0.22f, 1.32f, 0.38f, 0f)]   // aimed
-    public void TheHandsHoldTheGunsGripsWhereverTheGameHasMovedIt(float x, float y, float z, float pitch)
+    [InlineData("rest")]
+    [InlineData("raised")]
+    [InlineData("aimed")]
+    public void TheHandsHoldTheGunsGripsWhereverTheGameHasMovedIt(string place)
     {
-        var f = new Figure();
-        var gun = new SceneObject(f.World, RigPart.Gun, f.Root).Transform;
-        gun.LocalPosition = new Vector3(x, y, z);
-        gun.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
-        f.Run(0.5f);
-        foreach (var (arm, grip) in new[] { (f.ArmR, EnemyPose.RightGrip), (f.ArmL, EnemyPose.ForeGrip) })
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        foreach (var level in GameManagerCon.Instance.levels) level.EnsureBuilt();
+        var npcs = new List<Npc>();
+        world.FindObjectsOfType(npcs, includeInactive: true);
+        var kinds = new HashSet<Color>();
+        var held = new List<Npc>();
+        foreach (var npc in npcs)
         {
-            var onGun = gun.LocalToWorldMatrix is var m ? Vector3.Transform(grip, m) : default;
-            var shoulder = arm.TransformPoint(new Vector3(0f, 0.5f, 0f));
-            // A one-piece arm reaches as far as it is long: the hand ends on the grip or, beyond its
-            // reach, as near as it gets along the line to it.
-            float beyond = MathF.Max(0f, Vector3.Distance(shoulder, onGun) - arm.LocalScale.Y);
-            float miss = Vector3.Distance(f.Hand(arm), onGun);
-            Assert.True(miss <= beyond + 0.05f, $"{arm.SceneObject.Name}: hand {f.Hand(arm)} is {miss:0.00} m from the grip {onGun} (beyond reach {beyond:0.00})");
+            if (npc.gunTrans is null || npc.gunStep2 is null || npc.gunShootPos is null) continue;
+            var meshes = new List<MeshRenderer>();
+            npc.bodyPart.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+            if (kinds.Add(meshes[0].Color)) held.Add(npc);
         }
-        Assert.Equal(new Vector3(0.35f, 1.15f, 0f), f.ArmR.LocalPosition);
+        Assert.True(held.Count >= 3, $"only {held.Count} kinds of armed enemy found");
+        // Freshly built, every gun is at rest.
+        foreach (var npc in held)
+        {
+            var gun = npc.gunTrans!;
+            if (place == "raised") (gun.LocalPosition, gun.LocalRotation) = (npc.gunStep2!.LocalPosition, npc.gunStep2.LocalRotation);
+            if (place == "aimed") (gun.LocalPosition, gun.LocalRotation) = (npc.gunShootPos!.LocalPosition, npc.gunShootPos.LocalRotation);
+        }
+        var poses = new PoseSet();
+        poses.Update(world);
+        foreach (var npc in held)
+        {
+            foreach (var (arm, grip) in new[] { (npc.rightArmPart.Transform, EnemyPose.RightGrip), (npc.leftArmPart.Transform, EnemyPose.ForeGrip) })
+            {
+                var onGun = poses.DrawnPoint(npc.gunTrans!, grip);
+                var hand = HandOf(poses, arm);
+                float miss = Vector3.Distance(hand, onGun);
+                Assert.True(miss <= 0.04f, $"{npc.SceneObject.Name} {arm.SceneObject.Name} {place}: hand {hand} is {miss:0.00} m from the grip {onGun}");
+            }
+        }
+    }
+
+    /// <summary>The drawn middle of an arm's hand: its sphere, the lowest mesh of the part.</summary>
+    private static Vector3 HandOf(PoseSet poses, Transform arm)
+    {
+        var meshes = new List<MeshRenderer>();
+        arm.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+        MeshRenderer? hand = null;
+        foreach (var m in meshes)
+            if (m.Shape == PrimitiveShape.Sphere && (hand is null || m.Offset.Y < hand.Offset.Y)) hand = m;
+        Assert.NotNull(hand);
+        return poses.WorldMatrix(hand).Translation;
     }
 
     [Fact]
