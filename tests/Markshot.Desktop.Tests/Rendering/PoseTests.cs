@@ -5,6 +5,7 @@ using Markshot.Engine;
 using Markshot.Game.Composition;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
+using Markshot.Game.Players;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
@@ -446,5 +447,65 @@ public class PoseTests
         // Its muzzle flash is drawn on the gun as drawn, not where the gun would stand unframed.
         Assert.True(Vector2.Distance(gun, muzzle) < 0.12f, $"the muzzle effect at {muzzle} is off the gun at {gun}");
         if (width < height) Assert.True(Vector2.Distance(gun, unframed) < 0.02f, "a portrait window draws the gun where it stands");
+    }
+}
+
+/// <summary>The real held gun, as the scene builds it, drawn in the player's views on windows of every shape.</summary>
+public class HeldGunFramingTests
+{
+    // Where the aim and what it is rested on are found: the middle of the view, down to a little under the horizon.
+    private const float AimLeft = 0.22f, AimRight = 0.78f, AimTop = 0.12f, AimBottom = 0.7f;
+
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(1200, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void InAWideWindowTheHeldGunStaysOutOfTheAimAreaInTheWalkingAndAimingViews(int width, int height)
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        world.Step(1f / 60f);
+        var animators = world.Presentation.AllAnimators;
+        Animator? held = null;
+        for (int i = 0; i < animators.Count; i++)
+            if (animators[i].Controller == RigController.Gun && animators[i].SceneObject.ActiveInHierarchy) held = animators[i];
+        Assert.NotNull(held);
+        var player = world.FindFirstObjectOfType<Player>()!.Transform;
+        Matrix4x4.Invert(player.LocalToWorldMatrix, out var toView);
+        var meshes = new List<MeshRenderer>();
+        held.SceneObject.GetComponentsInChildren(meshes);
+
+        var faults = new List<string>();
+        foreach (string view in new[] { "WalkCamera", "AimCamera" })
+        {
+            float fov = player.Find("CameraRig")!.Find(view)!.SceneObject.GetComponent<VirtualCamera>()!.FieldOfView;
+            var poses = new PoseSet { ScreenAspect = width / (float)height, ViewFieldOfView = fov };
+            poses.Update(world);
+            float tan = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+            float aspect = width / (float)height;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var m in meshes)
+            {
+                if (!m.IsVisible) continue;
+                var w = poses.WorldMatrix(m) * toView;
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                    var p = Vector3.Transform(corner, w);
+                    var s = new Vector2(0.5f + p.X / p.Z / (2f * tan * aspect), 0.5f - p.Y / p.Z / (2f * tan));
+                    min = Vector2.Min(min, s);
+                    max = Vector2.Max(max, s);
+                }
+            }
+            bool overlaps = min.X < AimRight && max.X > AimLeft && min.Y < AimBottom && max.Y > AimTop;
+            if (overlaps) faults.Add($"{view}: the gun is drawn over {min} to {max}");
+            if (min.X > 0.9f || min.Y > 0.85f) faults.Add($"{view}: the gun is hardly on the screen ({min} to {max})");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
     }
 }
