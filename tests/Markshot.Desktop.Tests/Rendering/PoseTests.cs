@@ -6,6 +6,7 @@ using Markshot.Game.Composition;
 using Markshot.Game.Content;
 using Markshot.Game.Enemies;
 using Markshot.Game.Players;
+using Markshot.Game.UI;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
@@ -507,5 +508,61 @@ public class HeldGunFramingTests
             if (min.X > 0.9f || min.Y > 0.85f) faults.Add($"{view}: the gun is hardly on the screen ({min} to {max})");
         }
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// In the upgrade view (its camera as framed for a portrait phone) the gun is shown alone: turned
+    /// side-on inside the picture, the arms that hold it sunk out of it; back in the hand, they hold it again.
+    /// </summary>
+    [Fact]
+    public void TheUpgradeViewShowsTheGunWithoutTheArms()
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        // From the third stage on the gun settings open by themselves at the start.
+        SaveController.Instance.Level = 2;
+        SaveController.Instance.Tutorial = 6;
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        world.Step(1f / 60f);
+        var player = world.FindFirstObjectOfType<Player>()!.Transform;
+        var gunRoot = player.Find("GunHold")!.GetChild(0);
+        var animator = gunRoot.SceneObject.GetComponent<Animator>()!;
+        var cameraObj = player.Find("UpgradeCamera0")!.SceneObject;
+        var framing = cameraObj.GetComponent<UpgradeViewFraming>()!;
+        var (position, euler) = framing.For(540f / 960f);
+        // Under the player, as the upgrade camera is, so it goes where the player walks.
+        var view = new SceneObject(world, "View", player);
+        view.Transform.LocalPosition = position;
+        view.Transform.LocalRotation = MathUtil.Euler(euler);
+        var camera = view.AddComponent<Camera>(c => c.FieldOfView = framing.FieldOfView);
+        var size = new Vector2(540, 960);
+        var poses = new PoseSet();
+
+        void Run(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += 1f / 60f)
+            {
+                world.Step(1f / 60f);
+                poses.Update(world);
+            }
+        }
+        bool InPicture(Transform part)
+        {
+            var s = camera.WorldToScreenPoint(poses.DrawnPoint(part, Vector3.Zero), size);
+            return s.Z > 0f && s.X >= 0f && s.X <= size.X && s.Y >= 0f && s.Y <= size.Y;
+        }
+
+        Run(2.2f);
+        Assert.True(animator.GetBool(RigBool.View), "the gun settings did not open");
+        Assert.True(InPicture(gunRoot.Find("Frame")!), "the gun is out of the upgrade view");
+        Assert.False(InPicture(gunRoot.Find(RigPart.ArmL)!) || InPicture(gunRoot.Find(RigPart.ArmR)!), "an arm stays in the upgrade view");
+
+        var restArm = gunRoot.Find(RigPart.ArmR)!.TransformPoint(Vector3.Zero);
+        UIController.Instance.GunSettingsButton();
+        Run(1.5f);
+        Assert.True(Vector3.Distance(restArm, poses.DrawnPoint(gunRoot.Find(RigPart.ArmR)!, Vector3.Zero)) < 0.1f, "the arm is not back on the gun");
     }
 }

@@ -70,6 +70,9 @@ public static class GunPose
         rig.Turn(PoseSlot.Root, 0f, 0f, 2.5f * PoseCurves.Wave(time, 0.9f) * rig.Move);
 
         rig.Turn(PoseSlot.Root, 0f, ViewYaw * rig.View, 0f);
+        // On show in the upgrade view the hands let go: the arms sink out of the picture, which is the gun's alone.
+        LetGo(rig, PoseSlot.ArmL);
+        LetGo(rig, PoseSlot.ArmR);
         // The upgrade view frames the gun itself: no shift there.
         rig.ShiftBy(PoseSlot.Root, WideFraming(screenAspect, fieldOfView) * held);
 
@@ -94,5 +97,16 @@ public static class GunPose
                 rig.Turn(PoseSlot.Root, 55f * drop, 0f, 20f * drop);
                 break;
         }
+    }
+
+    /// <summary>How far the arms sink (metres, in the gun's axes) while the upgrade view shows the gun.</summary>
+    public const float LetGoDrop = 1.2f;
+
+    private static void LetGo(PoseRig rig, PoseSlot slot)
+    {
+        if (rig.View <= 0f || rig.Parts[(int)slot] is not { } arm) return;
+        // Down in the gun's axes, said in the arm's own (turned) axes, where its shift applies.
+        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(arm.LocalRotation));
+        rig.ShiftBy(slot, down * (LetGoDrop * rig.View));
     }
 }

@@ -239,7 +239,8 @@ public sealed class PoseRig
         max = new Vector3(float.MinValue);
         if (!Matrix4x4.Invert(Frame(part), out var toPart)) return false;
         bool any = false;
-        if (part == Parts[(int)PoseSlot.Root])
+        // A held gun's arms are not its model: its size is the whole gun's.
+        if (part == Parts[(int)PoseSlot.Root] && Family != PoseFamily.Gun)
         {
             for (int s = 1; s < PoseNames.SlotCount; s++)
                 if (Parts[s] is { } p) any |= Grow(p, toPart, ref min, ref max);
