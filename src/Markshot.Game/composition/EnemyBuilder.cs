@@ -152,8 +152,8 @@ internal static class EnemyBuilder
         });
     }
 
-    internal static readonly Vector3 RestGunPosition = new(-0.04f, 0.96f, 0.33f);
-    internal static readonly Vector3 RestGunEuler = new(35f, -55f, 0f);
+    private static readonly Vector3 RestGunPosition = new(-0.04f, 0.96f, 0.33f);
+    private static readonly Vector3 RestGunEuler = new(35f, -55f, 0f);
 
     private static void Gun(World world, Transform root, Npc npc)
     {

@@ -23,7 +23,7 @@ public enum PoseSlot
     Head,
     /// <summary>Left arm; a dog's left front leg; the held gun's left arm.</summary>
     ArmL,
-    /// <summary>Right arm; a dog's right front leg.</summary>
+    /// <summary>Right arm; a dog's right front leg; the held gun's right arm.</summary>
     ArmR,
     /// <summary>Left leg; a dog's left hind leg.</summary>
     LegL,
