@@ -152,13 +152,13 @@ internal static class EnemyBuilder
         });
     }
 
-    private static readonly Vector3 RestGunPosition = new(-0.04f, 0.96f, 0.33f);
-    private static readonly Vector3 RestGunEuler = new(35f, -55f, 0f);
+    private static readonly Vector3 RestGunPosition = new(-0.04f, 0.96f, 0.26f);
+    private static readonly Vector3 RestGunEuler = new(35f, -62f, 0f);
 
     private static void Gun(World world, Transform root, Npc npc)
     {
         // The rest pose is where the gun starts: carried low across the body, muzzle down to the left, within
-        // reach of both hands; the step poses are empty markers.
+        // reach of both hands and behind a shield's plate; the step poses are empty markers.
         var gun = SceneKit.Node(world, RigPart.Gun, root, RestGunPosition, RestGunEuler);
         SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.42f), GunMetal, new Vector3(0f, 0f, -0.06f));
         // A thinner barrel out of the body, so it reads as a rifle rather than a bar.

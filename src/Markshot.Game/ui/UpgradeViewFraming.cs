@@ -19,10 +19,10 @@ public sealed class UpgradeViewFraming : Behaviour
     /// <summary>From this width-to-height ratio on the window is laid out as wide (the interface's own rule).</summary>
     public float WideAspect = 1.3f;
 
-    /// <summary>How near the tall view comes, as a share of the built distance: the gun, its longest silencer on, fills most of the width.</summary>
-    public const float TallNearness = 0.66f;
+    /// <summary>How near the tall view comes, as a share of the built distance: the gun, its longest silencer on, fills two thirds of the width.</summary>
+    public const float TallNearness = 0.84f;
     /// <summary>Where the gun sits down a tall view (a share of its height from the top): between the counters and the purchases.</summary>
-    public const float TallGunHeight = 0.2f;
+    public const float TallGunHeight = 0.186f;
     /// <summary>How near the wide view comes, as a share of the built distance.</summary>
     public const float WideNearness = 0.62f;
     /// <summary>Where the gun sits across a wide view: a share of the half-width left of the middle.</summary>
@@ -32,11 +32,15 @@ public sealed class UpgradeViewFraming : Behaviour
 
     protected override void Awake() => Apply();
 
+    // The window may have changed shape while the view was off: the first frame it shows is framed for the new one.
+    protected override void OnEnable() => Apply();
+
     protected override void LateUpdate() => Apply();
 
     public void Apply()
     {
-        var size = Camera.MainOf(World)?.ScreenSize ?? new Vector2(1080, 1920);
+        // The window's size, as the interface lays itself out for it (tall or wide).
+        var size = World.Input.ScreenSize;
         float aspect = size.Y > 0f ? size.X / size.Y : 0f;
         if (aspect == _appliedAspect) return;
         _appliedAspect = aspect;

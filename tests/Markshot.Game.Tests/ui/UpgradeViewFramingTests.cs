@@ -38,13 +38,13 @@ public sealed class UpgradeViewFramingTests
             return;
         }
         // Tall: the gun high, in the band between the counters and the purchases, and on a portrait window wide
-        // enough to fill it: the whole gun (longest silencer on, built at 0.23 of the distance) takes most of the width.
+        // enough to fill it: the whole gun (longest silencer on, built at 0.23 of the distance) takes two thirds of the width or more.
         Assert.InRange(gun.X / width, 0.4f, 0.6f);
         Assert.InRange(gun.Y / height, 0.14f, 0.26f);
         float half = 0.23f * framing.Distance / 2f;
         float span = camera.WorldToScreenPoint(framing.Target + new Vector3(half, 0f, 0f), size).X -
                      camera.WorldToScreenPoint(framing.Target - new Vector3(half, 0f, 0f), size).X;
-        if (width < height) Assert.InRange(span / width, 0.75f, 0.98f);
+        if (width < height) Assert.InRange(span / width, 0.65f, 0.98f);
         // Seen level, not from above: behind the gun is the horizon, not the ground.
         Assert.True(position.Y <= framing.Target.Y + 1e-4f, $"the view looks down on the gun from {position.Y - framing.Target.Y:0.00} m above");
     }
