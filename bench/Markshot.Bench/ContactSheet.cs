@@ -2,6 +2,7 @@ using Controller;
 using Markshot.Desktop;
 using Markshot.Desktop.Host;
 using Markshot.Desktop.Rendering;
+using Markshot.Desktop.Shell;
 using Markshot.Engine;
 using Markshot.Game.Composition;
 using Markshot.Game.Content;
@@ -17,7 +18,8 @@ namespace Markshot.Bench;
 /// renderer, shrunk into a row per window and written as one PNG into MARKSHOT_SHEET_DIR (with one
 /// sheet per window beside it). Skipped unless that folder is given; needs a display, or runs itself
 /// under Xvfb. With MARKSHOT_SHEET_BASE naming an earlier sheet's folder, each cell is compared with
-/// the earlier one (see <see cref="SheetComparison"/>).
+/// the earlier one (see <see cref="SheetComparison"/>). MARKSHOT_SHEET_WINDOWS (names joined by commas,
+/// e.g. "540x960,900x600,1920x1080") keeps only those windows.
 /// </summary>
 internal static class ContactSheet
 {
@@ -56,8 +58,10 @@ internal static class ContactSheet
             var content = GameContent.LoadDefault();
             // MARKSHOT_SHEET_THEMES=1: only the chapter themes at 540 × 960, for a quick look at the world.
             bool themesOnly = Environment.GetEnvironmentVariable("MARKSHOT_SHEET_THEMES") == "1";
+            string? only = Environment.GetEnvironmentVariable("MARKSHOT_SHEET_WINDOWS");
             foreach (var window in themesOnly ? Windows[..1] : Windows)
             {
+                if (!string.IsNullOrEmpty(only) && Array.IndexOf(only.Split(','), window.Name) < 0) continue;
                 Raylib.SetWindowSize(window.Width, window.Height);
                 for (int i = 0; i < 3; i++)
                 {
@@ -103,14 +107,29 @@ internal static class ContactSheet
             CloseSettings();
             run.Seconds(1.3f);
             run.Shot(cells);                                   // start
+            run.Shell.OpenSettings();
+            run.Seconds(0.5f);
+            run.Shot(cells);                                   // settings, from the start panel
+            run.Shell.Close();
+            OpenCampaign();
+            run.Seconds(0.3f);
+            run.Shot(cells);                                   // campaign screen
+            CloseCampaign();
+            run.Seconds(0.3f);
             Start();
             run.Seconds(1f);
             run.Shot(cells);                                   // walking
             run.Until(() => UIController.Instance.discoverObj.ActiveInHierarchy, 30f);
             UIController.Instance.discoverObj.SetActive(false);
             UIController.Instance.Discover();
-            run.Seconds(1.6f);
+            run.Seconds(0.4f);
+            run.Shot(cells);                                   // discovery, the view turning to the enemies
+            run.Seconds(1.2f);
             run.Shot(cells);                                   // aiming, a mark filling
+            run.Shell.Pause();
+            run.Seconds(0.5f);
+            run.Shot(cells);                                   // pause over the aim
+            run.Shell.Close();
             UIController.Instance.GunSettingsButton();
             run.Seconds(1.6f);
             run.Shot(cells);                                   // gun settings while aiming
@@ -179,6 +198,18 @@ internal static class ContactSheet
         UIController.Instance.gameStartPanel.SetActive(false);
     }
 
+    /// <summary>What the start panel's CAMPAIGN button does.</summary>
+    private static void OpenCampaign() => Campaign().Open();
+
+    private static void CloseCampaign() => Campaign().Close();
+
+    private static Markshot.Game.UI.CampaignScreen Campaign()
+    {
+        var found = new List<Markshot.Game.UI.CampaignScreen>();
+        UIController.Instance.World.FindObjectsOfType(found, includeInactive: true);
+        return found[0];
+    }
+
     /// <summary>What DONE does when pressed: the screen closes and the control hides itself.</summary>
     private static void CloseSettings()
     {
@@ -191,6 +222,7 @@ internal static class ContactSheet
     {
         private readonly Session _session;
         private readonly Renderer _renderer;
+        private readonly ShellPainter _shellPainter;
         private readonly Window _window;
         private readonly string _data;
 
@@ -208,8 +240,14 @@ internal static class ContactSheet
             save.Skull = 3;
             _session.World.Scenes.LoadScene(GameScene.BuildIndex);
             _renderer = new Renderer(_session.World) { Insets = w.Insets };
+            Shell = new GameShell(_session.Settings, _session.World.Services.Preferences, _session.World);
+            _session.World.Services.Shell = Shell;
+            _shellPainter = new ShellPainter(_renderer.Fonts);
             Frame();
         }
+
+        /// <summary>The pause menu and settings over the scene; while open, the world stands still as in the window.</summary>
+        public GameShell Shell { get; }
 
         private void Frame()
         {
@@ -218,10 +256,17 @@ internal static class ContactSheet
             world.Input.ScreenSize = screen;
             var cameras = world.Presentation.AllCameras;
             for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
-            _session.Frame(1f / 60f);
+            if (Shell.IsPaused) Shell.Update(default, screen, 1f / 60f);
+            else _session.Frame(1f / 60f);
             Raylib.BeginDrawing();
-            _renderer.Draw(screen);
+            Draw(screen);
             Raylib.EndDrawing();
+        }
+
+        private void Draw(System.Numerics.Vector2 screen)
+        {
+            _renderer.Draw(screen);
+            _shellPainter.Draw(Shell, screen);
         }
 
         public void Seconds(float s)
@@ -237,7 +282,7 @@ internal static class ContactSheet
         public void Shot(List<RlImage> cells)
         {
             Raylib.BeginDrawing();
-            _renderer.Draw(new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Draw(new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();

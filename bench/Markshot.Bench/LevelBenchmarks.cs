@@ -5,10 +5,11 @@ namespace Markshot.Bench;
 
 /// <summary>
 /// Levels simulated headless as a multiple of real time. <c>level.sim.speed</c> is the timed
-/// <c>--headless --autoplay --levels 20 --seed 1</c> run, start-up included: the sum of the
-/// results' game seconds over the wall time. <c>level.sim.speed.frame</c> is one frame's world step
+/// <c>--headless --autoplay --levels 20 --seed 1</c> run of the built program the read-me runs
+/// (<c>dotnet build -c Release</c>, run with dotnet), start-up included: the sum of the results' game
+/// seconds over the wall time, the best of five. <c>level.sim.speed.frame</c> is one frame's world step
 /// (1/60 s of game) over its mean wall time in whole levels of the in-process run, and
-/// <c>level.sim.speed.release</c> is the timed run with the release build (native code), the best of three, and
+/// <c>level.sim.speed.release</c> is the timed run with the release build (native code), the best of five, and
 /// <c>scene.reload</c> the median world step of the frames the measured levels' reloads happen in
 /// (each one, and the new scene's first frame after it, are listed on standard error).
 /// </summary>
@@ -26,36 +27,32 @@ internal static class LevelBenchmarks
 
     private static readonly string[] TimedArgs = ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1"];
 
-    private static double TimedRun()
-    {
-        var (output, seconds) = ProgramRun.Run(TimedArgs);
-        double gameSeconds = GameSeconds(output);
-        Console.Error.WriteLine($"bench: {Levels} levels, {gameSeconds:0.#} game seconds in {seconds:0.##} s wall");
-        // The same run with its store in memory shows how much of the wall time the synced commits take.
-        const string memory = "/dev/shm";
-        if (Directory.Exists(memory))
-        {
-            var (_, inMemory) = ProgramRun.RunIn(memory, TimedArgs);
-            Console.Error.WriteLine($"bench: the same run with its data directory in memory: {inMemory:0.##} s wall ({gameSeconds / inMemory:0} x real time)");
-        }
-        return gameSeconds / seconds;
-    }
+    private const int TimedRuns = 5;
 
-    // The same run with the release build (native code): the best of three, the others on standard error.
-    private static double TimedReleaseRun()
+    private static double TimedRun() => BestOf(RepoBuilds.BuiltProgram(), "the built program");
+
+    private static double TimedReleaseRun() => BestOf(RepoBuilds.ReleaseProgram(), "the release build");
+
+    // The machine is shared: the best of several runs, each one and the load on standard error.
+    private static double BestOf(string program, string what)
     {
-        string program = RepoBuilds.ReleaseProgram();
         double best = 0;
         var speeds = new List<string>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < TimedRuns; i++)
         {
             var (output, seconds) = ProgramRun.RunProgram(program, null, TimedArgs);
             double speed = GameSeconds(output) / seconds;
-            speeds.Add($"{speed:0}");
+            speeds.Add($"{speed:0} ({seconds:0.00} s)");
             best = Math.Max(best, speed);
         }
-        Console.Error.WriteLine($"bench: the release build's timed runs: {string.Join(", ", speeds)} x real time");
+        Console.Error.WriteLine($"bench: {what}'s timed runs of {Levels} levels: {string.Join(", ", speeds)} x real time; load {Load()}");
         return best;
+    }
+
+    private static string Load()
+    {
+        const string path = "/proc/loadavg";
+        return File.Exists(path) ? string.Join(' ', File.ReadAllText(path).Split(' ').Take(3)) : "unknown";
     }
 
     private static double GameSeconds(string output)

@@ -15,8 +15,8 @@ internal static class ProgramRun
     public static (string Output, double Seconds) RunIn(string? parent, params string[] args) => RunProgram(null, parent, args);
 
     /// <summary>
-    /// As <see cref="RunIn"/>, with <paramref name="program"/> (a native program) in place of the built dll run by
-    /// dotnet when it is not null.
+    /// As <see cref="RunIn"/>, with <paramref name="program"/> (a native program, or a dll run by dotnet) in place
+    /// of the dll beside this program when it is not null.
     /// </summary>
     public static (string Output, double Seconds) RunProgram(string? program, string? parent, params string[] args)
     {
@@ -39,14 +39,16 @@ internal static class ProgramRun
         {
             const string time = "/usr/bin/time";
             if (peakMemory && !File.Exists(time)) throw new InvalidOperationException("peak memory needs GNU time (apt-get install time)");
-            var psi = new ProcessStartInfo(peakMemory ? time : program ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            string? dll = program is null ? Dll : program.EndsWith(".dll", StringComparison.Ordinal) ? program : null;
+            string executable = dll is null ? program! : "dotnet";
+            var psi = new ProcessStartInfo(peakMemory ? time : executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (peakMemory)
             {
                 psi.ArgumentList.Add("-f");
                 psi.ArgumentList.Add(PeakMarker + "%M");
-                psi.ArgumentList.Add(program ?? "dotnet");
+                psi.ArgumentList.Add(executable);
             }
-            if (program is null) psi.ArgumentList.Add(Dll);
+            if (dll is not null) psi.ArgumentList.Add(dll);
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(data);

@@ -3,13 +3,25 @@ using System.Diagnostics;
 namespace Markshot.Bench;
 
 /// <summary>
-/// The programs a user runs, built from this checkout once per bench run: the release build (native
-/// code, as tools/release.sh makes it for Linux) and the balance report.
+/// The programs a user runs, built from this checkout once per bench run: the built program (as the
+/// read-me builds and runs it), the release build (native code, as tools/release.sh makes it for Linux)
+/// and the balance report.
 /// </summary>
 internal static class RepoBuilds
 {
+    private static string? _built;
     private static string? _release;
     private static string? _balance;
+
+    /// <summary>The game's built program in its own output folder (a dll run with dotnet).</summary>
+    public static string BuiltProgram()
+    {
+        if (_built is not null) return _built;
+        Dotnet("build", "src/Markshot.Desktop", "-c", "Release", "-v", "q", "-nologo");
+        _built = Path.Combine(Root(), "src", "Markshot.Desktop", "bin", "Release", "net10.0", "Markshot.Desktop.dll");
+        if (!File.Exists(_built)) throw new InvalidOperationException($"the build left no program at {_built}");
+        return _built;
+    }
 
     /// <summary>The native game program, published into a temporary folder.</summary>
     public static string ReleaseProgram()

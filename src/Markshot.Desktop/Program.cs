@@ -48,12 +48,6 @@ if (DataDirectory.Problem(dataDirectory) is { } placeProblem)
 // One running game per save: a second copy would overwrite the first one's progress with its own. Watching a
 // recording saves nothing, so it takes the lock only if the recording is refused and the game is played instead.
 bool watching = options.Replay is not null;
-if (watching && !options.Headless)
-{
-    // The window cannot show a recording yet: its layout follows the window's size, not the recorded screen's.
-    Console.Error.WriteLine("Error: --replay plays a recording with --headless only, for now.");
-    return 2;
-}
 string? inUse = null;
 var saveLock = watching ? null : DataDirectoryLock.Take(dataDirectory, out inUse);
 if (!watching && saveLock is null)

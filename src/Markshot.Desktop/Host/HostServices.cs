@@ -19,6 +19,8 @@ public static class HostServices
         {
             services.Preferences = playbackStore;
             services.Analytics = new RecordingAnalyticsClient();
+            // A screenshot key the player pressed in the recorded run writes no picture when it is watched.
+            services.Screenshots = new RecordingScreenshotService();
         }
         else
         {

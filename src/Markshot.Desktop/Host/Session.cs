@@ -72,6 +72,15 @@ public sealed class Session : IDisposable
     /// <summary>The recording this run plays back, if any.</summary>
     public ReplayPlayer? Playback { get; }
 
+    /// <summary>What this run's scenes are built from, so a recording watched beside it builds the same.</summary>
+    public required SceneChoice Scene { get; init; }
+
+    /// <summary>The game's settings this run started with.</summary>
+    public required GameSettings Game { get; init; }
+
+    /// <summary>The content's digest its levels are recorded against; null when nothing is recorded (the showcase).</summary>
+    public string? ContentDigest { get; init; }
+
     /// <summary>The bot playing this run, with <c>--autoplay</c>.</summary>
     public AutoplayBot? Bot { get; }
 
@@ -91,6 +100,8 @@ public sealed class Session : IDisposable
         GameSettings.Use(world, game ?? GameSettings.Default);
         UseAccessibility(world, options);
         DifficultyRules.Use(world, DifficultyRules.For(options.Difficulty ?? PlayerSettings.Of(world).Difficulty));
+        // A person with no difficulty given for the run is asked when a new campaign starts; a bot plays as one who answered.
+        if (options.Difficulty is null && !options.Autoplay && playback is null) Markshot.Game.UI.DifficultyChoice.Offer(world);
         PrepareScreen(world, options);
         playback?.Prepare(world);
         LevelRecorder? recorder = null;
@@ -102,7 +113,12 @@ public sealed class Session : IDisposable
         // The showcase, when chosen, takes the game scene's place.
         world.Scenes.Register(GameScene.BuildIndex, scene.Name, scene.Build);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
-        return new Session(world, options, dataDirectory, results ?? Console.Out, recorder, playback);
+        return new Session(world, options, dataDirectory, results ?? Console.Out, recorder, playback)
+        {
+            Scene = scene,
+            Game = game ?? GameSettings.Default,
+            ContentDigest = contentDigest,
+        };
     }
 
     /// <summary>Accessibility settings are read once, before the first scene is built from them.</summary>

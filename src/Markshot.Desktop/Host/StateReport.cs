@@ -15,9 +15,10 @@ namespace Markshot.Desktop.Host;
 /// reads its input, one line on standard output says what the window holds and shows, so the driver
 /// waits on the program instead of on the clock:
 /// <c>report frame=N clock=S game=S focus=0|1 screen=WxH shell=SCREEN phase=PHASE marks=N look=YAW,PITCH sound=0|1
-/// audio=0|1 music=0|1 fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME</c> (the view's angles in degrees; an empty list
+/// audio=0|1 music=0|1 fps=0|1 keys=A,B mouse=left,right pointer=X,Y pressable=NAME,NAME watch=STATE</c> (the view's angles in degrees; an empty list
 /// reads <c>-</c>; <c>audio</c> is 1 once the effects, made on a worker thread, play, <c>music</c> once the
-/// tune, made after them, streams).
+/// tune, made after them, streams; <c>watch</c> is <c>-</c>, or while a recording is watched
+/// <c>play</c>, <c>fast</c>, <c>paused</c> or <c>ended</c>, then <c>:</c> and the recorded frames played).
 /// Standard input takes commands, one a line: <c>screenshot PATH</c> saves the frame shown next as a
 /// PNG and answers <c>report screenshot PATH</c> once the file is written; <c>quit</c> ends the run as
 /// Quit in the pause menu does (a run that reached <c>--levels</c> waits for it on its end screen).
@@ -28,7 +29,8 @@ public sealed class StateReport
     private static readonly (MouseButton Button, string Name)[] MouseButtons =
         [(MouseButton.Left, "left"), (MouseButton.Middle, "middle"), (MouseButton.Right, "right")];
 
-    private readonly World _world;
+    private World _world;
+    private readonly IScreenshotService _captures;
     private readonly PlayerSettings _settings;
     private readonly TextWriter _output;
     private readonly ConcurrentQueue<string> _commands = new();
@@ -37,9 +39,11 @@ public sealed class StateReport
     private readonly StringBuilder _line = new();
     private GameManagerCon? _game;
 
-    public StateReport(World world, PlayerSettings settings, TextReader input, TextWriter output)
+    /// <summary>A report on <paramref name="world"/>; the pictures the driver asks for go to <paramref name="captures"/>.</summary>
+    public StateReport(World world, PlayerSettings settings, TextReader input, TextWriter output, IScreenshotService captures)
     {
         _world = world;
+        _captures = captures;
         _settings = settings;
         _output = output;
         var reader = new Thread(() =>
@@ -49,6 +53,20 @@ public sealed class StateReport
         { IsBackground = true, Name = "report commands" };
         reader.Start();
     }
+
+    /// <summary>The world reported on: the game's, or a recording's while it is watched.</summary>
+    public World World
+    {
+        get => _world;
+        set
+        {
+            _world = value;
+            _game = null;
+        }
+    }
+
+    /// <summary>The recording being watched, as the line writes it (<c>-</c> for none).</summary>
+    public string Watch { get; set; } = "-";
 
     /// <summary>A <c>quit</c> command came.</summary>
     public bool QuitRequested { get; private set; }
@@ -76,6 +94,7 @@ public sealed class StateReport
         _buttons.Clear();
         _world.FindObjectsOfType(_buttons);
         AppendList(l, " pressable=", _buttons, b => BotButtons.IsPressable(_world, b), static b => b.Name.Replace(' ', '_').Replace(',', '_'));
+        l.Append(" watch=").Append(Watch);
         _output.WriteLine(l.ToString());
 
         while (_commands.TryDequeue(out var command)) Take(command.Trim());
@@ -90,7 +109,7 @@ public sealed class StateReport
         else if (command.StartsWith("screenshot ", StringComparison.Ordinal) && command.Length > "screenshot ".Length)
         {
             string path = command["screenshot ".Length..];
-            _world.Services.Screenshots.Request(path);
+            _captures.Request(path);
             _saving.Add(path);
         }
         else if (command.Length > 0)

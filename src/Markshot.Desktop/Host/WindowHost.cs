@@ -2,9 +2,12 @@ using System.Numerics;
 using Markshot.Desktop.Audio;
 using Markshot.Desktop.Input;
 using Markshot.Desktop.Rendering;
+using Markshot.Desktop.Replay;
 using Markshot.Desktop.Shell;
 using Markshot.Engine;
+using Markshot.Game.Enemies;
 using Markshot.Game.Settings;
+using Markshot.Game.UI;
 using Raylib_cs;
 
 namespace Markshot.Desktop.Host;
@@ -15,6 +18,9 @@ namespace Markshot.Desktop.Host;
 /// real time, the world left frozen) or input into the engine and one world step of real frame time;
 /// cursor state, drawing (the shell over the game), then the screenshots due. Losing the window's
 /// focus pauses. Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
+/// A recording is watched in it (<see cref="ReplayViewer"/>): the whole run, with <c>--replay</c>, or one
+/// asked for from the campaign screen, during which the game stands still as under the pause menu and
+/// which, left, gives the window back to it with nothing saved.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -34,6 +40,13 @@ public sealed class WindowHost : IDisposable
     private readonly LoadingIndicator _loading;
     private readonly Action _feedInput;
     private readonly StateReport? _report;
+    // The pictures the driver asks for; apart from the world's, whose requests a watched recording drops.
+    private readonly QueuedScreenshotService _captures = new();
+    private readonly ReplayShelf? _shelf;
+    private ReplayViewer? _viewer;
+    // The viewer's session when a recording is watched beside the game (from the campaign screen).
+    private Session? _watched;
+    private bool _backFromWatching;
     private bool _focused;
     private bool _showFrameRate;
     private int _frames;
@@ -68,7 +81,17 @@ public sealed class WindowHost : IDisposable
         // Only a focus the window had counts as lost (a window may open without it).
         _focused = Raylib.IsWindowFocused();
         _audio = GameAudio.Start(_settings, Console.Error);
-        if (session.Options.Report) _report = new StateReport(world, _settings, Console.In, Console.Out);
+        if (session.Options.Report) _report = new StateReport(world, _settings, Console.In, Console.Out, _captures);
+        if (session.Playback is { } playback)
+        {
+            _viewer = new ReplayViewer(session, playback, _mouse);
+        }
+        else if (session.ContentDigest is { } digest)
+        {
+            _shelf = new ReplayShelf(new ReplayLibrary(session.DataDirectory, static _ => { }), digest,
+                static message => Console.Error.WriteLine($"Warning: {message}."));
+            BestRuns.Use(world, _shelf);
+        }
     }
 
     /// <summary>The sound mixer (on/off, effects and music volume); null without an audio device.</summary>
@@ -88,14 +111,23 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            host.EndWatching();
             session.World.Quit();
         }
         host.ReportMissed();
+        if (session.Playback is { } player) return PlaybackRun.Verdict(session, player, left: host._viewer is { Left: true });
         return 0;
     }
 
-    /// <summary>Quit chosen, the run's end reached, or <c>--frames</c> frames shown (paused ones count: the window showed them).</summary>
-    public bool Done => _shell.QuitRequested || _report is { QuitRequested: true } || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n);
+    /// <summary>
+    /// Quit chosen, the run's end reached, <c>--frames</c> frames shown (paused ones count: the window showed them), or the
+    /// recording this run watches left or run out.
+    /// </summary>
+    public bool Done => _shell.QuitRequested || _report is { QuitRequested: true } || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n)
+        || (_session.Playback is not null && _viewer is { } v && (v.Left || (v.Ended && _session.Results.Count == 0)));
+
+    /// <summary>A recording is being watched (the whole run's, or one beside the game).</summary>
+    public bool Watching => _viewer is not null;
 
     /// <summary>Opens the window; false (with a message) when there is no display.</summary>
     public static bool Open(HostOptions options)
@@ -144,6 +176,12 @@ public sealed class WindowHost : IDisposable
         _window.Frame(KeyMap.RaylibOf(keys[GameAction.FullScreen]));
         if (Raylib.IsKeyPressed(KeyMap.RaylibOf(keys[GameAction.FrameRate]))) _settings.ShowFrameRate = !_settings.ShowFrameRate;
         ApplyFrameRateSetting();
+        if (_shelf?.TakeAsked() is { } asked) StartWatching(asked);
+        if (_viewer is { } viewer)
+        {
+            WatchFrame(viewer);
+            return;
+        }
         PauseOnFocusLoss();
 
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -182,11 +220,85 @@ public sealed class WindowHost : IDisposable
 
     private static readonly CursorState ShellCursor = new() { Locked = false, Visible = true };
 
+    // A recording's frame: its controls and steps, its picture with the controls over it. The game's world is not stepped.
+    private void WatchFrame(ReplayViewer viewer)
+    {
+        var profile = _renderer.Profile;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_report is not null) _report.Watch = viewer.ReportState;
+        _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null, Mixer is { TunePlays: true });
+        _mouse.Poll();
+        profile.Mark(FrameSection.Input);
+        viewer.Frame(screen);
+        _cursor.Apply(ShellCursor);
+        profile.Mark(FrameSection.Step);
+        _renderer.ViewShake = Vector2.Zero;
+        _audio?.Frame(_session.World);
+
+        Raylib.BeginDrawing();
+        profile.Mark(FrameSection.Feel);
+        viewer.Draw(_renderer, screen);
+        CaptureDue(viewer.World);
+        profile.Mark(FrameSection.Overlays);
+        Raylib.EndDrawing();
+        profile.Mark(FrameSection.Swap);
+        if (viewer.Left && _watched is not null) EndWatching();
+    }
+
+    /// <summary>
+    /// Starts watching <paramref name="tape"/> beside the game: a world of its own from the recorded saved game in
+    /// memory, offline, printing no result line; the game's world waits as it stands.
+    /// </summary>
+    private void StartWatching(ReplayTape tape)
+    {
+        if (_viewer is not null) return;
+        var options = new HostOptions { DataDir = _session.Options.DataDir };
+        PlaybackRun.Apply(options, tape);
+        var player = new ReplayPlayer(tape);
+        Session session;
+        try
+        {
+            session = Session.Start(options, _session.Scene, _session.DataDirectory, results: TextWriter.Null,
+                game: _session.Game with { Sheet = SheetSettings.Offline }, playback: player);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Warning: the recording of level {tape.Level} cannot be watched ({e.Message}).");
+            return;
+        }
+        var world = session.World;
+        world.Services.Shell = new GameShell(session.Settings, world.Services.Preferences, world);
+        world.Services.Sound = _session.World.Services.Sound;
+        _watched = session;
+        _viewer = new ReplayViewer(session, player, _mouse);
+        _renderer.World = world;
+        if (_report is not null) _report.World = world;
+    }
+
+    /// <summary>Ends a recording watched beside the game; the window is the game's again, as the watcher left it.</summary>
+    private void EndWatching()
+    {
+        if (_watched is not { } watched) return;
+        _viewer?.Dispose();
+        _viewer = null;
+        _watched = null;
+        watched.World.Quit();
+        watched.Dispose();
+        _renderer.World = _session.World;
+        if (_report is not null)
+        {
+            _report.World = _session.World;
+            _report.Watch = "-";
+        }
+        _backFromWatching = true;
+    }
+
     private void FeedInput()
     {
         var screen = _session.World.Input.ScreenSize;
-        // What changed while the shell held the screen was never seen by the game.
-        if (_shell.Resuming) _input.CatchUpAfterPause();
+        // What changed while the shell or a recording held the screen was never seen by the game.
+        if (_shell.Resuming || _backFromWatching) _input.CatchUpAfterPause();
+        _backFromWatching = false;
         _input.Feed(screen);
     }
 
@@ -227,6 +339,11 @@ public sealed class WindowHost : IDisposable
     private void CaptureDue(World world)
     {
         bool flushed = false;
+        while (_captures.TryTake(out string asked))
+        {
+            Flush(ref flushed);
+            ScreenCapture.Save(asked);
+        }
         // The window's own clock: it runs on while the game is paused, so a picture of the pause menu can be taken.
         while (_schedule.TryTakeDue((float)_realSeconds, out var request))
         {
@@ -260,6 +377,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _window.Save();
+        EndWatching();
+        _viewer?.Dispose();
         _renderer.Dispose();
         _audio?.Dispose();
         _mouse.Dispose();

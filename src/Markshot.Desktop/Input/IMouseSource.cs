@@ -31,6 +31,8 @@ public static class MouseSource
     public static IMouseSource ForThisWindow()
     {
         if (OperatingSystem.IsLinux() && X11Mouse.TryOpen() is { } x11) return x11;
+        if (OperatingSystem.IsWindows() && Win32Mouse.TryOpen() is { } win32) return win32;
+        // Elsewhere (macOS) a press and release inside one frame stay unseen.
         return new RaylibMouse();
     }
 }

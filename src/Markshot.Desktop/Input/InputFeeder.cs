@@ -17,7 +17,6 @@ public sealed class InputFeeder
 {
     private readonly World _world;
     private readonly IMouseSource _mouse;
-    private readonly List<Joystick> _joysticks = new();
     private readonly bool[] _padDown = new bool[KeyMap.Gamepad.Length];
     private bool _pointerDown;
     private Vector2 _lastPointer = new(float.NaN);
@@ -54,7 +53,7 @@ public sealed class InputFeeder
         if (FeedsPointer) FeedMouse(input);
         FeedKeys(input);
         FeedGamepad(input);
-        if (FeedsPointer) FeedJoysticks();
+        if (FeedsPointer) input.SetStick(StickResponse.Combine(KeyboardDirection(), StickDirection()));
     }
 
     private void FeedMouse(InputState input)
@@ -151,15 +150,6 @@ public sealed class InputFeeder
             if (!down && _padDown[i]) input.ReleaseKey(map[i].Key);
             _padDown[i] = down;
         }
-    }
-
-    private void FeedJoysticks()
-    {
-        Vector2 v = StickResponse.Combine(KeyboardDirection(), StickDirection());
-        _joysticks.Clear();
-        _world.FindObjectsOfType(_joysticks);
-        for (int i = 0; i < _joysticks.Count; i++) _joysticks[i].ExternalInput = v;
-        _joysticks.Clear();
     }
 
     // The turn keys as bound (their own keys after translation), and the arrows, which always turn.

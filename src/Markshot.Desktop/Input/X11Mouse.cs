@@ -14,17 +14,12 @@ namespace Markshot.Desktop.Input;
 /// </summary>
 public sealed unsafe class X11Mouse : IMouseSource
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
-
     private readonly nint _display;
     private readonly nuint _root;
     private readonly int _opcode;
     private readonly int _screenWidth;
     private readonly int _screenHeight;
-    // Per button, in X's numbering (1 left, 2 middle, 3 right): a press raylib has not shown yet, and its release.
-    private readonly bool[] _pressUnseen = new bool[4];
-    private readonly bool[] _releasedAfter = new bool[4];
-    private readonly bool[] _clicked = new bool[4];
+    private readonly UnseenClicks _clicks = new();
     private bool _locked;
     private bool _centred;
     private Vector2 _raw;
@@ -94,11 +89,10 @@ public sealed unsafe class X11Mouse : IMouseSource
     public void Poll()
     {
         _raw = Vector2.Zero;
-        Array.Clear(_clicked);
         TakeEvents();
         Motion = Vector2.Zero;
         if (_locked) Hold();
-        ResolveClicks();
+        _clicks.Resolve(UnseenClicks.SeenByRaylib);
     }
 
     private void TakeEvents()
@@ -115,11 +109,10 @@ public sealed unsafe class X11Mouse : IMouseSource
                     _raw += RawMotion(raw);
                     break;
                 case XIRawButtonPress when raw->Detail is >= 1 and <= 3 && PointerInWindow():
-                    _pressUnseen[raw->Detail] = true;
-                    _releasedAfter[raw->Detail] = false;
+                    _clicks.NotePress(Button(raw->Detail));
                     break;
                 case XIRawButtonRelease when raw->Detail is >= 1 and <= 3:
-                    if (_pressUnseen[raw->Detail]) _releasedAfter[raw->Detail] = true;
+                    _clicks.NoteRelease(Button(raw->Detail));
                     break;
             }
             XFreeEventData(_display, &ev);
@@ -139,25 +132,6 @@ public sealed unsafe class X11Mouse : IMouseSource
             else v.Y = (float)value;
         }
         return v;
-    }
-
-    // A press counts as a click where raylib does not show it: once raylib has it down it is raylib's.
-    private void ResolveClicks()
-    {
-        for (int i = 0; i < Buttons.Length; i++)
-        {
-            int x = XButton(Buttons[i]);
-            if (!_pressUnseen[x]) continue;
-            if (Raylib.IsMouseButtonDown(Buttons[i]) || Raylib.IsMouseButtonPressed(Buttons[i]) || Raylib.IsMouseButtonReleased(Buttons[i]))
-            {
-                _pressUnseen[x] = _releasedAfter[x] = false;
-            }
-            else if (_releasedAfter[x])
-            {
-                _clicked[x] = true;
-                _pressUnseen[x] = _releasedAfter[x] = false;
-            }
-        }
     }
 
     private void Hold()
@@ -206,14 +180,14 @@ public sealed unsafe class X11Mouse : IMouseSource
 
     public bool Down(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-    public bool Clicked(MouseButton button) => XButton(button) is int x and > 0 && _clicked[x];
+    public bool Clicked(MouseButton button) => _clicks.Clicked(button);
 
-    private static int XButton(MouseButton button) => button switch
+    // X numbers the buttons 1 left, 2 middle, 3 right.
+    private static MouseButton Button(int x) => x switch
     {
-        MouseButton.Left => 1,
-        MouseButton.Middle => 2,
-        MouseButton.Right => 3,
-        _ => 0,
+        1 => MouseButton.Left,
+        2 => MouseButton.Middle,
+        _ => MouseButton.Right,
     };
 
     public void Dispose() => XCloseDisplay(_display);

@@ -15,7 +15,7 @@ public sealed class Renderer : IDisposable
     private static readonly RlColor NoCameraColor = new(24, 26, 32, 255);
     private static readonly RlColor InsetColor = new(0, 0, 0, 150);
 
-    private readonly World _world;
+    private World _world;
     private readonly FontCache _fonts;
     private readonly SpriteTextures _sprites;
     private readonly TextCache _texts = new();
@@ -31,6 +31,13 @@ public sealed class Renderer : IDisposable
         _sprites = new SpriteTextures(art?.TakeSprites());
         _painter = new UiPainter(_fonts, _sprites, _texts);
         _scene = new SceneView(_sprites, _painter, Profile);
+    }
+
+    /// <summary>The world drawn; another one (a recording watched) can take its place between frames.</summary>
+    public World World
+    {
+        get => _world;
+        set => _world = value;
     }
 
     /// <summary>Where the frame's time goes, section by section, when enabled (measurements).</summary>

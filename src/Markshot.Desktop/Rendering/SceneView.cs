@@ -64,6 +64,7 @@ public sealed class SceneView : IDisposable
         _counts.Reset();
         var presentation = world.Presentation;
         _poses.ScreenAspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : GunPose.PortraitAspect;
+        _poses.ViewFieldOfView = camera.FieldOfView;
         _poses.Update(world);
         _profile.Mark(FrameSection.Poses);
         var atmosphere = presentation.LiveAtmosphere;

@@ -40,6 +40,7 @@ public sealed class LevelRecorder : IInputTap
     private ClockState _startClock;
     private InputSnapshot? _startInput;
     private PlayRules _startRules;
+    private bool _startAsked;
     private List<SavedEntry>? _startSave;
 
     public LevelRecorder(World world, string appVersion, string contentDigest, int seed, BotStyle? bot, Action<ReplayTape, bool> keep)
@@ -82,6 +83,7 @@ public sealed class LevelRecorder : IInputTap
         _startClock = _world.Time.Capture();
         _startInput = _world.Input.Capture();
         _startRules = _rules = PlayRules.Of(_world);
+        _startAsked = Markshot.Game.UI.DifficultyChoice.Waiting(_world);
         _screen = _world.Input.ScreenSize;
         _startSave = SaveOf(_world.Services.Preferences);
         _buffer.SetLength(0);
@@ -140,9 +142,11 @@ public sealed class LevelRecorder : IInputTap
             Clock = _startClock,
             Input = _startInput!,
             Rules = _startRules,
+            DifficultyAsked = _startAsked,
             Save = _startSave!,
             FrameCount = _frameCount,
             Frames = _frames.ToArray(),
+            DownloadedTable = _world.FindFirstObjectOfType<Markshot.Game.Enemies.ReadGoogleSheet>() is { TableRead: true },
         };
         _frames = null;
         _writer = null;

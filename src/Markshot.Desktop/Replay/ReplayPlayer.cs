@@ -29,6 +29,9 @@ public sealed class ReplayPlayer : IInputSource, IFrameSystem
 
     public ReplayTape Tape => _tape;
 
+    /// <summary>The screen size the frame read last steps with, when it changed there.</summary>
+    public System.Numerics.Vector2? NextScreen => _frame.Screen;
+
     /// <summary>Frames played so far.</summary>
     public int Played => _played;
 
@@ -56,6 +59,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameSystem
         world.Time.Restore(_tape.Clock);
         world.Input.Restore(_tape.Input);
         _tape.Rules.ApplyTo(world);
+        // A person's first stage waited for the difficulty question; the recorded input answers it again.
+        if (_tape.DifficultyAsked) Markshot.Game.UI.DifficultyChoice.Offer(world);
         world.Input.Source = this;
     }
 

@@ -14,7 +14,7 @@ public readonly record struct SavedEntry(string Key, PreferenceKind Kind, int In
 /// clock, the input held, the saved game, the rules) and every frame's input, with the line it ended on.
 /// The frames are kept encoded (<see cref="TapeFrames"/>).
 /// </summary>
-public sealed class ReplayTape
+public sealed record ReplayTape
 {
     public required string AppVersion { get; init; }
     public required string ContentDigest { get; init; }
@@ -32,6 +32,10 @@ public sealed class ReplayTape
     public required IReadOnlyList<SavedEntry> Save { get; init; }
     public required int FrameCount { get; init; }
     public required byte[] Frames { get; init; }
+    /// <summary>The level took its enemies' statistics from the downloaded table, which a recording does not hold.</summary>
+    public bool DownloadedTable { get; init; }
+    /// <summary>The level began with the difficulty question offered and unanswered: its frames answer it.</summary>
+    public bool DifficultyAsked { get; init; }
 
     /// <summary>Better than <paramref name="other"/> as a stage's best: more stars, then fewer game seconds.</summary>
     public bool BeatsAsBest(ReplayTape? other) =>
@@ -46,7 +50,7 @@ public sealed class ReplayTape
 public static class ReplayFile
 {
     public const string Extension = ".msreplay";
-    public const int Format = 1;
+    public const int Format = 2;
     private static readonly byte[] Marker = "MSRP"u8.ToArray();
     private const int MaxFileBytes = 16 << 20;
     private const int MaxBodyBytes = 64 << 20;
@@ -83,6 +87,8 @@ public static class ReplayFile
             w.Write(tape.FrameCount);
             w.Write(tape.Frames.Length);
             w.Write(tape.Frames);
+            w.Write(tape.DownloadedTable);
+            w.Write(tape.DifficultyAsked);
         }
         byte[] hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
         body.Write(hash);
@@ -165,6 +171,8 @@ public static class ReplayFile
             }
             int frameCount = Count(r.ReadInt32());
             byte[] frames = r.ReadBytes(Count(r.ReadInt32()));
+            bool downloadedTable = r.ReadBoolean();
+            bool difficultyAsked = r.ReadBoolean();
             return new ReplayTape
             {
                 AppVersion = version,
@@ -182,6 +190,8 @@ public static class ReplayFile
                 Save = save,
                 FrameCount = frameCount,
                 Frames = frames,
+                DownloadedTable = downloadedTable,
+                DifficultyAsked = difficultyAsked,
             };
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentOutOfRangeException)
@@ -219,6 +229,7 @@ public static class ReplayFile
     {
         if (tape.AppVersion != appVersion) return $"recorded by Markshot {tape.AppVersion}; this is {appVersion}";
         if (tape.ContentDigest != contentDigest) return "recorded with other content (its levels, guns or enemies differ from these)";
+        if (tape.DownloadedTable) return "played against the downloaded enemy table, which a recording does not hold";
         return null;
     }
 
@@ -255,6 +266,7 @@ public static class ReplayFile
         foreach (var key in s.KeysHeld) w.Write((ushort)key);
         w.Write(s.Waiting.Count);
         foreach (var e in s.Waiting) TapeFrames.WriteEvent(w, e);
+        WriteVector(w, s.Stick);
     }
 
     private static InputSnapshot ReadInput(BinaryReader r)
@@ -271,7 +283,7 @@ public static class ReplayFile
         int waiting = Count(r.ReadInt32());
         var events = new List<InputEvent>();
         for (int i = 0; i < waiting; i++) events.Add(TapeFrames.ReadEvent(r));
-        return new InputSnapshot(pointer, screen, touches, keys, events);
+        return new InputSnapshot(pointer, screen, touches, keys, events, ReadVector(r));
     }
 
     internal static void WriteVector(BinaryWriter w, Vector2 v)

@@ -74,7 +74,7 @@ public static class TapeFrames
         switch (e.Kind)
         {
             case InputEventKind.KeyPress or InputEventKind.KeyRelease: w.Write7BitEncodedInt((int)e.Key); break;
-            case InputEventKind.Press or InputEventKind.Move or InputEventKind.MoveBy: ReplayFile.WriteVector(w, e.Position); break;
+            case InputEventKind.Press or InputEventKind.Move or InputEventKind.MoveBy or InputEventKind.Stick: ReplayFile.WriteVector(w, e.Position); break;
         }
     }
 
@@ -87,7 +87,7 @@ public static class TapeFrames
         return kind switch
         {
             InputEventKind.KeyPress or InputEventKind.KeyRelease => new InputEvent(kind, finger, default, KeyOf(r.Read7BitEncodedInt())),
-            InputEventKind.Press or InputEventKind.Move or InputEventKind.MoveBy => new InputEvent(kind, finger, ReplayFile.ReadVector(r), Key.None),
+            InputEventKind.Press or InputEventKind.Move or InputEventKind.MoveBy or InputEventKind.Stick => new InputEvent(kind, finger, ReplayFile.ReadVector(r), Key.None),
             _ => new InputEvent(kind, finger, default, Key.None),
         };
     }

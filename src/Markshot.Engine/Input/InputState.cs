@@ -46,6 +46,14 @@ public sealed class InputState
     /// </summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>
+    /// The keys' or a gamepad's stick direction, each axis in −1..1, as the host last fed it
+    /// (<see cref="SetStick"/>); it arrives as an event like any other input, so a recording holds it.
+    /// </summary>
+    public Vector2 Stick { get; private set; }
+
+    private Vector2 _fedStick;
+
     /// <summary>The window's drawable size in pixels, set by the host.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -72,6 +80,16 @@ public sealed class InputState
     {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
         Enqueue(InputEventKind.MoveBy, 0, delta, Key.None);
+    }
+
+    /// <summary>The stick's direction now; only a change is queued.</summary>
+    public void SetStick(Vector2 direction)
+    {
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y)) direction = Vector2.Zero;
+        direction = Vector2.Clamp(direction, -Vector2.One, Vector2.One);
+        if (direction == _fedStick || Source is not null) return;
+        _fedStick = direction;
+        Enqueue(InputEventKind.Stick, 0, direction, Key.None);
     }
 
     public void PressTouch(int fingerId, Vector2 position) => Enqueue(InputEventKind.Press, fingerId, position, Key.None);
@@ -112,7 +130,7 @@ public sealed class InputState
         var keys = new List<Key>();
         for (int k = 0; k < KeyCount; k++)
             if (_keyHeld[k]) keys.Add((Key)k);
-        lock (_queue) return new InputSnapshot(PointerPosition, ScreenSize, touches, keys, _queue.GetRange(0, _carried));
+        lock (_queue) return new InputSnapshot(PointerPosition, ScreenSize, touches, keys, _queue.GetRange(0, _carried), Stick);
     }
 
     /// <summary>Puts a captured state back, as it stood between two frames.</summary>
@@ -131,6 +149,7 @@ public sealed class InputState
             if ((uint)key < (uint)KeyCount) _keyHeld[(int)key] = true;
         PointerPosition = snapshot.Pointer;
         ScreenSize = snapshot.ScreenSize;
+        Stick = _fedStick = snapshot.Stick;
         lock (_queue)
         {
             _queue.Clear();
@@ -234,6 +253,9 @@ public sealed class InputState
             case InputEventKind.MoveBy:
                 PointerDelta += e.Position;
                 return true;
+            case InputEventKind.Stick:
+                Stick = e.Position;
+                return true;
             case InputEventKind.KeyPress:
                 {
                     int k = (int)e.Key;
@@ -264,14 +286,17 @@ public sealed class InputState
 
 }
 
-public enum InputEventKind : byte { Press, Move, MoveBy, Release, CancelAll, KeyPress, KeyRelease }
+public enum InputEventKind : byte { Press, Move, MoveBy, Release, CancelAll, KeyPress, KeyRelease, Stick }
 
-/// <summary>One fed event as the input state queues it; <see cref="Position"/> is the motion for <see cref="InputEventKind.MoveBy"/>.</summary>
+/// <summary>
+/// One fed event as the input state queues it; <see cref="Position"/> is the motion for <see cref="InputEventKind.MoveBy"/>
+/// and the direction for <see cref="InputEventKind.Stick"/>.
+/// </summary>
 public readonly record struct InputEvent(InputEventKind Kind, int Finger, Vector2 Position, Key Key);
 
 /// <summary>What <see cref="InputState.Capture"/> gives back.</summary>
 public sealed record InputSnapshot(Vector2 Pointer, Vector2 ScreenSize, IReadOnlyList<(int Finger, Vector2 Position)> Touches,
-    IReadOnlyList<Key> KeysHeld, IReadOnlyList<InputEvent> Waiting);
+    IReadOnlyList<Key> KeysHeld, IReadOnlyList<InputEvent> Waiting, Vector2 Stick = default);
 
 /// <summary>Hears each frame's new events, in the order they will be applied, before they are.</summary>
 public interface IInputTap

@@ -39,21 +39,11 @@ public abstract class Collider : Component
         }
     }
 
-    private Matrix4x4 _worldMatrix;
-    private long _worldMatrixStamp = -1;
-
     /// <summary>
-    /// <see cref="ShapeMath.LocalToWorld"/> of this collider's transform, kept until a transform of its chain
-    /// changes: ray casts and contact steps ask for it many times between two moves.
+    /// <see cref="ShapeMath.LocalToWorld"/> of this collider's transform, kept on the transform until one of its
+    /// chain changes: ray casts and contact steps ask for it many times between two moves.
     /// </summary>
-    internal Matrix4x4 WorldMatrix()
-    {
-        var t = Transform;
-        if (_worldMatrixStamp >= 0 && ShapeMath.UnchangedSince(t, _worldMatrixStamp)) return _worldMatrix;
-        _worldMatrixStamp = World.TransformStamp;
-        _worldMatrix = ShapeMath.LocalToWorld(t);
-        return _worldMatrix;
-    }
+    internal Matrix4x4 WorldMatrix() => ShapeMath.LocalToWorld(Transform);
 
     private void NoteChange()
     {

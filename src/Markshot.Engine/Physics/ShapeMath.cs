@@ -11,6 +11,9 @@ internal static class ShapeMath
     /// </summary>
     public static Matrix4x4 LocalToWorld(Transform t)
     {
+        // Kept on the transform: the colliders of one enemy share its chain, and most do not move in a step.
+        if (t.Holds(t.ShapeWorldAt)) return t.ShapeWorld;
+        long now = t.StampNow;
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
         Vector3 s = t.LocalScale;
         m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
@@ -18,15 +21,10 @@ internal static class ShapeMath
         m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
         Vector3 p = t.LocalPosition;
         m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
-        return t.Parent is null ? m : m * LocalToWorld(t.Parent);
-    }
-
-    /// <summary>True when no transform from <paramref name="t"/> up to its root changed after <paramref name="stamp"/>.</summary>
-    public static bool UnchangedSince(Transform t, long stamp)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p.Stamp > stamp) return false;
-        return true;
+        if (t.Parent is not null) m *= LocalToWorld(t.Parent);
+        t.ShapeWorld = m;
+        t.ShapeWorldAt = now;
+        return m;
     }
 
     /// <summary>Length of a matrix row's vector part (the world length of a unit local axis).</summary>

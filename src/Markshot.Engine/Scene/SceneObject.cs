@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Markshot.Engine;
 
@@ -98,9 +99,23 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        // Asked many times a frame (the interface's layout climbs its parents): a sealed type is matched by its
+        // exact type, which is cheaper than a cast test.
+        var components = _components;
+        if (ExactType<T>.Suffices)
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].GetType() == typeof(T)) return Unsafe.As<T>(components[i]);
+            return null;
+        }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool Suffices = typeof(T).IsSealed && !typeof(T).IsInterface;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -4,7 +4,8 @@ namespace Markshot.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. Children keep their
-/// sibling order; world values are computed from the parent chain on each read.
+/// sibling order; world values are computed from the parent chain and kept until a transform of
+/// the chain moves (the same values, to the bit, as working them out again).
 /// +Y is up and +Z is forward.
 /// </summary>
 public sealed class Transform
@@ -15,6 +16,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private long _stamp;
+    // World values and when they were worked out (a world's transform count; -1 when never).
+    private Vector3 _worldPosition;
+    private long _worldPositionAt = -1;
+    private Quaternion _worldRotation;
+    private long _worldRotationAt = -1;
+    private Vector3 _lossyScale;
+    private long _lossyScaleAt = -1;
+    internal Matrix4x4 ShapeWorld;
+    internal long ShapeWorldAt = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,6 +35,19 @@ public sealed class Transform
     internal long Stamp => _stamp;
 
     private void Moved() => _stamp = ++SceneObject.World.TransformStamp;
+
+    /// <summary>The world's transform count now: what a value worked out now is stamped with.</summary>
+    internal long StampNow => SceneObject.World.TransformStamp;
+
+    /// <summary>True when a value worked out at <paramref name="at"/> (-1: never) still holds: no transform from here up moved since.</summary>
+    internal bool Holds(long at)
+    {
+        if (at < 0) return false;
+        if (SceneObject.World.TransformStamp == at) return true;
+        for (var p = this; p is not null; p = p._parent)
+            if (p._stamp > at) return false;
+        return true;
+    }
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
@@ -37,6 +60,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (SameBits(_localPosition, value)) return;
             _localPosition = value;
             Moved();
         }
@@ -47,7 +71,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = SafeNormalize(value);
+            var rotation = SafeNormalize(value);
+            if (SameBits(_localRotation, rotation)) return;
+            _localRotation = rotation;
             Moved();
         }
     }
@@ -57,6 +83,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(_localScale, value)) return;
             _localScale = value;
             Moved();
         }
@@ -70,13 +97,29 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if (Holds(_worldPositionAt)) return _worldPosition;
+            long now = StampNow;
+            _worldPosition = _parent.TransformPoint(_localPosition);
+            _worldPositionAt = now;
+            return _worldPosition;
+        }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (Holds(_worldRotationAt)) return _worldRotation;
+            long now = StampNow;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotationAt = now;
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -87,7 +130,18 @@ public sealed class Transform
     }
 
     /// <summary>Scale relative to the world, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if (Holds(_lossyScaleAt)) return _lossyScale;
+            long now = StampNow;
+            _lossyScale = _parent.LossyScale * _localScale;
+            _lossyScaleAt = now;
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -177,6 +231,16 @@ public sealed class Transform
         float len = q.LengthSquared();
         return len > 1e-20f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
+
+    // The very same value (to the bit: -0 is not +0) is no move: what was worked out from it holds. A face
+    // turned every frame at a target that stands still keeps its colliders' matrices.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

@@ -45,6 +45,14 @@ public interface IPreferenceStore
     /// </summary>
     void BeginWrites() { }
 
+    /// <summary>
+    /// Starts a group like <see cref="BeginWrites"/> whose commit is on disk at its end, whole, where a killed
+    /// process keeps it; only the disk's sync waits for the next commit, or a moment of real time at most. For
+    /// a group that another is sure to follow within moments (a level's last reward, then the level's end):
+    /// the two cost one sync. A loss of power in that moment may lose the group, never part of it.
+    /// </summary>
+    void BeginWritesSyncedWithNext() => BeginWrites();
+
     /// <summary>Ends the group <see cref="BeginWrites"/> started.</summary>
     void EndWrites() { }
 

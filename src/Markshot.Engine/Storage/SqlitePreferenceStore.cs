@@ -9,7 +9,10 @@ namespace Markshot.Engine;
 /// <see cref="EndWritesDeferred"/> are the exception: their transaction stays open for the next groups
 /// and is committed once <see cref="DeferredCommitWindow"/> of real time has passed since it began (seen
 /// at the next group end or <see cref="CommitDue"/>), by any write or group that is not deferred, or at
-/// <see cref="Dispose"/>; a kill loses at most that window of them, and never part of a group.
+/// <see cref="Dispose"/>; a kill loses at most that window of them, and never part of a group. Groups begun
+/// with <see cref="BeginWritesSyncedWithNext"/> are committed at once without syncing the WAL; the next synced
+/// commit syncs them, or a checkpoint once the same window has passed, or <see cref="Dispose"/>; a kill of
+/// the process keeps them, a loss of power in that window may lose them (whole).
 /// A file that is not a readable store is moved aside and the store starts fresh. A store that can be
 /// read but not written (a read-only place, a full disk) plays what it holds from memory, says so once
 /// and tries again every <see cref="ReopenInterval"/>; once it can write, everything in memory goes to
@@ -34,6 +37,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     // A transaction is open: the current group's, or one that deferred groups left for the next ones.
     private bool _transactionOpen;
     private long _transactionBegan;
+    // The open transaction's commit will not be synced (see BeginWritesSyncedWithNext).
+    private bool _transactionUnsynced;
+    // Commits are in the log but not synced, since the first of them.
+    private bool _syncOwed;
+    private long _syncOwedSince;
     private readonly TimeProvider _clock;
     private readonly long _windowTicks;
 
@@ -59,6 +67,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public string? MovedAsidePath { get; private set; }
 
     public int Count => _map.Count;
+
+    /// <summary>The file connection's synchronous level, -1 without one (for tests).</summary>
+    internal int SynchronousLevel => _writer?.SynchronousLevel() ?? -1;
 
     /// <summary>Opens the store file <see cref="FileName"/> in <paramref name="dataDirectory"/>, creating the directory.</summary>
     public static SqlitePreferenceStore OpenInDirectory(string dataDirectory, Logger? log = null) =>
@@ -131,6 +142,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             if (_writer is not null)
             {
                 if (_transactionOpen) FinishTransaction();
+                if (_syncOwed) SyncOwed();
                 // Quitting after a failed write: one last try to leave the file matching memory.
                 if (_resyncNeeded && !TryResync())
                     _log.Error($"Preferences: the last changes could not be saved to '{FilePath}'; the file keeps what it had before them.");
@@ -148,34 +160,46 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _connection = null;
     }
 
-    public void BeginWrites()
+    public void BeginWrites() => BeginGroup(synced: true);
+
+    public void BeginWritesSyncedWithNext() => BeginGroup(synced: false);
+
+    private void BeginGroup(bool synced)
     {
-        // Only the outermost group counts; one that finds a deferred transaction open joins it.
+        // Only the outermost group counts; one that finds a deferred transaction open joins it (and is synced).
         if (_groupDepth++ > 0 || !Writable(memoryWhole: true) || _transactionOpen) return;
         // Between groups memory holds whole changes: the place to catch up after a failed write.
         if (_resyncNeeded && !TryResync()) return;
-        OpenTransaction();
+        OpenTransaction(synced);
     }
 
-    private void OpenTransaction()
+    private void OpenTransaction(bool synced)
     {
-        string? error = _writer!.Begin();
+        string? error = _writer!.Begin(synced);
         _transactionOpen = error is null;
+        _transactionUnsynced = _transactionOpen && !synced;
         if (_transactionOpen) _transactionBegan = _clock.GetTimestamp();
         Report(error, "(a group of writes)");
     }
 
-    public void EndWrites() => EndGroup(deferred: false);
+    public void EndWrites() => EndGroup(GroupEnd.Now);
 
-    public void EndWritesDeferred() => EndGroup(deferred: true);
+    public void EndWritesDeferred() => EndGroup(GroupEnd.Deferred);
 
     public void CommitDue()
     {
         if (_writer is null && _groupDepth == 0) ReopenWhenDue();
         if (_transactionOpen && _groupDepth == 0 && WindowPassed()) FinishTransaction();
+        if (_syncOwed && _writer is not null && _groupDepth == 0 && !_transactionOpen && Passed(_syncOwedSince)) SyncOwed();
     }
 
-    private void EndGroup(bool deferred)
+    private enum GroupEnd
+    {
+        Now,
+        Deferred,
+    }
+
+    private void EndGroup(GroupEnd end)
     {
         if (_groupDepth == 0 || --_groupDepth > 0) return;
         if (_writer is null)
@@ -186,26 +210,54 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         if (_transactionOpen)
         {
             // A failed write drops the transaction at once: the resync writes everything from memory.
-            if (deferred && !_resyncNeeded && !WindowPassed()) return;
+            // An unsynced transaction is committed at its group's end: later groups expect theirs synced.
+            if (end == GroupEnd.Deferred && !_resyncNeeded && !_transactionUnsynced && !WindowPassed()) return;
             FinishTransaction();
         }
         if (_resyncNeeded) TryResync();
     }
 
-    private bool WindowPassed() => _clock.GetTimestamp() - _transactionBegan >= _windowTicks;
+    private bool WindowPassed() => Passed(_transactionBegan);
+
+    private bool Passed(long since) => _clock.GetTimestamp() - since >= _windowTicks;
 
     private void FinishTransaction()
     {
+        bool synced = !_transactionUnsynced;
         _transactionOpen = false;
+        _transactionUnsynced = false;
         // A write of the transaction that failed left the file behind memory: drop the rest, the resync writes it all.
-        Report(_writer!.End(commit: !_resyncNeeded), "(a group of writes)");
+        bool commit = !_resyncNeeded;
+        string? error = _writer!.End(commit, synced);
+        Report(error, "(a group of writes)");
+        if (commit && error is null) Committed(synced);
+    }
+
+    // A synced commit syncs the whole log, the unsynced commits before it included.
+    private void Committed(bool synced)
+    {
+        if (synced) _syncOwed = false;
+        else if (!_syncOwed)
+        {
+            _syncOwed = true;
+            _syncOwedSince = _clock.GetTimestamp();
+        }
+    }
+
+    private void SyncOwed()
+    {
+        _syncOwed = false;
+        // A sync that fails leaves the commits in the log, where the next synced commit syncs them.
+        _writer!.Sync();
     }
 
     // A write outside any group stands alone: it takes what deferred groups left open to disk with it.
     private void Wrote(string? error, string key)
     {
         Report(error, key);
-        if (_groupDepth == 0 && _transactionOpen) FinishTransaction();
+        if (_groupDepth > 0) return;
+        if (_transactionOpen) FinishTransaction();
+        else if (error is null) Committed(synced: true);
     }
 
     private void Report(string? error, string key)
@@ -236,6 +288,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _writer!.Checkpoint();
         if (_writer.ReplaceAll(_map) is not null) return false;
         _resyncNeeded = false;
+        _syncOwed = false;
         if (!_recoverySaid) _log.Info($"Preferences: saving to '{FilePath}' works again; every value is on disk.");
         _recoverySaid = true;
         return true;

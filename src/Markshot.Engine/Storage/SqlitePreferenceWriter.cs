@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SQLitePCL;
 
@@ -75,24 +76,67 @@ internal sealed class SqlitePreferenceWriter : IDisposable
 
     public string? DeleteAll() => Step(_deleteAll, WriteStep());
 
-    /// <summary>Opens a transaction that the writes up to <see cref="End"/> join.</summary>
-    public string? Begin() => Step(_begin, StoreStep.Begin);
-
-    /// <summary>Commits (or rolls back) what <see cref="Begin"/> opened; null when the commit is on disk.</summary>
-    public string? End(bool commit)
+    /// <summary>
+    /// Opens a transaction that the writes up to <see cref="End"/> join. Unless <paramref name="synced"/>, its
+    /// commit writes the log without syncing it (the next synced commit or <see cref="Sync"/> does): a killed
+    /// process keeps it, a loss of power may not.
+    /// </summary>
+    public string? Begin(bool synced = true)
     {
-        string? error = commit ? Step(_commit, StoreStep.Commit) : null;
-        if (commit && error is null) return null;
-        // A failed commit leaves the transaction open; rolling back ends it (and says nothing when none is open).
-        if (raw.sqlite3_get_autocommit(_db) == 0) Step(_rollback, StoreStep.Rollback);
+        // The level can only change between transactions.
+        if (!synced) Exec(SyncWithNextCommitSql);
+        string? error = Step(_begin, StoreStep.Begin);
+        if (error is not null && !synced) SyncEveryCommit();
         return error;
     }
+
+    /// <summary>Commits (or rolls back) what <see cref="Begin"/> opened; null when the commit is on disk.</summary>
+    public string? End(bool commit, bool synced = true)
+    {
+        string? error = commit ? Step(_commit, synced ? StoreStep.Commit : StoreStep.CommitUnsynced) : null;
+        // A failed commit leaves the transaction open; rolling back ends it (and says nothing when none is open).
+        if (error is not null || !commit)
+            if (raw.sqlite3_get_autocommit(_db) == 0) Step(_rollback, StoreStep.Rollback);
+        // Every later commit is synced again; should that fail, the error keeps the store from trusting the file.
+        if (!synced && !SyncEveryCommit()) error ??= raw.sqlite3_errmsg(_db).utf8_to_string();
+        return error;
+    }
+
+    /// <summary>The connection's synchronous level (2: every commit synced), for tests.</summary>
+    public int SynchronousLevel()
+    {
+        if (raw.sqlite3_prepare_v2(_db, "PRAGMA synchronous", out sqlite3_stmt query) != raw.SQLITE_OK) return -1;
+        using (query) return raw.sqlite3_step(query) == raw.SQLITE_ROW ? raw.sqlite3_column_int(query, 0) : -1;
+    }
+
+    private bool SyncEveryCommit() => Exec(SyncEveryCommitSql) == raw.SQLITE_OK;
+
+    // The synchronous level is set as its pragma is compiled (a prepared one cannot be run again) and only
+    // between transactions: so it is run from its text each time, handed to SQLite as UTF-8 without a
+    // wrapper (the store's writes allocate nothing, this one included).
+    private static ReadOnlySpan<byte> SyncEveryCommitSql => "PRAGMA synchronous=FULL\0"u8;
+    private static ReadOnlySpan<byte> SyncWithNextCommitSql => "PRAGMA synchronous=NORMAL\0"u8;
+
+    private int Exec(ReadOnlySpan<byte> sql) =>
+        sqlite3_exec(_db.DangerousGetHandle(), in MemoryMarshal.GetReference(sql), IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+
+    // The library the store's SQLite calls go to (its provider binds the same name).
+    [DllImport("e_sqlite3", EntryPoint = "sqlite3_exec")]
+    private static extern int sqlite3_exec(IntPtr db, in byte sql, IntPtr callback, IntPtr argument, IntPtr errorMessage);
 
     /// <summary>
     /// Moves what the log holds into the file without waiting for readers; the log is then written from its
     /// start again, in room it already has, and cut back to the size limit.
     /// </summary>
     public void Checkpoint() => raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(PASSIVE)");
+
+    /// <summary>Syncs what unsynced commits left in the log: a checkpoint syncs the log before it copies it into the file.</summary>
+    public void Sync()
+    {
+        if (Refused(StoreStep.Sync) is not null) return;
+        // Called in a frame (the window's end): the text goes as UTF-8, allocating nothing.
+        if (Exec("PRAGMA wal_checkpoint(PASSIVE)\0"u8) == raw.SQLITE_OK) _steps?.Done(StoreStep.Sync);
+    }
 
     /// <summary>Makes the file hold exactly <paramref name="map"/>, in one transaction.</summary>
     public string? ReplaceAll(PreferenceMap map)

@@ -8,6 +8,10 @@ internal enum StoreStep
     /// <summary>A write outside a transaction: it commits itself.</summary>
     WriteAlone,
     Commit,
+    /// <summary>A group's commit with its log written but not synced: a killed process keeps it, a power loss may not.</summary>
+    CommitUnsynced,
+    /// <summary>The log synced after unsynced commits (by moving it into the file).</summary>
+    Sync,
     Rollback,
 }
 
@@ -23,7 +27,7 @@ internal sealed class StoreSteps
     /// <summary>Told after each step that succeeded.</summary>
     public Action<StoreStep>? Succeeded { get; set; }
 
-    public static bool Commits(StoreStep step) => step is StoreStep.Commit or StoreStep.WriteAlone;
+    public static bool Commits(StoreStep step) => step is StoreStep.Commit or StoreStep.CommitUnsynced or StoreStep.WriteAlone;
 
     public string? Refuse(StoreStep step) => Refusal?.Invoke(step);
 

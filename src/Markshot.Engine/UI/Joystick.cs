@@ -8,7 +8,8 @@ namespace Markshot.Engine;
 /// and <see cref="Vertical"/> (up +), clamped to the unit circle, and zero inside the dead zone.
 /// The centre is the background's centre, or the press point when <see cref="Floating"/>.
 /// The handle range is a fraction of the background's half width. When no drag is under way,
-/// <see cref="ExternalInput"/> (keys or a gamepad, fed by the host) stands in.
+/// <see cref="ExternalInput"/>, or else the input state's <see cref="InputState.Stick"/> (keys or a gamepad,
+/// fed by the host), stands in.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
@@ -45,8 +46,10 @@ public sealed class Joystick : Behaviour
     public bool IsDragging { get; private set; }
     internal int DragFinger { get; private set; } = -1;
 
-    public float Horizontal => IsDragging ? _input.X : MathUtil.Clamp(ExternalInput.X, -1f, 1f);
-    public float Vertical => IsDragging ? _input.Y : MathUtil.Clamp(ExternalInput.Y, -1f, 1f);
+    public float Horizontal => IsDragging ? _input.X : MathUtil.Clamp(External.X, -1f, 1f);
+    public float Vertical => IsDragging ? _input.Y : MathUtil.Clamp(External.Y, -1f, 1f);
+
+    private Vector2 External => ExternalInput != Vector2.Zero ? ExternalInput : World.Input.Stick;
     public Vector2 Direction => new(Horizontal, Vertical);
 
     /// <summary>Whether a pointer may start a drag right now.</summary>

@@ -22,6 +22,7 @@ internal static class CampaignScreenBuilder
         var stages = new Button[stageCount];
         var backgrounds = new UiImage[stageCount];
         var stars = new UiImage[stageCount * 3];
+        var watches = new Button[stageCount];
         float rowHeight = CellHeight + RowGap + 50f;
         float top = (chapters - 1) * rowHeight / 2f + 40f;
         for (int i = 0; i < stageCount; i++)
@@ -45,6 +46,10 @@ internal static class CampaignScreenBuilder
                 stars[i * 3 + s] = star;
             }
             stages[i] = cell;
+            // Under the cell, clear of the next chapter's title.
+            watches[i] = UiKit.Button(world, panel.Transform, "Watch" + (i + 1), UiKit.Center, new Vector2(x, y - CellHeight / 2 - 20), new Vector2(CellWidth, 36),
+                "WATCH", UiKit.Ink, fontSize: 26f);
+            watches[i].SceneObject.SetActive(false);
         }
 
         var back = UiKit.Button(world, panel.Transform, "CampaignBack", UiKit.Bottom, new Vector2(0, 160), new Vector2(420, 130), "BACK", UiKit.Ink,
@@ -56,11 +61,13 @@ internal static class CampaignScreenBuilder
             c.backgrounds = backgrounds;
             c.stars = stars;
             c.total = total;
+            c.watches = watches;
         });
         for (int i = 0; i < stageCount; i++)
         {
             int stage = i;
             stages[i].OnClick.Add(() => screen.Choose(stage));
+            watches[i].OnClick.Add(() => screen.WatchBest(stage));
         }
         back.OnClick.Add(screen.Close);
         panel.SetActive(false);

@@ -152,10 +152,14 @@ internal static class EnemyBuilder
         });
     }
 
+    private static readonly Vector3 RestGunPosition = new(-0.04f, 0.96f, 0.26f);
+    private static readonly Vector3 RestGunEuler = new(35f, -62f, 0f);
+
     private static void Gun(World world, Transform root, Npc npc)
     {
-        // The rest pose (hip, muzzle down) is where the gun starts; the step poses are empty markers.
-        var gun = SceneKit.Node(world, RigPart.Gun, root, new Vector3(0.3f, 0.85f, 0.18f), new Vector3(70f, 0f, 0f));
+        // The rest pose is where the gun starts: carried low across the body, muzzle down to the left, within
+        // reach of both hands and behind a shield's plate; the step poses are empty markers.
+        var gun = SceneKit.Node(world, RigPart.Gun, root, RestGunPosition, RestGunEuler);
         SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.07f, 0.1f, 0.42f), GunMetal, new Vector3(0f, 0f, -0.06f));
         // A thinner barrel out of the body, so it reads as a rifle rather than a bar.
         SceneKit.Mesh(gun, PrimitiveShape.Box, new Vector3(0.035f, 0.035f, 0.22f), GunMetal, new Vector3(0f, 0.02f, 0.24f));

@@ -72,13 +72,14 @@ internal static class FeedbackBuilder
             Look(panel.Magazine.Hold, CanPay(gun, GunPart.MAGAAZINE));
             Look(panel.Grip.Hold, CanPay(gun, GunPart.GRIP));
         }
-        Look(ui.HealthBuyButton, controller.CanBuyHealth);
-        Look(ui.NewGunButton, game.CanBuyNextGun);
+        // These two buy on the click; a hold's purchase starts at the press and sounds its own refusal.
+        Look(ui.HealthBuyButton, controller.CanBuyHealth, voicesRefusal: true);
+        Look(ui.NewGunButton, game.CanBuyNextGun, voicesRefusal: true);
     }
 
     private static Func<bool> CanPay(Gun gun, GunPart part) => () => gun.CanPay(part);
 
-    private static void Look(Button button, Func<bool> canAfford)
+    private static void Look(Button button, Func<bool> canAfford, bool voicesRefusal = false)
     {
         var image = button.GetComponent<UiImage>()!;
         var caption = button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>() : null;
@@ -88,7 +89,8 @@ internal static class FeedbackBuilder
             l.image = image;
             l.caption = caption;
             l.canAfford = canAfford;
-        });
+            l.voicesRefusal = voicesRefusal;
+        }).Listen();
     }
 
     // Three nested bands per edge, each faint, so the red deepens towards the edge.

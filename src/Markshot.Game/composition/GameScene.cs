@@ -39,11 +39,9 @@ public static class GameScene
 
     private static void BuildAll(World world, GameContent content)
     {
-        var save = new SceneObject(world, "SaveController").AddComponent<SaveController>();
-        // Made with the scene, not at the first near miss or kill shot of play.
-        _ = GameTimeScale.Of(world);
-        new SceneObject(world, "Haptic").AddComponent<Haptic>();
-        new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
+        // The practice range opens from this scene and comes back to it.
+        world.Scenes.Register(PracticeVisit.BuildIndex, PracticeVisit.SceneName, w => PracticeRangeBuilder.Build(w, content));
+        var save = Controllers(world);
 
         // Each level brings its own sun and sky with its map (LevelBuilder), for its chapter's theme.
         var mainCamera = PlayerBuilder.MainCamera(world);
@@ -66,6 +64,24 @@ public static class GameScene
         ExtrasBuilder.Build(world, player.Player.Transform, GameSettings.Of(world));
         new SceneObject(world, "ReadGoogleSheet").AddComponent<ReadGoogleSheet>();
 
+        Flow(world, content, ui, player, levels, mainCamera);
+    }
+
+    /// <summary>The controllers every play scene starts with: the save, the clock's scale, haptics and analytics.</summary>
+    internal static SaveController Controllers(World world)
+    {
+        var save = new SceneObject(world, "SaveController").AddComponent<SaveController>();
+        // Made with the scene, not at the first near miss or kill shot of play.
+        _ = GameTimeScale.Of(world);
+        new SceneObject(world, "Haptic").AddComponent<Haptic>();
+        new SceneObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>();
+        return save;
+    }
+
+    /// <summary>The game flow controller over <paramref name="levels"/>, wired to the interface, the player and the cameras, and the hit feedback.</summary>
+    internal static GameManagerCon Flow(World world, GameContent content, InterfaceBuilder.Built ui, PlayerBuilder.Built player, Level[] levels,
+        Camera mainCamera)
+    {
         var marker = new SceneObject(world, "AimMarker");
         var gameObj = new SceneObject(world, "GameManager");
         var game = gameObj.AddComponent<GameManagerCon>();
@@ -82,5 +98,6 @@ public static class GameScene
         game.newGunCoin = [.. content.Economy.NewGunCoin];
         player.Player.gameManager = game;
         FeedbackBuilder.Build(world, ui, player, game, mainCamera);
+        return game;
     }
 }

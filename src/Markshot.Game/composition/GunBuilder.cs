@@ -172,19 +172,16 @@ internal static class GunBuilder
     }
 
     /// <summary>
-    /// The upgrade view: behind and above the held gun (which the renderer turns side-on for it), far
-    /// enough for the whole gun (its longest silencer included) to fill about half the portrait width,
-    /// and tilted so the gun sits high, between the counters and the purchases stacked on the panel; a
-    /// wide window frames it beside the purchases instead (<see cref="UI.UpgradeViewFraming"/>).
+    /// The upgrade view: behind the held gun (which the renderer turns side-on for it), at a distance
+    /// made from the whole gun's length (its longest silencer included); where it stands for the
+    /// window's shape is <see cref="UI.UpgradeViewFraming"/>'s choice.
     /// </summary>
     private static SceneObject UpgradeCamera(World world, Transform player, int index, GunDef def)
     {
         float length = def.Model.BodySize.Z;
         for (int i = 0; i < def.Model.Slicer.Length; i++) length = MathF.Max(length, def.Model.BodySize.Z + def.Model.Slicer[i].Size.Z);
         float distance = MathF.Max(0.9f, length * Scale / 0.23f);
-        var position = HoldPosition + new Vector3(0f, 0.15f * distance, -distance);
-        var euler = new Vector3(21.5f, 0f, 0f);
-        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, position, euler);
+        var cam = SceneKit.Node(world, "UpgradeCamera" + index, player, HoldPosition + new Vector3(0f, 0f, -distance));
         cam.AddComponent<VirtualCamera>(v =>
         {
             v.FieldOfView = 40f;
@@ -192,8 +189,6 @@ internal static class GunBuilder
         });
         cam.AddComponent<UI.UpgradeViewFraming>(f =>
         {
-            f.TallPosition = position;
-            f.TallEuler = euler;
             f.Target = HoldPosition;
             f.Distance = distance;
             f.FieldOfView = 40f;

@@ -88,7 +88,7 @@ internal static class GunPanelBuilder
 
         var title = UiKit.Label(world, row.Transform, "Title", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), Titles[index], 46f,
             alignment: TextAlignment.Left).SceneObject;
-        var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), "UPGRADING...", 46f,
+        var held = UiKit.Label(world, row.Transform, "Held", UiKit.Center, new Vector2(-225, 40), new Vector2(400, 64), HoldToPay.PayingText, 46f,
             UiKit.Gold, TextAlignment.Left).SceneObject;
         held.SetActive(false);
         // Under the title, as wide as the row left of the hold button.

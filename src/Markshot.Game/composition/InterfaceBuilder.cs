@@ -96,6 +96,7 @@ internal static class InterfaceBuilder
         finish.SetActive(false);
         over.SetActive(false);
         CampaignScreenBuilder.Build(world, root.Transform, start.Transform, content.Levels.Count);
+        DifficultyChoiceBuilder.Build(world, root.Transform);
 
         ui.hapticSprite = ["haptic_on", "haptic_off"];
         ui.playerhealthUpgrade = [.. content.Economy.PlayerHealthUpgrade];
@@ -269,6 +270,7 @@ internal static class InterfaceBuilder
         ring.SetActive(false);
         ui.shootBigButtonParticle = ring;
         ui.shootBigButton = ShootControl(world, shoot, ui, "ShootBigButton", new Vector2(-240, 360), 380f, "FIRE!");
+        shooting.AddComponent<ShootCaptionSwap>(s => s.controls = [ui.shootCloseButton, ui.shootButton, ui.shootBigButton]);
     }
 
     /// <summary>The centre point: a small bright dot on a dark disc, readable over sky and ground alike.</summary>
@@ -326,6 +328,10 @@ internal static class InterfaceBuilder
             t.note = note;
         });
         difficulty.OnClick.Add(choice.Toggle);
+
+        var practice = UiKit.Button(world, start, "PracticeButton", UiKit.Bottom, new Vector2(190, 600), new Vector2(340, 104), "PRACTICE", UiKit.Ink,
+            fontSize: 38f);
+        practice.OnClick.Add(() => Markshot.Game.Flow.PracticeVisit.Enter(world, Markshot.Game.Flow.PracticeOrigin.StartPanel));
     }
 
     /// <summary>

@@ -81,7 +81,7 @@ internal static class ShortcutBuilder
 
     private static void SettingsButton(World world, Transform start)
     {
-        var button = UiKit.Button(world, start, "SettingsButton", UiKit.Bottom, new Vector2(0, 600), new Vector2(340, 104), "SETTINGS", UiKit.Ink,
+        var button = UiKit.Button(world, start, "SettingsButton", UiKit.Bottom, new Vector2(-190, 600), new Vector2(340, 104), "SETTINGS", UiKit.Ink,
             fontSize: 38f);
         button.OnClick.Add(() => world.Services.Shell.OpenSettings());
     }

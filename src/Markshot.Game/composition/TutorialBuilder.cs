@@ -42,7 +42,10 @@ internal static class TutorialBuilder
         var discoverButton = ui.DiscoverButton;
         discoverButton.OnClick.Add(() =>
         {
-            if (SaveController.Instance.Tutorial == TutorialStep.Fresh) tutorial.NextTut();
+            int step = SaveController.Instance.Tutorial;
+            if (step == TutorialStep.Fresh) tutorial.NextTut();
+            // Back from the practice range the aiming lesson was opened from: it goes on at this discovery.
+            else if (step == TutorialStep.Aiming && PracticeVisit.TakeLessonReturn(world)) tutorial.ResumeAimingLesson();
         });
 
         // Step 1: the close-up of the first enemy, then the "next" prompt.
@@ -75,6 +78,7 @@ internal static class TutorialBuilder
             t.speedHint = speedHint;
         });
         tutorial.hand2 = Hand(world, swipe.Transform, "Hand2", new Vector2(40, -110));
+        PractiseButton(world, layer, swipe);
         // Shown with the prompt it belongs to: the prompt appears when the aiming lesson begins and
         // takes the hand along; step 2 -> 3 hides both.
         tutorial.hand2.SetActive(true);
@@ -131,6 +135,26 @@ internal static class TutorialBuilder
         var gun0 = player.Guns[0].Panel;
         tutorial.upgradeWeapon = [controller.gunSettingsButtonClose, ui.HealthPanelObj, gun0.Slicer.Row, gun0.Scope.Row];
         return tutorial;
+    }
+
+    /// <summary>
+    /// The aiming lesson's way to the practice range, at the bottom right over the lesson's pages, shown while
+    /// the lesson's prompt is: the range's LEAVE comes back to the lesson.
+    /// </summary>
+    private static void PractiseButton(World world, Transform layer, SceneObject prompt)
+    {
+        var holder = UiKit.Stretch(world, layer, "PractiseHolder");
+        var button = UiKit.Button(world, holder.Transform, "PractiseButton", UiKit.BottomRight, new Vector2(-190, 220), new Vector2(320, 96), "PRACTISE",
+            UiKit.Calm, fontSize: 40f);
+        button.OnClick.Add(() => PracticeVisit.Enter(world, PracticeOrigin.AimLesson));
+        button.SceneObject.SetActive(false);
+        // Shown through the whole lesson: the mouse aims past it (it is pressed while a lesson page frees the pointer).
+        button.SceneObject.AddComponent<AimIgnoredButton>();
+        holder.AddComponent<ShownWith>(s =>
+        {
+            s.leader = prompt;
+            s.follower = button.SceneObject;
+        });
     }
 
     /// <summary>The lines that explain the step lights, in a panel under the close-up's NEXT.</summary>

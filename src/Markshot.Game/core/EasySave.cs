@@ -60,6 +60,7 @@ public static partial class EasySave
     // ---- typed forms shared by the generic and the per-type operations ----
 
     internal static void BeginWrites() => Store.BeginWrites();
+    internal static void BeginWritesSyncedWithNext() => Store.BeginWritesSyncedWithNext();
     internal static void EndWrites() => Store.EndWrites();
     internal static void EndWritesDeferred() => Store.EndWritesDeferred();
 

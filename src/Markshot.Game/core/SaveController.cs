@@ -15,6 +15,9 @@ public sealed class SaveController : MonoSingleton<SaveController>
     /// <summary>Saved values written from here to <see cref="EndWrites"/> reach the disk together or not at all.</summary>
     public void BeginWrites() => EasySave.BeginWrites();
 
+    /// <summary>A group like <see cref="BeginWrites"/>, on disk at its end; its sync is shared with the group that follows within moments.</summary>
+    public void BeginWritesSyncedWithNext() => EasySave.BeginWritesSyncedWithNext();
+
     public void EndWrites() => EasySave.EndWrites();
 
     /// <summary>Ends the group, letting it reach the disk a moment later with the next groups (still whole).</summary>

@@ -61,6 +61,8 @@ public class Npc : Behaviour
     public Transform[] dogMove = [];
     public Transform dogFinishMove = null!;
     public int dogMoveId;
+    /// <summary>A practice target: it never climbs a step and so never fires.</summary>
+    public bool standsStill;
 
     private readonly EnemyHealth _health;
     private readonly StepDisplay _steps;
@@ -206,8 +208,11 @@ public class Npc : Behaviour
         World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Kill));
 
         var save = SaveController.Instance;
+        var game = GameManager;
         // The kill's gold and its skull reach the disk together: a kill of the process between them keeps neither.
-        save.BeginWrites();
+        // The last enemy's reward shares its sync with the level's end, which follows within seconds.
+        if (game.Enemies.AnyAlive()) save.BeginWrites();
+        else save.BeginWritesSyncedWithNext();
         try
         {
             save.Gold += npcData.RewardGold;
@@ -217,7 +222,6 @@ public class Npc : Behaviour
         {
             save.EndWrites();
         }
-        var game = GameManager;
         game.LevelGold += npcData.RewardGold;
         game.LevelDeathNpc += 1;
         UIController.Instance.GoldText();
@@ -233,6 +237,32 @@ public class Npc : Behaviour
     }
 
     public void Load() => _health.Load();
+
+    /// <summary>
+    /// A fallen practice target stands up again where it fell: whole health, its marks and labels cleared,
+    /// its step lights back on, in the pose it started in. An enemy still alive is left alone.
+    /// </summary>
+    public void StandUp()
+    {
+        if (!IsDie) return;
+        CancelInvoke(nameof(DiedClose));
+        IsDie = false;
+        IsDamage = false;
+        KilledByCritical = false;
+        SceneObject.SetActive(true);
+        _anim.Speed = 1f;
+        _anim.SetTrigger(Animator.IdleState);
+        ForgetMarks(headPart);
+        ForgetMarks(leftArmPart);
+        ForgetMarks(rightArmPart);
+        ForgetMarks(leftLegPart);
+        ForgetMarks(rightLegPart);
+        ForgetMarks(bodyPart);
+        _health.Load();
+        if (Present(healthBar)) healthBar.Alpha = 1f;
+        AttackTypeColor(false);
+        RestartAllParts();
+    }
 
     /// <inheritdoc cref="EnemyHealth.StartHealth"/>
     public float StartHealth() => _health.StartHealth();
@@ -266,7 +296,7 @@ public class Npc : Behaviour
         {
             IsDamage = false;
         }
-        else if (!_assist.HoldsBackClimb())
+        else if (!standsStill && !_assist.HoldsBackClimb())
         {
             var before = AttackType;
             AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
@@ -282,7 +312,7 @@ public class Npc : Behaviour
     /// </summary>
     public void AimingTurn()
     {
-        if (isDog || IsDie || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
+        if (isDog || IsDie || standsStill || AttackType == NpcAttackType.WAIT || (HasShield && shield!.IsOpen)) return;
         var before = AttackType;
         AttackType = AttackSteps.Climb(AttackType, _oldAttackType);
         if (AttackType == before) return;
@@ -301,6 +331,7 @@ public class Npc : Behaviour
 
     public void Attack(int id)
     {
+        if (standsStill) return;
         if (!HasShield || !shield!.IsOpen) StartSequence(NpcShoot(id));
     }
 
@@ -341,6 +372,11 @@ public class Npc : Behaviour
         RestartPart(leftLegPart);
         RestartPart(rightLegPart);
         RestartPart(bodyPart);
+    }
+
+    private static void ForgetMarks(NpcBodyPart? part)
+    {
+        if (part is not null && !part.IsDestroyed) part.ForgetMarks();
     }
 
     private static void RestartPart(NpcBodyPart? part)

@@ -102,6 +102,9 @@ public sealed class NpcBodyPart : Behaviour
         Health = health;
     }
 
+    /// <summary>The marks taken so far count no more (a practice target standing up again); the next set-up narrows the range back.</summary>
+    internal void ForgetMarks() => _marks = 0;
+
     public void Marking(Vector3 pos, int minDamage, int maxDamage, int maxDamageRate)
     {
         var root = Root;

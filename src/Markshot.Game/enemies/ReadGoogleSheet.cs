@@ -29,6 +29,9 @@ public sealed class ReadGoogleSheet : Behaviour
     /// </summary>
     public bool EnemiesLoaded { get; private set; }
 
+    /// <summary>True once a downloaded table was read into the enemies' statistics (a level played against it).</summary>
+    public bool TableRead { get; private set; }
+
     // Runs (worlds) in which a table that did not answer has been told of: by the time-out or by a level left first.
     private static readonly ConditionalWeakTable<World, object> ToldNoAnswer = new();
 
@@ -109,6 +112,9 @@ public sealed class ReadGoogleSheet : Behaviour
         var log = World.Log;
         switch (EnemyTable.Parse(body, datas, line => log.WarningOnce(line)))
         {
+            case EnemyTable.Outcome.Read:
+                TableRead = true;
+                break;
             case EnemyTable.Outcome.NotJson:
                 World.Log.ErrorOnce($"Error: the enemy table answer is not JSON{StatusNote(request)}; every enemy uses its own record");
                 break;

@@ -6,14 +6,16 @@ namespace Markshot.Game.Flow;
 
 /// <summary>
 /// The aiming clock of a difficulty that has one: every <see cref="DifficultyRules.AimTurnSeconds"/> of game
-/// time spent in a discovery, every enemy takes a turn as after a shot (it climbs a step, and those at the
-/// last step fire). The caption over the view counts down to the next turn and says what stops the enemies'
-/// climb; with no clock (Classic) it stays hidden and nothing happens.
+/// time spent in a discovery without making a new mark, every enemy takes a turn as after a shot (it climbs
+/// a step, and those at the last step fire); each mark starts the clock again, so dawdling costs and a steady
+/// hand filling the magazine does not. The caption over the view counts down to the next turn and says what
+/// the volley about to be fired does to the enemies; with no clock (Classic) it stays hidden and nothing happens.
 /// </summary>
 public sealed class AimPressure : Behaviour
 {
-    public const string CountdownFormat = "Enemies climb in {0} s";
-    public const string FullVolleyNote = "Fire a full magazine to push them back";
+    public const string CountdownFormat = "Mark within {0} s or they climb";
+    public const string FullVolleyNote = "A full magazine knocks them back two steps";
+    public const string ShortVolleyNote = "Shoot now and they climb first";
 
     /// <summary>The countdown and the note; a child, so the clock runs on while it is hidden.</summary>
     public SceneObject caption = null!;
@@ -21,16 +23,13 @@ public sealed class AimPressure : Behaviour
     public TextLabel note = null!;
 
     private float _seconds;
+    private int _marks;
     private int _shown = -1;
 
-    /// <summary>Seconds spent aiming since the discovery began or the last turn it gave.</summary>
+    /// <summary>Seconds spent aiming since the discovery began, the last mark or the last turn it gave.</summary>
     public float Seconds => _seconds;
 
-    protected override void Start()
-    {
-        note.Text = FullVolleyNote;
-        caption.SetActive(false);
-    }
+    protected override void Start() => caption.SetActive(false);
 
     protected override void Update()
     {
@@ -42,19 +41,26 @@ public sealed class AimPressure : Behaviour
         if (!aiming || rules.AimTurnSeconds <= 0f)
         {
             _seconds = 0f;
+            _marks = 0;
             Show(false, 0);
             return;
+        }
+        int marks = game!.Bodyparts.Count;
+        if (marks != _marks)
+        {
+            _marks = marks;
+            _seconds = 0f;
         }
         _seconds += World.Time.DeltaTime;
         if (_seconds >= rules.AimTurnSeconds)
         {
             _seconds -= rules.AimTurnSeconds;
-            var npcs = game!.CurrentLevel.Npcs;
-            for (int i = 0; i < npcs.Count; i++) npcs[i].AimingTurn();
-            game.NpcAttack();
+            game.Enemies.PressureTurn();
         }
         Show(true, (int)MathF.Ceiling(rules.AimTurnSeconds - _seconds));
-        note.SceneObject.SetActive(rules.StepBackNeedsFullVolley);
+        bool shortVolley = rules.ShortVolleyTurn && marks > 0 && game.TotalBullet > 0;
+        string text = shortVolley ? ShortVolleyNote : rules.FullVolleyStepsBack > rules.ShortVolleyStepsBack ? FullVolleyNote : "";
+        if (!ReferenceEquals(note.Text, text)) note.Text = text;
     }
 
     private void Show(bool on, int seconds)

@@ -48,6 +48,17 @@ internal sealed class LevelEnemies(GameManagerCon game)
         _attackers.Clear();
     }
 
+    /// <summary>
+    /// A turn a difficulty's pressure gives outside the volley's shots: every enemy climbs as after a shot
+    /// (a hit's wait, a raised shield, a dog and the dead stay put), then those at the last step attack.
+    /// </summary>
+    public void PressureTurn()
+    {
+        var npcs = Npcs;
+        for (int i = 0; i < npcs.Count; i++) npcs[i].AimingTurn();
+        Attack();
+    }
+
     public void SetAnimationSpeed(float speed)
     {
         var npcs = Npcs;

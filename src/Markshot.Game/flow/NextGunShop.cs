@@ -31,11 +31,8 @@ internal sealed class NextGunShop(GameManagerCon game)
         // Only gun 0 and gun 1 have a gun after them; a press with the last gun (or a broken saved index)
         // must not buy a gun that does not exist.
         if (!TryPrice(save.OpenWeapon, out int price)) return;
-        if (save.Gold < price)
-        {
-            game.World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-            return;
-        }
+        // Refused in silence: the button's look shakes and sounds it at the press.
+        if (save.Gold < price) return;
         // The price and the gun it buys reach the disk together: a kill between them must not take the gold only.
         save.BeginWrites();
         try

@@ -26,6 +26,9 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
         _mark = 0;
         _fullMagazine = game.Ammo.IsEmpty;
         _turnToMarker = default;
+        // Shooting before the magazine is marked lets the enemies climb first (a difficulty's pressure, after the lessons).
+        if (!_fullMagazine && DifficultyRules.Of(game.World).ShortVolleyTurn && SaveController.Instance.Tutorial >= Rig.TutorialStep.Over)
+            game.Enemies.PressureTurn();
         GameTimeScale.Of(game.World).VolleyBegins(PlayerSettings.Of(game.World).FastVolleys);
         return this;
     }
@@ -105,11 +108,12 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
                 return;
 
             case StepBack:
-                bool stepBack = _fullMagazine || !DifficultyRules.Of(game.World).StepBackNeedsFullVolley;
+                var rules = DifficultyRules.Of(game.World);
+                int stepsBack = _fullMagazine ? rules.FullVolleyStepsBack : rules.ShortVolleyStepsBack;
                 for (int n = 0; n < npcs.Count; n++)
                 {
                     npcs[n]._anim.Speed = 1f;
-                    if (stepBack) npcs[n].Back();
+                    for (int k = 0; k < stepsBack; k++) npcs[n].Back();
                 }
                 ui.GunUpgradeButton(true);
                 game.Controls.ShootClose(false);

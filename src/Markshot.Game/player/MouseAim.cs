@@ -45,6 +45,7 @@ public sealed class MouseAim : Behaviour
         _shootBig = _ui.shootBigButton.GetComponent<Button>();
         _gunSettings = _ui.gunUpgradeButton.GetComponent<Button>();
         World.FindObjectsOfType(_buttons, includeInactive: true);
+        _buttons.RemoveAll(static b => b.GetComponent<AimIgnoredButton>() is not null);
         _keys = World.FindFirstObjectOfType<KeyShortcuts>();
     }
 

@@ -14,13 +14,16 @@ public enum Difficulty
 /// change read: Classic is the record with every addition off. Each addition is shown to the player
 /// (the aiming caption during a discovery, the step lights).
 /// </summary>
-/// <param name="AimTurnSeconds">Every this many seconds spent aiming, the enemies take a turn as if a shot had been fired; 0 never.</param>
-/// <param name="StepBackNeedsFullVolley">The enemies step back at a volley's end only when it fired the whole magazine.</param>
+/// <param name="AimTurnSeconds">Every this many seconds spent aiming without a new mark, the enemies take a turn as if a shot had been fired; 0 never.</param>
+/// <param name="FullVolleyStepsBack">Steps every enemy goes back at the end of a volley that fired the whole magazine.</param>
+/// <param name="ShortVolleyStepsBack">Steps every enemy goes back at the end of a volley fired with marks left.</param>
+/// <param name="ShortVolleyTurn">A volley fired with marks left gives the enemies a turn before its first shot.</param>
 /// <param name="ToughnessPerReplay">Extra health, in percent of an enemy's own, for every pass of the replay loop after the last level.</param>
-public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds, bool StepBackNeedsFullVolley, int ToughnessPerReplay)
+public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds, int FullVolleyStepsBack, int ShortVolleyStepsBack,
+    bool ShortVolleyTurn, int ToughnessPerReplay)
 {
-    public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, false, 0);
-    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 6f, true, 20);
+    public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, 1, 1, false, 0);
+    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 10f, 2, 0, true, 20);
 
     public static DifficultyRules For(Difficulty difficulty) => difficulty == Difficulty.Veteran ? Veteran : Classic;
 

@@ -5,8 +5,10 @@ namespace Markshot.Game.UI;
 
 /// <summary>
 /// A purchase button that shows whether it can buy: greyed with a dim caption while it cannot, and a
-/// press then answers with a small shake instead of seeming to do nothing (the refused sound belongs to
-/// the purchase itself). The button keeps taking presses either way, so what a press does is the
+/// press then answers with a small shake instead of seeming to do nothing. A hold's purchase starts at
+/// the press and sounds its own refusal there; a purchase made on the click would only sound at the
+/// release, so for those (<see cref="voicesRefusal"/>) the look sounds it at the press, and at a key's
+/// click, which has no press. The button keeps taking presses either way, so what a press does is the
 /// game's own rule.
 /// </summary>
 public sealed class AffordableLook : Behaviour
@@ -22,6 +24,8 @@ public sealed class AffordableLook : Behaviour
     public TextLabel? caption;
     /// <summary>Whether a press would buy now; set when the scene is built.</summary>
     public Func<bool> canAfford = null!;
+    /// <summary>The purchase runs on the click and stays silent when refused: the look sounds the refusal.</summary>
+    public bool voicesRefusal;
 
     private Color _color;
     private Color _captionColor;
@@ -29,6 +33,8 @@ public sealed class AffordableLook : Behaviour
     private float _shakeLeft;
     private Vector2 _home;
     private RectTransform? _rect;
+    // Set by a pointer's release, which fires just before its click: that click was answered at the press.
+    private bool _pointerReleasing;
 
     /// <summary>True while the button shows the disabled look.</summary>
     public bool LooksDisabled { get; private set; }
@@ -40,18 +46,41 @@ public sealed class AffordableLook : Behaviour
 
     // Made with the look: the gun settings screen's buttons first wake when it opens, mid-level.
     private readonly Action _onPressed;
+    private readonly Action _onReleased;
+    private readonly Action _onClicked;
 
-    public AffordableLook() => _onPressed = OnPressed;
+    public AffordableLook()
+    {
+        _onPressed = OnPressed;
+        _onReleased = () => _pointerReleasing = true;
+        _onClicked = OnClicked;
+    }
 
     protected override void Awake()
     {
         _color = image.Color;
         _captionColor = caption?.Color ?? Color.White;
         _rect = GetComponent<RectTransform>();
-        button.OnPress.Add(_onPressed);
     }
 
-    protected override void Update() => Refresh();
+    /// <summary>
+    /// Hooks the look to its button; called when the scene is built, since the gun settings' buttons first
+    /// wake mid-level, where growing a listener list would allocate.
+    /// </summary>
+    public void Listen()
+    {
+        button.OnPress.Add(_onPressed);
+        if (!voicesRefusal) return;
+        button.OnRelease.Add(_onReleased);
+        // Ahead of the purchase: whether a key's click is refused is judged before the purchase spends.
+        button.OnClick.Insert(0, _onClicked);
+    }
+
+    protected override void Update()
+    {
+        _pointerReleasing = false; // a release that clicked nothing
+        Refresh();
+    }
 
     protected override void LateUpdate()
     {
@@ -77,9 +106,24 @@ public sealed class AffordableLook : Behaviour
 
     private void OnPressed()
     {
+        _pointerReleasing = false;
         Refresh();
-        if (!LooksDisabled) return;
+        if (LooksDisabled) Refuse();
+    }
+
+    private void OnClicked()
+    {
+        bool fromPointer = _pointerReleasing;
+        _pointerReleasing = false;
+        if (fromPointer || !voicesRefusal) return;
+        Refresh();
+        if (LooksDisabled) Refuse();
+    }
+
+    private void Refuse()
+    {
         Refusals++;
+        if (voicesRefusal) World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         if (_rect is not null)
         {
             if (_shakeLeft <= 0f) _home = _rect.AnchoredPosition;

@@ -7,7 +7,8 @@ namespace Markshot.Game.UI;
 /// <summary>
 /// The campaign screen, opened from the start panel: every stage by chapter with the most stars it has
 /// given. A won stage can be played again for stars (the saved level stays where it is); the stage being
-/// played is the one the start panel starts; the stages after it are shut.
+/// played is the one the start panel starts; the stages after it are shut. A stage with a best recorded
+/// run shows WATCH under it, which asks the host to show that run (<see cref="BestRuns"/>).
 /// </summary>
 public sealed class CampaignScreen : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class CampaignScreen : Behaviour
     /// <summary>Three per stage, in stage order.</summary>
     public UiImage[] stars = [];
     public TextLabel total = null!;
+    /// <summary>One per stage: watch its best run.</summary>
+    public Button[] watches = [];
 
     /// <summary>Stages the saved campaign has won, at most every stage of the scene.</summary>
     public static int WonStages(int savedLevel, int stageCount) => Math.Clamp(savedLevel, 0, stageCount);
@@ -45,10 +48,18 @@ public sealed class CampaignScreen : Behaviour
         GameManagerCon.Instance.RestartNext();
     }
 
+    /// <summary>Asks to watch stage index <paramref name="stage"/>'s best run; this screen stays open for the way back.</summary>
+    public void WatchBest(int stage)
+    {
+        var shelf = BestRuns.Of(World);
+        if (shelf.HasBest(stage + 1)) shelf.Watch(stage + 1);
+    }
+
     private void Refresh()
     {
         var save = SaveController.Instance;
         int won = WonStages(save.Level, stages.Length);
+        var shelf = BestRuns.Of(World);
         int sum = 0;
         for (int i = 0; i < stages.Length; i++)
         {
@@ -58,6 +69,7 @@ public sealed class CampaignScreen : Behaviour
             stages[i].Interactable = open;
             backgrounds[i].Color = i < won ? Won : open ? Current : Shut;
             for (int s = 0; s < 3; s++) stars[i * 3 + s].Color = s < got ? StageClearStars.Lit : StageClearStars.Dim;
+            if (i < watches.Length) watches[i].SceneObject.SetActive(shelf.HasBest(i + 1));
         }
         total.SetText("{0} of {1} stars", sum, stages.Length * 3);
     }

@@ -6,8 +6,8 @@ namespace Markshot.Game.UI;
 /// <summary>
 /// Keys for the screen's buttons, read from the input layer (the host's keyboard and gamepad, the bot
 /// and tests all fill it): Space or Enter presses the main button on screen, G or Tab the gun settings
-/// button (or the gun settings screen's DONE), Escape closes the gun settings screen or else asks the
-/// shell for the pause menu, P always asks for it. A key press does exactly what a tap on the same
+/// button (or the gun settings screen's DONE), Escape closes the gun settings screen, leaves the practice range or else
+/// asks the shell for the pause menu, P always asks for it. A key press does exactly what a tap on the same
 /// button's centre does, and only where such a tap would reach it (shown, interactable, not covered). Once a shortcut has been used, small key hints show on
 /// those buttons for the rest of the run.
 /// </summary>
@@ -79,6 +79,12 @@ public sealed class KeyShortcuts : Behaviour
         if (game is not null && game.isWeaoponUpdate)
         {
             if (!Press(doneButton)) UIController.Instance.GunSettingsButton();
+            return;
+        }
+        // In the practice range Escape is its LEAVE.
+        if (Markshot.Game.Flow.PracticeVisit.InRange(World))
+        {
+            Markshot.Game.Flow.PracticeVisit.Leave(World);
             return;
         }
         World.Services.Shell.Pause();

@@ -44,6 +44,8 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         int level = save.Level;
         if (level == 0)
         {
+            // A new campaign first asks how hard to play; the stage starts once that is answered.
+            while (Markshot.Game.UI.DifficultyChoice.Pending(World)) yield return null;
             yield return WaitPool.Of(World).Wait(0.5f);
             gunButton.SetActive(false);
             shootButton.SetActive(false);
@@ -84,23 +86,9 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                 save.Tutorial = TutorialStep.CloseUp;
                 break;
             case TutorialStep.CloseUp:
-                {
-                    statusPanel.SceneObject.SetActive(true);
-                    statusPanel.GetChild(0).DOScale(1f, 1f);
-                    var game = GameManagerCon.Instance;
-                    // A slower turn for the lesson; the next level's scene brings back the player's own speed.
-                    game.Player.TrunSpeed = 6f;
-                    game.IsGameActive = true;
-                    nextTut.SetActive(false);
-                    tutCamera.SetActive(false);
-                    swipteToTarget.SetActive(true);
-                    tutCamera2.FieldOfView = 20f;
-                    for (int i = 0; i < objsList.Count; i++) objsList[i].SetActive(true);
-                    tutPanel.SceneObject.SetActive(true);
-                    tutPanel.DOScale(0.9f, 0.75f);
-                    save.Tutorial = TutorialStep.Aiming;
-                    break;
-                }
+                AimingLesson();
+                save.Tutorial = TutorialStep.Aiming;
+                break;
             case TutorialStep.Aiming:
                 npcAnim.Enabled = true;
                 hand2.SetActive(false);
@@ -111,6 +99,33 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
                 save.Tutorial = TutorialStep.AimTicked;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Takes the aiming lesson up again at a discovery, where it was left for the practice range: the scene
+    /// was built afresh on the way back, so the lesson's prompt, tasks and zoom are shown once more.
+    /// </summary>
+    public void ResumeAimingLesson()
+    {
+        if (SaveController.Instance.Tutorial != TutorialStep.Aiming) return;
+        AimingLesson();
+    }
+
+    private void AimingLesson()
+    {
+        statusPanel.SceneObject.SetActive(true);
+        statusPanel.GetChild(0).DOScale(1f, 1f);
+        var game = GameManagerCon.Instance;
+        // A slower turn for the lesson; the next level's scene brings back the player's own speed.
+        game.Player.TrunSpeed = 6f;
+        game.IsGameActive = true;
+        nextTut.SetActive(false);
+        tutCamera.SetActive(false);
+        swipteToTarget.SetActive(true);
+        tutCamera2.FieldOfView = 20f;
+        for (int i = 0; i < objsList.Count; i++) objsList[i].SetActive(true);
+        tutPanel.SceneObject.SetActive(true);
+        tutPanel.DOScale(0.9f, 0.75f);
     }
 
     public void CameraTut() => nextTut.SetActive(true);

@@ -187,7 +187,8 @@ public sealed class UIController : MonoSingleton<UIController>
     public void CursorLoadImage(float rate)
     {
         cursorLoadImage.FillAmount = rate;
-        if (rate >= 0.75f && SaveController.Instance.Tutorial == TutorialStep.Aiming) Tutorial.Instance.NextTut();
+        // A scene without the lesson (the practice range) has no tutorial to tick off.
+        if (rate >= 0.75f && SaveController.Instance.Tutorial == TutorialStep.Aiming && Tutorial.Instance is { } tutorial) tutorial.NextTut();
     }
 
     public void CursorComplete()
@@ -206,10 +207,18 @@ public sealed class UIController : MonoSingleton<UIController>
 
     public void CursorOpen(bool isOpen) => cursorImage.SceneObject.SetActive(isOpen);
 
+    /// <summary>
+    /// The volley's target ring on, or the aim's cursor back. The ring goes with the volley: only a kill's slow
+    /// motion used to hide it, so a volley that killed nothing left it over the next stop's aim.
+    /// </summary>
     public void ShootCursorOpen(bool isOpen)
     {
         if (isOpen) cursorShoot.SetActive(true);
-        else cursor.SetActive(true);
+        else
+        {
+            cursorShoot.SetActive(false);
+            cursor.SetActive(true);
+        }
     }
 
     public void JustShootCursorOpen(bool isOpen) => cursorShoot.SetActive(isOpen);
@@ -247,11 +256,8 @@ public sealed class UIController : MonoSingleton<UIController>
         int h = PurchasesMade();
         if (h >= playerhealthUpgrade.Count) return;
         int price = playerhealthUpgrade[h];
-        if (save.Skull < price)
-        {
-            World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
-            return;
-        }
+        // Refused in silence: the button's look shakes and sounds it at the press.
+        if (save.Skull < price) return;
         // The skulls and the heart they buy reach the disk together: a kill between them must not take the skulls only.
         save.BeginWrites();
         try

@@ -13,6 +13,10 @@ namespace Markshot.Game.Weapon;
 /// </summary>
 internal sealed class HoldToPay
 {
+    /// <summary>The holding display while gold flows, and while there is none to give.</summary>
+    public const string PayingText = "UPGRADING...";
+    public const string NoGoldText = "NO GOLD LEFT";
+
     private readonly Gun _gun;
     private readonly CoinFlights _coins;
 
@@ -36,8 +40,11 @@ internal sealed class HoldToPay
             return;
         }
         if (slot.IsDown || !slot.TakesPayment) return;
-        if (SaveController.Instance.Gold < 1) _gun.World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
+        bool noGold = SaveController.Instance.Gold < 1;
+        if (noGold) _gun.World.Services.Sound.Raise(SoundCue.Of(SoundEvent.Refused));
         slot.IsDown = true;
+        // The holding display stays while the button is held, saying why nothing is paid.
+        Say(slot, noGold ? NoGoldText : PayingText);
         slot.Holding.SetActive(true);
         slot.Title.SetActive(false);
     }
@@ -86,6 +93,7 @@ internal sealed class HoldToPay
         slot.Timer += dt;
         if (slot.Timer < _gun.fullRate[slot.Level]) return;
         var save = SaveController.Instance;
+        if (save.Gold < 1) Say(slot, NoGoldText); // the gold ran out during the hold
         if (save.Gold >= 1 && slot.StillToPay >= 1)
         {
             // A long price pays more than one gold a coin, so no level takes long to hold; never more than is left or owned.
@@ -120,6 +128,11 @@ internal sealed class HoldToPay
             _gun.ShowPaid(part);
         }
         slot.Timer = 0f;
+    }
+
+    private static void Say(AttachmentSlot slot, string text)
+    {
+        if (slot.Holding.GetComponent<TextLabel>() is { } label && !ReferenceEquals(label.Text, text)) label.Text = text;
     }
 
     // The level is raised and saved with the last coin, so a quit before the delayed show loses nothing and the

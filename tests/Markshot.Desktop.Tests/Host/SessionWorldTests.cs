@@ -56,4 +56,27 @@ public class SessionWorldTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false, null, true)]
+    [InlineData(true, null, false)]
+    [InlineData(false, Difficulty.Veteran, false)]
+    public void APersonStartingAFreshCampaign_IsAskedTheDifficulty_ABotOrAGivenDifficultyIsNot(bool autoplay, Difficulty? given, bool asked)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "markshot-ask-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = Session.Start(new HostOptions { Headless = true, Autoplay = autoplay, Difficulty = given },
+                SceneChoice.Game(GameContent.LoadDefault()), dir, TextWriter.Null);
+            session.World.Log.Sink = null;
+            for (int i = 0; i < 60; i++) session.Frame(1f / 60f);
+            Assert.Equal(asked, DifficultyChoice.Pending(session.World));
+            Assert.Equal(asked, session.World.FindFirstObjectOfType<DifficultyChoice>()!.panel.ActiveSelf);
+            Assert.Equal(given ?? Difficulty.Classic, DifficultyRules.Of(session.World).Difficulty);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -4,6 +4,9 @@ using Markshot.Desktop.Rendering.Poses;
 using Markshot.Engine;
 using Markshot.Game.Composition;
 using Markshot.Game.Content;
+using Markshot.Game.Enemies;
+using Markshot.Game.Players;
+using Markshot.Game.UI;
 using Markshot.Game.Rig;
 
 namespace Markshot.Desktop.Tests;
@@ -106,28 +109,65 @@ public class PoseTests
         Assert.True(Vector3.Distance(restHand, f.Hand(f.ArmR)) < 0.05f);
     }
 
+    /// <summary>
+    /// On the built enemies (every kind, as the scene makes them), both hands end on the gun's grips in each
+    /// place the game moves the gun to: at rest, raised and aimed. Measured at the hands' own meshes.
+    /// </summary>
     [Theory]
-    [InlineData(0.3f, 0.85f, 0.18f, 70f)]   // at the hip, muzzle down
-    [InlineData(0.26f, 1.12f, 0.3f, 30f)]   // raised
-    [InlineData(0.22f, 1.32f, 0.38f, 0f)]   // aimed
-    public void TheHandsHoldTheGunsGripsWhereverTheGameHasMovedIt(float x, float y, float z, float pitch)
+    [InlineData("rest")]
+    [InlineData("raised")]
+    [InlineData("aimed")]
+    public void TheHandsHoldTheGunsGripsWhereverTheGameHasMovedIt(string place)
     {
-        var f = new Figure();
-        var gun = new SceneObject(f.World, RigPart.Gun, f.Root).Transform;
-        gun.LocalPosition = new Vector3(x, y, z);
-        gun.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
-        f.Run(0.5f);
-        foreach (var (arm, grip) in new[] { (f.ArmR, EnemyPose.RightGrip), (f.ArmL, EnemyPose.ForeGrip) })
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        foreach (var level in GameManagerCon.Instance.levels) level.EnsureBuilt();
+        var npcs = new List<Npc>();
+        world.FindObjectsOfType(npcs, includeInactive: true);
+        var kinds = new HashSet<Color>();
+        var held = new List<Npc>();
+        foreach (var npc in npcs)
         {
-            var onGun = gun.LocalToWorldMatrix is var m ? Vector3.Transform(grip, m) : default;
-            var shoulder = arm.TransformPoint(new Vector3(0f, 0.5f, 0f));
-            // A one-piece arm reaches as far as it is long: the hand ends on the grip or, beyond its
-            // reach, as near as it gets along the line to it.
-            float beyond = MathF.Max(0f, Vector3.Distance(shoulder, onGun) - arm.LocalScale.Y);
-            float miss = Vector3.Distance(f.Hand(arm), onGun);
-            Assert.True(miss <= beyond + 0.05f, $"{arm.SceneObject.Name}: hand {f.Hand(arm)} is {miss:0.00} m from the grip {onGun} (beyond reach {beyond:0.00})");
+            if (npc.gunTrans is null || npc.gunStep2 is null || npc.gunShootPos is null) continue;
+            var meshes = new List<MeshRenderer>();
+            npc.bodyPart.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+            if (kinds.Add(meshes[0].Color)) held.Add(npc);
         }
-        Assert.Equal(new Vector3(0.35f, 1.15f, 0f), f.ArmR.LocalPosition);
+        Assert.True(held.Count >= 3, $"only {held.Count} kinds of armed enemy found");
+        // Freshly built, every gun is at rest.
+        foreach (var npc in held)
+        {
+            var gun = npc.gunTrans!;
+            if (place == "raised") (gun.LocalPosition, gun.LocalRotation) = (npc.gunStep2!.LocalPosition, npc.gunStep2.LocalRotation);
+            if (place == "aimed") (gun.LocalPosition, gun.LocalRotation) = (npc.gunShootPos!.LocalPosition, npc.gunShootPos.LocalRotation);
+        }
+        var poses = new PoseSet();
+        poses.Update(world);
+        foreach (var npc in held)
+        {
+            foreach (var (arm, grip) in new[] { (npc.rightArmPart.Transform, EnemyPose.RightGrip), (npc.leftArmPart.Transform, EnemyPose.ForeGrip) })
+            {
+                var onGun = poses.DrawnPoint(npc.gunTrans!, grip);
+                var hand = HandOf(poses, arm);
+                float miss = Vector3.Distance(hand, onGun);
+                Assert.True(miss <= 0.04f, $"{npc.SceneObject.Name} {arm.SceneObject.Name} {place}: hand {hand} is {miss:0.00} m from the grip {onGun}");
+            }
+        }
+    }
+
+    /// <summary>The drawn middle of an arm's hand: its sphere, the lowest mesh of the part.</summary>
+    private static Vector3 HandOf(PoseSet poses, Transform arm)
+    {
+        var meshes = new List<MeshRenderer>();
+        arm.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+        MeshRenderer? hand = null;
+        foreach (var m in meshes)
+            if (m.Shape == PrimitiveShape.Sphere && (hand is null || m.Offset.Y < hand.Offset.Y)) hand = m;
+        Assert.NotNull(hand);
+        return poses.WorldMatrix(hand).Translation;
     }
 
     [Fact]
@@ -408,5 +448,121 @@ public class PoseTests
         // Its muzzle flash is drawn on the gun as drawn, not where the gun would stand unframed.
         Assert.True(Vector2.Distance(gun, muzzle) < 0.12f, $"the muzzle effect at {muzzle} is off the gun at {gun}");
         if (width < height) Assert.True(Vector2.Distance(gun, unframed) < 0.02f, "a portrait window draws the gun where it stands");
+    }
+}
+
+/// <summary>The real held gun, as the scene builds it, drawn in the player's views on windows of every shape.</summary>
+public class HeldGunFramingTests
+{
+    // Where the aim and what it is rested on are found: the middle of the view, down to a little under the horizon.
+    private const float AimLeft = 0.22f, AimRight = 0.78f, AimTop = 0.12f, AimBottom = 0.7f;
+
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(1200, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void InAWideWindowTheHeldGunStaysOutOfTheAimAreaInTheWalkingAndAimingViews(int width, int height)
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        world.Step(1f / 60f);
+        var animators = world.Presentation.AllAnimators;
+        Animator? held = null;
+        for (int i = 0; i < animators.Count; i++)
+            if (animators[i].Controller == RigController.Gun && animators[i].SceneObject.ActiveInHierarchy) held = animators[i];
+        Assert.NotNull(held);
+        var player = world.FindFirstObjectOfType<Player>()!.Transform;
+        Matrix4x4.Invert(player.LocalToWorldMatrix, out var toView);
+        var meshes = new List<MeshRenderer>();
+        held.SceneObject.GetComponentsInChildren(meshes);
+
+        var faults = new List<string>();
+        foreach (string view in new[] { "WalkCamera", "AimCamera" })
+        {
+            float fov = player.Find("CameraRig")!.Find(view)!.SceneObject.GetComponent<VirtualCamera>()!.FieldOfView;
+            var poses = new PoseSet { ScreenAspect = width / (float)height, ViewFieldOfView = fov };
+            poses.Update(world);
+            float tan = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+            float aspect = width / (float)height;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var m in meshes)
+            {
+                if (!m.IsVisible) continue;
+                var w = poses.WorldMatrix(m) * toView;
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                    var p = Vector3.Transform(corner, w);
+                    var s = new Vector2(0.5f + p.X / p.Z / (2f * tan * aspect), 0.5f - p.Y / p.Z / (2f * tan));
+                    min = Vector2.Min(min, s);
+                    max = Vector2.Max(max, s);
+                }
+            }
+            bool overlaps = min.X < AimRight && max.X > AimLeft && min.Y < AimBottom && max.Y > AimTop;
+            if (overlaps) faults.Add($"{view}: the gun is drawn over {min} to {max}");
+            if (min.X > 0.9f || min.Y > 0.85f) faults.Add($"{view}: the gun is hardly on the screen ({min} to {max})");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// In the upgrade view (its camera as framed for a portrait phone) the gun is shown alone: turned
+    /// side-on inside the picture, the arms that hold it sunk out of it; back in the hand, they hold it again.
+    /// </summary>
+    [Fact]
+    public void TheUpgradeViewShowsTheGunWithoutTheArms()
+    {
+        var world = new World(1);
+        world.Services.Preferences = new MemoryPreferenceStore();
+        world.Log.Sink = null;
+        GameScene.Register(world, GameContent.LoadDefault());
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        // From the third stage on the gun settings open by themselves at the start.
+        SaveController.Instance.Level = 2;
+        SaveController.Instance.Tutorial = 6;
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        world.Step(1f / 60f);
+        var player = world.FindFirstObjectOfType<Player>()!.Transform;
+        var gunRoot = player.Find("GunHold")!.GetChild(0);
+        var animator = gunRoot.SceneObject.GetComponent<Animator>()!;
+        var cameraObj = player.Find("UpgradeCamera0")!.SceneObject;
+        var framing = cameraObj.GetComponent<UpgradeViewFraming>()!;
+        var (position, euler) = framing.For(540f / 960f);
+        // Under the player, as the upgrade camera is, so it goes where the player walks.
+        var view = new SceneObject(world, "View", player);
+        view.Transform.LocalPosition = position;
+        view.Transform.LocalRotation = MathUtil.Euler(euler);
+        var camera = view.AddComponent<Camera>(c => c.FieldOfView = framing.FieldOfView);
+        var size = new Vector2(540, 960);
+        var poses = new PoseSet();
+
+        void Run(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += 1f / 60f)
+            {
+                world.Step(1f / 60f);
+                poses.Update(world);
+            }
+        }
+        bool InPicture(Transform part)
+        {
+            var s = camera.WorldToScreenPoint(poses.DrawnPoint(part, Vector3.Zero), size);
+            return s.Z > 0f && s.X >= 0f && s.X <= size.X && s.Y >= 0f && s.Y <= size.Y;
+        }
+
+        Run(2.2f);
+        Assert.True(animator.GetBool(RigBool.View), "the gun settings did not open");
+        Assert.True(InPicture(gunRoot.Find("Frame")!), "the gun is out of the upgrade view");
+        Assert.False(InPicture(gunRoot.Find(RigPart.ArmL)!) || InPicture(gunRoot.Find(RigPart.ArmR)!), "an arm stays in the upgrade view");
+
+        var restArm = gunRoot.Find(RigPart.ArmR)!.TransformPoint(Vector3.Zero);
+        UIController.Instance.GunSettingsButton();
+        Run(1.5f);
+        Assert.True(Vector3.Distance(restArm, poses.DrawnPoint(gunRoot.Find(RigPart.ArmR)!, Vector3.Zero)) < 0.1f, "the arm is not back on the gun");
     }
 }

@@ -2,7 +2,8 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Markshot.Desktop.Replay;
 using Markshot.Desktop.Tests.Support;
-using Markshot.Game.Autoplay;
+using Markshot.Engine;
+using Markshot.Game.Tests.Enemies;
 
 namespace Markshot.Desktop.Tests;
 
@@ -147,6 +148,61 @@ public class ReplayTests
             Assert.Contains(reason, refusals[0]);
             // Refused, the run is an ordinary one: the bot plays its level.
             Assert.Single(Lines(run.StdOut), l => l.StartsWith("{\"level\":1,") && l.Contains("\"bot\":\"skilled\""));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ALevelPlayedAgainstTheDownloadedEnemyTable_IsRecordedSo_AndRefusedForPlaybackInOneLine()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-replay-");
+        try
+        {
+            string recorded = Path.Combine(root.FullName, "recorded");
+            using (var table = new LoopbackSheetServer(LoopbackSheetServer.Mode.Answer, body: "{\"values\":[]}"))
+            {
+                var run = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", recorded,
+                    "--sheet-host", table.BaseAddress, "--sheet-id", "sheet1", "--sheet-key", "key1"], Timeout, withoutDisplay: true);
+                Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+                Assert.NotEmpty(table.Targets);
+            }
+            string file = new ReplayLibrary(recorded, _ => { }).LastPath(1);
+            Assert.True(ReplayFile.Load(file, out _)?.DownloadedTable, "the recording does not say it was played against the table");
+
+            // Refused, the run is an ordinary one, which the bot plays to its --levels.
+            var played = Play(file, Path.Combine(root.FullName, "play"), "--autoplay");
+            Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.StdErr}");
+            Assert.Single(Lines(played.StdErr), static l => l.Contains("is not played: played against the downloaded enemy table"));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AStageBegunWhileTheDifficultyQuestionWaits_IsRecordedSo_AndItsPlaybackAsksItAgain()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-replay-");
+        try
+        {
+            Record(root.FullName, "masher", 1);
+            var bot = ReplayFile.Load(new ReplayLibrary(root.FullName, _ => { }).LastPath(1), out string? error);
+            Assert.True(bot is not null, error);
+            // A bot plays as one who answered; a person's first stage waits for the answer, which its frames hold.
+            Assert.False(bot.DifficultyAsked);
+            var person = ReplayFile.Decode(ReplayFile.Encode(bot with { DifficultyAsked = true }), out error);
+            Assert.True(person is not null, error);
+            Assert.True(person.DifficultyAsked);
+            foreach (var (tape, asked) in new[] { (bot, false), (person, true) })
+            {
+                var world = new World(tape.Seed);
+                new ReplayPlayer(tape).Prepare(world);
+                Assert.Equal(asked, Markshot.Game.UI.DifficultyChoice.Waiting(world));
+            }
         }
         finally
         {

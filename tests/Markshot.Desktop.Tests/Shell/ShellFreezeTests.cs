@@ -63,7 +63,9 @@ public class ShellFreezeTests
         string dir = Path.Combine(Path.GetTempPath(), "markshot-freeze-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var session = Session.Start(new HostOptions { Headless = true }, SceneChoice.Game(GameContent.LoadDefault()), dir, TextWriter.Null);
+            // A difficulty given for the run: the first stage starts without asking.
+            using var session = Session.Start(new HostOptions { Headless = true, Difficulty = Difficulty.Classic }, SceneChoice.Game(GameContent.LoadDefault()),
+                dir, TextWriter.Null);
             var world = session.World;
             world.Log.Sink = null;
             var store = world.Services.Preferences;

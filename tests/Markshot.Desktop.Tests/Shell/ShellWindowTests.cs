@@ -16,7 +16,8 @@ public class ShellWindowTests
         try
         {
             string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
-            using (var game = WindowDriver.Start(["--data-dir", Path.Combine(dir.FullName, "data"), "--size", "540x960"]))
+            // A difficulty given for the run: the first stage starts without asking.
+            using (var game = WindowDriver.Start(["--data-dir", Path.Combine(dir.FullName, "data"), "--size", "540x960", "--difficulty", "classic"]))
             {
                 game.Focus();
                 game.WaitGameSeconds(1f);
@@ -126,7 +127,7 @@ public class ShellWindowTests
             string full = Path.Combine(dir.FullName, "full.png");
             string again = Path.Combine(dir.FullName, "again.png");
             const string screen = "-screen 0 1920x1080x24";
-            using (var first = WindowDriver.Start(["--data-dir", data, "--size", "540x960"], screen))
+            using (var first = WindowDriver.Start(["--data-dir", data, "--size", "540x960", "--difficulty", "classic"], screen))
             {
                 first.Focus();
                 first.WaitFrames(30);
@@ -153,7 +154,7 @@ public class ShellWindowTests
             Assert.True(Count(f, 0, 20, 300, 150, Gold) > 500, "no gold counter at the left of the full screen");
             Assert.True(Count(f, 760, 30, 1160, 130, Whitish) > 500, "no stage label at the top centre of the full screen");
 
-            using (var second = WindowDriver.Start(["--data-dir", data, "--size", "540x960"], screen))
+            using (var second = WindowDriver.Start(["--data-dir", data, "--size", "540x960", "--difficulty", "classic"], screen))
             {
                 second.WaitFrames(30);
                 second.Screenshot(again);

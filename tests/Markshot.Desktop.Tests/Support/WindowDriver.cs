@@ -37,6 +37,12 @@ public sealed class WindowDriver : IDisposable
         /// <summary>The view's yaw (right +) and pitch (down +) in degrees; zero outside a level.</summary>
         public (float Yaw, float Pitch) Look { get; init; }
 
+        /// <summary>The recording being watched: <c>-</c>, or <c>play</c>, <c>fast</c>, <c>paused</c>, <c>ended</c>.</summary>
+        public string Watch { get; init; } = "-";
+
+        /// <summary>The recorded frames played so far while one is watched.</summary>
+        public int Played { get; init; }
+
         public static Frame? Parse(string line, DateTimeOffset at)
         {
             if (!line.StartsWith("report frame=", StringComparison.Ordinal)) return null;
@@ -56,6 +62,8 @@ public sealed class WindowDriver : IDisposable
                 Look = f.TryGetValue("look", out var look) && look.Split(',') is [var yaw, var pitch]
                     ? (float.Parse(yaw, inv), float.Parse(pitch, inv))
                     : default,
+                Watch = f.TryGetValue("watch", out var watch) ? watch.Split(':')[0] : "-",
+                Played = f.TryGetValue("watch", out var played) && played.Split(':') is [_, var n] ? int.Parse(n, inv) : 0,
             };
         }
 
@@ -251,6 +259,7 @@ public sealed class WindowDriver : IDisposable
     private static string ReportedKey(string xdoKey) => xdoKey switch
     {
         "Return" => "Enter",
+        "space" => "Space",
         _ => xdoKey,
     };
 

@@ -55,7 +55,7 @@ public class ResumeStateTests
             var t = w.Input.GetTouch(i);
             parts.Add($"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}");
         }
-        return string.Join(" ", parts) + $" space:{w.Input.GetKey(Key.Space)}/{w.Input.GetKeyUp(Key.Space)} delta:{w.Input.PointerDelta}";
+        return string.Join(" ", parts) + $" space:{w.Input.GetKey(Key.Space)}/{w.Input.GetKeyUp(Key.Space)} delta:{w.Input.PointerDelta} stick:{w.Input.Stick}";
     }
 
     [Fact]
@@ -64,6 +64,7 @@ public class ResumeStateTests
         var original = NewWorld();
         original.Input.PressTouch(1, new Vector2(5, 5));
         original.Input.PressKey(Key.Space);
+        original.Input.SetStick(new Vector2(0.5f, -1f));
         original.Step(1 / 60f);
         // A press and its release in one frame: the release is still waiting when the state is captured.
         original.Input.PressPointer(new Vector2(10, 20));
@@ -79,6 +80,7 @@ public class ResumeStateTests
         for (int i = 0; i < 4; i++)
         {
             if (i == 1) original.Input.ReleaseTouch(1);
+            original.Input.SetStick(new Vector2(0.5f, i * 0.25f)); // the keys' or pad's stick, which a recording must hold
             original.Step(1 / 60f);
             expected.Add(Seen(original));
         }
@@ -87,6 +89,7 @@ public class ResumeStateTests
         resumed.Input.Restore(captured);
         resumed.Input.Source = tape;
         resumed.Input.PressPointer(new Vector2(999, 999)); // the host's own input is dropped during playback
+        resumed.Input.SetStick(Vector2.One);
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
@@ -95,5 +98,8 @@ public class ResumeStateTests
         }
         Assert.Equal(expected, seen);
         Assert.Contains("0:Ended@10,20", expected[0]);
+        Assert.Equal(new Vector2(0.5f, -1f), captured.Stick);
+        Assert.Contains("stick:<0.5, 0>", expected[0]);
+        Assert.Contains("stick:<0.5, 0.75>", expected[3]);
     }
 }

@@ -29,6 +29,43 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldValuesReadBetweenMovesFollowEveryMoveOfTheChain()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(0, 7, 0);
+        var moves = new (string What, Action Move)[]
+        {
+            ("root moved", () => root.Transform.Position = new Vector3(3, 0, 0)),
+            ("mid turned", () => mid.Transform.EulerAngles = new Vector3(0, 90, 0)),
+            ("root scaled", () => root.Transform.LocalScale = new Vector3(2, 1, 3)),
+            ("the same value again", () => root.Transform.LocalScale = new Vector3(2, 1, 3)),
+            ("mid moved under another", () => mid.Transform.SetParent(other.Transform, keepWorld: false)),
+            ("the new parent turned", () => other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f)),
+        };
+        foreach (var (what, move) in moves)
+        {
+            _ = (leaf.Transform.Position, leaf.Transform.Rotation, leaf.Transform.LossyScale);
+            move();
+            // A chain built afresh from the same local values has never been read: the bits must agree.
+            var twin = FreshCopyOfChain(leaf.Transform);
+            Assert.True((twin.Position, twin.Rotation, twin.LossyScale) == (leaf.Transform.Position, leaf.Transform.Rotation, leaf.Transform.LossyScale),
+                $"{what}: {leaf.Transform.Position} {leaf.Transform.Rotation} {leaf.Transform.LossyScale}, afresh {twin.Position} {twin.Rotation} {twin.LossyScale}");
+        }
+    }
+
+    private static Transform FreshCopyOfChain(Transform t)
+    {
+        var copy = new SceneObject("copy of " + t.SceneObject.Name).Transform;
+        if (t.Parent is not null) copy.SetParent(FreshCopyOfChain(t.Parent), keepWorld: false);
+        (copy.LocalPosition, copy.LocalRotation, copy.LocalScale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        return copy;
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPoseUnlessToldOtherwise()
     {
         var a = new SceneObject("a");

@@ -104,4 +104,18 @@ public class JoystickTests
         Assert.False(stick.IsDragging);
         Assert.Equal(-1f, stick.Horizontal);
     }
+
+    [Fact]
+    public void The_input_states_stick_stands_in_from_the_frame_it_arrives_while_nobody_drags()
+    {
+        var (world, stick, _) = Build();
+        world.Input.SetStick(new Vector2(0.25f, -2f));
+        Assert.Equal(0f, stick.Horizontal); // fed, not yet arrived
+        world.Frames(1);
+        Assert.Equal((0.25f, -1f), (stick.Horizontal, stick.Vertical));
+        world.Input.PressPointer(At(world, 540, 400));
+        world.Input.MovePointer(At(world, 640, 400));
+        world.Frames(2);
+        Assert.Equal(0.5f, stick.Horizontal, 4);
+    }
 }

@@ -7,7 +7,8 @@ namespace Markshot.Game.Tests.Scenarios;
 
 /// <summary>
 /// Which saved values the game writes together: a kill's gold and skull, a coin's gold and price, and how
-/// each coin's group ends (deferred, or at once for the coin that completes a level).
+/// each coin's group ends (deferred, or at once for the coin that completes a level), and which group
+/// shares its sync with the next (the last enemy's reward, followed by the level's end).
 /// </summary>
 public sealed class SaveGroupTests
 {
@@ -37,6 +38,34 @@ public sealed class SaveGroupTests
         Assert.True(gold.Group > 0, "the kill's gold was written outside a group");
         Assert.Equal(gold.Group, skull.Group);
         Assert.False(store.EndedDeferred(gold.Group));
+        Assert.False(store.SyncedWithNext(gold.Group), "a reward with enemies still standing waits for the next commit's sync");
+    }
+
+    [Fact]
+    public void OnlyTheLastEnemysRewardSharesItsSyncWithTheLevelsEnd()
+    {
+        var store = new GroupRecordingStore();
+        var game = new GameHarness(store: store, saved: s =>
+        {
+            s.Level = 4;
+            s.Tutorial = TutorialStep.Over;
+        });
+        game.WaitForEnemiesLoaded();
+        var npcs = game.Level.Npcs;
+        Assert.True(npcs.Count >= 2, "the level needs two enemies");
+        store.Writes.Clear();
+
+        // Each killing hit marks its enemy dead before its finishing bullet arrives and pays.
+        foreach (var npc in npcs)
+        {
+            npc.IsDie = true;
+            npc.DieAnimPlay();
+        }
+
+        var rewards = store.Writes.FindAll(w => w.Key == SkullKey);
+        Assert.Equal(npcs.Count, rewards.Count);
+        for (int i = 0; i < rewards.Count; i++)
+            Assert.Equal(i == rewards.Count - 1, store.SyncedWithNext(rewards[i].Group));
     }
 
     [Fact]
@@ -133,6 +162,7 @@ public sealed class SaveGroupTests
     {
         private readonly MemoryPreferenceStore _inner = new();
         private readonly HashSet<int> _deferred = new();
+        private readonly HashSet<int> _syncedWithNext = new();
         private int _depth;
         private int _groups;
         private int _current;
@@ -142,6 +172,15 @@ public sealed class SaveGroupTests
         public List<Write> Writes { get; } = new();
 
         public bool EndedDeferred(int group) => _deferred.Contains(group);
+
+        public bool SyncedWithNext(int group) => _syncedWithNext.Contains(group);
+
+        public void BeginWritesSyncedWithNext()
+        {
+            bool outermost = _depth == 0;
+            BeginWrites();
+            if (outermost) _syncedWithNext.Add(_current);
+        }
 
         public void BeginWrites()
         {

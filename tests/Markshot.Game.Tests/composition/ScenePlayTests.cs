@@ -131,6 +131,8 @@ public sealed class ScenePlayTests
             Assert.True(aiming, $"the joystick did not come up (health {game.Player.health}, enemies left {game.Game.TotalNpc}, active {game.Game.IsGameActive})");
             if (game.Game.IsGameFinish || game.Game.IsGameOver) break;
             MarkEveryShot(game);
+            // The last enemy can leave the level while the marks are made (a dog runs off): the level is over.
+            if (game.Game.IsGameFinish || game.Game.IsGameOver) break;
             var shoot = game.Ui.shootBigButton.GetComponent<Button>()!;
             Assert.True(game.RunUntil(() => shoot.CanInteract && game.Ui.shootBigButton.Alpha > 0.99f, 3f), "the big shoot button was not offered");
             game.Tap(shoot);
@@ -146,6 +148,12 @@ public sealed class ScenePlayTests
         while (game.Game.TotalBullet > 0 && guard++ < 20)
         {
             var part = NextTarget(game, taken);
+            if (part is null && taken.Count > 0)
+            {
+                // Fewer parts in view than shots (a lone shielded enemy): the rule marks a part again.
+                taken.Clear();
+                part = NextTarget(game, taken);
+            }
             if (part is null) return;
             taken.Add(part);
             if (!game.AimAt(part)) continue;

@@ -103,15 +103,35 @@ public sealed class FeedbackScenarios
         Assert.Equal(1, sounds.Count(SoundEvent.Refused)); // the purchase's own refusal, once
         Assert.True(holdLook.IsShaking);
         Assert.NotEqual(home, hold.GetComponent<RectTransform>()!.AnchoredPosition);
+        // The holding display says why nothing is paid, not that the upgrade runs.
+        var labels = new List<TextLabel>();
+        hold.Transform.Parent!.SceneObject.GetComponentsInChildren(labels, true);
+        var held = labels.First(l => l.Name == "Held");
+        Assert.True(held.SceneObject.ActiveInHierarchy);
+        Assert.Equal("NO GOLD LEFT", held.Text);
         game.Lift();
         game.Seconds(0.4f);
         Assert.False(holdLook.IsShaking);
         Assert.Equal(home, hold.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Equal(0, game.Save.Gold);
 
-        game.Tap(buy);
+        // A refused BUY answers as the refused HOLD does: shake and sound at the press, nothing more at the release.
+        game.Press(buy);
+        game.Frames(2);
         Assert.Equal(1, buyLook.Refusals);
         Assert.Equal(2, sounds.Count(SoundEvent.Refused));
+        Assert.True(buyLook.IsShaking);
+        game.Lift();
+        game.Frames(2);
+        Assert.Equal(2, sounds.Count(SoundEvent.Refused));
+        Assert.Equal(0, game.Save.Health);
+        // A key's click has no press: it is refused, shaken and sounded all the same, once.
+        game.Seconds(0.4f);
+        Assert.True(buy.Click());
+        game.Frames(1);
+        Assert.Equal(2, buyLook.Refusals);
+        Assert.Equal(3, sounds.Count(SoundEvent.Refused));
+        Assert.True(buyLook.IsShaking);
         Assert.Equal(0, game.Save.Health);
 
         // Once the player can pay, the same buttons look like themselves and a press is not refused.
@@ -121,9 +141,26 @@ public sealed class FeedbackScenarios
         Assert.False(holdLook.LooksDisabled);
         Assert.NotEqual(AffordableLook.DisabledColor, hold.GetComponent<UiImage>()!.Color);
         Assert.False(buyLook.LooksDisabled);
+        game.Press(hold);
+        game.Frames(2);
+        Assert.Equal("UPGRADING...", held.Text);
+        // Held until the gold runs out: the display says so.
+        game.Save.Gold = 1;
+        game.Seconds(0.5f);
+        Assert.True(held.SceneObject.ActiveInHierarchy);
+        Assert.Equal("NO GOLD LEFT", held.Text);
+        game.Lift();
+        game.Save.Gold = 500;
+        game.Frames(1);
         game.Tap(buy);
-        Assert.Equal(1, buyLook.Refusals);
         Assert.Equal(1, game.Save.Health);
+        // The click that spends the last of the skulls is not refused after it.
+        game.Save.Skull = game.Ui.playerhealthUpgrade[1];
+        game.Frames(1);
+        Assert.True(buy.Click());
+        Assert.Equal(2, game.Save.Health);
+        Assert.Equal(2, buyLook.Refusals);
+        Assert.Equal(3, sounds.Count(SoundEvent.Refused));
     }
 
     [Fact]

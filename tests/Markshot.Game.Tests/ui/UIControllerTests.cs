@@ -217,6 +217,11 @@ public sealed class UIControllerTests
         ui.ShootCursorOpen(false);
         Assert.True(ui.cursor.ActiveSelf);
         Assert.False(ui.cursorShoot.ActiveSelf);
+        // A volley that ends without a kill's slow motion takes its ring away too.
+        ui.ShootCursorOpen(true);
+        ui.ShootCursorOpen(false);
+        Assert.True(ui.cursor.ActiveSelf);
+        Assert.False(ui.cursorShoot.ActiveSelf);
     }
 
     [Fact]

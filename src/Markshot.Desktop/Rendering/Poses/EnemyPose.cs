@@ -20,9 +20,11 @@ public static class EnemyPose
     // Where the hands hold the gun, in the gun's axes (+Z the muzzle): the grip under the back of
     // the body and the fore-grip under its front.
     internal static readonly Vector3 RightGrip = new(0f, -0.05f, -0.17f);
-    internal static readonly Vector3 ForeGrip = new(0f, -0.05f, 0.1f);
-    // How far a hand may pull its arm into the shoulder when the grip is nearer than the arm is long.
-    private const float MaxTuck = 0.4f;
+    internal static readonly Vector3 ForeGrip = new(0f, -0.05f, 0.06f);
+    /// <summary>Where the hand's middle sits along a hanging arm, as a share of the arm's length from the shoulder.</summary>
+    internal const float HandAlongArm = 0.9f;
+    // The arm has no elbow: it is drawn shorter (as a bent arm looks from the front) or longer to end on its grip, within these.
+    internal const float ShortestArm = 0.5f, LongestArm = 1.45f;
 
     public static void Apply(PoseRig rig)
     {
@@ -114,13 +116,14 @@ public static class EnemyPose
 
     /// <summary>
     /// Swings a hanging arm from its shoulder to point its hand at <paramref name="grip"/> on the gun
-    /// and, where the grip is nearer than the arm is long, draws the arm back so the hand ends on it
-    /// (the elbow this one-piece arm lacks). Gun and arm share the model's root, so both are in its axes.
+    /// and draws the arm as long as the way there, so the hand ends on the grip however near or far the
+    /// game holds the gun (this one-piece arm has no elbow to bend). Gun and arm share the model's root,
+    /// so both are in its axes.
     /// </summary>
     private static void Reach(PoseRig rig, PoseSlot slot, Transform gun, Vector3 grip, float weight)
     {
         int s = (int)slot;
-        if (rig.Parts[s] is not { } arm || weight <= 0f) return;
+        if (rig.Parts[s] is not { } arm || weight <= 0f || rig.Lengths[s] <= 0f) return;
         // In the root's axes, then into the arm's own (turned, unscaled) axes, where its turn applies.
         var shoulder = arm.LocalPosition + Vector3.Transform(rig.Pivots[s], arm.LocalRotation);
         var target = gun.LocalPosition + Vector3.Transform(grip, gun.LocalRotation);
@@ -131,8 +134,8 @@ public static class EnemyPose
         var direction = Vector3.Transform(toward / distance, inverse);
         var swing = Quaternion.Slerp(Quaternion.Identity, FromTo(-Vector3.UnitY, direction), weight);
         rig.Turns[s] = swing * rig.Turns[s];
-        float tuck = Math.Clamp(rig.Lengths[s] - distance, 0f, MaxTuck) * weight;
-        if (tuck > 0f) rig.ShiftBy(slot, -direction * tuck);
+        float fit = Math.Clamp(distance / (rig.Lengths[s] * HandAlongArm), ShortestArm, LongestArm);
+        rig.Stretches[s] *= 1f + (fit - 1f) * weight;
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

@@ -21,9 +21,9 @@ public enum PoseSlot
     Root,
     Body,
     Head,
-    /// <summary>Left arm; a dog's left front leg.</summary>
+    /// <summary>Left arm; a dog's left front leg; the held gun's left arm.</summary>
     ArmL,
-    /// <summary>Right arm; a dog's right front leg.</summary>
+    /// <summary>Right arm; a dog's right front leg; the held gun's right arm.</summary>
     ArmR,
     /// <summary>Left leg; a dog's left hind leg.</summary>
     LegL,
@@ -45,7 +45,7 @@ public static class PoseNames
 
     private static readonly string?[] Person = [null, RigPart.Body, RigPart.Head, RigPart.ArmL, RigPart.ArmR, RigPart.LegL, RigPart.LegR, null];
     private static readonly string?[] Dog = [null, RigPart.Body, RigPart.Head, RigPart.LegFL, RigPart.LegFR, RigPart.LegBL, RigPart.LegBR, RigPart.Tail];
-    private static readonly string?[] Gun = [null, null, null, null, null, null, null, null];
+    private static readonly string?[] Gun = [null, null, null, RigPart.ArmL, RigPart.ArmR, null, null, null];
 
     public static PoseFamily FamilyOf(string controller) => controller switch
     {

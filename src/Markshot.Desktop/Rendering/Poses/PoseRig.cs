@@ -18,6 +18,8 @@ public sealed class PoseRig
     public readonly Vector3[] Pivots = new Vector3[PoseNames.SlotCount];
     public readonly Quaternion[] Turns = new Quaternion[PoseNames.SlotCount];
     public readonly Vector3[] Shifts = new Vector3[PoseNames.SlotCount];
+    /// <summary>How much longer (over 1) or shorter a limb is drawn along its own length, from its joint.</summary>
+    public readonly float[] Stretches = new float[PoseNames.SlotCount];
     /// <summary>Slots in parent-before-child order, so a part's correction can build on its posed ancestors.</summary>
     public readonly int[] Order = new int[PoseNames.SlotCount];
     /// <summary>
@@ -103,6 +105,7 @@ public sealed class PoseRig
         {
             Turns[s] = Quaternion.Identity;
             Shifts[s] = Vector3.Zero;
+            Stretches[s] = 1f;
         }
     }
 
@@ -122,14 +125,15 @@ public sealed class PoseRig
     /// <summary>Moves the root's joint (falls pivot on an edge of the model).</summary>
     public void SetRootPivot(Vector3 pivot) => Pivots[(int)PoseSlot.Root] = pivot;
 
-    public bool IsAtRest(int slot) => Turns[slot].IsIdentity && Shifts[slot] == Vector3.Zero;
+    public bool IsAtRest(int slot) => Turns[slot].IsIdentity && Shifts[slot] == Vector3.Zero && Stretches[slot] == 1f;
 
-    /// <summary>The slot's pose in its part's scaled axes (row-vector form): about the joint, then shifted.</summary>
+    /// <summary>The slot's pose in its part's scaled axes (row-vector form): stretched from the joint, turned about it, then shifted.</summary>
     public Matrix4x4 PoseMatrix(int slot)
     {
         var pivot = Pivots[slot];
-        return Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(Turns[slot]) *
-               Matrix4x4.CreateTranslation(pivot + Shifts[slot]);
+        var m = Matrix4x4.CreateTranslation(-pivot);
+        if (Stretches[slot] != 1f) m *= Matrix4x4.CreateScale(1f, Stretches[slot], 1f);
+        return m * Matrix4x4.CreateFromQuaternion(Turns[slot]) * Matrix4x4.CreateTranslation(pivot + Shifts[slot]);
     }
 
     /// <summary>Eases a weight toward its target at a rate independent of the frame rate.</summary>
@@ -235,7 +239,8 @@ public sealed class PoseRig
         max = new Vector3(float.MinValue);
         if (!Matrix4x4.Invert(Frame(part), out var toPart)) return false;
         bool any = false;
-        if (part == Parts[(int)PoseSlot.Root])
+        // A held gun's arms are not its model: its size is the whole gun's.
+        if (part == Parts[(int)PoseSlot.Root] && Family != PoseFamily.Gun)
         {
             for (int s = 1; s < PoseNames.SlotCount; s++)
                 if (Parts[s] is { } p) any |= Grow(p, toPart, ref min, ref max);

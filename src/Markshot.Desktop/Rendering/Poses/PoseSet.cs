@@ -31,6 +31,8 @@ public sealed class PoseSet
 
     /// <summary>Width over height of the screen drawn to: the held gun is framed for it.</summary>
     public float ScreenAspect { get; set; } = GunPose.PortraitAspect;
+    /// <summary>The drawing camera's vertical field of view, in degrees (the held gun's framing follows it).</summary>
+    public float ViewFieldOfView { get; set; } = GunPose.FramedFieldOfView;
 
     /// <summary>Models posed in the last update (for tests and measurements).</summary>
     public int RigCount => _rigs.Count;
@@ -61,7 +63,7 @@ public sealed class PoseSet
             {
                 case PoseFamily.Enemy: EnemyPose.Apply(rig); break;
                 case PoseFamily.Dog: DogPose.Apply(rig); break;
-                case PoseFamily.Gun: GunPose.Apply(rig, ScreenAspect); break;
+                case PoseFamily.Gun: GunPose.Apply(rig, ScreenAspect, ViewFieldOfView); break;
             }
             Correct(rig);
         }
