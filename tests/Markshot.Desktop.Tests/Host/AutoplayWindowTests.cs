@@ -18,8 +18,9 @@ public class AutoplayWindowTests
             using (var run = WindowDriver.Start(["--autoplay", "--levels", "1", "--data-dir", Path.Combine(dir.FullName, "data")]))
             {
                 // Pictures of the walk, of the aim once a part is marked, and of the volley.
+                // A moment into the walk, which is short: on a busy machine a frame can step a tenth of a second.
                 run.WaitFor(static f => f.Phase == "Walking", "the walk");
-                run.WaitGameSeconds(0.5f);
+                run.WaitGameSeconds(0.2f);
                 var walking = run.Screenshot(walk);
                 run.WaitFor(static f => f.Phase == "Aiming" && f.Marks >= 1, "a part marked");
                 var aiming = run.Screenshot(aim);
