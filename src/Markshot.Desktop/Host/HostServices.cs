@@ -30,7 +30,7 @@ public static class HostServices
             services.Analytics = analytics;
         }
         services.Haptics = new DesktopHapticDevice();
-        services.Http = new NetHttpClient();
+        services.Http = new DeferredHttpClient(static () => new NetHttpClient());
         services.GarbageCollector = new RuntimeGarbageCollector();
         // Headless runs stay silent; a window with an audio device routes sounds to its mixer.
         services.Sound = SilentSoundService.Instance;

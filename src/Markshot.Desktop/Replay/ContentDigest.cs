@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Markshot.Desktop.Replay;
 
 /// <summary>A digest of the content folder's data files, so a recording is only played on the content it was made with.</summary>
@@ -9,12 +7,12 @@ public static class ContentDigest
     {
         var files = Directory.GetFiles(contentDirectory, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         foreach (string file in files)
         {
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(file) + "\n"));
-            hash.AppendData(File.ReadAllBytes(file));
+            hash.Append(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(file) + "\n"));
+            hash.Append(File.ReadAllBytes(file));
         }
-        return Convert.ToHexString(hash.GetHashAndReset())[..32].ToLowerInvariant();
+        return Convert.ToHexString(hash.Finish())[..32].ToLowerInvariant();
     }
 }

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Markshot.Engine;
 
@@ -90,7 +89,7 @@ public static class ReplayFile
             w.Write(tape.DownloadedTable);
             w.Write(tape.DifficultyAsked);
         }
-        byte[] hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
+        byte[] hash = Sha256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
         body.Write(hash);
 
         using var file = new MemoryStream();
@@ -134,15 +133,15 @@ public static class ReplayFile
             error = "the recording is cut short or damaged";
             return null;
         }
-        if (body.Length < SHA256.HashSizeInBytes
-            || !SHA256.HashData(body.AsSpan(0, body.Length - SHA256.HashSizeInBytes)).AsSpan().SequenceEqual(body.AsSpan(body.Length - SHA256.HashSizeInBytes)))
+        if (body.Length < Sha256.HashSizeInBytes
+            || !Sha256.HashData(body.AsSpan(0, body.Length - Sha256.HashSizeInBytes)).AsSpan().SequenceEqual(body.AsSpan(body.Length - Sha256.HashSizeInBytes)))
         {
             error = "the recording is cut short or damaged (its check does not match)";
             return null;
         }
         try
         {
-            using var r = new BinaryReader(new MemoryStream(body, 0, body.Length - SHA256.HashSizeInBytes), Encoding.UTF8);
+            using var r = new BinaryReader(new MemoryStream(body, 0, body.Length - Sha256.HashSizeInBytes), Encoding.UTF8);
             string version = r.ReadString();
             string digest = r.ReadString();
             int seed = r.ReadInt32();

@@ -158,7 +158,7 @@ internal sealed class BotAim
     /// <summary>Weighs one part; with <paramref name="sight"/> a part behind a wall is left out.</summary>
     private void Consider(NpcBodyPart part, float preference, int marks, Npc npc, Transform cam, PhysicsWorld? sight, ref float best)
     {
-        if (_givenUp.Contains(part)) return;
+        if (ListIdentity.Holds(_givenUp, part)) return;
         var to = AimPoint(part, Vector2.Zero) - cam.Position;
         if (to.LengthSquared() < 1e-6f) return;
         float distance = to.Length();

@@ -110,7 +110,7 @@ public sealed class StageStars
         for (int i = 0; i < npcs.Count; i++)
         {
             var npc = npcs[i];
-            if (!npc.IsDie || _counted.Contains(npc)) continue;
+            if (!npc.IsDie || ListIdentity.Holds(_counted, npc)) continue;
             _counted.Add(npc);
             if (!npc.KilledByCritical) AllKillsCritical = false;
         }

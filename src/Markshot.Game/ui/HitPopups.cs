@@ -44,6 +44,9 @@ public sealed class HitPopups : MonoSingleton<HitPopups>
         _popups = new Popup[numbers.Length];
         if (numbers.Length > 0) _numberColor = numbers[0].Color;
         for (int i = 0; i < numbers.Length; i++) numbers[i].SceneObject.SetActive(false);
+        // Looked up now, with the level: the first lookup keeps a slot for it in the world, and the first hit
+        // of a volley must not be the one to make it.
+        _ = Instance;
     }
 
     /// <summary>A hit on <paramref name="part"/> for <paramref name="damage"/>; a negative damage (a shield) shows no number.</summary>
