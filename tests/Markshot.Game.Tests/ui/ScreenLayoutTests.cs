@@ -128,7 +128,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
 
         game.Discover();
         game.Seconds(0.5f);
-        Audit(game, window, found, "aiming");
+        Assert.NotNull(Audit(game, window, found, "aiming").Find("StarGoal"));
 
         // The gun button in the middle of aiming: the screen's DONE shows, the shoot controls and the labels over the enemies go.
         game.TapWhenReady(game.Ui.gunUpgradeButton.GetComponent<Button>()!);
@@ -282,8 +282,10 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     {
         // A hit's damage number keeps clear of the labels over the enemies.
         if (IsHitNumber(a) && b.Kind == ScreenAudit.Kind.WorldLabel || IsHitNumber(b) && a.Kind == ScreenAudit.Kind.WorldLabel) return false;
-        // The world moves under the interface: only the tutorial's prompts must leave the enemies' labels readable.
-        if (a.Kind == ScreenAudit.Kind.WorldLabel) return b.Kind == ScreenAudit.Kind.WorldLabel || !b.Tutorial;
+        // The world moves under the interface: only the tutorial's prompts, and the star's goal shown the whole
+        // time the player picks parts, must leave the enemies' labels readable.
+        if (a.Kind == ScreenAudit.Kind.WorldLabel) return b.Kind == ScreenAudit.Kind.WorldLabel || !(b.Tutorial || IsStarGoal(b));
+        if (b.Kind == ScreenAudit.Kind.WorldLabel) return !(a.Tutorial || IsStarGoal(a));
         string an = a.Transform.SceneObject.Name, bn = b.Transform.SceneObject.Name;
         // The greyed "mark" look sits under the shoot buttons, and the big button takes the small one's place.
         if (Under(a, "ShootClose") && bn is "ShootButton" or "ShootBigButton") return true;
@@ -292,6 +294,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         if (an.StartsWith("HitNumber", StringComparison.Ordinal) || bn.StartsWith("HitNumber", StringComparison.Ordinal)) return true;
         return false;
     }
+
+    private static bool IsStarGoal(ScreenAudit.Element e) => e.Transform.SceneObject.Name == "StarGoal";
 
     private static bool IsHitNumber(ScreenAudit.Element e) => e.Transform.SceneObject.Name.StartsWith("HitNumber", StringComparison.Ordinal);
 
