@@ -3,6 +3,7 @@ using System.Text;
 using Markshot.Engine;
 using Markshot.Game.Settings;
 using Markshot.Game.Tests.Scenarios;
+using Markshot.Game.UI;
 using Markshot.Game.Weapon;
 using Xunit.Abstractions;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
@@ -50,7 +51,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [
         "start", "walking", "aiming", "marked", "shooting", "gun settings", "upgrade during aiming", "stage clear", "failure",
         "tutorial: discover", "tutorial: close-up", "tutorial: aim, page 1", "tutorial: page 2", "tutorial: shoot", "tutorial: page 3",
-        "tutorial: upgrade lesson", "tutorial: upgrade done",
+        "tutorial: upgrade lesson", "tutorial: upgrade done", "campaign",
     ];
 
     [Theory]
@@ -62,6 +63,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         PlayEndScreens(window, found);
         PlayFirstLesson(window, found);
         PlayUpgradeLesson(window, found);
+        OpenCampaign(window, found);
 
         var table = new StringBuilder($"{window.Name,-18}");
         var faults = new StringBuilder();
@@ -174,6 +176,30 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         lost.Game.GameOver();
         lost.Seconds(2f);
         Audit(lost, window, found, "failure");
+    }
+
+    /// <summary>The campaign screen from the start panel, every stage's WATCH shown as if each had a best run.</summary>
+    private static void OpenCampaign(Window window, Dictionary<string, List<string>> found)
+    {
+        var game = Load(window, s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 6;
+        });
+        WaitForPanel(game);
+        game.Seconds(1.2f);
+        game.TapWhenReady(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        game.Seconds(1.2f);
+        game.TapWhenReady(game.Button("CampaignButton"));
+        game.Frames(2);
+        var screen = game.World.FindFirstObjectOfType<CampaignScreen>()!;
+        Assert.True(screen.panel.ActiveInHierarchy, "CAMPAIGN did not open the campaign screen");
+        foreach (var watch in screen.watches) watch.SceneObject.SetActive(true);
+        // The screen's backdrop hides what is drawn under it, which the audit would see through.
+        var under = screen.panel.Transform;
+        for (int i = 0; i < under.Parent!.ChildCount && under.Parent.GetChild(i) != under; i++) under.Parent.GetChild(i).SceneObject.SetActive(false);
+        game.Frames(2);
+        Audit(game, window, found, "campaign");
     }
 
     /// <summary>The first level's lesson from the hand on discover to the page about the blue light.</summary>
