@@ -18,7 +18,8 @@ internal static class CampaignScreenBuilder
     public static void Build(World world, Transform root, Transform start, int stageCount)
     {
         var panel = UiKit.Stretch(world, root, "CampaignScreen");
-        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 0.96f), raycast: true);
+        // Opaque: the start panel under it showed through as ghost text.
+        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 1f), raycast: true);
         var title = UiKit.Label(world, panel.Transform, "Title", UiKit.Top, new Vector2(0, -160), new Vector2(1000, 130), "CAMPAIGN", 100f, UiKit.Gold);
         var total = UiKit.Label(world, panel.Transform, "Total", UiKit.Top, new Vector2(0, -260), new Vector2(1000, 60), "", 44f);
         // A wide screen has too little height for the title, the grid and BACK stacked: they go to its left.
