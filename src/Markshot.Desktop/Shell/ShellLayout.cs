@@ -59,6 +59,20 @@ public readonly struct ShellLayout
         return new Rect(row.X + row.Width * 0.565f, row.Y + row.Height * 0.42f, row.Width * 0.22f, row.Height * 0.16f);
     }
 
+    /// <summary>How wide a slider row's caption may be drawn: up to the knob at the bar's low end, with a gap.</summary>
+    public float SliderCaptionRoom(int index)
+    {
+        var row = Row(index);
+        var bar = Bar(index);
+        return bar.X - bar.Height * KnobRadius - row.Height * 0.15f - (row.X + row.Width * CaptionInset);
+    }
+
+    /// <summary>The caption's start from the row's left, as a fraction of the row's width.</summary>
+    public const float CaptionInset = 0.04f;
+
+    /// <summary>The slider knob's radius in bar heights.</summary>
+    public const float KnobRadius = 1.3f;
+
     /// <summary>The row under <paramref name="point"/>, or −1.</summary>
     public int RowAt(Vector2 point, int rows)
     {

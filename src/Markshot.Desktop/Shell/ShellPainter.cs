@@ -75,7 +75,11 @@ public sealed class ShellPainter
             _fonts.DrawText(caption, new Vector2(row.X + (row.Width - m.X) / 2f, y), size, colour);
             return;
         }
-        _fonts.DrawText(caption, new Vector2(row.X + row.Width * 0.04f, y), size, colour);
+        // A long caption on a narrow window shrinks rather than run under the slider's knob.
+        float captionSize = size;
+        if (kind == ShellItemKind.Slider && _fonts.Measure(caption, size).X is var wide && wide > layout.SliderCaptionRoom(index))
+            captionSize = size * layout.SliderCaptionRoom(index) / wide;
+        _fonts.DrawText(caption, new Vector2(row.X + row.Width * ShellLayout.CaptionInset, row.Y + (row.Height - captionSize) / 2f), captionSize, colour);
         var value = Bytes(shell.ValueText(item));
         float valueSize = size * 0.9f;
         var vm = _fonts.Measure(value, valueSize);
@@ -86,7 +90,7 @@ public sealed class ShellPainter
         Raylib.DrawRectangleRounded(ToRl(bar), 1f, 6, BarBack);
         float f = Math.Clamp(shell.Fraction(item), 0f, 1f);
         Raylib.DrawRectangleRounded(ToRl(bar with { Width = MathF.Max(bar.Height, bar.Width * f) }), 1f, 6, Value);
-        Raylib.DrawCircleV(new Vector2(bar.X + bar.Width * f, bar.Y + bar.Height / 2f), bar.Height * 1.3f, RlColor.RayWhite);
+        Raylib.DrawCircleV(new Vector2(bar.X + bar.Width * f, bar.Y + bar.Height / 2f), bar.Height * ShellLayout.KnobRadius, RlColor.RayWhite);
     }
 
     private void DrawCentred(string text, Rect area, float size, RlColor colour)

@@ -11,12 +11,20 @@ internal static class CampaignScreenBuilder
 {
     private const float CellWidth = 160f, CellHeight = 160f, CellGap = 12f, RowGap = 40f;
 
+    // The middle of the left column on a wide screen, clear of the grid at the narrowest wide shape.
+    private const float LeftColumnX = 330f;
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+
     public static void Build(World world, Transform root, Transform start, int stageCount)
     {
         var panel = UiKit.Stretch(world, root, "CampaignScreen");
-        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 0.96f), raycast: true);
-        UiKit.Label(world, panel.Transform, "Title", UiKit.Top, new Vector2(0, -160), new Vector2(1000, 130), "CAMPAIGN", 100f, UiKit.Gold);
+        // Opaque: the start panel under it showed through as ghost text.
+        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 1f), raycast: true);
+        var title = UiKit.Label(world, panel.Transform, "Title", UiKit.Top, new Vector2(0, -160), new Vector2(1000, 130), "CAMPAIGN", 100f, UiKit.Gold);
         var total = UiKit.Label(world, panel.Transform, "Total", UiKit.Top, new Vector2(0, -260), new Vector2(1000, 60), "", 44f);
+        // A wide screen has too little height for the title, the grid and BACK stacked: they go to its left.
+        SideOnWide(title.SceneObject, new Vector2(0, -160), new Vector2(LeftColumnX, 160));
+        SideOnWide(total.SceneObject, new Vector2(0, -260), new Vector2(LeftColumnX, 60));
 
         int chapters = (stageCount + LevelThemes.StagesPerChapter - 1) / LevelThemes.StagesPerChapter;
         var stages = new Button[stageCount];
@@ -24,7 +32,8 @@ internal static class CampaignScreenBuilder
         var stars = new UiImage[stageCount * 3];
         var watches = new Button[stageCount];
         float rowHeight = CellHeight + RowGap + 50f;
-        float top = (chapters - 1) * rowHeight / 2f + 40f;
+        // The grid's middle a little under the screen's, between the total above it and BACK below.
+        float top = (chapters - 1) * rowHeight / 2f - 40f;
         for (int i = 0; i < stageCount; i++)
         {
             int chapter = i / LevelThemes.StagesPerChapter, place = i % LevelThemes.StagesPerChapter;
@@ -54,6 +63,9 @@ internal static class CampaignScreenBuilder
 
         var back = UiKit.Button(world, panel.Transform, "CampaignBack", UiKit.Bottom, new Vector2(0, 160), new Vector2(420, 130), "BACK", UiKit.Ink,
             fontSize: 56f);
+        OrientationPlacement.On(back.SceneObject,
+            new OrientationPlacement.Spot(UiKit.Bottom, UiKit.Center, new Vector2(0, 160)),
+            new OrientationPlacement.Spot(LeftMiddle, UiKit.Center, new Vector2(LeftColumnX, -200)));
         var screen = panel.AddComponent<CampaignScreen>(c =>
         {
             c.panel = panel;
@@ -76,4 +88,9 @@ internal static class CampaignScreenBuilder
             fontSize: 40f);
         open.OnClick.Add(screen.Open);
     }
+
+    private static void SideOnWide(SceneObject label, Vector2 portrait, Vector2 wide) =>
+        OrientationPlacement.On(label,
+            new OrientationPlacement.Spot(UiKit.Top, UiKit.Center, portrait),
+            new OrientationPlacement.Spot(LeftMiddle, UiKit.Center, wide));
 }

@@ -15,7 +15,8 @@ internal static class DifficultyChoiceBuilder
         // The behaviour stays on a holder that is always on, so it can show the panel it hides.
         var holder = UiKit.Stretch(world, root, "DifficultyChoice");
         var panel = UiKit.Stretch(world, holder.Transform, "Panel");
-        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 0.96f), raycast: true);
+        // Opaque: the start panel under it showed through as ghost text.
+        UiKit.Image(panel, "", new Color(0.04f, 0.05f, 0.08f, 1f), raycast: true);
         UiKit.Label(world, panel.Transform, "Title", UiKit.Top, new Vector2(0, -300), new Vector2(1000, 130), "NEW CAMPAIGN", 96f, UiKit.Gold);
         UiKit.Label(world, panel.Transform, "Question", UiKit.Top, new Vector2(0, -420), new Vector2(1000, 70), "How do you want to play?", 50f);
 

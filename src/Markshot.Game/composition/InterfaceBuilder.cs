@@ -180,7 +180,7 @@ internal static class InterfaceBuilder
         var countdown = UiKit.Label(world, caption.Transform, "Countdown", UiKit.Top, new Vector2(0, -30), new Vector2(900, 60), "", 50f,
             new Color(1f, 0.62f, 0.2f));
         var note = UiKit.Label(world, caption.Transform, "Note", UiKit.Top, new Vector2(0, -90), new Vector2(900, 50), "", 36f);
-        var goal = UiKit.Label(world, active, "StarGoal", UiKit.Top, new Vector2(0, -580), new Vector2(900, 50), "", 36f, new Color(1f, 0.85f, 0.35f));
+        var goal = UiKit.Label(world, active, "StarGoal", UiKit.Top, new Vector2(0, -300), new Vector2(900, 50), "", 36f, new Color(1f, 0.85f, 0.35f));
         // Over the scene: rimmed so they read on sky and walls alike.
         countdown.Outline = true;
         note.Outline = true;

@@ -13,7 +13,8 @@ namespace Markshot.Game.UI;
 public sealed class CampaignScreen : Behaviour
 {
     public static readonly Color Won = new(0.2f, 0.5f, 0.3f, 0.95f);
-    public static readonly Color Current = new(0.85f, 0.6f, 0.1f, 0.95f);
+    // Dark enough for the white caption to read on it.
+    public static readonly Color Current = new(0.68f, 0.46f, 0.06f, 0.95f);
     public static readonly Color Shut = new(0.2f, 0.2f, 0.25f, 0.6f);
 
     public SceneObject panel = null!;

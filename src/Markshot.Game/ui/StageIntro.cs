@@ -9,7 +9,7 @@ namespace Markshot.Game.UI;
 /// The short transition at the start of every level: the screen comes up out of black (so leaving
 /// stage clear for the next level, or retrying, fades into the new place) and the stage's title with
 /// its chapter shows over the view, then fades. It runs on real time, takes no touch and changes
-/// nothing in the game.
+/// nothing in the game. The title waits while the difficulty question is up, which it would cover.
 /// </summary>
 public sealed class StageIntro : Behaviour
 {
@@ -23,9 +23,10 @@ public sealed class StageIntro : Behaviour
     public TextLabel stageText = null!;
     public TextLabel chapterText = null!;
     private float _age;
+    private float _titleAge;
 
     /// <summary>True until the title has faded out.</summary>
-    public bool Showing => _age < TitleUntil + TitleFade;
+    public bool Showing => _age < FadeSeconds || _titleAge < TitleUntil + TitleFade;
 
     protected override void Start()
     {
@@ -47,14 +48,16 @@ public sealed class StageIntro : Behaviour
     protected override void Update()
     {
         if (!Showing) return;
-        _age += World.Time.UnscaledDeltaTime;
+        float step = World.Time.UnscaledDeltaTime;
+        _age += step;
+        if (!DifficultyChoice.Pending(World)) _titleAge += step;
         Apply();
     }
 
     private void Apply()
     {
         blackout.Alpha = 1f - Smooth(_age / FadeSeconds);
-        float shown = _age < TitleFrom ? Smooth((_age) / TitleFrom) : 1f - Smooth((_age - TitleUntil) / TitleFade);
+        float shown = _titleAge < TitleFrom ? Smooth(_titleAge / TitleFrom) : 1f - Smooth((_titleAge - TitleUntil) / TitleFade);
         title.Alpha = shown;
         if (Showing) return;
         blackout.SceneObject.SetActive(false);

@@ -108,7 +108,7 @@ public class WatchWindowTests
                 var campaign = run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
                 Assert.Contains("Watch2", campaign.Pressable);
                 Assert.DoesNotContain("Watch3", campaign.Pressable);
-                run.Click(98, 260);
+                run.Click(98, 300);
                 // Past the stage's title card, the level in full light.
                 run.WaitFor(static f => f.Watch == "play" && f.Played >= 240, "the best run four seconds in");
                 run.Screenshot(picture);

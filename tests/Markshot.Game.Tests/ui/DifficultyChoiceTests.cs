@@ -77,6 +77,23 @@ public sealed class DifficultyChoiceTests
     }
 
     [Fact]
+    public void TheStageTitle_WaitsUnderTheQuestion_AndShowsOnceItIsAnswered()
+    {
+        var game = Fresh(offered: true);
+        var intro = game.World.FindFirstObjectOfType<StageIntro>()!;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Seconds(0.05f);
+            Assert.True(intro.title.Alpha < 0.01f, $"the stage title showed over the question {0.05f * (i + 1):0.00} s in");
+        }
+        game.Tap(Choice(game).classic);
+        game.Seconds(0.5f);
+        Assert.True(intro.title.Alpha > 0.99f, "no stage title half a second after the answer");
+        game.Seconds(1.2f);
+        Assert.False(intro.Showing);
+    }
+
+    [Fact]
     public void TheAnswer_IsNotAskedAgainWhenTheFirstStageIsPlayedAgainInTheRun()
     {
         var game = Fresh(offered: true);

@@ -3,6 +3,7 @@ using System.Text;
 using Markshot.Engine;
 using Markshot.Game.Settings;
 using Markshot.Game.Tests.Scenarios;
+using Markshot.Game.UI;
 using Markshot.Game.Weapon;
 using Xunit.Abstractions;
 using static Markshot.Game.Tests.Scenarios.UpgradeScenarioKit;
@@ -50,7 +51,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [
         "start", "walking", "aiming", "marked", "shooting", "gun settings", "upgrade during aiming", "stage clear", "failure",
         "tutorial: discover", "tutorial: close-up", "tutorial: aim, page 1", "tutorial: page 2", "tutorial: shoot", "tutorial: page 3",
-        "tutorial: upgrade lesson", "tutorial: upgrade done",
+        "tutorial: upgrade lesson", "tutorial: upgrade done", "campaign",
     ];
 
     [Theory]
@@ -62,6 +63,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         PlayEndScreens(window, found);
         PlayFirstLesson(window, found);
         PlayUpgradeLesson(window, found);
+        OpenCampaign(window, found);
 
         var table = new StringBuilder($"{window.Name,-18}");
         var faults = new StringBuilder();
@@ -128,7 +130,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
 
         game.Discover();
         game.Seconds(0.5f);
-        Audit(game, window, found, "aiming");
+        Assert.NotNull(Audit(game, window, found, "aiming").Find("StarGoal"));
 
         // The gun button in the middle of aiming: the screen's DONE shows, the shoot controls and the labels over the enemies go.
         game.TapWhenReady(game.Ui.gunUpgradeButton.GetComponent<Button>()!);
@@ -174,6 +176,30 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         lost.Game.GameOver();
         lost.Seconds(2f);
         Audit(lost, window, found, "failure");
+    }
+
+    /// <summary>The campaign screen from the start panel, every stage's WATCH shown as if each had a best run.</summary>
+    private static void OpenCampaign(Window window, Dictionary<string, List<string>> found)
+    {
+        var game = Load(window, s =>
+        {
+            s.Level = 2;
+            s.Tutorial = 6;
+        });
+        WaitForPanel(game);
+        game.Seconds(1.2f);
+        game.TapWhenReady(game.Ui.gunSettingsButtonClose.GetComponent<Button>()!);
+        game.Seconds(1.2f);
+        game.TapWhenReady(game.Button("CampaignButton"));
+        game.Frames(2);
+        var screen = game.World.FindFirstObjectOfType<CampaignScreen>()!;
+        Assert.True(screen.panel.ActiveInHierarchy, "CAMPAIGN did not open the campaign screen");
+        foreach (var watch in screen.watches) watch.SceneObject.SetActive(true);
+        // The screen's backdrop hides what is drawn under it, which the audit would see through.
+        var under = screen.panel.Transform;
+        for (int i = 0; i < under.Parent!.ChildCount && under.Parent.GetChild(i) != under; i++) under.Parent.GetChild(i).SceneObject.SetActive(false);
+        game.Frames(2);
+        Audit(game, window, found, "campaign");
     }
 
     /// <summary>The first level's lesson from the hand on discover to the page about the blue light.</summary>
@@ -282,8 +308,10 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     {
         // A hit's damage number keeps clear of the labels over the enemies.
         if (IsHitNumber(a) && b.Kind == ScreenAudit.Kind.WorldLabel || IsHitNumber(b) && a.Kind == ScreenAudit.Kind.WorldLabel) return false;
-        // The world moves under the interface: only the tutorial's prompts must leave the enemies' labels readable.
-        if (a.Kind == ScreenAudit.Kind.WorldLabel) return b.Kind == ScreenAudit.Kind.WorldLabel || !b.Tutorial;
+        // The world moves under the interface: only the tutorial's prompts, and the star's goal shown the whole
+        // time the player picks parts, must leave the enemies' labels readable.
+        if (a.Kind == ScreenAudit.Kind.WorldLabel) return b.Kind == ScreenAudit.Kind.WorldLabel || !(b.Tutorial || IsStarGoal(b));
+        if (b.Kind == ScreenAudit.Kind.WorldLabel) return !(a.Tutorial || IsStarGoal(a));
         string an = a.Transform.SceneObject.Name, bn = b.Transform.SceneObject.Name;
         // The greyed "mark" look sits under the shoot buttons, and the big button takes the small one's place.
         if (Under(a, "ShootClose") && bn is "ShootButton" or "ShootBigButton") return true;
@@ -292,6 +320,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         if (an.StartsWith("HitNumber", StringComparison.Ordinal) || bn.StartsWith("HitNumber", StringComparison.Ordinal)) return true;
         return false;
     }
+
+    private static bool IsStarGoal(ScreenAudit.Element e) => e.Transform.SceneObject.Name == "StarGoal";
 
     private static bool IsHitNumber(ScreenAudit.Element e) => e.Transform.SceneObject.Name.StartsWith("HitNumber", StringComparison.Ordinal);
 
