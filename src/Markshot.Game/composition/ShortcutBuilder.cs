@@ -28,9 +28,11 @@ internal static class ShortcutBuilder
         var discover = built.DiscoverButton;
         var gun = ui.gunUpgradeButton.GetComponent<Button>()!;
         var tutorialNext = FindButton(tutorialLayer, "NextTut");
+        var tutorialPage = FindButton(tutorialLayer, "NextStatus");
 
         var main = new List<Button> { next, retry, done, start, fire, shoot, discover };
         if (tutorialNext is not null) main.Add(tutorialNext);
+        if (tutorialPage is not null) main.Add(tutorialPage);
 
         var hints = new List<SceneObject>();
         foreach (var b in main) hints.Add(Hint(world, b, ReferenceEquals(b, done) ? MainKeyHint + " / " + GunKeyHint : MainKeyHint));

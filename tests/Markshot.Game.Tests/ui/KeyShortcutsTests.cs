@@ -50,6 +50,22 @@ public sealed class KeyShortcutsTests
     }
 
     [Fact]
+    public void TheMainKeyPressesTheLessonsNextAndThenItsPagesOk()
+    {
+        var game = new GameHarness(saved: _ => { });
+        var tutorial = game.World.FindFirstObjectOfType<Controller.Tutorial>()!;
+        Assert.True(game.RunUntil(() => game.Ui.discoverObj.ActiveInHierarchy, 30f), "no discover on the first level");
+        Key(game, Engine.Key.Space); // DISCOVER
+        Assert.True(game.RunUntil(() => tutorial.nextTut.ActiveInHierarchy, 4f), "no NEXT in the close-up");
+        Key(game, Engine.Key.Space); // NEXT
+        Assert.True(game.RunUntil(() => tutorial.statusPanel.SceneObject.ActiveInHierarchy, 2f), "no step-light pages");
+        game.Seconds(1.3f);
+        Assert.True(tutorial.status[0].ActiveSelf);
+        Key(game, Engine.Key.Space); // OK
+        Assert.True(tutorial.status[1].ActiveSelf, "Space did not turn the lesson's page");
+    }
+
+    [Fact]
     public void WithNoButtonToPressTheMainKeyDoesNothingAndShowsNoHints()
     {
         var game = ScenarioKit.AtLevel(1);
