@@ -17,7 +17,7 @@ namespace Markshot.Desktop.Host;
 /// size to cameras, canvases and the safe area, then either the shell (pause menu and settings, on
 /// real time, the world left frozen) or input into the engine and one world step of real frame time;
 /// cursor state, drawing (the shell over the game), then the screenshots due. Losing the window's
-/// focus pauses. Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
+/// focus pauses (the game, or the recording watched). Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
 /// A recording is watched in it (<see cref="ReplayViewer"/>): the whole run, with <c>--replay</c>, or one
 /// asked for from the campaign screen, during which the game stands still as under the pause menu and
 /// which, left, gives the window back to it with nothing saved.
