@@ -70,6 +70,7 @@ public sealed class ReplayViewer : IDisposable
         {
             _endShown += windowSeconds;
             if (ask.Pause || ask.Speed || ask.Leave) _askedAfterEnd = true;
+            if (ask.Leave) Left = true;
             return;
         }
         if (ask.Leave) Left = true;
