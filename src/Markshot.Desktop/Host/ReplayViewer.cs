@@ -16,6 +16,8 @@ namespace Markshot.Desktop.Host;
 /// recorded screen size throughout: the interface is laid out as it was and the recorded pointer lands
 /// where it did. The frame is drawn at that size; when the window's size differs it is drawn off-screen
 /// and shown scaled into the window, its shape kept. The window's own input never reaches the world.
+/// Once the level has ended its end screen shows for <see cref="EndShownSeconds"/> of window time, or
+/// until a control is pressed, and then the watching is <see cref="Over"/>.
 /// </summary>
 public sealed class ReplayViewer : IDisposable
 {
@@ -28,6 +30,11 @@ public sealed class ReplayViewer : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _ranOut;
+    private float _endShown;
+    private bool _askedAfterEnd;
+
+    /// <summary>Window seconds a watched level's end screen shows before the watching is over.</summary>
+    public const float EndShownSeconds = 2f;
 
     public ReplayViewer(Session session, ReplayPlayer player, IMouseSource mouse)
     {
@@ -46,14 +53,26 @@ public sealed class ReplayViewer : IDisposable
     public bool Left { get; private set; }
     /// <summary>The level has ended (its result line reported) or the recording has no frame left.</summary>
     public bool Ended => _session.Results.Count > 0 || _ranOut;
+    /// <summary>Left, or the level's end shown its while (or a control pressed on it).</summary>
+    public bool Over => Left || (Ended && (_endShown >= EndShownSeconds || _askedAfterEnd));
+
+    /// <summary>Stops the recording where it is (the window lost its focus); a control plays it on.</summary>
+    public void Pause() => Paused = true;
 
     /// <summary>The state as <c>--report</c> writes it.</summary>
     public string ReportState => (Ended ? "ended" : Paused ? "paused" : Fast ? "fast" : "play") + ":" + _player.Played.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Reads the controls and steps the recorded frames due this window frame.</summary>
-    public void Frame(Vector2 window)
+    /// <summary>Reads the controls and steps the recorded frames due this window frame of <paramref name="windowSeconds"/>.</summary>
+    public void Frame(Vector2 window, float windowSeconds)
     {
         var ask = _controls.Read(window);
+        if (Ended)
+        {
+            _endShown += windowSeconds;
+            if (ask.Pause || ask.Speed || ask.Leave) _askedAfterEnd = true;
+            if (ask.Leave) Left = true;
+            return;
+        }
         if (ask.Leave) Left = true;
         if (ask.Pause) Paused = !Paused;
         if (ask.Speed) Fast = !Fast;

@@ -17,7 +17,7 @@ namespace Markshot.Desktop.Host;
 /// size to cameras, canvases and the safe area, then either the shell (pause menu and settings, on
 /// real time, the world left frozen) or input into the engine and one world step of real frame time;
 /// cursor state, drawing (the shell over the game), then the screenshots due. Losing the window's
-/// focus pauses. Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
+/// focus pauses (the game, or the recording watched). Ends when the window closes, on Quit, or after <c>--frames</c> shown frames.
 /// A recording is watched in it (<see cref="ReplayViewer"/>): the whole run, with <c>--replay</c>, or one
 /// asked for from the campaign screen, during which the game stands still as under the pause menu and
 /// which, left, gives the window back to it with nothing saved.
@@ -115,16 +115,18 @@ public sealed class WindowHost : IDisposable
             session.World.Quit();
         }
         host.ReportMissed();
-        if (session.Playback is { } player) return PlaybackRun.Verdict(session, player, left: host._viewer is { Left: true });
+        // Stopped before the level's end, whichever way (LEAVE, the window closed, a driver's quit), is a watcher leaving, not a fault.
+        if (session.Playback is { } player) return PlaybackRun.Verdict(session, player, left: host._viewer is { Ended: false });
         return 0;
     }
 
     /// <summary>
     /// Quit chosen, the run's end reached, <c>--frames</c> frames shown (paused ones count: the window showed them), or the
-    /// recording this run watches left or run out.
+    /// recording this run watches left, run out, or its end shown (a driver through <c>--report</c> quits that one itself).
     /// </summary>
     public bool Done => _shell.QuitRequested || _report is { QuitRequested: true } || _session.WindowDone || (_session.Options.Frames is int n && _frames >= n)
-        || (_session.Playback is not null && _viewer is { } v && (v.Left || (v.Ended && _session.Results.Count == 0)));
+        || (_session.Playback is not null && _viewer is { } v
+            && (v.Left || (v.Ended && _session.Results.Count == 0) || (v.Over && !_session.Options.Report)));
 
     /// <summary>A recording is being watched (the whole run's, or one beside the game).</summary>
     public bool Watching => _viewer is not null;
@@ -170,7 +172,8 @@ public sealed class WindowHost : IDisposable
         var profile = _renderer.Profile;
         profile.Begin();
         _frames++;
-        _realSeconds += Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, GameTime.MaxFrameSeconds);
+        float windowSeconds = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, GameTime.MaxFrameSeconds);
+        _realSeconds += windowSeconds;
         // The window's own keys, as the player bound them; read here, so they work under the shell too.
         var keys = AccessibilitySettings.Of(world).Keys;
         _window.Frame(KeyMap.RaylibOf(keys[GameAction.FullScreen]));
@@ -179,7 +182,7 @@ public sealed class WindowHost : IDisposable
         if (_shelf?.TakeAsked() is { } asked) StartWatching(asked);
         if (_viewer is { } viewer)
         {
-            WatchFrame(viewer);
+            WatchFrame(viewer, windowSeconds);
             return;
         }
         PauseOnFocusLoss();
@@ -221,15 +224,16 @@ public sealed class WindowHost : IDisposable
     private static readonly CursorState ShellCursor = new() { Locked = false, Visible = true };
 
     // A recording's frame: its controls and steps, its picture with the controls over it. The game's world is not stepped.
-    private void WatchFrame(ReplayViewer viewer)
+    private void WatchFrame(ReplayViewer viewer, float windowSeconds)
     {
+        if (FocusLost()) viewer.Pause();
         var profile = _renderer.Profile;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_report is not null) _report.Watch = viewer.ReportState;
         _report?.Frame(_frames, _realSeconds, _shell.Shell.Screen, Mixer is not null, Mixer is { TunePlays: true });
         _mouse.Poll();
         profile.Mark(FrameSection.Input);
-        viewer.Frame(screen);
+        viewer.Frame(screen, windowSeconds);
         _cursor.Apply(ShellCursor);
         profile.Mark(FrameSection.Step);
         _renderer.ViewShake = Vector2.Zero;
@@ -242,7 +246,7 @@ public sealed class WindowHost : IDisposable
         profile.Mark(FrameSection.Overlays);
         Raylib.EndDrawing();
         profile.Mark(FrameSection.Swap);
-        if (viewer.Left && _watched is not null) EndWatching();
+        if (viewer.Over && _watched is not null) EndWatching();
     }
 
     /// <summary>
@@ -272,6 +276,7 @@ public sealed class WindowHost : IDisposable
         _watched = session;
         _viewer = new ReplayViewer(session, player, _mouse);
         _renderer.World = world;
+        _renderer.Insets = options.SafeArea;
         if (_report is not null) _report.World = world;
     }
 
@@ -285,6 +290,7 @@ public sealed class WindowHost : IDisposable
         watched.World.Quit();
         watched.Dispose();
         _renderer.World = _session.World;
+        _renderer.Insets = _session.Options.SafeArea;
         if (_report is not null)
         {
             _report.World = _session.World;
@@ -305,9 +311,16 @@ public sealed class WindowHost : IDisposable
     // A player who leaves the window finds the game paused; the bot plays on.
     private void PauseOnFocusLoss()
     {
+        if (FocusLost() && !_session.Options.Autoplay) _shell.Shell.Pause();
+    }
+
+    // Followed in every frame, watching or not, so a focus lost while watching is not taken for one lost after it.
+    private bool FocusLost()
+    {
         bool focused = Raylib.IsWindowFocused();
-        if (_focused && !focused && !_session.Options.Autoplay) _shell.Shell.Pause();
+        bool lost = _focused && !focused;
         _focused = focused;
+        return lost;
     }
 
     private void ApplyFrameRateSetting()

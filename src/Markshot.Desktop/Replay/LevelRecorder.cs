@@ -40,6 +40,7 @@ public sealed class LevelRecorder : IInputTap
     private ClockState _startClock;
     private InputSnapshot? _startInput;
     private PlayRules _startRules;
+    private Rect _startSafeArea;
     private bool _startAsked;
     private List<SavedEntry>? _startSave;
 
@@ -85,6 +86,8 @@ public sealed class LevelRecorder : IInputTap
         _startRules = _rules = PlayRules.Of(_world);
         _startAsked = Markshot.Game.UI.DifficultyChoice.Waiting(_world);
         _screen = _world.Input.ScreenSize;
+        // The interface is fitted to it as the scene is built, so the level's taps land by it.
+        _startSafeArea = _world.Ui.SafeArea;
         _startSave = SaveOf(_world.Services.Preferences);
         _buffer.SetLength(0);
         _frames = _buffer;
@@ -142,6 +145,7 @@ public sealed class LevelRecorder : IInputTap
             Clock = _startClock,
             Input = _startInput!,
             Rules = _startRules,
+            SafeArea = _startSafeArea,
             DifficultyAsked = _startAsked,
             Save = _startSave!,
             FrameCount = _frameCount,

@@ -30,7 +30,7 @@ public static class PlaybackRun
         return error is null ? tape : null;
     }
 
-    /// <summary>Sets <paramref name="options"/> to the recorded run's: its seed, rules, one level, no bot, the recorded screen's size.</summary>
+    /// <summary>Sets <paramref name="options"/> to the recorded run's: its seed, rules, one level, no bot, the recorded screen's size and safe area.</summary>
     public static void Apply(HostOptions options, ReplayTape tape)
     {
         options.Seed = tape.Seed;
@@ -48,6 +48,8 @@ public static class PlaybackRun
             options.Height = (int)screen.Y;
             options.SizeGiven = true;
         }
+        // Shown darkened in the window as they were; the world takes the recorded area itself.
+        options.SafeArea = tape.Insets;
         var access = options.Access;
         access.StepNumbers = tape.Rules.StepNumbers;
         access.InterfaceScale = tape.Rules.InterfaceScale;

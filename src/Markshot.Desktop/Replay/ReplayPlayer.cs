@@ -58,6 +58,7 @@ public sealed class ReplayPlayer : IInputSource, IFrameSystem
         world.Random.Skip(_tape.Draws - world.Random.Draws);
         world.Time.Restore(_tape.Clock);
         world.Input.Restore(_tape.Input);
+        world.Ui.SafeArea = _tape.SafeArea;
         _tape.Rules.ApplyTo(world);
         // A person's first stage waited for the difficulty question; the recorded input answers it again.
         if (_tape.DifficultyAsked) Markshot.Game.UI.DifficultyChoice.Offer(world);

@@ -10,7 +10,7 @@ public readonly record struct SavedEntry(string Key, PreferenceKind Kind, int In
 
 /// <summary>
 /// One level as it was played: what it started from (the seed and how far its numbers had been drawn, the
-/// clock, the input held, the saved game, the rules) and every frame's input, with the line it ended on.
+/// clock, the input held, the saved game, the rules, the safe area) and every frame's input, with the line it ended on.
 /// The frames are kept encoded (<see cref="TapeFrames"/>).
 /// </summary>
 public sealed record ReplayTape
@@ -28,6 +28,8 @@ public sealed record ReplayTape
     public required ClockState Clock { get; init; }
     public required InputSnapshot Input { get; init; }
     public required PlayRules Rules { get; init; }
+    /// <summary>The safe area the level's interface was fitted to (screen pixels, origin bottom-left).</summary>
+    public required Rect SafeArea { get; init; }
     public required IReadOnlyList<SavedEntry> Save { get; init; }
     public required int FrameCount { get; init; }
     public required byte[] Frames { get; init; }
@@ -37,6 +39,18 @@ public sealed record ReplayTape
     public bool DifficultyAsked { get; init; }
 
     /// <summary>Better than <paramref name="other"/> as a stage's best: more stars, then fewer game seconds.</summary>
+    /// <summary>The safe area as insets from the recorded screen's edges; null when it is the whole screen.</summary>
+    public Markshot.Desktop.SafeAreaInsets? Insets
+    {
+        get
+        {
+            var screen = Input.ScreenSize;
+            var s = SafeArea;
+            if (s == new Rect(0, 0, screen.X, screen.Y)) return null;
+            return new Markshot.Desktop.SafeAreaInsets(s.X, screen.Y - s.YMax, screen.X - s.XMax, s.Y);
+        }
+    }
+
     public bool BeatsAsBest(ReplayTape? other) =>
         other is null || Stars > other.Stars || (Stars == other.Stars && GameSeconds < other.GameSeconds);
 }
@@ -49,7 +63,7 @@ public sealed record ReplayTape
 public static class ReplayFile
 {
     public const string Extension = ".msreplay";
-    public const int Format = 2;
+    public const int Format = 3;
     private static readonly byte[] Marker = "MSRP"u8.ToArray();
     private const int MaxFileBytes = 16 << 20;
     private const int MaxBodyBytes = 64 << 20;
@@ -71,6 +85,7 @@ public static class ReplayFile
             WriteClock(w, tape.Clock);
             WriteInput(w, tape.Input);
             tape.Rules.Write(w);
+            WriteRect(w, tape.SafeArea);
             w.Write(tape.Save.Count);
             foreach (var e in tape.Save)
             {
@@ -154,6 +169,7 @@ public static class ReplayFile
             var clock = ReadClock(r);
             var input = ReadInput(r);
             var rules = PlayRules.Read(r);
+            var safeArea = ReadRect(r);
             int count = Count(r.ReadInt32());
             var save = new List<SavedEntry>(count);
             for (int i = 0; i < count; i++)
@@ -186,6 +202,7 @@ public static class ReplayFile
                 Clock = clock,
                 Input = input,
                 Rules = rules,
+                SafeArea = safeArea,
                 Save = save,
                 FrameCount = frameCount,
                 Frames = frames,
@@ -249,6 +266,21 @@ public static class ReplayFile
         var c = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle(), r.ReadSingle(), r.ReadInt32());
         if (!(c.FixedDeltaTime > 0f) || !float.IsFinite(c.FixedDeltaTime)) throw new InvalidDataException("bad clock");
         return c;
+    }
+
+    private static void WriteRect(BinaryWriter w, Rect r)
+    {
+        WriteVector(w, new Vector2(r.X, r.Y));
+        WriteVector(w, new Vector2(r.Width, r.Height));
+    }
+
+    private static Rect ReadRect(BinaryReader r)
+    {
+        var corner = ReadVector(r);
+        var size = ReadVector(r);
+        if (!float.IsFinite(corner.X) || !float.IsFinite(corner.Y) || !(size.X >= 0f) || !(size.Y >= 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
+            throw new InvalidDataException("bad safe area");
+        return new Rect(corner.X, corner.Y, size.X, size.Y);
     }
 
     private static void WriteInput(BinaryWriter w, InputSnapshot s)

@@ -105,6 +105,32 @@ public class ReplayTests
         }
     }
 
+    [Fact]
+    public void ALevelPlayedWithSafeAreaInsets_PlaysBackToItsLine_WithoutThemGivenAgain()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-replay-");
+        try
+        {
+            // Insets move the interface, and so where the bot's recorded taps must land.
+            string recorded = Path.Combine(root.FullName, "recorded");
+            var run = DesktopProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", recorded, "--safe-area", "0,150,0,250"],
+                Timeout, withoutDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            string file = new ReplayLibrary(recorded, _ => { }).LastPath(1);
+            var tape = ReplayFile.Load(file, out string? error);
+            Assert.True(tape is not null, error);
+            Assert.Equal(new SafeAreaInsets(0, 150, 0, 250), tape.Insets);
+
+            var played = Play(file, Path.Combine(root.FullName, "play"));
+            Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.StdErr}");
+            Assert.Equal(Lines(run.StdOut), Lines(played.StdOut));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
     private static string Fingerprint(string dir) => string.Join('\n', Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
         .Order(StringComparer.Ordinal)
         .Select(f => Path.GetRelativePath(dir, f) + " " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))));
@@ -257,6 +283,7 @@ public class ReplayTests
         Clock = t.Clock,
         Input = t.Input,
         Rules = t.Rules,
+        SafeArea = t.SafeArea,
         Save = t.Save,
         FrameCount = t.FrameCount,
         Frames = t.Frames,

@@ -136,6 +136,109 @@ public class WatchWindowTests
         }
     }
 
+    [WindowFact]
+    public void ARecordingWatchedOnItsOwn_EndsTheRunAfterItsEndScreen_WithTheVerdictAsExitCode()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-watch-");
+        try
+        {
+            string data = Path.Combine(root.FullName, "data");
+            Record(data, 1);
+            string best = new ReplayLibrary(data, _ => { }).BestPath(1);
+            var tape = ReplayFile.Load(best, out string? error);
+            Assert.True(tape is not null, error);
+
+            // Nobody drives the window: the run must end by itself once the level has ended.
+            var run = DesktopProcess.Run(["--replay", best, "--data-dir", data], Timeout, underXvfb: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            Assert.Equal([tape.ResultLine], Lines(run.StdOut).Where(static l => l.StartsWith('{')));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A second window of the program takes the focus away from the one watching, which pauses.</summary>
+    [PointerFact]
+    public void LosingTheWindowsFocus_PausesTheRecordingWatched()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-watch-");
+        try
+        {
+            string data = Path.Combine(root.FullName, "data");
+            Record(data, 1);
+            string best = new ReplayLibrary(data, _ => { }).BestPath(1);
+            using var run = WindowDriver.Start(["--replay", best, "--data-dir", data]);
+            run.Focus();
+            run.WaitFor(static f => f.Watch == "play" && f.Played >= 30, "the recording playing");
+            using (var other = run.StartBeside(["--data-dir", Path.Combine(root.FullName, "other"), "--size", "300x300"]))
+            {
+                other.Focus();
+                var paused = run.WaitFor(static f => !f.Focus && f.Watch == "paused", "the watching window unfocused and paused");
+                var still = run.WaitFrames(20);
+                Assert.True((still.Watch, still.Played) == ("paused", paused.Played), $"paused at {paused.Played}, then {still.Watch} at {still.Played}");
+                var second = other.Quit();
+                Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+            }
+            // Back in focus it stays paused until the watcher plays it on.
+            run.Focus();
+            run.Key("space");
+            run.WaitFor(static f => f.Watch == "play", "the recording playing again");
+            // Quit before the level's end is the watcher leaving, not a playback that went otherwise.
+            var result = run.Quit();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void ABestRunWatchedFromTheCampaignScreen_GoesBackToItAMomentAfterItsEnd()
+    {
+        var root = Directory.CreateTempSubdirectory("markshot-watch-");
+        try
+        {
+            string data = Path.Combine(root.FullName, "data");
+            Record(data, 2);
+            string replays = Path.Combine(data, ReplayLibrary.FolderName);
+            string recordings = Fingerprint(replays);
+
+            WindowDriver.Result result;
+            using (var run = WindowDriver.Start(["--data-dir", data]))
+            {
+                // Window points, 540 x 960, as in the test above.
+                run.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
+                run.Click(485, 455);
+                run.WaitFor(static f => f.Pressable.Contains("CampaignButton"), "the start panel's CAMPAIGN");
+                run.Click(160, 580);
+                run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
+                run.Click(98, 260);
+                run.WaitFor(static f => f.Watch == "play", "the best run playing");
+                run.Key("Tab");
+                var ended = run.WaitFor(static f => f.Watch == "ended", "the watched level's end");
+                var back = run.WaitFor(static f => f.Watch == "-", "the way back");
+                Assert.Contains("Watch1", back.Pressable);
+                // Two seconds of window time, give or take the frames either side (each at most a quarter second).
+                float shown = back.Clock - ended.Clock;
+                Assert.InRange(shown, ReplayViewerEnd - 0.25f, ReplayViewerEnd + 0.5f);
+                run.WaitFrames(10);
+                result = run.Quit();
+            }
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            Assert.DoesNotContain(Lines(result.StdOut), static l => l.StartsWith('{'));
+            Assert.Equal(recordings, Fingerprint(replays));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    private const float ReplayViewerEnd = Markshot.Desktop.Host.ReplayViewer.EndShownSeconds;
+
     // The saved game's keys and values (the settings, which the window keeps, left out).
     private static string SavedGame(string data)
     {
