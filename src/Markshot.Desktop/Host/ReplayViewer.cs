@@ -97,32 +97,28 @@ public sealed class ReplayViewer : IDisposable
         for (int i = 0; i < cameras.Count; i++) cameras[i].ScreenSize = screen;
     }
 
-    /// <summary>Draws the watched world into the window, then the controls over it.</summary>
+    /// <summary>Draws the watched world into the window below the controls' bar, then the bar.</summary>
     public void Draw(Renderer renderer, Vector2 window)
     {
         var screen = World.Input.ScreenSize;
-        if (SameSize(screen, window))
-        {
-            renderer.Draw(screen);
-        }
-        else
-        {
-            var target = Target(screen);
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(screen);
-            Raylib.EndTextureMode();
-            Raylib.ClearBackground(Margin);
-            float scale = MathF.Min(window.X / screen.X, window.Y / screen.Y);
-            var shown = new Vector2(screen.X * scale, screen.Y * scale);
-            var corner = (window - shown) / 2f;
-            // Copied as it is: the frame's own alpha is no see-through.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, screen.X, -screen.Y), new Rectangle(corner.X, corner.Y, shown.X, shown.Y),
-                Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        // The picture sits under the bar, never beneath it: the bar would hide the top row of the game's own readouts.
+        float bar = WatchControls.BarHeight(window);
+        var area = new Vector2(window.X, MathF.Max(1f, window.Y - bar));
+        var target = Target(screen);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(screen);
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Margin);
+        float scale = MathF.Min(area.X / screen.X, area.Y / screen.Y);
+        var shown = new Vector2(screen.X * scale, screen.Y * scale);
+        var corner = new Vector2((area.X - shown.X) / 2f, bar + (area.Y - shown.Y) / 2f);
+        // Copied as it is: the frame's own alpha is no see-through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, screen.X, -screen.Y), new Rectangle(corner.X, corner.Y, shown.X, shown.Y),
+            Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         _controls.Draw(renderer.Fonts, window, _caption, Paused, Fast);
     }
 

@@ -8,6 +8,9 @@ namespace Markshot.Desktop.Tests;
 /// <summary>Recordings watched in a real window under Xvfb: on their own with --replay, and from the campaign screen.</summary>
 public class WatchWindowTests
 {
+    // Stage 1-1's WATCH on the campaign screen, in window points of a 540 x 960 window.
+    private static readonly (int X, int Y) WatchOne = (98, 300);
+
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(600);
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -108,7 +111,7 @@ public class WatchWindowTests
                 var campaign = run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
                 Assert.Contains("Watch2", campaign.Pressable);
                 Assert.DoesNotContain("Watch3", campaign.Pressable);
-                run.Click(98, 300);
+                run.Click(WatchOne.X, WatchOne.Y);
                 // Past the stage's title card, the level in full light.
                 run.WaitFor(static f => f.Watch == "play" && f.Played >= 240, "the best run four seconds in");
                 run.Screenshot(picture);
@@ -215,7 +218,7 @@ public class WatchWindowTests
                 run.WaitFor(static f => f.Pressable.Contains("CampaignButton"), "the start panel's CAMPAIGN");
                 run.Click(160, 580);
                 run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
-                run.Click(98, 260);
+                run.Click(WatchOne.X, WatchOne.Y);
                 run.WaitFor(static f => f.Watch == "play", "the best run playing");
                 run.Key("Tab");
                 var ended = run.WaitFor(static f => f.Watch == "ended", "the watched level's end");
