@@ -212,6 +212,13 @@ public sealed class World
 
     public void EndBuild() => Lifecycle.EndBuild();
 
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
     public T Build<T>(Func<T> build)
     {
         BeginBuild();

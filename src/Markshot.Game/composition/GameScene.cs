@@ -24,18 +24,7 @@ public static class GameScene
     public static void Register(World world, GameContent content) =>
         world.Scenes.Register(BuildIndex, Name, w => Build(w, content));
 
-    public static void Build(World world, GameContent content)
-    {
-        world.BeginBuild();
-        try
-        {
-            BuildAll(world, content);
-        }
-        finally
-        {
-            world.EndBuild();
-        }
-    }
+    public static void Build(World world, GameContent content) => world.Build(() => BuildAll(world, content));
 
     private static void BuildAll(World world, GameContent content)
     {

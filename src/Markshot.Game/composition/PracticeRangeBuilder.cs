@@ -22,18 +22,7 @@ internal static class PracticeRangeBuilder
     private static readonly Vector2 CardSize = new(470, 440);
     private const float RowHeight = 66f;
 
-    public static void Build(World world, GameContent content)
-    {
-        world.BeginBuild();
-        try
-        {
-            BuildAll(world, content);
-        }
-        finally
-        {
-            world.EndBuild();
-        }
-    }
+    public static void Build(World world, GameContent content) => world.Build(() => BuildAll(world, content));
 
     private static void BuildAll(World world, GameContent content)
     {

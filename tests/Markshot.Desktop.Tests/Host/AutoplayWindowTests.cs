@@ -1,4 +1,5 @@
 using Markshot.Desktop.Tests.Support;
+using static Markshot.Desktop.Tests.Support.PixelCounts;
 
 namespace Markshot.Desktop.Tests;
 
@@ -55,15 +56,6 @@ public class AutoplayWindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(image.Pixel(x, y))) n++;
-        return n;
     }
 
     private static int Distinct(PngImage image, int x0, int y0, int x1, int y1)

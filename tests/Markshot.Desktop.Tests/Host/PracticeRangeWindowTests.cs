@@ -1,6 +1,7 @@
 using Markshot.Desktop.Tests.Support;
 using Markshot.Engine;
 using SaveSystem;
+using static Markshot.Desktop.Tests.Support.PixelCounts;
 
 namespace Markshot.Desktop.Tests;
 
@@ -93,27 +94,5 @@ public class PracticeRangeWindowTests
             // The host keeps the window's place among the player's settings when it closes; the game's save is the rest.
             if (!k.StartsWith(Markshot.Game.Settings.PlayerSettings.KeyPrefix, StringComparison.Ordinal)) values.Add($"{k}={store.KindOf(k)}:{store.GetInt(k)}:{store.GetFloat(k)}:{store.GetString(k)}");
         return values;
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, image.Height); y++)
-            for (int x = x0; x < Math.Min(x1, image.Width); x++)
-                if (test(image.Pixel(x, y))) n++;
-        return n;
-    }
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, a.Height); y++)
-            for (int x = x0; x < Math.Min(x1, a.Width); x++)
-            {
-                var p = a.Pixel(x, y);
-                var q = b.Pixel(x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) n++;
-            }
-        return n;
     }
 }

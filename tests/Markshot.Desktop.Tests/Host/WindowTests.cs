@@ -1,5 +1,6 @@
 using Markshot.Desktop.Showcase;
 using Markshot.Desktop.Tests.Support;
+using static Markshot.Desktop.Tests.Support.PixelCounts;
 
 namespace Markshot.Desktop.Tests;
 
@@ -142,15 +143,6 @@ public class WindowTests
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance) =>
         Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(image.Pixel(x, y))) n++;
-        return n;
-    }
 
     private static int Distinct(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
     {

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Markshot.Desktop.Replay;
 using Markshot.Desktop.Tests.Support;
 using Markshot.Engine;
+using static Markshot.Desktop.Tests.Support.PixelCounts;
 
 namespace Markshot.Desktop.Tests;
 
@@ -258,13 +259,4 @@ public class WatchWindowTests
     }
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 70 && p.B < 100;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(image.Pixel(x, y))) n++;
-        return n;
-    }
 }

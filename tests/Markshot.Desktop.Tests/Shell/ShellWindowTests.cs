@@ -1,4 +1,5 @@
 using Markshot.Desktop.Tests.Support;
+using static Markshot.Desktop.Tests.Support.PixelCounts;
 
 namespace Markshot.Desktop.Tests;
 
@@ -242,27 +243,5 @@ public class ShellWindowTests
         // Kept when the test fails or when asked, to look at.
         if (passed && Environment.GetEnvironmentVariable("MARKSHOT_KEEP_SCREENSHOTS") != "1") dir.Delete(recursive: true);
         else Console.WriteLine($"Screenshots kept in {dir.FullName}");
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, image.Height); y++)
-            for (int x = x0; x < Math.Min(x1, image.Width); x++)
-                if (test(image.Pixel(x, y))) n++;
-        return n;
-    }
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < Math.Min(y1, a.Height); y++)
-            for (int x = x0; x < Math.Min(x1, a.Width); x++)
-            {
-                var p = a.Pixel(x, y);
-                var q = b.Pixel(x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) n++;
-            }
-        return n;
     }
 }
