@@ -23,7 +23,7 @@ public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds
     int ShortVolleyTurns, int ToughnessPerReplay)
 {
     public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, 1, 1, 0, 0);
-    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 10f, 2, 0, 2, 20);
+    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 15f, 2, 0, 2, 20);
 
     public static DifficultyRules For(Difficulty difficulty) => difficulty == Difficulty.Veteran ? Veteran : Classic;
 
