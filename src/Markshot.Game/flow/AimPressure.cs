@@ -15,7 +15,7 @@ public sealed class AimPressure : Behaviour
 {
     public const string CountdownFormat = "Mark within {0} s or they climb";
     public const string FullVolleyNote = "A full magazine knocks them back two steps";
-    public const string ShortVolleyNote = "Shoot now and they climb first";
+    public const string ShortVolleyNote = "Shoot now and they climb twice first";
 
     /// <summary>The countdown and the note; a child, so the clock runs on while it is hidden.</summary>
     public SceneObject caption = null!;
@@ -58,7 +58,7 @@ public sealed class AimPressure : Behaviour
             game.Enemies.PressureTurn();
         }
         Show(true, (int)MathF.Ceiling(rules.AimTurnSeconds - _seconds));
-        bool shortVolley = rules.ShortVolleyTurn && marks > 0 && game.TotalBullet > 0;
+        bool shortVolley = rules.ShortVolleyTurns > 0 && marks > 0 && game.TotalBullet > 0;
         string text = shortVolley ? ShortVolleyNote : rules.FullVolleyStepsBack > rules.ShortVolleyStepsBack ? FullVolleyNote : "";
         if (!ReferenceEquals(note.Text, text)) note.Text = text;
     }

@@ -27,8 +27,8 @@ internal sealed class Volley(GameManagerCon game) : StepSequence
         _fullMagazine = game.Ammo.IsEmpty;
         _turnToMarker = default;
         // Shooting before the magazine is marked lets the enemies climb first (a difficulty's pressure, after the lessons).
-        if (!_fullMagazine && DifficultyRules.Of(game.World).ShortVolleyTurn && SaveController.Instance.Tutorial >= Rig.TutorialStep.Over)
-            game.Enemies.PressureTurn();
+        if (!_fullMagazine && SaveController.Instance.Tutorial >= Rig.TutorialStep.Over)
+            for (int turn = 0; turn < DifficultyRules.Of(game.World).ShortVolleyTurns; turn++) game.Enemies.PressureTurn();
         GameTimeScale.Of(game.World).VolleyBegins(PlayerSettings.Of(game.World).FastVolleys);
         return this;
     }

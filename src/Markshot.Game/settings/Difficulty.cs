@@ -17,13 +17,13 @@ public enum Difficulty
 /// <param name="AimTurnSeconds">Every this many seconds spent aiming without a new mark, the enemies take a turn as if a shot had been fired; 0 never.</param>
 /// <param name="FullVolleyStepsBack">Steps every enemy goes back at the end of a volley that fired the whole magazine.</param>
 /// <param name="ShortVolleyStepsBack">Steps every enemy goes back at the end of a volley fired with marks left.</param>
-/// <param name="ShortVolleyTurn">A volley fired with marks left gives the enemies a turn before its first shot.</param>
+/// <param name="ShortVolleyTurns">Turns a volley fired with marks left gives the enemies before its first shot.</param>
 /// <param name="ToughnessPerReplay">Extra health, in percent of an enemy's own, for every pass of the replay loop after the last level.</param>
 public sealed record DifficultyRules(Difficulty Difficulty, float AimTurnSeconds, int FullVolleyStepsBack, int ShortVolleyStepsBack,
-    bool ShortVolleyTurn, int ToughnessPerReplay)
+    int ShortVolleyTurns, int ToughnessPerReplay)
 {
-    public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, 1, 1, false, 0);
-    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 10f, 2, 0, true, 20);
+    public static readonly DifficultyRules Classic = new(Difficulty.Classic, 0f, 1, 1, 0, 0);
+    public static readonly DifficultyRules Veteran = new(Difficulty.Veteran, 15f, 2, 0, 2, 20);
 
     public static DifficultyRules For(Difficulty difficulty) => difficulty == Difficulty.Veteran ? Veteran : Classic;
 

@@ -79,11 +79,11 @@ public sealed class DifficultyRulesTests
     }
 
     [Theory]
-    [InlineData(Difficulty.Classic, false, false)]
-    [InlineData(Difficulty.Classic, true, false)]
-    [InlineData(Difficulty.Veteran, false, true)]
-    [InlineData(Difficulty.Veteran, true, false)]
-    public void AShortVolley_OnVeteranLetsTheEnemiesClimbBeforeItsFirstShot(Difficulty difficulty, bool fullMagazine, bool climbs)
+    [InlineData(Difficulty.Classic, false, 0)]
+    [InlineData(Difficulty.Classic, true, 0)]
+    [InlineData(Difficulty.Veteran, false, 2)]
+    [InlineData(Difficulty.Veteran, true, 0)]
+    public void AShortVolley_OnVeteranLetsTheEnemiesClimbTwiceBeforeItsFirstShot(Difficulty difficulty, bool fullMagazine, int climbs)
     {
         // A clock too slow to give a turn here, so its caption shows what the press is about to do.
         var game = Discovered(DifficultyRules.For(difficulty) with { AimTurnSeconds = difficulty == Difficulty.Veteran ? 600f : 0f });
@@ -94,10 +94,12 @@ public sealed class DifficultyRulesTests
             Assert.Equal(fullMagazine ? AimPressure.FullVolleyNote : AimPressure.ShortVolleyNote, clock.note.Text);
         var unmarked = game.Level.Npcs[1];
         var before = unmarked.AttackType;
-        float t0 = fullMagazine ? game.TapBigShoot() : game.TapShoot();
-        // Before the first shot (2.5 s in) only the press has had a chance to move the enemies.
-        StepTo(game, t0 + 2f);
-        Assert.Equal(climbs ? AttackSteps.Climb(before, before) : before, unmarked.AttackType);
+        if (fullMagazine) game.TapBigShoot();
+        else game.TapShoot();
+        // Read at the press: a climb to the last step has the enemy fire, and firing steps it back.
+        var expected = before;
+        for (int k = 0; k < climbs; k++) expected = AttackSteps.Climb(expected, before);
+        Assert.Equal(expected, unmarked.AttackType);
         Assert.True(marks > 0);
     }
 
