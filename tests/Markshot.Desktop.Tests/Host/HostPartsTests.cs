@@ -61,16 +61,20 @@ public class HostPartsTests
     public void FrameProfile_ChargesEachSectionWhatHappenedSinceTheLastMark_AndNothingWhenOff()
     {
         var profile = new FrameProfile { Enabled = true };
+        var outside = System.Diagnostics.Stopwatch.StartNew();
         profile.Begin();
         var made = new byte[4000];
         profile.Mark(FrameSection.Step);
+        double upToStep = outside.Elapsed.TotalMilliseconds;
         Thread.Sleep(5);
         profile.Mark(FrameSection.Swap);
         GC.KeepAlive(made);
         Assert.InRange(profile.AllocatedBytes(FrameSection.Step), 4000, 8000);
         Assert.Equal(0, profile.AllocatedBytes(FrameSection.Swap));
+        // The sleep is the swap's, never the step's: the step's time fits inside what passed before its mark,
+        // however slow a busy machine makes that part.
         Assert.True(profile.Milliseconds(FrameSection.Swap) >= 4.0);
-        Assert.True(profile.Milliseconds(FrameSection.Step) < profile.Milliseconds(FrameSection.Swap));
+        Assert.True(profile.Milliseconds(FrameSection.Step) <= upToStep + 0.01, $"step {profile.Milliseconds(FrameSection.Step)} ms, {upToStep} ms passed");
 
         // A new frame starts from zero; switched off, marks leave the figures alone.
         profile.Begin();
