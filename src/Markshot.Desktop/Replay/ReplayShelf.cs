@@ -12,6 +12,7 @@ public sealed class ReplayShelf : IBestRunShelf
     private readonly string _contentDigest;
     private readonly Action<string> _warn;
     private ReplayTape? _asked;
+    private readonly Dictionary<int, ((DateTime Written, long Length) Stamp, bool Playable)> _playable = [];
 
     public ReplayShelf(ReplayLibrary library, string contentDigest, Action<string> warn)
     {
@@ -23,7 +24,15 @@ public sealed class ReplayShelf : IBestRunShelf
     public bool HasBest(int stageNumber)
     {
         string path = _library.BestPath(stageNumber);
-        return File.Exists(path) && PlaybackRun.Load(path, _contentDigest, out _) is not null;
+        var file = new FileInfo(path);
+        if (!file.Exists) return false;
+        // Reading a recording means unpacking and checking all of it: the answer is kept until the file changes,
+        // so opening the campaign screen or pressing WATCH reads only what is new.
+        var stamp = (file.LastWriteTimeUtc, file.Length);
+        if (_playable.TryGetValue(stageNumber, out var known) && known.Stamp == stamp) return known.Playable;
+        bool playable = PlaybackRun.Load(path, _contentDigest, out _) is not null;
+        _playable[stageNumber] = (stamp, playable);
+        return playable;
     }
 
     public void Watch(int stageNumber)

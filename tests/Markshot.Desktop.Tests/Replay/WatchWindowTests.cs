@@ -23,6 +23,26 @@ public class WatchWindowTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
     }
 
+    /// <summary>The bot plays stage 1 into <paramref name="dataDir"/>; its best run's file and what it holds.</summary>
+    private static (string Path, ReplayTape Tape) RecordedBestOfStageOne(string dataDir)
+    {
+        Record(dataDir, 1);
+        string best = new ReplayLibrary(dataDir, _ => { }).BestPath(1);
+        var tape = ReplayFile.Load(best, out string? error);
+        Assert.True(tape is not null, error);
+        return (best, tape);
+    }
+
+    /// <summary>Window points, 540 x 960: DONE on the gun settings, then CAMPAIGN on the start panel; the campaign screen's first frame with WATCH.</summary>
+    private static WindowDriver.Frame OpenCampaignScreen(WindowDriver run)
+    {
+        run.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
+        run.Click(485, 455);
+        run.WaitFor(static f => f.Pressable.Contains("CampaignButton"), "the start panel's CAMPAIGN");
+        run.Click(160, 580);
+        return run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
+    }
+
     private static string Fingerprint(string dir) => string.Join('\n', Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
         .Order(StringComparer.Ordinal)
         .Select(f => Path.GetRelativePath(dir, f) + " " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))));
@@ -34,10 +54,7 @@ public class WatchWindowTests
         try
         {
             string data = Path.Combine(root.FullName, "data");
-            Record(data, 1);
-            string best = new ReplayLibrary(data, _ => { }).BestPath(1);
-            var tape = ReplayFile.Load(best, out string? error);
-            Assert.True(tape is not null, error);
+            var (best, tape) = RecordedBestOfStageOne(data);
             string before = Fingerprint(data);
             string picture = Path.Combine(root.FullName, "watched.png");
 
@@ -104,12 +121,7 @@ public class WatchWindowTests
             WindowDriver.Result result;
             using (var run = WindowDriver.Start(["--data-dir", data]))
             {
-                // Window points, 540 x 960: DONE on the gun settings, CAMPAIGN on the start panel, WATCH under stage 1-1.
-                run.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
-                run.Click(485, 455);
-                run.WaitFor(static f => f.Pressable.Contains("CampaignButton"), "the start panel's CAMPAIGN");
-                run.Click(160, 580);
-                var campaign = run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
+                var campaign = OpenCampaignScreen(run);
                 Assert.Contains("Watch2", campaign.Pressable);
                 Assert.DoesNotContain("Watch3", campaign.Pressable);
                 run.Click(WatchOne.X, WatchOne.Y);
@@ -147,10 +159,7 @@ public class WatchWindowTests
         try
         {
             string data = Path.Combine(root.FullName, "data");
-            Record(data, 1);
-            string best = new ReplayLibrary(data, _ => { }).BestPath(1);
-            var tape = ReplayFile.Load(best, out string? error);
-            Assert.True(tape is not null, error);
+            var (best, tape) = RecordedBestOfStageOne(data);
 
             // Nobody drives the window: the run must end by itself once the level has ended.
             var run = DesktopProcess.Run(["--replay", best, "--data-dir", data], Timeout, underXvfb: true);
@@ -171,8 +180,7 @@ public class WatchWindowTests
         try
         {
             string data = Path.Combine(root.FullName, "data");
-            Record(data, 1);
-            string best = new ReplayLibrary(data, _ => { }).BestPath(1);
+            var (best, _) = RecordedBestOfStageOne(data);
             using var run = WindowDriver.Start(["--replay", best, "--data-dir", data]);
             run.Focus();
             run.WaitFor(static f => f.Watch == "play" && f.Played >= 30, "the recording playing");
@@ -213,12 +221,7 @@ public class WatchWindowTests
             WindowDriver.Result result;
             using (var run = WindowDriver.Start(["--data-dir", data]))
             {
-                // Window points, 540 x 960, as in the test above.
-                run.WaitFor(static f => f.Pressable.Contains("GunSettingsButtonClose"), "the gun settings' DONE");
-                run.Click(485, 455);
-                run.WaitFor(static f => f.Pressable.Contains("CampaignButton"), "the start panel's CAMPAIGN");
-                run.Click(160, 580);
-                run.WaitFor(static f => f.Pressable.Contains("Watch1"), "WATCH under stage 1-1");
+                OpenCampaignScreen(run);
                 run.Click(WatchOne.X, WatchOne.Y);
                 run.WaitFor(static f => f.Watch == "play", "the best run playing");
                 run.Key("Tab");
